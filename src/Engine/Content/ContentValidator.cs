@@ -1,0 +1,65 @@
+namespace Tundrik.Engine;
+
+/// <summary>Checks every scene, template and data asset under the content folder and lists every problem.</summary>
+public static class ContentValidator
+{
+    /// <summary>Data asset files (*.asset.json) and the type each is read as, keyed by file suffix ("actions.json" → ActionListAsset).</summary>
+    private static readonly Dictionary<string, Type> dataAssetSuffixes = new();
+
+    public static void RegisterDataAssetSuffix(string suffix, Type type)
+    {
+        lock (dataAssetSuffixes) dataAssetSuffixes[suffix] = type;
+    }
+
+    public static List<string> Validate()
+    {
+        var problems = new List<string>();
+        var root = Assets.ContentRoot;
+        if (!Directory.Exists(root))
+        {
+            problems.Add($"content folder not found: {root}");
+            return problems;
+        }
+        try
+        {
+            foreach (var name in Scenes.BuildList)
+                if (!Scenes.Exists(name)) problems.Add($"content/build.json: scene '{name}' has no file content/scenes/{name}.scene.json");
+        }
+        catch (ContentException e)
+        {
+            problems.AddRange(e.Problems);
+        }
+
+        foreach (var path in Files(Path.Combine(root, "scenes"), "*.scene.json"))
+            Collect(problems, () => Scenes.Check(Path.GetFileName(path)[..^".scene.json".Length]));
+        foreach (var path in Files(Path.Combine(root, "templates"), "*.template.json"))
+            Collect(problems, () => Template.Get(Path.GetFileName(path)[..^".template.json".Length]).Check());
+        KeyValuePair<string, Type>[] suffixes;
+        lock (dataAssetSuffixes) suffixes = dataAssetSuffixes.ToArray();
+        foreach (var (suffix, type) in suffixes)
+            foreach (var path in Files(root, "*" + suffix, recursive: true))
+                Collect(problems, () => Assets.Load(Path.GetRelativePath(root, path), type));
+        return problems;
+    }
+
+    private static IEnumerable<string> Files(string dir, string pattern, bool recursive = false) =>
+        Directory.Exists(dir)
+            ? Directory.GetFiles(dir, pattern, recursive ? SearchOption.AllDirectories : SearchOption.TopDirectoryOnly).OrderBy(f => f, StringComparer.Ordinal)
+            : [];
+
+    private static void Collect(List<string> problems, Action check)
+    {
+        try
+        {
+            check();
+        }
+        catch (ContentException e)
+        {
+            problems.AddRange(e.Problems);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            problems.Add(e.Message);
+        }
+    }
+}

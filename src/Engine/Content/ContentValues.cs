@@ -1,0 +1,271 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Tundrik.Engine;
+
+/// <summary>
+/// Turns authored JSON values into field values. Kinds: numbers, booleans, strings, enums (by
+/// name or number), vectors and colours as arrays, lists and arrays, nested objects (with an
+/// optional "$type" for a subtype), object and component references {"$ref": id}, assets
+/// {"$asset": "path"} and templates {"$template": "name"}. Other types can add a converter.
+/// </summary>
+public static class ContentValues
+{
+    public delegate object? Converter(JsonElement value, Type target, BindContext context);
+
+    private static readonly Dictionary<Type, Converter> converters = new();
+
+    /// <summary>Lets a type read its own authored form (a curve's keys, say).</summary>
+    public static void RegisterConverter(Type type, Converter converter)
+    {
+        lock (converters) converters[type] = converter;
+    }
+
+    /// <summary>Sets every field of <paramref name="target"/> named in <paramref name="fields"/>; unknown names and bad values are problems.</summary>
+    public static void BindFields(object target, JsonElement fields, BindContext ctx, params string[] skip)
+    {
+        if (fields.ValueKind != JsonValueKind.Object)
+        {
+            ctx.Problem($"expected an object of fields, got {Describe(fields)}");
+            return;
+        }
+        var known = AuthoredFields.Of(target.GetType());
+        string outer = ctx.FieldPath;
+        foreach (var prop in fields.EnumerateObject())
+        {
+            if (prop.Name == "$type" || Array.IndexOf(skip, prop.Name) >= 0) continue;
+            ctx.FieldPath = outer.Length == 0 ? prop.Name : $"{outer}.{prop.Name}";
+            if (!known.TryGetValue(prop.Name, out var field))
+            {
+                ctx.Problem($"{target.GetType().Name} has no authored field '{prop.Name}'");
+                continue;
+            }
+            int before = ctx.ProblemCount;
+            var value = Read(prop.Value, field.FieldType, ctx);
+            if (ctx.ProblemCount == before) field.SetValue(target, value);
+        }
+        ctx.FieldPath = outer;
+    }
+
+    public static object? Read(JsonElement v, Type t, BindContext ctx)
+    {
+        lock (converters)
+        {
+            if (converters.TryGetValue(t, out var conv)) return conv(v, t, ctx);
+        }
+        var underlying = Nullable.GetUnderlyingType(t);
+        if (underlying is not null) return v.ValueKind == JsonValueKind.Null ? null : Read(v, underlying, ctx);
+
+        if (t == typeof(string))
+        {
+            if (v.ValueKind == JsonValueKind.Null) return null;
+            if (v.ValueKind == JsonValueKind.String) return v.GetString();
+            return Fail(ctx, "a string", v);
+        }
+        if (t == typeof(bool))
+        {
+            if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+            return Fail(ctx, "true or false", v);
+        }
+        if (t.IsEnum) return ReadEnum(v, t, ctx);
+        if (t.IsPrimitive || t == typeof(decimal)) return ReadNumber(v, t, ctx);
+        if (t == typeof(Vector2)) return ReadFloats(v, 2, ctx) is { } a2 ? new Vector2(a2[0], a2[1]) : null;
+        if (t == typeof(Vector3)) return ReadFloats(v, 3, ctx) is { } a3 ? new Vector3(a3[0], a3[1], a3[2]) : null;
+        if (t == typeof(Vector4)) return ReadFloats(v, 4, ctx) is { } a4 ? new Vector4(a4[0], a4[1], a4[2], a4[3]) : null;
+        if (t == typeof(Quaternion))
+        {
+            if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 4)
+                return ReadFloats(v, 4, ctx) is { } q ? Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3])) : null;
+            return ReadFloats(v, 3, ctx) is { } e ? Transform.FromEuler(new Vector3(e[0], e[1], e[2])) : null;
+        }
+        if (t == typeof(Color)) return ReadColor(v, ctx);
+        if (t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t)) return ReadReference(v, t, ctx);
+        if (t == typeof(Template)) return ReadTemplate(v, ctx);
+        if (Assets.HasLoader(t)) return ReadAsset(v, t, ctx);
+        if (t.IsArray)
+        {
+            var items = ReadList(v, t.GetElementType()!, ctx);
+            if (items is null) return null;
+            var arr = Array.CreateInstance(t.GetElementType()!, items.Count);
+            items.CopyTo(arr, 0);
+            return arr;
+        }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(v, t.GetGenericArguments()[0], ctx);
+        if (t.IsClass || (t.IsValueType && !t.IsPrimitive)) return ReadNested(v, t, ctx);
+        return Fail(ctx, $"a value of type {t.Name}", v);
+    }
+
+    private static object? ReadNested(JsonElement v, Type t, BindContext ctx)
+    {
+        if (v.ValueKind == JsonValueKind.Null) return t.IsValueType ? Activator.CreateInstance(t) : null;
+        if (v.ValueKind != JsonValueKind.Object) return Fail(ctx, $"an object ({t.Name})", v);
+        var concrete = t;
+        if (v.TryGetProperty("$type", out var typeName))
+        {
+            var found = TypeIndex.Find(typeName.GetString() ?? "", t, out var err);
+            if (found is null)
+            {
+                ctx.Problem(err!);
+                return null;
+            }
+            concrete = found;
+        }
+        if (concrete.IsAbstract || concrete.IsInterface)
+        {
+            ctx.Problem($"{t.Name} is abstract: say which kind with \"$type\"");
+            return null;
+        }
+        object instance;
+        try
+        {
+            instance = Activator.CreateInstance(concrete, nonPublic: true)!;
+        }
+        catch (Exception e)
+        {
+            ctx.Problem($"cannot create {concrete.Name}: {e.InnerException?.Message ?? e.Message}");
+            return null;
+        }
+        BindFields(instance, v, ctx);
+        return instance;
+    }
+
+    private static IList? ReadList(JsonElement v, Type element, BindContext ctx)
+    {
+        if (v.ValueKind != JsonValueKind.Array)
+        {
+            Fail(ctx, "a list", v);
+            return null;
+        }
+        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
+        string outer = ctx.FieldPath;
+        int i = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            ctx.FieldPath = $"{outer}[{i++}]";
+            list.Add(Read(item, element, ctx));
+        }
+        ctx.FieldPath = outer;
+        return list;
+    }
+
+    private static object? ReadNumber(JsonElement v, Type t, BindContext ctx)
+    {
+        if (v.ValueKind != JsonValueKind.Number) return Fail(ctx, "a number", v);
+        try
+        {
+            if (t == typeof(float)) return v.GetSingle();
+            if (t == typeof(double)) return v.GetDouble();
+            if (t == typeof(decimal)) return v.GetDecimal();
+            if (t == typeof(int)) return v.GetInt32();
+            if (t == typeof(long)) return v.GetInt64();
+            if (t == typeof(short)) return v.GetInt16();
+            if (t == typeof(byte)) return v.GetByte();
+            if (t == typeof(uint)) return v.GetUInt32();
+            if (t == typeof(ulong)) return v.GetUInt64();
+        }
+        catch (FormatException)
+        {
+            return Fail(ctx, $"a whole number that fits {t.Name}", v);
+        }
+        return Fail(ctx, $"a value of type {t.Name}", v);
+    }
+
+    private static object? ReadEnum(JsonElement v, Type t, BindContext ctx)
+    {
+        if (v.ValueKind == JsonValueKind.String && Enum.TryParse(t, v.GetString(), ignoreCase: false, out var named) && Enum.IsDefined(t, named!))
+            return named;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n)) return Enum.ToObject(t, n);
+        return Fail(ctx, $"one of {string.Join(", ", Enum.GetNames(t))}", v);
+    }
+
+    private static float[]? ReadFloats(JsonElement v, int n, BindContext ctx)
+    {
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != n || v.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.Number))
+        {
+            Fail(ctx, $"a list of {n} numbers", v);
+            return null;
+        }
+        return v.EnumerateArray().Select(e => e.GetSingle()).ToArray();
+    }
+
+    private static object? ReadColor(JsonElement v, BindContext ctx)
+    {
+        if (v.ValueKind == JsonValueKind.String && Color.TryParseHex(v.GetString()!, out var hex)) return hex;
+        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() is 3 or 4 && v.EnumerateArray().All(e => e.ValueKind == JsonValueKind.Number))
+        {
+            var f = v.EnumerateArray().Select(e => e.GetSingle()).ToArray();
+            return new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f);
+        }
+        return Fail(ctx, "a colour (\"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] from 0 to 1)", v);
+    }
+
+    private static object? ReadReference(JsonElement v, Type t, BindContext ctx)
+    {
+        if (v.ValueKind == JsonValueKind.Null) return null;
+        if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("$ref", out var idElement) || !idElement.TryGetInt32(out int id))
+            return Fail(ctx, "a reference {\"$ref\": id} or null", v);
+        if (!ctx.Objects.TryGetValue(id, out var target))
+        {
+            ctx.Problem($"reference to object id {id}, which is not in this file");
+            return null;
+        }
+        if (t == typeof(SceneObject)) return target;
+        if (t == typeof(Transform)) return target.Transform;
+        int index = v.TryGetProperty("index", out var ix) && ix.TryGetInt32(out int k) ? k : 0;
+        var matches = target.Components.Where(t.IsInstanceOfType).ToList();
+        if (index < matches.Count) return matches[index];
+        ctx.Problem($"object '{target.Name}' (id {id}) has no {t.Name}" + (index > 0 ? $" number {index}" : ""));
+        return null;
+    }
+
+    private static object? ReadTemplate(JsonElement v, BindContext ctx)
+    {
+        if (v.ValueKind == JsonValueKind.Null) return null;
+        if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("$template", out var n) || n.ValueKind != JsonValueKind.String)
+            return Fail(ctx, "a template {\"$template\": \"name\"} or null", v);
+        try
+        {
+            return Template.Get(n.GetString()!);
+        }
+        catch (Exception e) when (e is ContentException or IOException)
+        {
+            ctx.Problem(e is ContentException ce && ce.Problems.Count > 0 ? $"template '{n.GetString()}' is broken: {ce.Problems[0]}" : e.Message);
+            return null;
+        }
+    }
+
+    private static object? ReadAsset(JsonElement v, Type t, BindContext ctx)
+    {
+        if (v.ValueKind == JsonValueKind.Null) return null;
+        if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("$asset", out var p) || p.ValueKind != JsonValueKind.String)
+            return Fail(ctx, $"an asset {{\"$asset\": \"path\"}} ({t.Name}) or null", v);
+        try
+        {
+            return Assets.Load(p.GetString()!, t);
+        }
+        catch (Exception e)
+        {
+            ctx.Problem($"asset '{p.GetString()}' ({t.Name}) cannot be loaded: {e.Message}");
+            return null;
+        }
+    }
+
+    private static object? Fail(BindContext ctx, string expected, JsonElement got)
+    {
+        ctx.Problem($"expected {expected}, got {Describe(got)}");
+        return null;
+    }
+
+    internal static string Describe(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.String => $"the string \"{Shorten(v.GetString()!)}\"",
+        JsonValueKind.Number => $"the number {v.GetRawText()}",
+        JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "a list",
+        _ => "an object",
+    };
+
+    private static string Shorten(string s) => s.Length > 40 ? s[..40] + "…" : s;
+}

@@ -1,0 +1,58 @@
+using System.Text.Json;
+
+namespace Tundrik.Engine;
+
+/// <summary>
+/// A scene load or unload under way. Reading and parsing the file happens off the main thread;
+/// building the objects happens on it, at the start of a frame. A routine can yield it to wait.
+/// </summary>
+public sealed class SceneLoadOperation : IWaitCondition
+{
+    internal SceneLoadOperation(string sceneName, LoadMode mode, bool isUnload = false)
+    {
+        SceneName = sceneName;
+        Mode = mode;
+        IsUnload = isUnload;
+    }
+
+    public string SceneName { get; }
+    public LoadMode Mode { get; }
+    public bool IsUnload { get; }
+
+    /// <summary>0 to 1: reading and parsing go to 0.9, the switch itself to 1.</summary>
+    public float Progress { get; internal set; }
+
+    public bool IsDone { get; internal set; }
+
+    /// <summary>While false the scene is read but not switched to (a pre-load); set it true to switch.</summary>
+    public bool AllowActivation { get; set; } = true;
+
+    /// <summary>The loaded scene once done; null for unloads and failed loads.</summary>
+    public Scene? Scene { get; internal set; }
+
+    /// <summary>Why the load failed, if it did.</summary>
+    public string? Error { get; internal set; }
+
+    public event Action<SceneLoadOperation>? Completed;
+
+    bool IWaitCondition.KeepWaiting => !IsDone;
+
+    internal Task<JsonDocument>? Reading;
+    internal string Path = "";
+    internal int BuildIndex = -1;
+    internal Scene? UnloadTarget;
+
+    internal void Finish()
+    {
+        IsDone = true;
+        Progress = 1f;
+        try
+        {
+            Completed?.Invoke(this);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+}

@@ -1,0 +1,261 @@
+using System.Text.Json;
+
+namespace Tundrik.Engine;
+
+/// <summary>
+/// Loading and unloading scenes from content/scenes/&lt;Name&gt;.scene.json, by name or by their
+/// index in content/build.json. Loads and unloads are applied at the start of the next frame
+/// (never in the middle of a frame step); the async forms read the file on a worker thread and
+/// report progress.
+/// </summary>
+public static class Scenes
+{
+    private static readonly List<Scene> loaded = new();
+    private static readonly List<SceneLoadOperation> pending = new();
+    private static List<string>? buildList;
+    private static Scene? active;
+
+    public static event Action<Scene, LoadMode>? Loaded;
+    public static event Action<Scene>? Unloaded;
+    public static event Action<Scene, Scene>? ActiveChanged;
+
+    /// <summary>The scene new objects go into, and the one a single load replaces.</summary>
+    public static Scene ActiveScene
+    {
+        get
+        {
+            if (active is null || !active.IsLoaded)
+            {
+                active = loaded.FirstOrDefault();
+                if (active is null)
+                {
+                    active = new Scene("Untitled", -1, "") { IsLoaded = true };
+                    loaded.Add(active);
+                }
+            }
+            return active;
+        }
+    }
+
+    public static IReadOnlyList<Scene> LoadedScenes
+    {
+        get
+        {
+            _ = ActiveScene;
+            return loaded;
+        }
+    }
+
+    public static int SceneCount => LoadedScenes.Count;
+
+    public static Scene GetSceneAt(int index) => LoadedScenes[index];
+
+    public static Scene? GetSceneByName(string name) => LoadedScenes.FirstOrDefault(s => s.Name == name);
+
+    public static bool SetActiveScene(Scene scene)
+    {
+        if (!scene.IsLoaded || scene.IsPersistent) return false;
+        var old = ActiveScene;
+        active = scene;
+        if (old != scene) ActiveChanged?.Invoke(old, scene);
+        return true;
+    }
+
+    /// <summary>The scene names of content/build.json; a scene's position there is its build index.</summary>
+    public static IReadOnlyList<string> BuildList => buildList ??= ReadBuildList();
+
+    public static string BuildListPath => Path.Combine(Assets.ContentRoot, "build.json");
+
+    public static int BuildIndexOf(string name)
+    {
+        var list = BuildList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] == name) return i;
+        return -1;
+    }
+
+    public static string ScenePath(string name) => Path.Combine(Assets.ContentRoot, "scenes", name + ".scene.json");
+
+    public static bool Exists(string name) => IsPlainName(name) && File.Exists(ScenePath(name));
+
+    /// <summary>Loads a scene by name at the start of the next frame.</summary>
+    public static SceneLoadOperation? Load(string name, LoadMode mode = LoadMode.Single) => Queue(name, mode, async: false);
+
+    public static SceneLoadOperation? Load(int buildIndex, LoadMode mode = LoadMode.Single) => Queue(NameAt(buildIndex), mode, async: false);
+
+    /// <summary>Reads the scene on a worker thread; switches once it is read and <see cref="SceneLoadOperation.AllowActivation"/> is true.</summary>
+    public static SceneLoadOperation? LoadAsync(string name, LoadMode mode = LoadMode.Single) => Queue(name, mode, async: true);
+
+    public static SceneLoadOperation? LoadAsync(int buildIndex, LoadMode mode = LoadMode.Single) => Queue(NameAt(buildIndex), mode, async: true);
+
+    /// <summary>Unloads a loaded scene at the start of the next frame. The last loaded scene cannot be unloaded.</summary>
+    public static SceneLoadOperation? Unload(Scene scene)
+    {
+        if (!scene.IsLoaded || scene.IsPersistent)
+        {
+            Log.Warning($"Unload: scene '{scene.Name}' is not loaded.");
+            return null;
+        }
+        var op = new SceneLoadOperation(scene.Name, LoadMode.Additive, isUnload: true) { UnloadTarget = scene };
+        pending.Add(op);
+        return op;
+    }
+
+    public static SceneLoadOperation? Unload(string name) => GetSceneByName(name) is { } s ? Unload(s) : null;
+
+    private static string? NameAt(int index)
+    {
+        var list = BuildList;
+        if (index >= 0 && index < list.Count) return list[index];
+        Log.Error($"Scene with build index {index} is not in the build list ({list.Count} scenes).");
+        return null;
+    }
+
+    private static SceneLoadOperation? Queue(string? name, LoadMode mode, bool async)
+    {
+        if (name is null) return null;
+        if (!Exists(name))
+        {
+            Log.Error($"Scene '{name}' cannot be loaded: no file content/scenes/{name}.scene.json.");
+            return null;
+        }
+        var op = new SceneLoadOperation(name, mode) { Path = ScenePath(name), BuildIndex = BuildIndexOf(name) };
+        if (async)
+        {
+            var path = op.Path;
+            var file = Assets.RelativeName(path);
+            op.Reading = Task.Run(() =>
+            {
+                var doc = ObjectBuilder.Parse(file, File.ReadAllBytes(path));
+                op.Progress = 0.9f;
+                return doc;
+            });
+        }
+        pending.Add(op);
+        return op;
+    }
+
+    /// <summary>Frame phase 1: applies the loads and unloads that are ready, in the order asked.</summary>
+    internal static void ApplyPending()
+    {
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var op = pending[i];
+            if (!op.IsUnload && op.Reading is { IsCompleted: false }) return; // later ops keep their order
+            if (!op.IsUnload && op.Reading is not null && !op.AllowActivation) return;
+            pending.RemoveAt(i--);
+            if (op.IsUnload) ApplyUnload(op);
+            else ApplyLoad(op);
+        }
+    }
+
+    internal static bool HasPending => pending.Count > 0;
+
+    private static void ApplyUnload(SceneLoadOperation op)
+    {
+        var scene = op.UnloadTarget!;
+        if (scene.IsLoaded)
+        {
+            if (loaded.Count(s => s.IsLoaded) <= 1)
+            {
+                Log.Warning($"Unload: '{scene.Name}' is the only loaded scene and stays.");
+                op.Error = "the only loaded scene cannot be unloaded";
+            }
+            else UnloadNow(scene);
+        }
+        op.Finish();
+    }
+
+    private static void ApplyLoad(SceneLoadOperation op)
+    {
+        var file = Assets.RelativeName(op.Path);
+        Scene scene;
+        List<SceneObject> built;
+        try
+        {
+            using var doc = op.Reading is not null ? op.Reading.Result : ObjectBuilder.Parse(file, File.ReadAllBytes(op.Path));
+            scene = new Scene(op.SceneName, op.BuildIndex, op.Path);
+            built = ObjectBuilder.Build(file, doc.RootElement, scene);
+        }
+        catch (Exception e)
+        {
+            var inner = e is AggregateException ae ? ae.InnerException ?? e : e;
+            op.Error = inner.Message;
+            Log.Error($"Scene '{op.SceneName}' failed to load: {inner.Message}");
+            op.Finish();
+            return;
+        }
+
+        if (op.Mode == LoadMode.Single)
+            foreach (var old in loaded.ToArray()) UnloadNow(old);
+
+        scene.IsLoaded = true;
+        loaded.Add(scene);
+        if (op.Mode == LoadMode.Single || active is null || !active.IsLoaded) SetActiveScene(scene);
+        World.BringUp(built);
+        op.Scene = scene;
+        try
+        {
+            Loaded?.Invoke(scene, op.Mode);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+        op.Finish();
+    }
+
+    private static void UnloadNow(Scene scene)
+    {
+        foreach (var root in scene.RootObjects.ToArray()) World.DestroyNow(root);
+        scene.IsLoaded = false;
+        loaded.Remove(scene);
+        if (active == scene) active = loaded.FirstOrDefault();
+        try
+        {
+            Unloaded?.Invoke(scene);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    /// <summary>Builds a scene file into a scratch scene and throws on any problem; nothing wakes.</summary>
+    internal static void Check(string name)
+    {
+        var path = ScenePath(name);
+        var file = Assets.RelativeName(path);
+        using var doc = ObjectBuilder.Parse(file, File.ReadAllBytes(path));
+        ObjectBuilder.Build(file, doc.RootElement, new Scene(name, -1, path));
+    }
+
+    private static List<string> ReadBuildList()
+    {
+        var path = BuildListPath;
+        if (!File.Exists(path)) return new List<string>();
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            return doc.RootElement.GetProperty("scenes").EnumerateArray().Select(e => e.GetString() ?? "").ToList();
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            throw new ContentException([$"{Assets.RelativeName(path)}: expected {{\"scenes\": [\"name\", …]}}: {e.Message}"]);
+        }
+    }
+
+    private static bool IsPlainName(string name) =>
+        name.Length > 0 && name.IndexOfAny(['/', '\\']) < 0 && !name.Contains("..");
+
+    internal static void Reset()
+    {
+        loaded.Clear();
+        pending.Clear();
+        buildList = null;
+        active = null;
+        Loaded = null;
+        Unloaded = null;
+        ActiveChanged = null;
+    }
+}

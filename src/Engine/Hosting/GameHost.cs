@@ -1,0 +1,77 @@
+namespace Tundrik.Engine;
+
+/// <summary>
+/// Runs the engine on a backend: resets it, points it at the content and data folders, opens the
+/// first scene and steps frames until the game quits, the window closes or a frame limit is hit.
+/// </summary>
+public class GameHost : IDisposable
+{
+    private bool started, shutDown;
+
+    public GameHost(IBackend backend, HostOptions options)
+    {
+        Backend = backend;
+        Options = options;
+    }
+
+    public IBackend Backend { get; }
+    public HostOptions Options { get; }
+    public FrameStats Stats { get; } = new();
+    public int FramesRun { get; private set; }
+
+    /// <summary>Raised after the engine reset, before the first scene loads: the game registers its services here.</summary>
+    public event Action? Starting;
+
+    public void Start()
+    {
+        if (started) return;
+        started = true;
+        Runtime.Reset();
+        foreach (var sink in Options.LogSinks) Log.AddSink(sink);
+        Assets.ContentRoot = Path.GetFullPath(Options.ContentRoot);
+        App.PersistentDataPath = Path.GetFullPath(Options.DataDir);
+        App.TemporaryCachePath = Path.GetFullPath(Options.CacheDir);
+        App.Platform = Options.Platform;
+        Directory.CreateDirectory(App.PersistentDataPath);
+        Directory.CreateDirectory(App.TemporaryCachePath);
+        Starting?.Invoke();
+        if (Options.FirstScene is { } first) Scenes.Load(first);
+        else if (Scenes.BuildList.Count > 0) Scenes.Load(0);
+    }
+
+    /// <summary>Runs one frame.</summary>
+    public void StepFrame()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        FrameLoop.Step(Backend, Backend.NextFrameDelta());
+        Stats.Record(GC.GetAllocatedBytesForCurrentThread() - before);
+        FramesRun++;
+    }
+
+    public bool ShouldStop =>
+        App.QuitRequested || Backend.CloseRequested || (Options.ExitAfterFrames > 0 && FramesRun >= Options.ExitAfterFrames);
+
+    /// <summary>Runs until the game ends, then shuts down. Returns the process exit code.</summary>
+    public int Run()
+    {
+        Start();
+        while (!ShouldStop) StepFrame();
+        Shutdown();
+        return 0;
+    }
+
+    /// <summary>Quit hooks, then the services flush. Safe to call twice.</summary>
+    public void Shutdown()
+    {
+        if (shutDown || !started) return;
+        shutDown = true;
+        Runtime.Quit();
+    }
+
+    public virtual void Dispose()
+    {
+        Shutdown();
+        Backend.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}

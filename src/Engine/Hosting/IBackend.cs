@@ -1,0 +1,23 @@
+namespace Tundrik.Engine;
+
+/// <summary>
+/// What a host needs from a platform: input, drawing and presenting. The desktop window and the
+/// headless test host each implement it; the engine never calls a platform library directly.
+/// </summary>
+public interface IBackend : IDisposable
+{
+    /// <summary>Real seconds since the previous frame.</summary>
+    double NextFrameDelta();
+
+    /// <summary>Frame phase 1: read the pointer and keys into <see cref="Input"/>.</summary>
+    void PollInput();
+
+    /// <summary>Frame phase 6: draw cameras, sprites, text, UI and overlays.</summary>
+    void Draw();
+
+    /// <summary>Frame phase 8: show the finished frame.</summary>
+    void Present();
+
+    /// <summary>The player closed the window.</summary>
+    bool CloseRequested { get; }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Tundrik.Engine;
+
+/// <summary>
+/// The pointer, standing for one finger, and the keys. The backend feeds the state each frame
+/// (phase 1); game code reads it. Positions are in screen pixels of the game's logical
+/// resolution, origin bottom-left like a touch screen's engine coordinates.
+/// </summary>
+public static class Input
+{
+    private static readonly HashSet<KeyCode> held = new();
+    private static readonly HashSet<KeyCode> down = new();
+    private static readonly HashSet<KeyCode> up = new();
+    private static bool pointerHeld;
+    private static Vector2 lastPointer;
+
+    public static Vector2 PointerPosition { get; private set; }
+    public static bool PointerHeld => pointerHeld;
+    public static bool PointerDown { get; private set; }
+    public static bool PointerUp { get; private set; }
+
+    /// <summary>The finger's speed on screen in pixels per second while it is held; zero otherwise.</summary>
+    public static Vector2 TouchVelocity { get; private set; }
+
+    /// <summary>One while the pointer is held (a finger on the screen), else zero.</summary>
+    public static int TouchCount => pointerHeld ? 1 : 0;
+
+    /// <summary>Set by the UI when the pointer went down on a widget this frame, so the scene does not also take it as a click.</summary>
+    public static bool PointerOverUi { get; set; }
+
+    public static bool GetKey(KeyCode key) => held.Contains(key);
+    public static bool GetKeyDown(KeyCode key) => down.Contains(key);
+    public static bool GetKeyUp(KeyCode key) => up.Contains(key);
+
+    internal static void BeginFrame()
+    {
+        down.Clear();
+        up.Clear();
+        PointerDown = false;
+        PointerUp = false;
+    }
+
+    /// <summary>Backends report the pointer once per frame.</summary>
+    public static void FeedPointer(Vector2 position, bool isHeld)
+    {
+        float dt = Clock.UnscaledDeltaTime;
+        if (isHeld && pointerHeld && dt > 0) TouchVelocity = (position - lastPointer) / dt;
+        else TouchVelocity = Vector2.Zero;
+        if (isHeld && !pointerHeld) PointerDown = true;
+        if (!isHeld && pointerHeld) PointerUp = true;
+        pointerHeld = isHeld;
+        lastPointer = position;
+        PointerPosition = position;
+    }
+
+    /// <summary>Backends report each key that is held this frame (call with false on release).</summary>
+    public static void FeedKey(KeyCode key, bool isHeld)
+    {
+        if (isHeld)
+        {
+            if (held.Add(key)) down.Add(key);
+        }
+        else if (held.Remove(key)) up.Add(key);
+    }
+
+    internal static void Reset()
+    {
+        held.Clear();
+        down.Clear();
+        up.Clear();
+        pointerHeld = false;
+        PointerDown = PointerUp = false;
+        PointerPosition = lastPointer = Vector2.Zero;
+        TouchVelocity = Vector2.Zero;
+        PointerOverUi = false;
+    }
+}

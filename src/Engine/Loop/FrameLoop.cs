@@ -1,0 +1,62 @@
+namespace Tundrik.Engine;
+
+/// <summary>
+/// One frame of the game, in the order every component and routine relies on. This is the only
+/// place the order is written; each phase is one line and one named method.
+/// </summary>
+public static class FrameLoop
+{
+    /// <summary>Extra work per physics step (the 2D physics simulation registers here).</summary>
+    public static event Action? PhysicsSimulation;
+
+    /// <summary>Extra work at the end of the frame phase (observable timers and frame providers).</summary>
+    public static event Action? FrameServices;
+
+    /// <summary>Runs one frame that took <paramref name="realDelta"/> real seconds.</summary>
+    public static void Step(IBackend backend, double realDelta)
+    {
+        Clock.BeginFrame(realDelta);
+        PollAndApplyScenes(backend);   // 1. input; pending scene loads and unloads
+        World.RunStarts();             // 2. start what was woken and enabled since the last frame
+        RunPhysicsSteps();             // 3. physics steps at the fixed step
+        RunFrameSteps();               // 4. frame step, routines, main-thread queue
+        World.RunLateFrame();          // 5. late frame step
+        backend.Draw();                // 6. draw
+        Routines.ResumeFrameEnd();     // 7. end of frame: routines waiting for the finished frame
+        World.FlushDestroyed();        // 8. remove destroyed objects, then present
+        backend.Present();
+        Clock.EndFrame();
+    }
+
+    private static void PollAndApplyScenes(IBackend backend)
+    {
+        Input.BeginFrame();
+        backend.PollInput();
+        Scenes.ApplyPending();
+        // Objects a load brought up start in this frame, before their first frame step.
+    }
+
+    private static void RunPhysicsSteps()
+    {
+        while (Clock.NextPhysicsStep())
+        {
+            World.RunPhysicsStep();
+            PhysicsSimulation?.Invoke();
+            Routines.ResumePhysics();
+        }
+    }
+
+    private static void RunFrameSteps()
+    {
+        World.RunFrame();
+        Routines.ResumeFrame();
+        MainThreadQueue.Drain();
+        FrameServices?.Invoke();
+    }
+
+    internal static void Reset()
+    {
+        PhysicsSimulation = null;
+        FrameServices = null;
+    }
+}

@@ -1,0 +1,291 @@
+namespace Tundrik.Engine;
+
+/// <summary>
+/// The live objects of the running game and their lifecycle: wake, enable, start, the per-frame
+/// lists, disable and deferred destruction. The frame loop calls the Run* phases; everything else
+/// here reacts to objects being created, activated, enabled or destroyed.
+/// </summary>
+public static class World
+{
+    // Per-frame call lists hold the components that override the hook. Removal leaves a hole
+    // that is compacted after the walk, so a component may disable or destroy anything while
+    // the list is being walked.
+    private static readonly CallList frameList = new(ComponentHooks.Frame);
+    private static readonly CallList lateList = new(ComponentHooks.LateFrame);
+    private static readonly CallList physicsList = new(ComponentHooks.PhysicsStep);
+    private static readonly List<Component> startQueue = new();
+    private static readonly List<Component> startBatch = new();
+    private static readonly List<object> destroyQueue = new();
+
+    private static Scene? persistentScene;
+
+    /// <summary>The scene that holds objects kept across scene loads.</summary>
+    public static Scene PersistentScene => persistentScene ??= new Scene("KeptAcrossLoads", -1, "") { IsPersistent = true, IsLoaded = true };
+
+    internal static Scene SceneForNewObjects => Scenes.ActiveScene;
+
+    internal static void Reset()
+    {
+        frameList.Clear();
+        lateList.Clear();
+        physicsList.Clear();
+        startQueue.Clear();
+        destroyQueue.Clear();
+        persistentScene = null;
+    }
+
+    /// <summary>All loaded scenes, the persistent one last.</summary>
+    internal static IEnumerable<Scene> LoadedScenesWithPersistent()
+    {
+        foreach (var s in Scenes.LoadedScenes) yield return s;
+        if (persistentScene is not null) yield return persistentScene;
+    }
+
+    /// <summary>The first live component of type T on an active object in any loaded scene.</summary>
+    public static T? FindFirst<T>() where T : class
+    {
+        foreach (var scene in LoadedScenesWithPersistent())
+            foreach (var root in scene.RootObjects)
+            {
+                var found = root.GetInChildren<T>();
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    public static List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in LoadedScenesWithPersistent())
+            foreach (var root in scene.RootObjects)
+                list.AddRange(root.GetAllInChildren<T>());
+        return list;
+    }
+
+    /// <summary>The first active object with this tag ("MainCamera" and the like).</summary>
+    public static SceneObject? FindWithTag(string tag)
+    {
+        foreach (var scene in LoadedScenesWithPersistent())
+            foreach (var o in scene.AllObjects())
+                if (o.Tag == tag && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>The first active object with this name, or a path from a root ("a/b").</summary>
+    public static SceneObject? Find(string nameOrPath)
+    {
+        var parts = nameOrPath.Split('/', 2);
+        foreach (var scene in LoadedScenesWithPersistent())
+            foreach (var root in scene.RootObjects)
+            {
+                if (parts.Length == 2)
+                {
+                    if (root.Name == parts[0] && root.ActiveInHierarchy)
+                    {
+                        var t = root.Transform.Find(parts[1]);
+                        if (t is not null && t.Object.ActiveInHierarchy) return t.Object;
+                    }
+                    continue;
+                }
+                foreach (var o in Scene.Walk(root))
+                    if (o.Name == nameOrPath && o.ActiveInHierarchy) return o;
+            }
+        return null;
+    }
+
+    // ---- lifecycle reactions -------------------------------------------------------------
+
+    internal static void OnComponentAdded(Component c)
+    {
+        if (c.Object.ActiveInHierarchy) Activate(c);
+    }
+
+    internal static void OnEnabledChanged(Behaviour b)
+    {
+        if (!b.IsAttached || b.IsDestroyed || b.Object.IsUnderConstruction || !b.Object.ActiveInHierarchy) return;
+        if (b.Enabled) Activate(b);
+        else Deactivate(b);
+    }
+
+    internal static void OnHierarchyActiveChanged(SceneObject o, bool wasActive)
+    {
+        if (o.IsUnderConstruction || o.IsDestroyed) return;
+        bool now = o.ActiveInHierarchy;
+        if (now == wasActive) return;
+        foreach (var d in Scene.Walk(o))
+        {
+            if (now)
+            {
+                if (!d.ActiveInHierarchy) continue;
+                foreach (var c in d.Components.ToArray()) Activate(c);
+            }
+            else
+            {
+                foreach (var c in d.Components.ToArray())
+                {
+                    Deactivate(c);
+                    if (c is Behaviour b) Routines.StopAll(b);
+                }
+            }
+        }
+    }
+
+    /// <summary>Brings up every object of a freshly built scene or template copy: wake and enable, start queued.</summary>
+    internal static void BringUp(IReadOnlyList<SceneObject> built)
+    {
+        foreach (var o in built) o.IsUnderConstruction = false;
+        foreach (var o in built)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components.ToArray()) Activate(c);
+        }
+    }
+
+    private static void Activate(Component c)
+    {
+        if (c.IsDestroyed || c.IsDestroyPending) return;
+        if (!c.State_Woken)
+        {
+            c.State_Woken = true;
+            Call(c, static x => x.OnWake());
+            if (c.IsDestroyed || !c.Object.ActiveInHierarchy) return;
+        }
+        if (c.State_Enabled || !c.SelfEnabled) return;
+        c.State_Enabled = true;
+        frameList.Add(c);
+        lateList.Add(c);
+        physicsList.Add(c);
+        Call(c, static x => x.OnEnabled());
+        if (!c.State_Started && !c.State_StartQueued)
+        {
+            c.State_StartQueued = true;
+            startQueue.Add(c);
+        }
+    }
+
+    private static void Deactivate(Component c)
+    {
+        if (!c.State_Enabled) return;
+        c.State_Enabled = false;
+        frameList.Remove(c);
+        lateList.Remove(c);
+        physicsList.Remove(c);
+        Call(c, static x => x.OnDisabled());
+    }
+
+    // ---- frame phases (called by FrameLoop) ---------------------------------------------
+
+    /// <summary>Start for everything enabled since the last start phase; starts that create objects start those too.</summary>
+    internal static void RunStarts()
+    {
+        while (startQueue.Count > 0)
+        {
+            startBatch.Clear();
+            startBatch.AddRange(startQueue);
+            startQueue.Clear();
+            foreach (var c in startBatch)
+            {
+                c.State_StartQueued = false;
+                if (c.State_Started || c.IsDestroyed) continue;
+                if (!c.State_Enabled) continue; // starts when it is next enabled
+                c.State_Started = true;
+                if ((c.Hooks & ComponentHooks.Start) != 0) Call(c, static x => x.OnStart());
+            }
+        }
+        startBatch.Clear();
+    }
+
+    internal static void RunFrame() => frameList.Run(static c => c.OnFrame());
+
+    internal static void RunLateFrame() => lateList.Run(static c => c.OnLateFrame());
+
+    internal static void RunPhysicsStep() => physicsList.Run(static c => c.OnPhysicsStep());
+
+    internal static void Broadcast(ComponentHooks hook, Action<Component> call)
+    {
+        foreach (var scene in LoadedScenesWithPersistent().ToArray())
+            foreach (var o in scene.AllObjects())
+                foreach (var c in o.Components.ToArray())
+                    if ((c.Hooks & hook) != 0 && c.State_Woken && !c.IsDestroyed) Call(c, call);
+    }
+
+    internal static void Call(Component c, Action<Component> hook)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, c);
+        }
+    }
+
+    // ---- destruction ---------------------------------------------------------------------
+
+    public static void Destroy(SceneObject o)
+    {
+        if (o.IsDestroyed || o.IsDestroyPending) return;
+        o.IsDestroyPending = true;
+        destroyQueue.Add(o);
+    }
+
+    public static void Destroy(Component c)
+    {
+        if (c is Transform t) { Destroy(t.Object); return; }
+        if (c.IsDestroyed || c.IsDestroyPending) return;
+        c.IsDestroyPending = true;
+        destroyQueue.Add(c);
+    }
+
+    /// <summary>End of frame: removes what was destroyed during it.</summary>
+    internal static void FlushDestroyed()
+    {
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            switch (destroyQueue[i])
+            {
+                case SceneObject o: DestroyNow(o); break;
+                case Component c: DestroyComponentNow(c); break;
+            }
+        }
+        destroyQueue.Clear();
+        frameList.Compact();
+        lateList.Compact();
+        physicsList.Compact();
+    }
+
+    /// <summary>Removes an object and its subtree at once (scene unloads and end-of-frame flush).</summary>
+    internal static void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        var subtree = Scene.Walk(o).ToList();
+        foreach (var d in subtree)
+            foreach (var c in d.Components.ToArray())
+            {
+                Deactivate(c);
+                if (c is Behaviour b) Routines.StopAll(b);
+            }
+        foreach (var d in subtree)
+            foreach (var c in d.Components.ToArray())
+            {
+                if (c.State_Woken) Call(c, static x => x.OnDestroyed());
+                c.IsDestroyed = true;
+            }
+        foreach (var d in subtree) d.IsDestroyed = true;
+        if (o.Transform.Parent is null) o.Scene.RemoveRoot(o);
+        else o.Transform.DetachFromParentForDestroy();
+    }
+
+    private static void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Deactivate(c);
+        if (c is Behaviour b) Routines.StopAll(b);
+        if (c.State_Woken) Call(c, static x => x.OnDestroyed());
+        c.IsDestroyed = true;
+        if (c.IsAttached) c.Object.RemoveComponent(c);
+    }
+
+    internal static int FrameListCount => frameList.Count;
+}

@@ -1,0 +1,78 @@
+namespace Tundrik.Engine;
+
+/// <summary>
+/// The application: the platform profile, quitting, opening addresses, and the data and cache
+/// folders. The host sets the folders and the opener at start-up.
+/// </summary>
+public static class App
+{
+    /// <summary>Schemes the game may hand to the system; anything else is refused and logged.</summary>
+    public static readonly IReadOnlyList<string> AllowedSchemes = ["http", "https", "market", "itms-apps", "mailto", "tg"];
+
+    public static PlatformProfile Platform { get; set; } = PlatformProfile.Android;
+
+    public static bool IsEditor => Platform == PlatformProfile.Editor;
+
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>Folder for preferences, saves and the analytics log.</summary>
+    public static string PersistentDataPath { get; set; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tundrik-data");
+
+    /// <summary>Folder for files the game may lose (downloaded icons, the share picture).</summary>
+    public static string TemporaryCachePath { get; set; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tundrik-cache");
+
+    public static IUrlOpener? UrlOpener { get; set; }
+
+    /// <summary>Every address the game asked to open, in order (also the refused ones are logged).</summary>
+    public static List<string> OpenedUrls { get; } = new();
+
+    public static void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// Opens an address through the system. Only <see cref="AllowedSchemes"/> pass; store
+    /// addresses that only a phone understands are mapped to the store's web page first.
+    /// </summary>
+    public static bool OpenUrl(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || !AllowedSchemes.Contains(uri.Scheme.ToLowerInvariant()))
+        {
+            Log.Warning($"OpenUrl refused: '{address}' does not use an allowed scheme.");
+            return false;
+        }
+        var target = StoreWebAddress(uri);
+        Log.Info($"OpenUrl: {address}" + (target == uri ? "" : $" -> {target}"));
+        OpenedUrls.Add(target.ToString());
+        try
+        {
+            UrlOpener?.Open(target);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"OpenUrl failed: {e.Message}");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>market://details?id=X → the Play store page; itms-apps://… → the App Store page.</summary>
+    public static Uri StoreWebAddress(Uri uri)
+    {
+        switch (uri.Scheme.ToLowerInvariant())
+        {
+            case "market":
+                return new Uri("https://play.google.com/store/apps/" + uri.Host + uri.PathAndQuery.TrimStart('/'));
+            case "itms-apps":
+                return new Uri("https://" + uri.Host + uri.PathAndQuery);
+            default:
+                return uri;
+        }
+    }
+
+    internal static void Reset()
+    {
+        QuitRequested = false;
+        OpenedUrls.Clear();
+        UrlOpener = null;
+        Platform = PlatformProfile.Android;
+    }
+}

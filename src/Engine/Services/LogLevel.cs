@@ -1,0 +1,9 @@
+namespace Tundrik.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}

@@ -143,7 +143,9 @@ public static class ContentValues
         foreach (var item in v.EnumerateArray())
         {
             ctx.FieldPath = $"{outer}[{i++}]";
-            list.Add(Read(item, element, ctx));
+            int before = ctx.ProblemCount;
+            var value = Read(item, element, ctx);
+            if (ctx.ProblemCount == before) list.Add(value);
         }
         ctx.FieldPath = outer;
         return list;

@@ -12,9 +12,15 @@ public static class FrameLoop
     /// <summary>Extra work at the end of the frame phase (observable timers and frame providers).</summary>
     public static event Action? FrameServices;
 
+    private static bool inFrame;
+
+    /// <summary>The number of the frame whose frame phase comes next: this one's if called between frames, else the following one's.</summary>
+    internal static int NextFrameNumber => inFrame ? Clock.FrameCount + 1 : Clock.FrameCount;
+
     /// <summary>Runs one frame that took <paramref name="realDelta"/> real seconds.</summary>
     public static void Step(IBackend backend, double realDelta)
     {
+        inFrame = true;
         Clock.BeginFrame(realDelta);
         PollAndApplyScenes(backend);   // 1. input; pending scene loads and unloads
         World.RunStarts();             // 2. start what was woken and enabled since the last frame
@@ -26,6 +32,7 @@ public static class FrameLoop
         World.FlushDestroyed();        // 8. remove destroyed objects, then present
         backend.Present();
         Clock.EndFrame();
+        inFrame = false;
     }
 
     private static void PollAndApplyScenes(IBackend backend)
@@ -57,6 +64,7 @@ public static class FrameLoop
     internal static void Reset()
     {
         PhysicsSimulation = null;
+        inFrame = false;
         FrameServices = null;
     }
 }

@@ -68,7 +68,7 @@ public sealed class Routine : IWaitCondition
             {
                 case null:
                     WaitingFor = Wait.Frame;
-                    WakeFrame = Clock.FrameCount + 1;
+                    WakeFrame = FrameLoop.NextFrameNumber;
                     return;
                 case WaitSeconds w:
                     WaitingFor = Wait.GameTime;
@@ -95,7 +95,7 @@ public sealed class Routine : IWaitCondition
                     return;
                 default:
                     WaitingFor = Wait.Frame; // an unknown value waits one frame
-                    WakeFrame = Clock.FrameCount + 1;
+                    WakeFrame = FrameLoop.NextFrameNumber;
                     return;
             }
         }

@@ -1,0 +1,137 @@
+using Tundrik.Engine;
+using Xunit;
+
+namespace Tundrik.Engine.Tests.Core;
+
+public sealed class ContentLoaderTests : IDisposable
+{
+    private readonly ContentFolder content = new();
+
+    public void Dispose() => content.Dispose();
+
+    [Fact]
+    public void BindsEveryFieldKindReferencesAndTemplates()
+    {
+        content.Template("Ball", """
+            {"objects": [{"id": 1, "name": "Ball", "components": [{"$type": "Probe", "label": "ball"}]},
+                         {"id": 2, "name": "Shine", "parent": 1}]}
+            """)
+            .Scene("Room", """
+            {"objects": [
+              {"id": 1, "name": "Holder", "tag": "MainCamera", "position": [1, 2, 3], "components": [
+                {"$type": "Linked", "speed": 2.5, "count": 3, "title": "Привет", "flag": true, "mode": "Additive",
+                 "other": {"$ref": 2}, "probe": {"$ref": 2}, "anchor": {"$ref": 2}, "template": {"$template": "Ball"},
+                 "numbers": [1, 2, 3], "tint": "#FF000080", "secret": "s"}]},
+              {"id": 2, "name": "Target", "active": false, "components": [{"$type": "Probe", "label": "t"}]}
+            ]}
+            """).Build("Room");
+        using var host = new HeadlessHost(content.Root);
+        host.Step();
+        var linked = World.FindFirst<Linked>()!;
+        Assert.Equal(2.5f, linked.speed);
+        Assert.Equal("Привет", linked.title);
+        Assert.Equal(LoadMode.Additive, linked.mode);
+        Assert.Equal("Target", linked.other!.Name);
+        Assert.Same(linked.other.Get<Probe>(), linked.probe);
+        Assert.Same(linked.other.Transform, linked.anchor);
+        Assert.Equal([1, 2, 3], linked.numbers);
+        Assert.Equal(0.5f, linked.tint.a, 2);
+        Assert.Equal("s", linked.Secret);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), linked.Transform.Position);
+        Assert.Same(linked.Object, World.FindWithTag("MainCamera"));
+
+        var copy = linked.template!.Spawn(linked.Transform);
+        Assert.Equal("Ball", copy.Name);
+        Assert.Same(linked.Transform, copy.Transform.Parent);
+        Assert.NotNull(copy.Transform.Find("Shine"));
+        Assert.Contains("ball.wake", Probe.Journal);
+        Assert.NotSame(copy, linked.template.Spawn());
+    }
+
+    [Theory]
+    [InlineData("""{"$type": "Linked", "speed": "fast"}""", "object 'Thing' (id 7), component Linked, field 'speed': expected a number, got the string \"fast\"")]
+    [InlineData("""{"$type": "Linked", "sped": 1}""", "object 'Thing' (id 7), component Linked, field 'sped': Linked has no authored field 'sped'")]
+    [InlineData("""{"$type": "Linkd"}""", "object 'Thing' (id 7), component Linkd: unknown type 'Linkd'")]
+    [InlineData("""{"$type": "Linked", "other": {"$ref": 99}}""", "field 'other': reference to object id 99, which is not in this file")]
+    [InlineData("""{"$type": "Linked", "probe": {"$ref": 7}}""", "field 'probe': object 'Thing' (id 7) has no Probe")]
+    [InlineData("""{"$type": "Linked", "mode": "Sideways"}""", "field 'mode': expected one of Single, Additive")]
+    [InlineData("""{"$type": "Linked", "numbers": [1, "x"]}""", "field 'numbers[1]': expected a number")]
+    public void BadSceneFileGivesOneClearErrorNamingFileObjectAndField(string component, string expected)
+    {
+        content.Scene("Bad", $$"""{"objects": [{"id": 7, "name": "Thing", "components": [{{component}}]}]}""");
+        using var host = new HeadlessHost(content.Root);
+        var error = Assert.Throws<ContentException>(() => Scenes.Check("Bad"));
+        var problem = Assert.Single(error.Problems);
+        Assert.StartsWith("content/scenes/Bad.scene.json: ", problem);
+        Assert.Contains(expected, problem);
+    }
+
+    [Fact]
+    public void FailedLoadLeavesTheCurrentSceneAndLogsTheProblem()
+    {
+        content.Scene("Good", """{"objects": [{"id": 1, "name": "Here"}]}""")
+               .Scene("Broken", """{"objects": [{"id": 1, "name": "X", "components": [{"$type": "Nope"}]}]}""")
+               .Build("Good", "Broken");
+        using var host = new HeadlessHost(content.Root);
+        host.Step();
+        var op = Scenes.Load("Broken")!;
+        host.Step();
+        Assert.True(op.IsDone);
+        Assert.Contains("unknown type 'Nope'", op.Error);
+        Assert.Equal("Good", Scenes.ActiveScene.Name);
+        Assert.NotNull(World.Find("Here"));
+        Assert.Contains(host.Logs.Messages(LogLevel.Error), m => m.Contains("Broken") && m.Contains("Nope"));
+    }
+
+    [Fact]
+    public void AsyncAdditiveLoadReportsProgressAndRaisesEvents()
+    {
+        content.Scene("Main", """{"objects": [{"id": 1, "name": "M"}]}""")
+               .Scene("Side", """{"objects": [{"id": 1, "name": "S"}]}""")
+               .Build("Main", "Side");
+        using var host = new HeadlessHost(content.Root);
+        host.Step();
+        var loaded = new List<string>();
+        var unloaded = new List<string>();
+        Scenes.Loaded += (s, m) => loaded.Add($"{s.Name}:{m}");
+        Scenes.Unloaded += s => unloaded.Add(s.Name);
+        var op = Scenes.LoadAsync(1, LoadMode.Additive)!;
+        op.AllowActivation = false;
+        Assert.True(SpinWait.SpinUntil(() => op.Progress >= 0.9f, 5000), $"progress {op.Progress} error {op.Error}");
+        host.Step(3);
+        Assert.False(op.IsDone);
+        op.AllowActivation = true;
+        host.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.Equal(["Main", "Side"], Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.Equal("Main", Scenes.ActiveScene.Name);
+        Scenes.Unload(op.Scene!);
+        host.Step();
+        Assert.Equal(["Side:Additive"], loaded);
+        Assert.Equal(["Side"], unloaded);
+        Assert.Null(World.Find("S"));
+    }
+
+    [Fact]
+    public void ValidatorListsEveryBrokenFile()
+    {
+        content.Scene("Ok", """{"objects": []}""")
+               .Scene("Bad", """{"objects": [{"id": 1, "name": "X", "components": [{"$type": "Linked", "speed": true}]}]}""")
+               .Template("Broken", "{ not json")
+               .Build("Ok", "Missing");
+        using var host = new HeadlessHost(content.Root);
+        var problems = ContentValidator.Validate();
+        Assert.Equal(3, problems.Count);
+        Assert.Contains(problems, p => p.Contains("'Missing'"));
+        Assert.Contains(problems, p => p.Contains("Bad.scene.json") && p.Contains("'speed'"));
+        Assert.Contains(problems, p => p.Contains("Broken.template.json") && p.Contains("not valid JSON"));
+    }
+
+    [Fact]
+    public void AssetPathsCannotLeaveTheContentFolder()
+    {
+        using var host = new HeadlessHost(content.Root);
+        Assert.Throws<ArgumentException>(() => Assets.Resolve("../secret.txt"));
+    }
+}

@@ -1,1 +1,70 @@
-return 0;
+using Microsoft.Extensions.Logging;
+using Tundrik.Engine;
+
+namespace Tundrik;
+
+/// <summary>Start-up: read settings, pick the backend, register the game and run the loop. No game logic here.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "validate") return Validate(args[1..]);
+        GameSettings settings;
+        try
+        {
+            settings = GameSettings.Load(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"Тундрик 2: {e.Message}");
+            return 2;
+        }
+        return Play(settings);
+    }
+
+    private static int Play(GameSettings settings)
+    {
+        var options = new HostOptions
+        {
+            ContentRoot = settings.ContentDir,
+            DataDir = settings.DataDir,
+            CacheDir = settings.CacheDir,
+            Platform = settings.Platform,
+            FirstScene = settings.FirstScene,
+            ExitAfterFrames = settings.ExitAfterFrames,
+        };
+        Directory.CreateDirectory(settings.DataDir);
+        options.LogSinks.Add(new FileLogSink(Path.Combine(settings.DataDir, "game.log")));
+        if (settings.ConsoleLog)
+            options.LogSinks.Add(new ExtensionsLogSink(LoggerFactory.Create(b => b.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Information))));
+
+        using var host = new GameHost(Backends.Create(settings), options);
+        host.Starting += () => GameSetup.Install(settings);
+        try
+        {
+            host.Run();
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"Тундрик 2: the game's content is broken:\n{e.Message}");
+            return 3;
+        }
+        finally
+        {
+            if (settings.ReportPath is { } report) ExitReport.Write(report, host);
+        }
+        return 0;
+    }
+
+    private static int Validate(string[] args)
+    {
+        var content = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine(AppContext.BaseDirectory, "content"));
+        Runtime.Reset();
+        Assets.ContentRoot = content;
+        GameSetup.Install(null);
+        var problems = ContentValidator.Validate();
+        foreach (var p in problems) Console.Error.WriteLine(p);
+        Console.WriteLine(problems.Count == 0 ? $"content OK: {content}" : $"{problems.Count} problem(s) in {content}");
+        return problems.Count == 0 ? 0 : 1;
+    }
+}

@@ -1,11 +1,32 @@
+using System.Diagnostics;
+
 namespace Tundrik.Engine;
 
-/// <summary>No window: a fixed frame time, no drawing. Tests and the headless run use it.</summary>
-public sealed class HeadlessBackend(double frameTime = 1.0 / 60.0) : IBackend
+/// <summary>
+/// No window and no drawing. Tests step it with a fixed frame time as fast as they like; a
+/// headless run of the game can pace it to real time, so threads and servers the game talks
+/// to see the same seconds as the game.
+/// </summary>
+public sealed class HeadlessBackend(double frameTime = 1.0 / 60.0, bool paced = false) : IBackend
 {
+    private readonly Stopwatch watch = Stopwatch.StartNew();
+    private double nextFrameAt;
+
     public double FrameTime { get; set; } = frameTime;
 
-    public double NextFrameDelta() => FrameTime;
+    public bool Paced { get; } = paced;
+
+    public double NextFrameDelta()
+    {
+        if (Paced)
+        {
+            nextFrameAt += FrameTime;
+            var wait = nextFrameAt - watch.Elapsed.TotalSeconds;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            else if (wait < -1) nextFrameAt = watch.Elapsed.TotalSeconds; // fell far behind: do not race to catch up
+        }
+        return FrameTime;
+    }
 
     public void PollInput() { }
 

@@ -35,25 +35,64 @@ internal sealed class CallList
         if (!walking) Compact();
     }
 
-    public void Run(Action<Component> call)
+    /// <summary>Calls the list's hook on every started component; a throwing one is logged and the walk goes on.</summary>
+    public void Run()
+    {
+        switch (hook)
+        {
+            case ComponentHooks.Frame: Run<FrameCall>(); break;
+            case ComponentHooks.LateFrame: Run<LateFrameCall>(); break;
+            default: Run<PhysicsStepCall>(); break;
+        }
+    }
+
+    // Specialised per hook through a struct type argument, so the hottest loop of the game is a
+    // direct virtual call with no delegate and no branch on the hook kind. The try block sits
+    // outside the loop and the walk resumes after a component that threw.
+    private void Run<TCall>() where TCall : struct, IHookCall
     {
         walking = true;
+        var all = items;
         int n = count; // components added during the walk wait for the next frame
-        for (int i = 0; i < n; i++)
+        int i = 0;
+        while (i < n)
         {
-            var c = items[i];
-            if (c is null || !c.State_Started) continue;
             try
             {
-                call(c);
+                for (; i < n; i++)
+                {
+                    var c = all[i];
+                    if (c is not null && c.State_Started) TCall.Call(c);
+                }
             }
             catch (Exception e)
             {
-                Log.Exception(e, c);
+                Log.Exception(e, all[i]);
+                i++;
             }
         }
         walking = false;
         if (hasHoles) Compact();
+    }
+
+    private interface IHookCall
+    {
+        static abstract void Call(Component c);
+    }
+
+    private struct FrameCall : IHookCall
+    {
+        public static void Call(Component c) => c.OnFrame();
+    }
+
+    private struct LateFrameCall : IHookCall
+    {
+        public static void Call(Component c) => c.OnLateFrame();
+    }
+
+    private struct PhysicsStepCall : IHookCall
+    {
+        public static void Call(Component c) => c.OnPhysicsStep();
     }
 
     public void Compact()

@@ -195,11 +195,11 @@ public static class World
         startBatch.Clear();
     }
 
-    internal static void RunFrame() => frameList.Run(static c => c.OnFrame());
+    internal static void RunFrame() => frameList.Run();
 
-    internal static void RunLateFrame() => lateList.Run(static c => c.OnLateFrame());
+    internal static void RunLateFrame() => lateList.Run();
 
-    internal static void RunPhysicsStep() => physicsList.Run(static c => c.OnPhysicsStep());
+    internal static void RunPhysicsStep() => physicsList.Run();
 
     internal static void Broadcast(ComponentHooks hook, Action<Component> call)
     {

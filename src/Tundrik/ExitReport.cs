@@ -1,0 +1,32 @@
+using System.Text.Json;
+using Tundrik.Engine;
+
+namespace Tundrik;
+
+/// <summary>The JSON report written at exit with --report: where the game ended up and how the frames went.</summary>
+public static class ExitReport
+{
+    public static void Write(string path, GameHost host)
+    {
+        var report = new
+        {
+            activeScene = Scenes.ActiveScene.Name,
+            loadedScenes = Scenes.LoadedScenes.Select(s => s.Name).ToArray(),
+            framesRun = host.FramesRun,
+            gameTime = Clock.Time,
+            realTime = Clock.RealTime,
+            logCounts = Enum.GetValues<LogLevel>().ToDictionary(l => l.ToString().ToLowerInvariant(), Log.Count),
+            allocation = new
+            {
+                frames = host.Stats.Count,
+                averageBytesPerFrame = host.Stats.AverageBytesPerFrame,
+                maxBytesPerFrame = host.Stats.MaxBytesPerFrame,
+            },
+        };
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var temp = full + ".tmp";
+        File.WriteAllText(temp, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }));
+        File.Move(temp, full, overwrite: true);
+    }
+}

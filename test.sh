@@ -1,0 +1,12 @@
+#!/usr/bin/env bash
+# Runs every test. Window tests need a display: under Xvfb when there is none.
+set -euo pipefail
+cd "$(dirname "$0")"
+results="${TEST_RESULTS:-$PWD/artifacts/test-results}"
+mkdir -p "$results"
+run=(dotnet test Tundrik.slnx --logger "trx" --results-directory "$results" "$@")
+if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
+  xvfb-run -a -s "-screen 0 1280x720x24" "${run[@]}"
+else
+  "${run[@]}"
+fi

@@ -174,16 +174,12 @@ internal sealed class AdNetworkClient
         worker?.Stop();
     }
 
-    /// <summary>Waits until everything queued on the worker so far has run. For tests.</summary>
+    /// <summary>Waits until the worker has nothing left to run. For tests.</summary>
     internal bool WaitForWorker(TimeSpan timeout)
     {
         AdWorker? worker;
         lock (_gate) worker = _worker;
-        if (worker is null)
-            return true;
-        using var done = new ManualResetEventSlim();
-        worker.Post(done.Set);
-        return done.Wait(timeout);
+        return worker is null || worker.WaitUntilIdle(timeout);
     }
 
     private void OnVideoFinished(AdVideo video)

@@ -15,6 +15,8 @@ internal sealed class AdWorker
     private readonly CancellationTokenSource _stop = new();
     private readonly Action<Exception> _onError;
     private readonly Thread _thread;
+    private readonly object _idleGate = new();
+    private int _unfinished;
 
     public AdWorker(Action<Exception> onError)
     {
@@ -28,6 +30,7 @@ internal sealed class AdWorker
     /// <summary>Queues work; after <see cref="Stop"/> the work is dropped.</summary>
     public void Post(Action work)
     {
+        lock (_idleGate) _unfinished++;
         try
         {
             _queue.Add(work);
@@ -35,6 +38,7 @@ internal sealed class AdWorker
         catch (InvalidOperationException)
         {
             // Stopped: nothing more runs.
+            Finished();
         }
     }
 
@@ -45,6 +49,31 @@ internal sealed class AdWorker
         _stop.Cancel();
         if (!IsCurrentThread)
             _thread.Join(StopWait);
+    }
+
+    /// <summary>Waits until all posted work has run, including work posted by that work. For tests.</summary>
+    public bool WaitUntilIdle(TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        lock (_idleGate)
+        {
+            while (_unfinished > 0 && !_stop.IsCancellationRequested)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(_idleGate, left))
+                    return false;
+            }
+            return true;
+        }
+    }
+
+    private void Finished()
+    {
+        lock (_idleGate)
+        {
+            if (--_unfinished == 0)
+                Monitor.PulseAll(_idleGate);
+        }
     }
 
     private void Run()
@@ -62,6 +91,10 @@ internal sealed class AdWorker
                 catch (Exception e)
                 {
                     _onError(e);
+                }
+                finally
+                {
+                    Finished();
                 }
             }
         }

@@ -28,7 +28,10 @@ public static class AdNetworkSdk
     /// <summary>Sets who puts videos on screen; with none, <see cref="Show"/> shows nothing.</summary>
     public static void SetPresenter(IAdPresenter? presenter) => Client.SetPresenter(presenter);
 
-    /// <summary>Sets where the network writes its log lines; it never writes the application key.</summary>
+    /// <summary>
+    /// Sets where the network writes its log lines; it never writes the application key. The sink
+    /// is called on the game's thread or the network's, and must not call back into the network.
+    /// </summary>
     public static void SetLogger(Action<string>? log) => Client.SetLogger(log);
 
     /// <summary>Sets the receiver of non-skippable video events; none drops them.</summary>

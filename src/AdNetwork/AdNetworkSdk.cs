@@ -1,0 +1,74 @@
+namespace Tundrik.AdNetwork;
+
+/// <summary>
+/// The ad network as the game sees it: one static entry point, like a mobile ad SDK. Set the
+/// listener, presenter and switches, then <see cref="Initialize"/>; the network then loads a
+/// non-skippable video on its own thread and reports through
+/// <see cref="INonSkippableVideoListener"/>, always on that thread. Call <see cref="Shutdown"/>
+/// when the game quits.
+/// </summary>
+public static class AdNetworkSdk
+{
+    /// <summary>Ad-type code of a non-skippable video, for the ad-type mask and every call that takes an ad type.</summary>
+    public const int NonSkippableVideo = 128;
+
+    private static readonly object Gate = new();
+    private static AdNetworkClient _client = new(new AdNetworkSettings(), TimeProvider.System);
+
+    internal static AdNetworkClient Client
+    {
+        get { lock (Gate) return _client; }
+    }
+
+    /// <summary>Replaces the settings; only before <see cref="Initialize"/>.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">A setting is out of its range.</exception>
+    /// <exception cref="InvalidOperationException">The network is already initialised.</exception>
+    public static void Configure(AdNetworkSettings settings) => Client.Configure(settings);
+
+    /// <summary>Sets who puts videos on screen; with none, <see cref="Show"/> shows nothing.</summary>
+    public static void SetPresenter(IAdPresenter? presenter) => Client.SetPresenter(presenter);
+
+    /// <summary>
+    /// Sets where the network writes its log lines; it never writes the application key. The sink
+    /// is called on the game's thread or the network's, and must not call back into the network.
+    /// </summary>
+    public static void SetLogger(Action<string>? log) => Client.SetLogger(log);
+
+    /// <summary>Sets the receiver of non-skippable video events; none drops them.</summary>
+    public static void SetNonSkippableVideoCallbacks(INonSkippableVideoListener? listener) =>
+        Client.SetNonSkippableVideoCallbacks(listener);
+
+    /// <summary>Turns off the network's location-permission check.</summary>
+    public static void DisableLocationPermissionCheck() => Client.DisableLocationPermissionCheck();
+
+    /// <summary>Marks the clips of videos loaded from now on as test videos.</summary>
+    public static void SetTesting(bool testing) => Client.SetTesting(testing);
+
+    /// <summary>Starts the network and, if <paramref name="adTypes"/> includes <see cref="NonSkippableVideo"/>, the first load. A second call is ignored.</summary>
+    /// <param name="appKey">The application key: 48 lowercase hexadecimal characters.</param>
+    /// <param name="adTypes">Mask of ad-type codes to prepare.</param>
+    /// <exception cref="ArgumentException">The key is not of that form; the message does not quote it.</exception>
+    /// <exception cref="InvalidOperationException">The network has been shut down.</exception>
+    public static void Initialize(string appKey, int adTypes) => Client.Initialize(appKey, adTypes);
+
+    /// <summary>Whether a video of a type in <paramref name="adType"/> is ready to show.</summary>
+    public static bool IsLoaded(int adType) => Client.IsLoaded(adType);
+
+    /// <summary>Hands the loaded video to the presenter.</summary>
+    /// <returns>False, with no event, when nothing of that type is loaded or no presenter is set.</returns>
+    public static bool Show(int adType) => Client.Show(adType);
+
+    /// <summary>Stops the network's thread and timers; no event follows. Safe to call more than once.</summary>
+    public static void Shutdown() => Client.Shutdown();
+
+    /// <summary>Shuts the current network down and starts afresh with default settings. For tests.</summary>
+    internal static AdNetworkClient Reset(TimeProvider? time = null)
+    {
+        lock (Gate)
+        {
+            _client.Shutdown();
+            _client = new AdNetworkClient(new AdNetworkSettings(), time ?? TimeProvider.System);
+            return _client;
+        }
+    }
+}

@@ -1,0 +1,53 @@
+using System.Text.Json;
+using Xunit;
+
+namespace Tundrik.Tests;
+
+public sealed class ExecutableTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tundrik-exe-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void HeadlessRunStopsAfterTheFramesAndWritesTheReport()
+    {
+        var report = Path.Combine(dataDir, "r.json");
+        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--exit-after-frames", "120", "--report", report, "--data-dir", dataDir);
+        Assert.True(code == 0, output);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(120, doc.RootElement.GetProperty("framesRun").GetInt32());
+        Assert.False(string.IsNullOrEmpty(doc.RootElement.GetProperty("activeScene").GetString()));
+        Assert.True(doc.RootElement.GetProperty("allocation").GetProperty("frames").GetInt32() > 0);
+    }
+
+    [Fact]
+    public void ShippedContentValidates()
+    {
+        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(1), "validate");
+        Assert.True(code == 0, output);
+    }
+
+    [Fact]
+    public void ValidateFailsOnBrokenContent()
+    {
+        var content = Path.Combine(dataDir, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "build.json"), """{"scenes": ["x"]}""");
+        File.WriteAllText(Path.Combine(content, "scenes", "x.scene.json"), """{"objects": [{"id": 1, "name": "A", "components": [{"$type": "NoSuchThing"}]}]}""");
+        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(1), "validate", content);
+        Assert.Equal(1, code);
+        Assert.Contains("content/scenes/x.scene.json: object 'A' (id 1), component NoSuchThing: unknown type 'NoSuchThing'", output);
+    }
+
+    [Fact]
+    public void UnknownOptionIsRefusedWithAMessage()
+    {
+        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(1), "--bogus", "1");
+        Assert.Equal(2, code);
+        Assert.Contains("unknown option '--bogus'", output);
+    }
+}

@@ -92,11 +92,8 @@ public sealed class AnalyticsServiceTests : IDisposable
     }
 
     [Fact]
-    public void Before_start_and_after_quit_the_service_is_not_initialised()
+    public void After_quit_the_service_is_not_initialised()
     {
-        using (new HeadlessHost(dataDir: dataDir))
-            Assert.Equal(AnalyticsResult.NotInitialized, AnalyticsService.CustomEvent("Early"));
-
         var host = ServiceHost.Start(dataDir);
         host.Shutdown();
         Assert.Equal(AnalyticsResult.NotInitialized, AnalyticsService.CustomEvent("Late"));

@@ -10,4 +10,7 @@ public sealed class WorldText : Renderer
 
     /// <summary>Which point of the text block sits on the object's position.</summary>
     public TextAnchor anchor = TextAnchor.MiddleCenter;
+
+    /// <summary>The backend's laid-out glyphs and the inputs they were made from.</summary>
+    internal object? BackendLayout;
 }

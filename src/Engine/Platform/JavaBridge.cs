@@ -23,7 +23,7 @@ public static class JavaBridge
         Reset();
     }
 
-    /// <summary>Android package names the package manager reports as installed.</summary>
+    /// <summary>Android package names the package manager reports as installed (a setting: kept across engine restarts).</summary>
     public static HashSet<string> InstalledPackages { get; } = new();
 
     /// <summary>Packages started through the activity, in order.</summary>
@@ -32,7 +32,7 @@ public static class JavaBridge
     /// <summary>Every call made through the bridge, as "Class.method(args)".</summary>
     public static IReadOnlyList<string> Calls => calls;
 
-    /// <summary>The game's own package name, as the activity reports it.</summary>
+    /// <summary>The game's own package name, as the activity reports it (a setting).</summary>
     public static string PackageName { get; set; } = "";
 
     /// <summary>Adds or replaces the stand-in for a class name.</summary>
@@ -63,8 +63,6 @@ public static class JavaBridge
             classes[ShareLibraryClass] = static () => new ShareLibraryPeer();
         }
         lock (calls) calls.Clear();
-        InstalledPackages.Clear();
         StartedPackages.Clear();
-        PackageName = "";
     }
 }

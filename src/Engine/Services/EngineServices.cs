@@ -1,0 +1,62 @@
+using R3;
+
+namespace Tundrik.Engine;
+
+/// <summary>
+/// Starts the engine's services for one run: preferences, analytics, web requests, the reactive
+/// library's frame and time providers, and the authored form of curves. The host calls
+/// <see cref="Install"/> from its Starting event, after the data folder is set; calling it
+/// again in the same run does nothing more. Restarting the engine clears every service, and
+/// quitting saves the preferences and closes the analytics log.
+/// </summary>
+public static class EngineServices
+{
+    private static int resetHookRegistered;
+
+    public static bool IsInstalled { get; private set; }
+
+    public static void Install()
+    {
+        if (Interlocked.Exchange(ref resetHookRegistered, 1) == 0) Runtime.OnReset(ResetAll);
+        if (IsInstalled) return;
+        IsInstalled = true;
+
+        ObservableSystem.DefaultFrameProvider = EngineFrameProvider.Instance;
+        ObservableSystem.DefaultTimeProvider = GameTimeProvider.Instance;
+        ObservableSystem.RegisterUnhandledExceptionHandler(static e => Log.Exception(e));
+        ContentValues.RegisterConverter(typeof(Curve), Curve.ReadAuthored);
+
+        // The frame loop and the quit event are cleared when the engine resets, so each run subscribes anew.
+        FrameLoop.FrameServices += Tick;
+        Runtime.AppQuitting += Quit;
+
+        Preferences.Load();
+        AnalyticsService.Start();
+    }
+
+    /// <summary>Timers first, so a time-out that falls due this frame fires before frame-counted work of the same frame.</summary>
+    private static void Tick()
+    {
+        GameTimeProvider.Instance.Tick();
+        EngineFrameProvider.Instance.Tick();
+    }
+
+    private static void Quit()
+    {
+        Preferences.Save();
+        AnalyticsService.Stop();
+    }
+
+    private static void ResetAll()
+    {
+        IsInstalled = false;
+        WebFetch.Reset();
+        WebRequest.Reset();
+        GameTimeProvider.Instance.Reset();
+        EngineFrameProvider.Instance.Reset();
+        Preferences.Reset();
+        AnalyticsService.Reset();
+        Screen.Reset();
+        GameRandom.Reset();
+    }
+}

@@ -1,0 +1,61 @@
+namespace Tundrik.Engine;
+
+/// <summary>
+/// The screen the game draws on: its logical size and density, which the backend sets when the
+/// window opens or changes, and how long the device may stay idle before the screen dims.
+/// </summary>
+public static class Screen
+{
+    /// <summary><see cref="SleepTimeout"/>: the screen never dims or locks while the game runs.</summary>
+    public const int NeverSleep = -1;
+
+    /// <summary><see cref="SleepTimeout"/>: the device's own setting decides.</summary>
+    public const int SystemSetting = -2;
+
+    private const int DefaultWidth = 1280, DefaultHeight = 720, DefaultRefreshRate = 60;
+    private const float DefaultDpi = 160f;
+
+    private static int sleepTimeout = SystemSetting;
+
+    public static int Width { get; private set; } = DefaultWidth;
+    public static int Height { get; private set; } = DefaultHeight;
+    public static int RefreshRate { get; private set; } = DefaultRefreshRate;
+
+    /// <summary>Dots per inch of the screen.</summary>
+    public static float Dpi { get; private set; } = DefaultDpi;
+
+    public static Resolution CurrentResolution => new(Width, Height, RefreshRate);
+
+    /// <summary>Seconds of idleness before the screen dims, or <see cref="NeverSleep"/> or <see cref="SystemSetting"/>.</summary>
+    public static int SleepTimeout
+    {
+        get => sleepTimeout;
+        set
+        {
+            if (value < SystemSetting)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Sleep time-out is seconds (0 or more), Screen.NeverSleep or Screen.SystemSetting.");
+            sleepTimeout = value;
+        }
+    }
+
+    /// <summary>The backend reports the drawing area's size (and, when it knows them, density and refresh rate).</summary>
+    public static void SetSize(int width, int height, float? dpi = null, int? refreshRate = null)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Screen size must be positive, got {width}×{height}.");
+        if (dpi is { } d && !(d > 0f)) throw new ArgumentOutOfRangeException(nameof(dpi), d, "Dpi must be positive.");
+        if (refreshRate is { } r && r <= 0) throw new ArgumentOutOfRangeException(nameof(refreshRate), r, "Refresh rate must be positive.");
+        Width = width;
+        Height = height;
+        if (dpi is { } newDpi) Dpi = newDpi;
+        if (refreshRate is { } newRate) RefreshRate = newRate;
+    }
+
+    internal static void Reset()
+    {
+        Width = DefaultWidth;
+        Height = DefaultHeight;
+        RefreshRate = DefaultRefreshRate;
+        Dpi = DefaultDpi;
+        sleepTimeout = SystemSetting;
+    }
+}

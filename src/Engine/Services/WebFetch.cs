@@ -1,0 +1,168 @@
+using System.Buffers;
+using System.Net;
+using System.Text;
+
+namespace Tundrik.Engine;
+
+/// <summary>
+/// The GET behind <see cref="WebRequest"/> and <see cref="ObservableWeb"/>, run off the main
+/// thread. It never throws: every outcome, a refused address included, is a
+/// <see cref="WebResponse"/>. Bodies are read against a byte cap, so a hostile or broken
+/// server cannot make the game hold more than that, and the whole exchange (headers and body)
+/// counts against the time-out, so a server that drips bytes cannot hold the request open.
+/// </summary>
+internal static class WebFetch
+{
+    public const string TimeoutText = "Request timeout";
+    public const string AbortedText = "Request aborted";
+
+    private const int ChunkSize = 64 * 1024;
+
+    private static readonly Lazy<HttpClient> client = new(CreateClient);
+    private static CancellationTokenSource lifetime = new();
+    private static int generation;
+
+    static WebFetch()
+    {
+        // Servers that answer in a legacy code page (windows-1251, koi8-r) are decoded too.
+        Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
+    }
+
+    /// <summary>Changes when the engine restarts: answers to requests of an earlier run are dropped.</summary>
+    public static int Generation => Volatile.Read(ref generation);
+
+    public static async Task<WebResponse> GetAsync(string url, TimeSpan timeout, long maxBytes, CancellationToken cancel)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+            return new WebResponse(url, WebRequestStatus.Refused, 0, $"'{url}' is not an absolute address");
+        string scheme = uri.Scheme.ToLowerInvariant();
+        if (scheme is not ("http" or "https" or "file"))
+            return new WebResponse(url, WebRequestStatus.Refused, 0, $"The scheme '{scheme}:' is not supported; only http, https and file addresses can be fetched");
+        if (scheme == "file" && (uri.IsUnc || !(uri.Host.Length == 0 || uri.IsLoopback)))
+            return new WebResponse(url, WebRequestStatus.Refused, 0, $"'{url}' names a file on another machine; only local files can be fetched");
+
+        var engineRun = Volatile.Read(ref lifetime).Token;
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(cancel, engineRun);
+        if (timeout != Timeout.InfiniteTimeSpan) linked.CancelAfter(timeout);
+        try
+        {
+            return scheme == "file"
+                ? await ReadFileAsync(url, uri, maxBytes, linked.Token).ConfigureAwait(false)
+                : await GetHttpAsync(url, uri, maxBytes, linked.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (cancel.IsCancellationRequested || engineRun.IsCancellationRequested)
+        {
+            return new WebResponse(url, WebRequestStatus.Cancelled, 0, AbortedText);
+        }
+        catch (OperationCanceledException)
+        {
+            return new WebResponse(url, WebRequestStatus.TimedOut, 0, TimeoutText);
+        }
+        catch (Exception e)
+        {
+            // Unreachable host, refused or broken connection, bad answer, missing or unreadable file.
+            return new WebResponse(url, WebRequestStatus.ConnectionError, 0, e.InnerException is { } inner && e is HttpRequestException ? $"{e.Message} ({inner.Message})" : e.Message);
+        }
+    }
+
+    /// <summary>Cancels every request of the run that is ending; answers still on the way are dropped.</summary>
+    public static void Reset()
+    {
+        Interlocked.Increment(ref generation);
+        var old = Interlocked.Exchange(ref lifetime, new CancellationTokenSource());
+        old.Cancel();
+    }
+
+    private static async Task<WebResponse> GetHttpAsync(string url, Uri uri, long maxBytes, CancellationToken token)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+        using var response = await client.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        int code = (int)response.StatusCode;
+        var headers = response.Content.Headers;
+        long? declared = headers.ContentLength;
+        if (declared > maxBytes) return TooLarge(url, code, maxBytes);
+        var encoding = EncodingOf(headers.ContentType?.CharSet);
+        byte[]? body;
+        using (var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false))
+            body = await ReadCappedAsync(stream, maxBytes, declared, token).ConfigureAwait(false);
+        if (body is null) return TooLarge(url, code, maxBytes);
+        if (!response.IsSuccessStatusCode)
+        {
+            string reason = string.IsNullOrEmpty(response.ReasonPhrase) ? ((HttpStatusCode)code).ToString() : response.ReasonPhrase;
+            return new WebResponse(url, WebRequestStatus.HttpError, code, $"HTTP/{response.Version} {code} {reason}", body, encoding);
+        }
+        return new WebResponse(url, WebRequestStatus.Success, code, null, body, encoding);
+    }
+
+    private static async Task<WebResponse> ReadFileAsync(string url, Uri uri, long maxBytes, CancellationToken token)
+    {
+        string path = uri.LocalPath;
+        var info = new FileInfo(path);
+        if (!info.Exists) return new WebResponse(url, WebRequestStatus.ConnectionError, 0, $"File not found: {path}");
+        if (info.Length > maxBytes) return TooLarge(url, 0, maxBytes);
+        byte[]? body;
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 4096, useAsync: true))
+            body = await ReadCappedAsync(stream, maxBytes, info.Length, token).ConfigureAwait(false);
+        return body is null ? TooLarge(url, 0, maxBytes) : new WebResponse(url, WebRequestStatus.Success, 0, null, body);
+    }
+
+    /// <summary>The whole stream, or null as soon as it passes <paramref name="maxBytes"/>.</summary>
+    private static async Task<byte[]?> ReadCappedAsync(Stream stream, long maxBytes, long? expected, CancellationToken token)
+    {
+        // Trust the announced length only as a first guess at the size, never beyond the cap.
+        int initial = (int)Math.Min(expected ?? ChunkSize, maxBytes);
+        using var buffer = new MemoryStream(initial);
+        byte[] chunk = ArrayPool<byte>.Shared.Rent(ChunkSize);
+        try
+        {
+            long total = 0;
+            while (true)
+            {
+                int n = await stream.ReadAsync(chunk.AsMemory(0, ChunkSize), token).ConfigureAwait(false);
+                if (n == 0) break;
+                total += n;
+                if (total > maxBytes) return null;
+                buffer.Write(chunk, 0, n);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
+        }
+        return buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
+    }
+
+    private static WebResponse TooLarge(string url, int code, long maxBytes) =>
+        new(url, WebRequestStatus.TooLarge, code, $"The body is larger than the limit of {maxBytes} bytes");
+
+    private static Encoding? EncodingOf(string? charset)
+    {
+        if (string.IsNullOrWhiteSpace(charset)) return null;
+        try
+        {
+            return Encoding.GetEncoding(charset.Trim('"', ' '));
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static HttpClient CreateClient()
+    {
+        var handler = new SocketsHttpHandler
+        {
+            AllowAutoRedirect = true,
+            MaxAutomaticRedirections = 5,
+            // No transparent decompression: the cap then counts the bytes that are really kept.
+            AutomaticDecompression = DecompressionMethods.None,
+            ConnectTimeout = TimeSpan.FromSeconds(15),
+            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+            MaxResponseHeadersLength = 64,
+            UseCookies = false,
+        };
+        var http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        http.DefaultRequestHeaders.UserAgent.ParseAdd("Tundrik2/1.0");
+        return http;
+    }
+}

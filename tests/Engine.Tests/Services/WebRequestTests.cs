@@ -1,0 +1,166 @@
+using Xunit;
+
+namespace Tundrik.Engine.Tests.Services;
+
+public sealed class WebRequestTests : IDisposable
+{
+    private readonly TestHttpServer server = new();
+    private readonly HeadlessHost host = ServiceHost.Start();
+
+    public void Dispose()
+    {
+        host.Dispose();
+        server.Dispose();
+    }
+
+    private WebRequest Fetch(string url, Action<WebRequest>? setup = null)
+    {
+        var request = WebRequest.Get(url);
+        setup?.Invoke(request);
+        request.Send();
+        Assert.True(host.StepUntilAnswered(() => request.IsDone), $"no answer from {url}");
+        return request;
+    }
+
+    [Theory]
+    [InlineData("/ok", "привет, Тундрик")]
+    [InlineData("/cp1251", "Тундрик")]
+    public void A_good_answer_arrives_on_the_main_thread_with_code_text_and_bytes(string path, string text)
+    {
+        int mainThread = Environment.CurrentManagedThreadId;
+        int? completedOn = null;
+        var request = WebRequest.Get(server.Url(path));
+        request.Completed += _ => completedOn = Environment.CurrentManagedThreadId;
+        request.Send();
+        Assert.False(request.IsDone);
+
+        Assert.True(host.StepUntilAnswered(() => request.IsDone));
+        Assert.Equal(WebRequestStatus.Success, request.Status);
+        Assert.Equal(200, request.StatusCode);
+        Assert.Null(request.Error);
+        Assert.Equal(text, request.Text);
+        Assert.Equal(mainThread, completedOn);
+    }
+
+    [Fact]
+    public void Binary_bodies_come_through_unchanged()
+    {
+        var request = Fetch(server.Url("/bytes"));
+        Assert.Equal(Enumerable.Range(0, 256).Select(i => (byte)i), request.Bytes);
+    }
+
+    [Theory]
+    [InlineData("/missing", WebRequestStatus.HttpError, 404, "HTTP/1.1 404 Not Found", "no such page")]
+    [InlineData("/fail", WebRequestStatus.HttpError, 500, "HTTP/1.1 500 Internal Server Error", "boom")]
+    [InlineData("/big", WebRequestStatus.TooLarge, 200, "limit of 1024 bytes", "")]
+    [InlineData("/big-unannounced", WebRequestStatus.TooLarge, 200, "limit of 1024 bytes", "")]
+    [InlineData("/garbage", WebRequestStatus.ConnectionError, 0, "", "")]
+    public void Failures_report_status_code_and_error_text(string path, WebRequestStatus status, int code, string errorPart, string body)
+    {
+        var request = Fetch(server.Url(path), r => r.MaxBodyBytes = 1024);
+        Assert.Equal(status, request.Status);
+        Assert.Equal(code, request.StatusCode);
+        Assert.NotNull(request.Error);
+        Assert.Contains(errorPart, request.Error);
+        Assert.Equal(body, request.Text);
+    }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1/file.txt", "'ftp:' is not supported")]
+    [InlineData("market://details?id=ru.tundrik", "'market:' is not supported")]
+    [InlineData("not an address", "not an absolute address")]
+    [InlineData("file://fileserver/share/x.txt", "another machine")]
+    public void Other_schemes_are_refused_with_a_clear_error(string url, string errorPart)
+    {
+        var request = Fetch(url);
+        Assert.Equal(WebRequestStatus.Refused, request.Status);
+        Assert.Contains(errorPart, request.Error);
+    }
+
+    [Fact]
+    public void File_addresses_are_read_within_the_cap()
+    {
+        string dir = Path.Combine(App.PersistentDataPath, "files");
+        Directory.CreateDirectory(dir);
+        string small = Path.Combine(dir, "catalogue.json"), large = Path.Combine(dir, "large.bin");
+        File.WriteAllText(small, "{\"items\": []}");
+        File.WriteAllBytes(large, new byte[2048]);
+
+        var ok = Fetch(new Uri(small).AbsoluteUri);
+        Assert.Equal(WebRequestStatus.Success, ok.Status);
+        Assert.Equal("{\"items\": []}", ok.Text);
+
+        Assert.Equal(WebRequestStatus.TooLarge, Fetch(new Uri(large).AbsoluteUri, r => r.MaxBodyBytes = 1024).Status);
+
+        var missing = Fetch(new Uri(Path.Combine(dir, "none.json")).AbsoluteUri);
+        Assert.Equal(WebRequestStatus.ConnectionError, missing.Status);
+        Assert.Contains("not found", missing.Error);
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_times_out()
+    {
+        var request = Fetch(server.Url("/hold"), r => r.Timeout = TimeSpan.FromMilliseconds(200));
+        Assert.Equal(WebRequestStatus.TimedOut, request.Status);
+        Assert.Equal("Request timeout", request.Error);
+    }
+
+    [Fact]
+    public void Abort_cancels_the_exchange_and_raises_no_callback()
+    {
+        bool called = false;
+        var request = WebRequest.Get(server.Url("/hold"));
+        request.Completed += _ => called = true;
+        request.Send();
+        Assert.True(host.StepUntilAnswered(() => server.Requests.Contains("/hold")));
+
+        request.Abort();
+
+        Assert.True(host.StepUntilAnswered(() => server.ClientGaveUp.Count == 1), "the connection stayed open");
+        host.Step(5);
+        Assert.Equal(WebRequestStatus.Cancelled, request.Status);
+        Assert.False(called);
+    }
+
+    [Fact]
+    public void An_answer_to_a_run_that_ended_is_dropped()
+    {
+        bool called = false;
+        var request = WebRequest.Get(server.Url("/hold"));
+        request.Completed += _ => called = true;
+        request.Send();
+        Assert.True(host.StepUntilAnswered(() => server.Requests.Contains("/hold")));
+
+        using var next = ServiceHost.Start();
+        Assert.True(next.StepUntilAnswered(() => server.ClientGaveUp.Count == 1), "the old run's request was not cancelled");
+        next.Step(5);
+        Assert.False(called);
+        Assert.Equal(0, MainThreadQueue.Pending);
+    }
+
+    [Fact]
+    public void A_routine_can_wait_for_the_request()
+    {
+        var obj = new SceneObject("waiter");
+        var waiter = obj.Add<Waiter>();
+        waiter.Url = server.Url("/ok");
+        host.Step();
+        Assert.True(host.StepUntilAnswered(() => waiter.Seen is not null));
+        Assert.Equal("привет, Тундрик", waiter.Seen);
+    }
+
+    private sealed class Waiter : Behaviour
+    {
+        public string Url = "";
+        public string? Seen;
+
+        protected internal override void OnStart() => StartRoutine(Run());
+
+        private System.Collections.IEnumerator Run()
+        {
+            var request = WebRequest.Get(Url).Send();
+            yield return request;
+            Seen = request.Text;
+        }
+    }
+}

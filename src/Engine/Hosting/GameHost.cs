@@ -34,6 +34,7 @@ public class GameHost : IDisposable
         App.Platform = Options.Platform;
         Directory.CreateDirectory(App.PersistentDataPath);
         Directory.CreateDirectory(App.TemporaryCachePath);
+        EngineServices.Install();
         Starting?.Invoke();
         if (Options.FirstScene is { } first) Scenes.Load(first);
         else if (Scenes.BuildList.Count > 0) Scenes.Load(0);

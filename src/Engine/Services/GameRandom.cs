@@ -30,5 +30,8 @@ public static class GameRandom
     /// <summary>A whole number from <paramref name="min"/> up to but not including <paramref name="maxExclusive"/>; <paramref name="min"/> when the range is empty.</summary>
     public static int Range(int min, int maxExclusive) => maxExclusive <= min ? min : generator.Next(min, maxExclusive);
 
+    /// <summary>Draws from another generator (tests use one that gives the extreme values).</summary>
+    internal static void UseGenerator(Random source) => generator = source;
+
     internal static void Reset() => generator = new Random();
 }

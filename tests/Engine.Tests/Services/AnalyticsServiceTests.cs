@@ -1,0 +1,103 @@
+using System.Text.Json;
+using Xunit;
+
+namespace Tundrik.Engine.Tests.Services;
+
+public sealed class AnalyticsServiceTests : IDisposable
+{
+    private readonly string dataDir = ServiceHost.NewDataDir();
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+    }
+
+    private string[] Lines() => File.ReadAllLines(Path.Combine(dataDir, AnalyticsService.FileName));
+
+    [Fact]
+    public void Each_event_is_one_flushed_json_line_and_kept_in_memory()
+    {
+        using var host = ServiceHost.Start(dataDir);
+        host.Step(3);
+        var parameters = new Dictionary<string, object> { ["Category"] = "Ad", ["Desctiption"] = "", ["Value"] = 42L, ["Ratio"] = 0.5, ["First"] = true };
+        Assert.Equal(AnalyticsResult.Ok, AnalyticsService.CustomEvent("Show", parameters));
+        parameters["Category"] = "changed afterwards";
+        Assert.Equal(AnalyticsResult.Ok, AnalyticsService.CustomEvent("StartSession"));
+
+        // Read while the service still has the file open: every line is already on disk.
+        var lines = Lines();
+        Assert.Equal(2, lines.Length);
+        using var first = JsonDocument.Parse(lines[0]);
+        var e = first.RootElement;
+        Assert.Equal("Show", e.GetProperty("name").GetString());
+        var p = e.GetProperty("parameters");
+        Assert.Equal("Ad", p.GetProperty("Category").GetString());
+        Assert.Equal(42, p.GetProperty("Value").GetInt64());
+        Assert.Equal(0.5, p.GetProperty("Ratio").GetDouble());
+        Assert.True(p.GetProperty("First").GetBoolean());
+        Assert.Equal(3, e.GetProperty("frame").GetInt32());
+        var time = DateTime.Parse(e.GetProperty("time").GetString()!, null, System.Globalization.DateTimeStyles.RoundtripKind);
+        Assert.Equal(DateTimeKind.Utc, time.Kind);
+        Assert.InRange(DateTime.UtcNow - time, TimeSpan.Zero, TimeSpan.FromMinutes(1));
+        using var second = JsonDocument.Parse(lines[1]);
+        Assert.Empty(second.RootElement.GetProperty("parameters").EnumerateObject());
+
+        var events = AnalyticsService.Events;
+        Assert.Equal(["Show", "StartSession"], events.Select(x => x.Name));
+        Assert.Equal("Ad", events[0].Parameters["Category"]);
+    }
+
+    [Fact]
+    public void A_restart_appends_to_the_log()
+    {
+        using (ServiceHost.Start(dataDir)) AnalyticsService.CustomEvent("StartSession");
+        using (ServiceHost.Start(dataDir))
+        {
+            Assert.Empty(AnalyticsService.Events);
+            AnalyticsService.CustomEvent("StopSession");
+        }
+        Assert.Equal(2, Lines().Length);
+    }
+
+    public static TheoryData<string, Dictionary<string, object>?> Invalid => new()
+    {
+        { "", null },
+        { "  ", null },
+        { new string('x', AnalyticsService.MaxNameLength + 1), null },
+        { "Many", Enumerable.Range(0, AnalyticsService.MaxParameters + 1).ToDictionary(i => $"p{i}", i => (object)i) },
+        { "NullValue", new() { ["Category"] = null! } },
+        { "ObjectValue", new() { ["Category"] = new object() } },
+        { "NotANumber", new() { ["Value"] = double.NaN } },
+        { "EmptyKey", new() { [""] = 1 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Invalid))]
+    public void Invalid_events_are_refused_and_not_recorded(string name, Dictionary<string, object>? parameters)
+    {
+        using var host = ServiceHost.Start(dataDir);
+        var result = parameters is null ? AnalyticsService.CustomEvent(name) : AnalyticsService.CustomEvent(name, parameters);
+        Assert.Equal(AnalyticsResult.InvalidData, result);
+        Assert.Empty(AnalyticsService.Events);
+        Assert.Empty(Lines());
+        Assert.Single(host.Logs.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void The_limit_itself_is_allowed()
+    {
+        using var host = ServiceHost.Start(dataDir);
+        var ten = Enumerable.Range(0, AnalyticsService.MaxParameters).ToDictionary(i => $"p{i}", i => (object)i);
+        Assert.Equal(AnalyticsResult.Ok, AnalyticsService.CustomEvent("Ten", ten));
+    }
+
+    [Fact]
+    public void After_quit_the_service_is_not_initialised()
+    {
+        var host = ServiceHost.Start(dataDir);
+        host.Shutdown();
+        Assert.Equal(AnalyticsResult.NotInitialized, AnalyticsService.CustomEvent("Late"));
+        host.Dispose();
+        Assert.Empty(Lines());
+    }
+}

@@ -22,9 +22,7 @@ internal sealed class GameRun : IDisposable
         Common.AppKeySetting = appKey;
         AdVideoOverlay.CloseWhenPlayed = true;
         MainThread = Environment.CurrentManagedThreadId;
-        Host = new HeadlessHost(contentRoot, frameTime: frameTime, firstScene: firstScene, start: false);
-        Host.Starting += EngineServices.Install;
-        Host.Start();
+        Host = new HeadlessHost(contentRoot, frameTime: frameTime, firstScene: firstScene);
     }
 
     /// <summary>A network that never answers a load while the test runs.</summary>

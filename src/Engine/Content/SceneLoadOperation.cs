@@ -35,6 +35,18 @@ public sealed class SceneLoadOperation : IWaitCondition
 
     public event Action<SceneLoadOperation>? Completed;
 
+    /// <summary>
+    /// Drops a load that has not been applied yet (a pre-load that will not be used). It is
+    /// removed at the start of the next frame and finishes with an error; later loads no longer
+    /// wait behind it.
+    /// </summary>
+    public void Cancel()
+    {
+        if (!IsDone) Cancelled = true;
+    }
+
+    internal bool Cancelled;
+
     bool IWaitCondition.KeepWaiting => !IsDone;
 
     internal Task<JsonDocument>? Reading;

@@ -141,6 +141,14 @@ public static class Scenes
         for (int i = 0; i < pending.Count; i++)
         {
             var op = pending[i];
+            if (op.Cancelled)
+            {
+                pending.RemoveAt(i--);
+                if (op.Reading is { IsCompletedSuccessfully: true }) op.Reading.Result.Dispose();
+                op.Error = "cancelled";
+                op.Finish();
+                continue;
+            }
             if (!op.IsUnload && op.Reading is { IsCompleted: false }) return; // later ops keep their order
             if (!op.IsUnload && op.Reading is not null && !op.AllowActivation) return;
             pending.RemoveAt(i--);

@@ -1,0 +1,298 @@
+using System.Collections;
+using Tundrik.Engine;
+
+namespace Tundrik.Adventure;
+
+/// <summary>
+/// An ordered list of actions in a scene, or a scene object that runs an
+/// <see cref="ActionListAsset"/>. <see cref="Interact"/> runs it from the start; each action goes
+/// through the contract described on <see cref="ActionBase"/>, and the list follows each
+/// action's answer from <see cref="ActionBase.End"/>. A failing action is logged and passed over,
+/// so a broken step cannot leave the story stuck in a cutscene.
+/// </summary>
+public class ActionList : Behaviour
+{
+    public ActionListSource source = ActionListSource.InScene;
+    public List<ActionBase> actions = new();
+    public ActionListAsset? assetFile;
+    public ActionListType actionListType = ActionListType.PauseGameplay;
+    public bool isSkippable = true;
+    public bool useParameters;
+    public List<ActionParameter> parameters = new();
+
+    /// <summary>With an asset source: use the asset's own parameter values (shared) rather than this list's.</summary>
+    public bool syncParamValues = true;
+
+    private Routine? routine;
+    private int currentIndex = -1;
+    private bool skipping;
+
+    // Bumped whenever a run is stopped or started, so a run that was stopped from inside one of
+    // its own actions (the action killed, skipped or restarted its list) goes no further.
+    private int generation;
+
+    static ActionList() => Framework.Install();
+
+    public bool IsRunning { get; private set; }
+
+    /// <summary>True while <see cref="Skip"/> is passing through the remaining actions.</summary>
+    public bool IsSkipping => skipping;
+
+    /// <summary>The position of the action being run, or -1.</summary>
+    public int CurrentIndex => currentIndex;
+
+    /// <summary>Set on the list objects that <see cref="ActionListAsset.Run"/> makes; they are removed when the run ends.</summary>
+    internal bool RemoveWhenDone { get; set; }
+
+    public bool RunsAsset => source == ActionListSource.AssetFile && assetFile is not null;
+
+    /// <summary>The actions this list runs: its own, or its asset's.</summary>
+    public List<ActionBase> Actions => RunsAsset ? assetFile!.actions : actions;
+
+    public ActionListType ListType => RunsAsset ? assetFile!.actionListType : actionListType;
+
+    public bool IsSkippable => RunsAsset ? assetFile!.isSkippable : isSkippable;
+
+    /// <summary>Positive waits count real time for a gameplay-pausing asset list with unfreeze off, game time otherwise.</summary>
+    public bool WaitsInRealTime => RunsAsset && assetFile!.actionListType == ActionListType.PauseGameplay && !assetFile.unfreezePauseMenus;
+
+    /// <summary>The parameters handed to the actions: none when the list does not use parameters.</summary>
+    public List<ActionParameter>? RunParameters
+    {
+        get
+        {
+            if (!RunsAsset) return useParameters ? parameters : null;
+            if (!assetFile!.useParameters) return null;
+            if (syncParamValues) return assetFile.parameters;
+            EnsureOwnParameters();
+            return parameters;
+        }
+    }
+
+    /// <summary>Runs the list from its first action (a running list starts again).</summary>
+    public void Interact() => RunFrom(0);
+
+    public void RunFrom(int index)
+    {
+        if (!IsActiveAndEnabled)
+        {
+            AdventureLog.Warning($"ActionList '{Name}' cannot run: its object is not active.", this);
+            return;
+        }
+        if (IsRunning) StopCurrent();
+        generation++;
+        IsRunning = true;
+        skipping = false;
+        ActionLists.Add(this);
+        if (Framework.ActionsManager?.logRunningLists == true) AdventureLog.Info($"ActionList '{Name}' started.", this);
+        routine = StartRoutine(Process(index));
+    }
+
+    /// <summary>Stops the list where it stands; the current action is not ended.</summary>
+    public void Kill()
+    {
+        if (!IsRunning) return;
+        StopCurrent();
+        Complete();
+    }
+
+    /// <summary>
+    /// Skips the rest of a running list at once (a cutscene skip): from the current action on,
+    /// each action is handed its list and values and then skipped and ended, and the list follows
+    /// the answers as when running.
+    /// </summary>
+    public void Skip()
+    {
+        if (!IsRunning) return;
+        int index = Math.Max(currentIndex, 0);
+        StopCurrent();
+        int mine = generation;
+        skipping = true;
+        var list = Actions;
+        int steps = 0, limit = MaxSteps;
+        while (index >= 0 && index < list.Count)
+        {
+            if (++steps > limit)
+            {
+                AdventureLog.Error($"ActionList '{Name}' went through {limit} actions while skipping; it loops and is stopped.", this);
+                break;
+            }
+            currentIndex = index;
+            var action = list[index];
+            if (action is null || !action.isEnabled)
+            {
+                index++;
+                continue;
+            }
+            ActionEnding answer = ActionEnding.Continue;
+            if (Prepare(action, index))
+            {
+                action.isRunning = false;
+                if (Guard(action, index, "skip", () => action.Skip()) && generation == mine) answer = Finish(action, list, index);
+            }
+            if (generation != mine) return;
+            if (!Follow(answer, list, ref index, whileSkipping: true)) return;
+        }
+        Complete();
+    }
+
+    /// <summary>Clears the skip state, as when an event ended the running action.</summary>
+    public void ResetRunState() => skipping = false;
+
+    protected override void OnDisabled()
+    {
+        if (IsRunning && !Object.ActiveInHierarchy) Kill();
+    }
+
+    protected override void OnDestroyed() => Kill();
+
+    private IEnumerator Process(int index)
+    {
+        int mine = generation;
+        var list = Actions;
+        int steps = 0, limit = MaxSteps;
+        while (index >= 0 && index < list.Count)
+        {
+            if (++steps > limit)
+            {
+                AdventureLog.Error($"ActionList '{Name}' ran {limit} actions without waiting; it loops and is stopped.", this);
+                break;
+            }
+            currentIndex = index;
+            var action = list[index];
+            if (action is null || !action.isEnabled)
+            {
+                index++;
+                continue;
+            }
+            ActionEnding answer = ActionEnding.Continue;
+            bool prepared = Prepare(action, index);
+            if (generation != mine) yield break;
+            if (prepared)
+            {
+                action.isRunning = false;
+                bool ok = RunOnce(action, index, out float wait);
+                if (generation != mine) yield break;
+                while (ok && wait != 0f && action.isRunning)
+                {
+                    steps = 0;
+                    yield return wait < 0f ? WaitForFrameEnd.Instance : WaitsInRealTime ? new WaitRealSeconds(wait) : new WaitSeconds(wait);
+                    if (!action.isRunning)
+                    {
+                        ResetRunState();
+                        break;
+                    }
+                    ok = RunOnce(action, index, out wait);
+                    if (generation != mine) yield break;
+                }
+                if (ok) answer = Finish(action, list, index);
+                else action.isRunning = false;
+                if (generation != mine) yield break;
+            }
+            if (!Follow(answer, list, ref index, whileSkipping: false)) yield break;
+        }
+        Complete();
+    }
+
+    /// <summary>Applies an answer; false when the list has ended (stopped or handed over to another list).</summary>
+    private bool Follow(ActionEnding answer, List<ActionBase> list, ref int index, bool whileSkipping)
+    {
+        switch (answer.Kind)
+        {
+            case ActionEndKind.Continue:
+                index++;
+                return true;
+            case ActionEndKind.SkipTo when answer.SkipIndex >= 0 && answer.SkipIndex < list.Count:
+                index = answer.SkipIndex;
+                return true;
+            case ActionEndKind.SkipTo:
+                AdventureLog.Warning($"ActionList '{Name}': action {index} skips to action {answer.SkipIndex}, which the list does not have; the list stops.", this);
+                break;
+            case ActionEndKind.RunList:
+                Complete();
+                RunNext(answer, whileSkipping);
+                return false;
+        }
+        Complete();
+        return false;
+    }
+
+    private void RunNext(ActionEnding answer, bool whileSkipping)
+    {
+        ActionList? next = null;
+        if (answer.List is { } l && Component.IsLive(l))
+        {
+            next = l;
+            next.Interact();
+        }
+        else if (answer.Asset is { } asset) next = asset.Run();
+        else AdventureLog.Warning($"ActionList '{Name}': the list to run next is not set.", this);
+        if (whileSkipping && next is { IsRunning: true, IsSkippable: true }) next.Skip();
+    }
+
+    private bool Prepare(ActionBase action, int index) => Guard(action, index, "preparation", () =>
+    {
+        action.RunningList = this;
+        action.AssignParentList(this);
+        action.AssignValues(RunParameters);
+    });
+
+    private bool RunOnce(ActionBase action, int index, out float wait)
+    {
+        float result = 0f;
+        bool ok = Guard(action, index, "run", () => result = action.Run());
+        wait = float.IsNaN(result) ? 0f : result;
+        return ok;
+    }
+
+    private ActionEnding Finish(ActionBase action, List<ActionBase> list, int index)
+    {
+        action.isRunning = false;
+        ActionEnding answer = ActionEnding.Continue;
+        Guard(action, index, "end", () => answer = action.End(list) ?? ActionEnding.Continue);
+        Guard(action, index, "end", () => action.RecordEnding(answer));
+        return answer;
+    }
+
+    private bool Guard(ActionBase action, int index, string step, Action work)
+    {
+        try
+        {
+            work();
+            return true;
+        }
+        catch (Exception e)
+        {
+            AdventureLog.Error($"ActionList '{Name}', action {index} '{action.Title}' failed in {step}: {e.GetType().Name}: {e.Message}", this);
+            return false;
+        }
+    }
+
+    private void StopCurrent()
+    {
+        generation++;
+        if (routine is { IsDone: false }) StopRoutine(routine);
+        routine = null;
+        if (currentIndex >= 0 && currentIndex < Actions.Count && Actions[currentIndex] is { } a) a.isRunning = false;
+    }
+
+    private void Complete()
+    {
+        bool was = IsRunning;
+        IsRunning = false;
+        skipping = false;
+        currentIndex = -1;
+        routine = null;
+        ActionLists.Remove(this);
+        if (was && Framework.ActionsManager?.logRunningLists == true) AdventureLog.Info($"ActionList '{Name}' ended.", this);
+        if (RemoveWhenDone && !IsDestroyed) Destroy(Object);
+    }
+
+    private void EnsureOwnParameters()
+    {
+        foreach (var p in assetFile!.parameters)
+            if (ActionParameter.Find(parameters, p.id) is null) parameters.Add(p.Clone());
+    }
+
+    private static int MaxSteps => Math.Max(1, Framework.ActionsManager?.maxSkipSteps ?? 10000);
+}

@@ -1,0 +1,45 @@
+namespace Tundrik.Adventure;
+
+/// <summary>The lists running now, across scenes: whether the story is in a cutscene, skipping it, stopping everything.</summary>
+public static class ActionLists
+{
+    private static readonly List<ActionList> running = new();
+
+    public static IReadOnlyList<ActionList> Running => running;
+
+    /// <summary>True while a list that pauses gameplay is running.</summary>
+    public static bool IsInCutscene
+    {
+        get
+        {
+            foreach (var l in running)
+                if (l.ListType == ActionListType.PauseGameplay) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Skips every running gameplay-pausing list that may be skipped (the player skips the cutscene).</summary>
+    public static void SkipCutscene()
+    {
+        foreach (var l in running.ToArray())
+            if (l.IsRunning && l.ListType == ActionListType.PauseGameplay && l.IsSkippable) l.Skip();
+    }
+
+    public static void KillAll()
+    {
+        foreach (var l in running.ToArray()) l.Kill();
+        running.Clear();
+    }
+
+    /// <summary>Drops lists whose objects are gone (their scene was closed).</summary>
+    public static void ForgetRemoved() => running.RemoveAll(l => l.IsDestroyed || l.IsDestroyPending);
+
+    internal static void Add(ActionList list)
+    {
+        if (!running.Contains(list)) running.Add(list);
+    }
+
+    internal static void Remove(ActionList list) => running.Remove(list);
+
+    internal static void Reset() => running.Clear();
+}

@@ -1,0 +1,267 @@
+using Tundrik.Engine;
+
+namespace Tundrik.Adventure;
+
+/// <summary>
+/// The framework's one access point: its settings (the managers of the references asset), the
+/// current root object and main camera, the per-scene systems, the scene changer, the save
+/// system and the current language. Per-scene systems are looked up on the root object first,
+/// then anywhere in the active scene, and cached until <see cref="SetRootObject"/> drops them.
+/// <see cref="Install"/> registers the framework's content types; it runs once per process and
+/// its state is cleared whenever the engine restarts.
+/// </summary>
+public static class Framework
+{
+    private static readonly object installGate = new();
+    private static bool installed;
+    private static References? references;
+    private static bool referencesRead;
+    private static SceneObject? rootObject;
+    private static Mainspring? root;
+    private static MainCamera? mainCamera;
+    private static readonly Dictionary<Type, Component> systems = new();
+    private static SceneChanger? sceneChanger;
+
+    /// <summary>Registers the managers, the references asset and action-list assets with the content loader and validator. Safe to call again.</summary>
+    public static void Install()
+    {
+        lock (installGate)
+        {
+            if (installed) return;
+            installed = true;
+        }
+        Assets.RegisterDataAsset<References>();
+        Assets.RegisterDataAsset<ActionsManager>();
+        Assets.RegisterDataAsset<SceneManager>();
+        Assets.RegisterDataAsset<SettingsManager>();
+        Assets.RegisterDataAsset<InventoryManager>();
+        Assets.RegisterDataAsset<VariablesManager>();
+        Assets.RegisterDataAsset<SpeechManager>();
+        Assets.RegisterDataAsset<CursorManager>();
+        Assets.RegisterDataAsset<MenuManager>();
+        Assets.RegisterLoader(ActionListAsset.Read);
+        ContentValidator.RegisterDataAssetSuffix(".actions.json", typeof(ActionListAsset));
+        foreach (var type in new[]
+                 {
+                     typeof(References), typeof(ActionsManager), typeof(SceneManager), typeof(SettingsManager), typeof(InventoryManager),
+                     typeof(VariablesManager), typeof(SpeechManager), typeof(CursorManager), typeof(MenuManager),
+                 })
+            ContentValidator.RegisterDataAssetSuffix(type.Name + ".asset.json", type);
+        Runtime.OnReset(ResetState);
+        ResetState();
+    }
+
+    // ---- settings -------------------------------------------------------------------------
+
+    /// <summary>The references asset from the content folder; none when the game has none (every manager then counts as absent).</summary>
+    public static References? References
+    {
+        get
+        {
+            if (!referencesRead)
+            {
+                referencesRead = true;
+                references = ReadReferences();
+            }
+            return references;
+        }
+    }
+
+    public static ActionsManager? ActionsManager => References?.actionsManager;
+    public static SceneManager? SceneManager => References?.sceneManager;
+    public static SettingsManager? SettingsManager => References?.settingsManager;
+    public static InventoryManager? InventoryManager => References?.inventoryManager;
+    public static VariablesManager? VariablesManager => References?.variablesManager;
+    public static SpeechManager? SpeechManager => References?.speechManager;
+    public static CursorManager? CursorManager => References?.cursorManager;
+    public static MenuManager? MenuManager => References?.menuManager;
+
+    /// <summary>The player's current language (0 is the original); see <see cref="SpeechManager.languages"/>.</summary>
+    public static int Language { get; set; }
+
+    // ---- root, camera, per-scene systems ---------------------------------------------------
+
+    /// <summary>The object the framework treats as its root now.</summary>
+    public static SceneObject? RootObject => rootObject is { IsDestroyed: false } ? rootObject : null;
+
+    /// <summary>
+    /// The framework's root component: the one on the root object, else the one in the active
+    /// scene (so after a sub-scene takes over, its own root is found again).
+    /// </summary>
+    public static Mainspring? Root
+    {
+        get
+        {
+            if (Component.IsLive(root) && IsInActiveScene(root!.Object)) return root;
+            root = RootObject?.Get<Mainspring>() ?? FindInScene<Mainspring>(Scenes.ActiveScene);
+            return root;
+        }
+    }
+
+    /// <summary>Tells the framework which object is its root; every cached per-scene reference is dropped.</summary>
+    public static void SetRootObject(SceneObject? newRoot)
+    {
+        rootObject = newRoot;
+        root = null;
+        systems.Clear();
+    }
+
+    /// <summary>The current main camera: the one set, else the one on (or above) the object tagged "MainCamera", else any in the active scene.</summary>
+    public static MainCamera? MainCamera
+    {
+        get
+        {
+            if (Component.IsLive(mainCamera)) return mainCamera;
+            mainCamera = World.FindWithTag("MainCamera")?.GetInParent<MainCamera>() ?? FindInScene<MainCamera>(Scenes.ActiveScene);
+            return mainCamera;
+        }
+    }
+
+    public static void SetMainCamera(MainCamera? camera) => mainCamera = camera;
+
+    /// <summary>A per-scene system of the main scene: on the root object, else anywhere in the active scene.</summary>
+    public static T? GetSystem<T>() where T : Component
+    {
+        if (systems.TryGetValue(typeof(T), out var cached) && Component.IsLive(cached) && IsInActiveScene(cached.Object)) return (T)cached;
+        var found = Root?.Get<T>() ?? FindInScene<T>(Scenes.ActiveScene);
+        if (found is not null) systems[typeof(T)] = found;
+        else systems.Remove(typeof(T));
+        return found;
+    }
+
+    public static PlayerInput? PlayerInput => GetSystem<PlayerInput>();
+    public static PlayerQuickTimeEvents? PlayerQuickTimeEvents => GetSystem<PlayerQuickTimeEvents>();
+    public static SceneSettings? SceneSettings => GetSystem<SceneSettings>();
+    public static Dialogue? Dialogue => GetSystem<Dialogue>();
+    public static NavigationManager? NavigationManager => GetSystem<NavigationManager>();
+    public static ActionListManager? ActionListManager => GetSystem<ActionListManager>();
+    public static PlayerMovement? PlayerMovement => GetSystem<PlayerMovement>();
+
+    /// <summary>The main scene's local variables.</summary>
+    public static LocalVariables? LocalVariables => GetSystem<LocalVariables>();
+
+    /// <summary>The state handler, registered on first use if the scene did not register it.</summary>
+    public static StateHandler StateHandler => StateHandler.Instance ?? StateHandler.Register();
+
+    public static SceneChanger SceneChanger => sceneChanger ??= new SceneChanger();
+
+    /// <summary>The player's object: the active object with the scene manager's player tag.</summary>
+    public static SceneObject? Player => World.FindWithTag(SceneManager?.playerTag ?? "Player");
+
+    /// <summary>
+    /// Wakes the main scene's systems in their fixed order: main camera, root, player input,
+    /// quick-time events, scene settings, dialogue, navigation manager, action-list manager; then
+    /// registers the state handler. Missing systems are passed over.
+    /// </summary>
+    public static void WakeSceneSystems(Mainspring sceneRoot)
+    {
+        MainCamera?.WakeUp();
+        sceneRoot.WakeUp();
+        PlayerInput?.WakeUp();
+        PlayerQuickTimeEvents?.WakeUp();
+        SceneSettings?.WakeUp();
+        Dialogue?.WakeUp();
+        NavigationManager?.WakeUp();
+        ActionListManager?.WakeUp();
+        StateHandler.Register();
+    }
+
+    /// <summary>Starts the main scene's systems in their fixed order: scene settings, player movement, main camera.</summary>
+    public static void StartSceneSystems()
+    {
+        SceneSettings?.StartUp();
+        PlayerMovement?.StartUp();
+        MainCamera?.StartUp();
+    }
+
+    // ---- scene tests and lookups ------------------------------------------------------------
+
+    /// <summary>True when the object lies in the active scene, in the scene of kept objects, or in no loaded scene at all.</summary>
+    public static bool IsInActiveScene(SceneObject o)
+    {
+        var scene = o.Scene;
+        return scene == Scenes.ActiveScene || scene.IsPersistent || !scene.IsLoaded;
+    }
+
+    /// <summary>The component of this kind that lies in the same scene as <paramref name="near"/> (inactive objects too), or none.</summary>
+    public static T? FindInSameScene<T>(SceneObject near) where T : class => FindInScene<T>(near.Scene);
+
+    /// <summary>The first component of this kind in the scene, active objects before inactive ones.</summary>
+    public static T? FindInScene<T>(Scene scene) where T : class
+    {
+        T? inactive = null;
+        foreach (var o in scene.AllObjects())
+        {
+            if (o.IsDestroyed) continue;
+            var c = o.Get<T>();
+            if (c is null) continue;
+            if (o.ActiveInHierarchy) return c;
+            inactive ??= c;
+        }
+        return inactive;
+    }
+
+    /// <summary>The local variables of the scene an object lies in: the main scene's, a registered sub-scene's, or whatever that scene holds.</summary>
+    public static LocalVariables? LocalVariablesOf(SceneObject o)
+    {
+        if (IsInActiveScene(o)) return LocalVariables;
+        return SceneChanger.SubSceneOf(o.Scene)?.LocalVariables ?? FindInScene<LocalVariables>(o.Scene);
+    }
+
+    /// <summary>The scene settings of the scene an object lies in, found the same way as <see cref="LocalVariablesOf"/>.</summary>
+    public static SceneSettings? SceneSettingsOf(SceneObject o)
+    {
+        if (IsInActiveScene(o)) return SceneSettings;
+        return SceneChanger.SubSceneOf(o.Scene)?.SceneSettings ?? FindInScene<SceneSettings>(o.Scene);
+    }
+
+    private static References? ReadReferences()
+    {
+        string path;
+        try
+        {
+            path = Assets.Resolve(References.ResourcePath);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+        if (!File.Exists(path))
+        {
+            AdventureLog.Warning($"No References file found at content/{References.ResourcePath}; the framework runs with no managers.");
+            return null;
+        }
+        try
+        {
+            return Assets.Load<References>(References.ResourcePath);
+        }
+        catch (ContentException e)
+        {
+            AdventureLog.Error($"The References file is broken: {string.Join("; ", e.Problems)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            AdventureLog.Error($"The References file cannot be read: {e.Message}");
+        }
+        return null;
+    }
+
+    private static void ResetState()
+    {
+        references = null;
+        referencesRead = false;
+        rootObject = null;
+        root = null;
+        mainCamera = null;
+        systems.Clear();
+        sceneChanger?.Detach();
+        sceneChanger = null;
+        Language = 0;
+        GlobalVariables.Reset();
+        ActionLists.Reset();
+        StateHandler.ResetInstance();
+        MainCamera.ResetHooks();
+        SaveSystem.Reset();
+        _ = SceneChanger;
+    }
+}

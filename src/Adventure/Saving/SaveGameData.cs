@@ -1,0 +1,13 @@
+namespace Tundrik.Adventure;
+
+/// <summary>Everything one save game holds: which scenes were open, the global variables and the data of every scene that has any.</summary>
+public sealed class SaveGameData
+{
+    public int Id { get; init; }
+    public string Label { get; init; } = "";
+    public DateTime SavedAtUtc { get; init; }
+    public SceneInfo MainScene { get; init; } = new();
+    public List<SceneInfo> SubScenes { get; init; } = new();
+    public List<Variable> GlobalVariables { get; init; } = new();
+    public List<SceneData> Scenes { get; init; } = new();
+}

@@ -1,0 +1,15 @@
+namespace Tundrik.Adventure;
+
+/// <summary>
+/// A component whose state goes into save games: the save system asks it for a string when it
+/// saves its scene and hands the string back when it restores the scene. Its persistent
+/// identifier keys the string, so it must be non-zero and unique in the scene.
+/// </summary>
+public abstract class SaveStateComponent : PersistentId
+{
+    /// <summary>The component's state as a string (usually a record through <see cref="Serializer"/>).</summary>
+    public abstract string SaveData();
+
+    /// <summary>Takes back a string that <see cref="SaveData"/> made.</summary>
+    public abstract void LoadData(string stringData);
+}

@@ -1,0 +1,410 @@
+using System.Globalization;
+using Tundrik.Engine;
+
+namespace Tundrik.Adventure;
+
+/// <summary>
+/// Save games as files in the data folder's "saves" folder, one per save id (id 0 is the
+/// autosave). A save holds the open scenes, the global variables and the data of every scene
+/// (the open ones freshly taken, others as kept when the story left them). Loading replaces the
+/// scene with the saved one and hands every save-state component its string back. Every file
+/// is written whole or not at all; a damaged file is reported, is not offered for loading and
+/// never stops the game or touches another save.
+/// <para>
+/// The save system also keeps scene data in memory: <see cref="SaveSceneData"/> when the story
+/// leaves a scene, restored when the scene loads again.
+/// </para>
+/// </summary>
+public static class SaveSystem
+{
+    public const int AutosaveId = 0;
+    private const string FilePrefix = "save_";
+    private const string FileSuffix = ".sav";
+
+    private static readonly Dictionary<string, SceneData> storedScenes = new();
+    private static readonly HashSet<Scene> enteredBySave = new();
+    private static SaveGameData? loading;
+
+    /// <summary>Raised after a save was written, with its id.</summary>
+    public static event Action<int>? Saved;
+
+    /// <summary>Raised once a loaded save's main scene has been restored, with the save's id.</summary>
+    public static event Action<int>? Loaded;
+
+    /// <summary>The folder of save games; it need not exist until the first save.</summary>
+    public static string SaveFolder => Path.Combine(App.PersistentDataPath, "saves");
+
+    /// <summary>True from a load request until the saved main scene is restored.</summary>
+    public static bool IsLoading => loading is not null;
+
+    /// <summary>Forbids saving while set (the player's menus and actions set it).</summary>
+    public static bool IsSavingLocked { get; set; }
+
+    /// <summary>The file of a save id. Ids are numbers, so the path cannot leave the save folder.</summary>
+    public static string PathOf(int saveId) => Path.Combine(SaveFolder, FilePrefix + saveId.ToString(CultureInfo.InvariantCulture) + FileSuffix);
+
+    // ---- finding ---------------------------------------------------------------------------
+
+    /// <summary>True when the save with this id exists and can be loaded.</summary>
+    public static bool DoesSaveExist(int saveId) => saveId >= 0 && Inspect(PathOf(saveId), saveId) is { IsLoadable: true };
+
+    /// <summary>Every save file in the folder by id, damaged ones included (with their problem).</summary>
+    public static List<SaveFileInfo> GetAllSaves()
+    {
+        var found = new List<SaveFileInfo>();
+        string[] files;
+        try
+        {
+            if (!Directory.Exists(SaveFolder)) return found;
+            files = Directory.GetFiles(SaveFolder, FilePrefix + "*" + FileSuffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            AdventureLog.Error($"The save folder cannot be read: {e.Message}");
+            return found;
+        }
+        foreach (var file in files)
+        {
+            var stem = Path.GetFileName(file)[FilePrefix.Length..^FileSuffix.Length];
+            if (!int.TryParse(stem, NumberStyles.None, CultureInfo.InvariantCulture, out int id) || PathOf(id) != file) continue;
+            if (Inspect(file, id) is { } info) found.Add(info);
+        }
+        found.Sort((a, b) => a.Id.CompareTo(b.Id));
+        return found;
+    }
+
+    /// <summary>The saves that can be loaded, by id: the list that element slots count in.</summary>
+    public static List<SaveFileInfo> GetFoundSaves()
+    {
+        var all = GetAllSaves();
+        foreach (var bad in all.Where(s => !s.IsLoadable))
+            AdventureLog.Warning($"Save {bad.Id} is damaged and is not offered: {bad.Problem}");
+        return all.Where(s => s.IsLoadable).ToList();
+    }
+
+    /// <summary>The first free id above the autosave's.</summary>
+    public static int NextFreeId()
+    {
+        var used = GetAllSaves().Select(s => s.Id).ToHashSet();
+        int id = AutosaveId + 1;
+        while (used.Contains(id)) id++;
+        return id;
+    }
+
+    // ---- saving ----------------------------------------------------------------------------
+
+    public static bool SaveAutoSave() => SaveGame(AutosaveId, "Autosave");
+
+    /// <summary>Saves into a new slot; its id, or -1 when the save failed.</summary>
+    public static int SaveNewGame(string? label = null)
+    {
+        int id = NextFreeId();
+        return SaveGame(id, label) ? id : -1;
+    }
+
+    /// <summary>Saves the game under an id, replacing the save there. False (and a log line) when it cannot.</summary>
+    public static bool SaveGame(int saveId, string? label = null)
+    {
+        if (saveId < 0)
+        {
+            AdventureLog.Error($"Cannot save: {saveId} is not a save id.");
+            return false;
+        }
+        if (IsSavingLocked)
+        {
+            AdventureLog.Warning("Saving is locked now.");
+            return false;
+        }
+        if (IsLoading)
+        {
+            AdventureLog.Warning("Cannot save while a save is being loaded.");
+            return false;
+        }
+        byte[] bytes;
+        try
+        {
+            bytes = SaveFileFormat.Write(Capture(saveId, label ?? ""));
+        }
+        catch (Exception e)
+        {
+            AdventureLog.Error($"Save {saveId} could not be made: {e.GetType().Name}: {e.Message}");
+            return false;
+        }
+        var path = PathOf(saveId);
+        try
+        {
+            Directory.CreateDirectory(SaveFolder);
+            AtomicFile.WriteAllBytes(path, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            AdventureLog.Error($"Save {saveId} could not be written to {path}: {e.Message}");
+            return false;
+        }
+        try
+        {
+            Saved?.Invoke(saveId);
+        }
+        catch (Exception e)
+        {
+            AdventureLog.Exception(e);
+        }
+        return true;
+    }
+
+    // ---- loading ---------------------------------------------------------------------------
+
+    public static bool LoadAutoSave() => LoadGame(AutosaveId);
+
+    /// <summary>
+    /// Loads a save: checks it whole first (a damaged or unknown save changes nothing), then
+    /// restores the global variables, loads the saved main scene, hands its save-state components
+    /// their strings, and reopens the saved sub-scenes.
+    /// </summary>
+    public static bool LoadGame(int saveId)
+    {
+        var path = saveId >= 0 ? PathOf(saveId) : "";
+        if (saveId < 0 || !File.Exists(path))
+        {
+            AdventureLog.Error($"Cannot load save {saveId}: there is no such save.");
+            return false;
+        }
+        var save = ReadFile(path, out var problem);
+        if (save is null)
+        {
+            AdventureLog.Error($"Cannot load save {saveId}: {problem}.");
+            return false;
+        }
+        var main = save.MainScene.ResolveName();
+        if (main is null || !Scenes.Exists(main))
+        {
+            AdventureLog.Error($"Cannot load save {saveId}: it was made in {save.MainScene}, which this game does not have.");
+            return false;
+        }
+        var op = Scenes.Load(main);
+        if (op is null) return false;
+        ActionLists.KillAll();
+        VariableStore.Restore(GlobalVariables.All, save.GlobalVariables);
+        storedScenes.Clear();
+        foreach (var scene in save.Scenes) storedScenes[scene.SceneName] = scene;
+        loading = save;
+        op.Completed += static done =>
+        {
+            if (done.Error is not null && loading is { } failed)
+            {
+                AdventureLog.Error($"Save {failed.Id}: its scene '{done.SceneName}' failed to load: {done.Error}");
+                loading = null;
+            }
+        };
+        return true;
+    }
+
+    /// <summary>True once for a scene that was entered by loading a save (its settings then run the load list, not the start list).</summary>
+    public static bool TakeEnteredBySave(Scene scene) => enteredBySave.Remove(scene);
+
+    // ---- deleting --------------------------------------------------------------------------
+
+    /// <summary>
+    /// Deletes a save: the one with <paramref name="saveId"/> when <paramref name="useSaveId"/>
+    /// is set, otherwise the one at <paramref name="elementSlot"/> of the found (loadable) saves.
+    /// </summary>
+    public static bool DeleteSave(int elementSlot, int saveId, bool useSaveId)
+    {
+        if (!useSaveId)
+        {
+            var found = GetFoundSaves();
+            if (elementSlot < 0 || elementSlot >= found.Count)
+            {
+                AdventureLog.Warning($"Cannot delete save slot {elementSlot}: there are {found.Count} saves.");
+                return false;
+            }
+            saveId = found[elementSlot].Id;
+        }
+        return DeleteSave(saveId);
+    }
+
+    public static bool DeleteSave(int saveId)
+    {
+        if (saveId < 0) return false;
+        var path = PathOf(saveId);
+        AtomicFile.TryDelete(path + AtomicFile.TemporarySuffix);
+        if (!File.Exists(path)) return false;
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            AdventureLog.Error($"Save {saveId} could not be deleted: {e.Message}");
+            return false;
+        }
+    }
+
+    // ---- scene data --------------------------------------------------------------------------
+
+    /// <summary>Keeps a scene's state in memory (and in the next save) for when the story comes back to it.</summary>
+    public static void SaveSceneData(Scene scene)
+    {
+        if (scene.IsPersistent) return;
+        storedScenes[scene.Name] = CaptureScene(scene);
+    }
+
+    /// <summary>Puts a scene's stored state back, if any was kept for it.</summary>
+    public static bool RestoreSceneData(Scene scene)
+    {
+        if (!storedScenes.TryGetValue(scene.Name, out var data)) return false;
+        RestoreScene(scene, data);
+        return true;
+    }
+
+    /// <summary>Forgets every stored scene (a new game).</summary>
+    public static void ClearSceneData() => storedScenes.Clear();
+
+    /// <summary>The state kept for a scene, if any.</summary>
+    public static SceneData? StoredSceneData(string sceneName) => storedScenes.GetValueOrDefault(sceneName);
+
+    /// <summary>Called by the scene changer for every scene the engine loads.</summary>
+    internal static void OnSceneLoaded(Scene scene, LoadMode mode)
+    {
+        RestoreSceneData(scene);
+        if (loading is not { } save || mode != LoadMode.Single || scene.Name != save.MainScene.ResolveName()) return;
+        loading = null;
+        enteredBySave.Add(scene);
+        foreach (var sub in save.SubScenes) Framework.SceneChanger.OpenSubScene(sub);
+        try
+        {
+            Loaded?.Invoke(save.Id);
+        }
+        catch (Exception e)
+        {
+            AdventureLog.Exception(e);
+        }
+    }
+
+    /// <summary>The state of a scene: its local variables and the string of each save-state component, inactive objects included.</summary>
+    public static SceneData CaptureScene(Scene scene)
+    {
+        var records = new Dictionary<int, string>();
+        foreach (var o in scene.AllObjects())
+        {
+            if (o.IsDestroyed) continue;
+            foreach (var c in o.Components)
+            {
+                if (c is not SaveStateComponent s || c.IsDestroyed) continue;
+                if (s.persistentID == 0)
+                {
+                    AdventureLog.Warning($"{s} has no persistent id and is not saved.", s);
+                    continue;
+                }
+                if (records.ContainsKey(s.persistentID))
+                {
+                    AdventureLog.Warning($"{s} has persistent id {s.persistentID}, which another component of scene '{scene.Name}' has; only the first is saved.", s);
+                    continue;
+                }
+                try
+                {
+                    records[s.persistentID] = s.SaveData() ?? "";
+                }
+                catch (Exception e)
+                {
+                    AdventureLog.Error($"{s} failed to save its state: {e.GetType().Name}: {e.Message}", s);
+                }
+            }
+        }
+        var locals = Framework.FindInScene<LocalVariables>(scene);
+        return new SceneData
+        {
+            SceneName = scene.Name,
+            BuildIndex = scene.BuildIndex,
+            LocalVariables = locals is null ? null : VariableStore.CloneAll(locals.localVars),
+            Records = records,
+        };
+    }
+
+    /// <summary>Hands each save-state component of the scene the string stored under its id; a component that fails is logged and the rest go on.</summary>
+    public static void RestoreScene(Scene scene, SceneData data)
+    {
+        if (data.LocalVariables is not null && Framework.FindInScene<LocalVariables>(scene) is { } locals)
+            VariableStore.Restore(locals.localVars, data.LocalVariables);
+        foreach (var o in scene.AllObjects())
+        {
+            if (o.IsDestroyed) continue;
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c is not SaveStateComponent s || c.IsDestroyed || !data.Records.TryGetValue(s.persistentID, out var text)) continue;
+                try
+                {
+                    s.LoadData(text);
+                }
+                catch (Exception e)
+                {
+                    AdventureLog.Error($"{s} failed to restore its state: {e.GetType().Name}: {e.Message}", s);
+                }
+            }
+        }
+    }
+
+    /// <summary>Reads and checks a save file; none and the reason when it is missing or damaged.</summary>
+    public static SaveGameData? ReadFile(string path, out string? problem)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"the file cannot be read: {e.Message}";
+            return null;
+        }
+        return SaveFileFormat.Read(bytes, out problem);
+    }
+
+    private static SaveFileInfo? Inspect(string path, int id)
+    {
+        if (!File.Exists(path)) return null;
+        var save = ReadFile(path, out var problem);
+        if (save is not null && save.Id != id)
+        {
+            problem = $"the file holds save {save.Id}, not {id}";
+            save = null;
+        }
+        return new SaveFileInfo(id, save?.Label ?? "", save?.SavedAtUtc ?? File.GetLastWriteTimeUtc(path), path, problem);
+    }
+
+    private static SaveGameData Capture(int saveId, string label)
+    {
+        var main = Scenes.ActiveScene;
+        var open = new List<Scene>();
+        foreach (var sub in Framework.SceneChanger.SubScenes)
+            if (sub.Object.Scene is { IsLoaded: true } s && s != main && !open.Contains(s)) open.Add(s);
+        foreach (var s in Scenes.LoadedScenes)
+            if (s != main && s.IsLoaded && !open.Contains(s)) open.Add(s);
+
+        var scenes = new List<SceneData> { CaptureScene(main) };
+        foreach (var s in open) scenes.Add(CaptureScene(s));
+        foreach (var (name, data) in storedScenes)
+            if (!scenes.Any(s => s.SceneName == name)) scenes.Add(data);
+        return new SaveGameData
+        {
+            Id = saveId,
+            Label = label,
+            SavedAtUtc = DateTime.UtcNow,
+            MainScene = SceneInfo.Of(main),
+            SubScenes = open.Select(SceneInfo.Of).ToList(),
+            GlobalVariables = VariableStore.CloneAll(GlobalVariables.All),
+            Scenes = scenes,
+        };
+    }
+
+    internal static void Reset()
+    {
+        storedScenes.Clear();
+        enteredBySave.Clear();
+        loading = null;
+        IsSavingLocked = false;
+        Saved = null;
+        Loaded = null;
+    }
+}

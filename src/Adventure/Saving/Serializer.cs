@@ -1,0 +1,42 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Tundrik.Adventure;
+
+/// <summary>
+/// Turns save records into strings and back. A record is its public fields as a JSON object, in
+/// field order. Reading gives none for a string that is not a record of the asked class: not
+/// JSON, the wrong shape, or fields the class does not have (so a record of another class is not
+/// taken for this one with every field at zero).
+/// </summary>
+public static class Serializer
+{
+    private static readonly JsonSerializerOptions writeOptions = new()
+    {
+        IncludeFields = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+
+    private static readonly JsonSerializerOptions readOptions = new(writeOptions)
+    {
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    public static string ToText<T>(T record) where T : SaveRecord => JsonSerializer.Serialize(record, record.GetType(), writeOptions);
+
+    /// <summary>The record in the string, or none when it cannot be read as a <typeparamref name="T"/>.</summary>
+    public static T? FromText<T>(string? text) where T : SaveRecord
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        try
+        {
+            return JsonSerializer.Deserialize<T>(text, readOptions);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+}

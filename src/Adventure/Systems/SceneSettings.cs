@@ -1,0 +1,27 @@
+using Tundrik.Engine;
+
+namespace Tundrik.Adventure;
+
+/// <summary>
+/// A scene's framework settings, on its root object: the list to run when the scene starts,
+/// the one to run instead when the scene is entered by loading a save, and where the player
+/// enters.
+/// </summary>
+public sealed class SceneSettings : Behaviour
+{
+    public ActionList? actionListOnStart;
+    public ActionList? actionListOnLoad;
+
+    /// <summary>Where the player stands on entering; a relative placement from the last scene is taken from here.</summary>
+    public Marker? playerStart;
+
+    public void WakeUp() { }
+
+    /// <summary>Runs the start list, or the load list when the scene was entered by loading a save.</summary>
+    public void StartUp()
+    {
+        bool fromSave = SaveSystem.TakeEnteredBySave(Object.Scene);
+        var list = fromSave ? actionListOnLoad : actionListOnStart;
+        if (Component.IsLive(list)) list!.Interact();
+    }
+}

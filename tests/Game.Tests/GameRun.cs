@@ -1,4 +1,5 @@
 using Marrowind;
+using Tundrik.Adventure;
 using Tundrik.AdNetwork;
 using Tundrik.Engine;
 
@@ -22,6 +23,7 @@ internal sealed class GameRun : IDisposable
         Common.AppKeySetting = appKey;
         AdVideoOverlay.CloseWhenPlayed = true;
         MainThread = Environment.CurrentManagedThreadId;
+        FrameTime = frameTime;
         Host = new HeadlessHost(contentRoot, frameTime: frameTime, firstScene: firstScene);
     }
 
@@ -32,9 +34,18 @@ internal sealed class GameRun : IDisposable
 
     public int MainThread { get; }
 
+    public double FrameTime { get; }
+
     public IReadOnlyList<string> Messages => Host.Logs.Messages().ToList();
 
     public IReadOnlyList<string> Lines(string prefix) => Host.Logs.Messages().Where(m => m.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+
+    /// <summary>The engine log's lines, without the ad network's own, with the frame each was written in.</summary>
+    public IReadOnlyList<(int Frame, string Message)> StoryEntries =>
+        Host.Logs.Entries.Where(e => e.Category == Log.EngineCategory && !e.Message.StartsWith("AdNetwork: ", StringComparison.Ordinal))
+            .Select(e => (e.Frame, e.Message)).ToList();
+
+    public IReadOnlyList<string> StoryLines => StoryEntries.Select(e => e.Message).ToList();
 
     /// <summary>Names of the analytics events so far, each with its category when it has one.</summary>
     public IReadOnlyList<string> Events =>
@@ -53,6 +64,33 @@ internal sealed class GameRun : IDisposable
     {
         Assert.True(AdNetworkSdk.Client.WaitForWorker(NetworkWait), "the ad network's thread did not catch up");
         Host.Step();
+    }
+
+    /// <summary>
+    /// Steps frames until the condition holds, letting the network's thread catch up before each
+    /// frame, so that events it raises arrive as they would with a network that answers at once.
+    /// </summary>
+    public bool StepUntil(Func<bool> condition, double maxSeconds = 30)
+    {
+        int frames = (int)Math.Ceiling(maxSeconds / FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Assert.True(AdNetworkSdk.Client.WaitForWorker(NetworkWait), "the ad network's thread did not catch up");
+            Host.Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Steps for a stretch of game-loop time, letting the network's thread catch up before each frame.</summary>
+    public void StepSeconds(double seconds) => StepUntil(() => false, seconds);
+
+    /// <summary>An action list in the active scene with these actions, not yet run.</summary>
+    public static ActionList List(params ActionBase[] actions)
+    {
+        var list = new SceneObject("Story").Add<ActionList>();
+        list.actions.AddRange(actions);
+        return list;
     }
 
     public void Dispose()

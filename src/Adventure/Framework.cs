@@ -262,6 +262,20 @@ public static class Framework
         StateHandler.ResetInstance();
         MainCamera.ResetHooks();
         SaveSystem.Reset();
+        DefineFrameworkLayers();
         _ = SceneChanger;
+    }
+
+    /// <summary>The background-image layer is the framework's own; it gets the first free layer when the game has not named one.</summary>
+    private static void DefineFrameworkLayers()
+    {
+        const string background = "BackgroundImage";
+        if (Layers.TryGet(background, out _)) return;
+        for (int layer = 8; layer < 32; layer++)
+            if (Layers.NameOf(layer) is null)
+            {
+                Layers.Define(layer, background);
+                return;
+            }
     }
 }

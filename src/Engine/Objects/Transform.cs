@@ -96,10 +96,14 @@ public sealed class Transform : Component
         var worldPos = Position;
         var worldRot = Rotation;
         bool wasActive = Object.ActiveInHierarchy;
+        var oldParent = parent;
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        // A scene lists only its root objects: one that gains a parent leaves the list, one that loses it joins.
+        if (oldParent is null && newParent is not null) Object.Scene.RemoveRoot(Object);
         if (newParent is not null && newParent.Object.Scene != Object.Scene) Object.MoveToScene(newParent.Object.Scene);
+        if (oldParent is not null && newParent is null) Object.Scene.AddRoot(Object);
         if (keepWorld)
         {
             Position = worldPos;

@@ -1,0 +1,196 @@
+using Tundrik.Adventure.Tests.Support;
+using Tundrik.Engine;
+using Xunit;
+
+namespace Tundrik.Adventure.Tests;
+
+public sealed class SaveSystemTests : IDisposable
+{
+    private readonly TestContent content = new();
+
+    public SaveSystemTests()
+    {
+        Journal.Clear();
+        content.File("adventure/managers/VariablesManager.asset.json", """{"vars": [{"id": 1, "label": "attempts", "type": "Integer", "intValue": 0}]}""")
+            .Scene("Menu", """{"objects": []}""")
+            .Scene("Yard", $$"""
+                {"objects": [
+                  {{Fixtures.Root(settings: """, "actionListOnStart": {"$ref": 8}, "actionListOnLoad": {"$ref": 9}""", localVars: """[{"id": 1, "type": "String", "textValue": ""}]""")}},
+                  {"id": 3, "name": "Bin", "components": [{"$type": "TextState", "persistentID": 5, "text": "standing"}]},
+                  {"id": 4, "name": "Shelf", "active": false},
+                  {"id": 5, "name": "Can", "parent": 4, "components": [{"$type": "TextState", "persistentID": 6, "text": "in bin"}]},
+                  {"id": 8, "name": "OnStart", "components": [{"$type": "ActionList", "actions": [{"$type": "ScriptedAction", "label": "onstart"}]}]},
+                  {"id": 9, "name": "OnLoad", "components": [{"$type": "ActionList", "actions": [{"$type": "ScriptedAction", "label": "onload"}]}]}
+                ]}
+                """)
+            .Scene("Interior", $$"""
+                {"objects": [
+                  {{Fixtures.Root(extra: """, {"$type": "TestSubScene"}""")}},
+                  {"id": 3, "name": "Box", "components": [{"$type": "TextState", "persistentID": 5, "text": "closed"}]}
+                ]}
+                """)
+            .Build("Menu", "Yard", "Interior");
+    }
+
+    public void Dispose() => content.Dispose();
+
+    private static TextState State(string scene, string objectName) =>
+        Scenes.GetSceneByName(scene)!.AllObjects().First(o => o.Name == objectName).Get<TextState>()!;
+
+    private static IEnumerable<string> AdventureErrors(HeadlessHost host) => host.Logs.Messages(LogLevel.Error, Log.AdventureCategory);
+
+    private HeadlessHost StartedInYard()
+    {
+        var host = content.Host();
+        host.LoadScene("Yard");
+        return host;
+    }
+
+    [Fact]
+    public void SaveLoadedAfterARestartRestoresEveryComponentInItsOwnScene()
+    {
+        using (var host = StartedInYard())
+        {
+            Framework.SceneChanger.OpenSubScene(new SceneInfo("Interior", -1));
+            Assert.True(host.StepUntil(() => Framework.SceneChanger.SubScenes.Count == 1, TimeSpan.FromSeconds(10)));
+            State("Yard", "Bin").text = "knocked over";
+            State("Yard", "Can").text = "taken";
+            State("Interior", "Box").text = "open";
+            GlobalVariables.Get(1)!.intValue = 4;
+            Framework.LocalVariables!.Get(1)!.SetText("seen");
+            Assert.True(SaveSystem.SaveGame(2, "before the puddle"));
+        }
+
+        using var restarted = content.Host();
+        restarted.LoadScene("Menu");
+        Journal.Clear();
+        Assert.True(SaveSystem.DoesSaveExist(2));
+        Assert.Equal(0, GlobalVariables.Get(1)!.intValue);
+        int loadedId = -1;
+        SaveSystem.Loaded += id => loadedId = id;
+        Assert.True(SaveSystem.LoadGame(2));
+        Assert.True(restarted.StepUntil(() => Scenes.GetSceneByName("Interior") is not null && !SaveSystem.IsLoading, TimeSpan.FromSeconds(10)));
+        restarted.Step();
+
+        Assert.Equal(2, loadedId);
+        Assert.Equal("Yard", Scenes.ActiveScene.Name);
+        Assert.Equal("knocked over", State("Yard", "Bin").text);
+        Assert.Equal("taken", State("Yard", "Can").text);
+        Assert.Equal("open", State("Interior", "Box").text);
+        Assert.Equal(4, GlobalVariables.Get(1)!.intValue);
+        Assert.Equal("seen", Framework.LocalVariables!.Get(1)!.textValue);
+        Assert.Single(Journal.Lines, "Bin.load(knocked over)");
+        Assert.Contains(Journal.Lines, l => l.StartsWith("onload.run"));
+        Assert.DoesNotContain(Journal.Lines, l => l.StartsWith("onstart.run"));
+        Assert.Empty(AdventureErrors(restarted));
+    }
+
+    public static TheoryData<string> Damage => new() { "truncated", "garbage", "one byte changed", "empty", "valid header, no save" };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void DamagedSaveIsReportedNotOfferedAndLeavesOtherSavesAlone(string damage)
+    {
+        using var host = StartedInYard();
+        Assert.True(SaveSystem.SaveGame(1));
+        Assert.True(SaveSystem.SaveGame(3));
+        var path = SaveSystem.PathOf(3);
+        var bytes = File.ReadAllBytes(path);
+        switch (damage)
+        {
+            case "truncated": File.WriteAllBytes(path, bytes[..(bytes.Length * 2 / 3)]); break;
+            case "garbage": File.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes("{\"not\": \"a save\"}")); break;
+            case "one byte changed": bytes[^10] ^= 0x20; File.WriteAllBytes(path, bytes); break;
+            case "empty": File.WriteAllBytes(path, []); break;
+            default:
+                var body = "{\"id\": 3}"u8.ToArray();
+                var header = $"TUNDRIK2-SAVE 1 {body.Length} {Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(body))}\n";
+                File.WriteAllBytes(path, [.. System.Text.Encoding.ASCII.GetBytes(header), .. body]);
+                break;
+        }
+
+        Assert.False(SaveSystem.DoesSaveExist(3));
+        Assert.False(SaveSystem.LoadGame(3));
+        Assert.Contains(AdventureErrors(host), m => m.StartsWith("Cannot load save 3: "));
+        var report = SaveSystem.GetAllSaves().Single(s => s.Id == 3);
+        Assert.False(report.IsLoadable);
+        Assert.False(string.IsNullOrWhiteSpace(report.Problem));
+        Assert.Equal([1], SaveSystem.GetFoundSaves().Select(s => s.Id));
+        Assert.Equal("Yard", Scenes.ActiveScene.Name);
+        Assert.False(SaveSystem.IsLoading);
+
+        Assert.True(SaveSystem.LoadGame(1));
+        Assert.True(host.StepUntil(() => !SaveSystem.IsLoading, TimeSpan.FromSeconds(5)));
+    }
+
+    [Fact]
+    public void MissingOrBlockedSaveFolderGivesClearErrorsAndNoCrash()
+    {
+        using var host = StartedInYard();
+        Assert.False(Directory.Exists(SaveSystem.SaveFolder));
+        Assert.False(SaveSystem.DoesSaveExist(SaveSystem.AutosaveId));
+        Assert.Empty(SaveSystem.GetAllSaves());
+        Assert.False(SaveSystem.LoadAutoSave());
+        Assert.Contains("Cannot load save 0: there is no such save.", AdventureErrors(host));
+
+        File.WriteAllText(SaveSystem.SaveFolder, "a file where the folder should be");
+        Assert.False(SaveSystem.SaveAutoSave());
+        Assert.Contains(AdventureErrors(host), m => m.StartsWith("Save 0 could not be written to "));
+        File.Delete(SaveSystem.SaveFolder);
+
+        Assert.True(SaveSystem.SaveAutoSave());
+        Assert.True(SaveSystem.DoesSaveExist(0));
+        Assert.False(File.Exists(SaveSystem.PathOf(0) + AtomicFile.TemporarySuffix));
+    }
+
+    [Fact]
+    public void SaveIsDeletedBySlotAmongFoundSavesOrById()
+    {
+        using var host = StartedInYard();
+        foreach (var id in new[] { 7, 0, 4 }) Assert.True(SaveSystem.SaveGame(id));
+        Assert.Equal(1, SaveSystem.NextFreeId());
+        Assert.True(SaveSystem.DeleteSave(elementSlot: 0, saveId: 0, useSaveId: false));
+        Assert.False(SaveSystem.DoesSaveExist(0));
+        Assert.True(SaveSystem.DeleteSave(elementSlot: 0, saveId: 7, useSaveId: true));
+        Assert.Equal([4], SaveSystem.GetFoundSaves().Select(s => s.Id));
+        Assert.False(SaveSystem.DeleteSave(elementSlot: 3, saveId: 0, useSaveId: false));
+        Assert.False(SaveSystem.SaveGame(-1));
+    }
+
+    [Fact]
+    public void SaveThatNamesASceneTheGameLacksIsRefusedBeforeAnythingChanges()
+    {
+        using var host = StartedInYard();
+        Assert.True(SaveSystem.SaveGame(1));
+        var text = File.ReadAllText(SaveSystem.PathOf(1));
+        content.Build("Menu", "Interior");
+        File.Delete(Path.Combine(content.ContentDir, "scenes", "Yard.scene.json"));
+        GlobalVariables.Get(1)!.intValue = 9;
+        Assert.False(SaveSystem.LoadGame(1));
+        Assert.Contains(AdventureErrors(host), m => m.Contains("which this game does not have"));
+        Assert.Equal(9, GlobalVariables.Get(1)!.intValue);
+        Assert.Equal(text, File.ReadAllText(SaveSystem.PathOf(1)));
+    }
+
+    [Fact]
+    public void ComponentsWithoutOrSharingAnIdAreWarnedAboutAndAFailingOneDoesNotStopTheSave()
+    {
+        content.Scene("Odd", """
+            {"objects": [
+              {"id": 1, "name": "A", "components": [{"$type": "TextState", "persistentID": 3, "text": "a"}]},
+              {"id": 2, "name": "B", "components": [{"$type": "TextState", "persistentID": 3, "text": "b"}]},
+              {"id": 3, "name": "C", "components": [{"$type": "TextState", "text": "c"}]},
+              {"id": 4, "name": "D", "components": [{"$type": "BrokenState", "persistentID": 4}]}
+            ]}
+            """);
+        using var host = content.Host();
+        var scene = host.LoadScene("Odd");
+        var data = SaveSystem.CaptureScene(scene);
+        Assert.Equal(new Dictionary<int, string> { [3] = "a" }, data.Records);
+        var warnings = host.Logs.Messages(LogLevel.Warning, Log.AdventureCategory).ToList();
+        Assert.Contains(warnings, m => m.StartsWith("B (TextState) has persistent id 3, which another component"));
+        Assert.Contains(warnings, m => m.StartsWith("C (TextState) has no persistent id"));
+        Assert.Contains(AdventureErrors(host), m => m.StartsWith("D (BrokenState) failed to save its state"));
+        Assert.True(SaveSystem.SaveGame(1));
+    }
+}

@@ -1,0 +1,66 @@
+using Tundrik.AdNetwork;
+using Tundrik.Engine;
+
+namespace Marrowind;
+
+/// <summary>
+/// The game's side of a video on screen. While a video plays it holds the game (time scale 0,
+/// audio paused), advances the video by each frame's real, unscaled seconds, and lets it be
+/// closed once it has played to its end; the close gives the game its time and audio back.
+/// The drawing layer shows <see cref="Current"/> full-screen and calls <see cref="PressClose"/>
+/// from its close button; runs without a screen close it at once when it ends.
+/// </summary>
+public sealed class AdVideoOverlay : Behaviour, IAdPresenter
+{
+    /// <summary>Pauses (true) and resumes (false) the game's audio; set by the host once it has audio.</summary>
+    public static Action<bool>? HoldAudio { get; set; }
+
+    /// <summary>Press the close for the player as soon as the video has ended: runs without a screen or a close button.</summary>
+    public static bool CloseWhenPlayed { get; set; } = true;
+
+    private float heldTimeScale = 1f;
+
+    /// <summary>The video on screen, until it is closed.</summary>
+    public AdVideo? Current { get; private set; }
+
+    /// <summary>Called on the main thread by the ad network's show.</summary>
+    public void Present(AdVideo video)
+    {
+        ArgumentNullException.ThrowIfNull(video);
+        if (Current is null)
+        {
+            heldTimeScale = Clock.TimeScale;
+            Clock.TimeScale = 0f;
+            HoldAudio?.Invoke(true);
+        }
+        Current = video;
+    }
+
+    /// <summary>The player's close; refused while the video still plays.</summary>
+    public bool PressClose()
+    {
+        if (Current is not { } video || !video.Close()) return false;
+        Release();
+        return true;
+    }
+
+    protected override void OnFrame()
+    {
+        if (Current is not { } video) return;
+        video.Advance(Clock.UnscaledDeltaTime);
+        if (CloseWhenPlayed && video.CanClose) PressClose();
+    }
+
+    protected override void OnDestroyed()
+    {
+        AdNetworkSdk.SetPresenter(null);
+        if (Current is not null) Release();
+    }
+
+    private void Release()
+    {
+        Current = null;
+        Clock.TimeScale = heldTimeScale;
+        HoldAudio?.Invoke(false);
+    }
+}

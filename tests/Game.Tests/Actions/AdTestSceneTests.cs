@@ -1,0 +1,37 @@
+using Tundrik.Adventure;
+using Tundrik.AdNetwork;
+using Tundrik.Engine;
+
+namespace Tundrik.Game.Tests.Actions;
+
+/// <summary>The shipped ad test scene: the story sends its start event, shows an ad, waits for it and goes on.</summary>
+public sealed class AdTestSceneTests : IDisposable
+{
+    private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+
+    private readonly GameRun run = new(new AdNetworkSettings { LoadLatencySeconds = 0, VideoLengthSeconds = 5, RandomSeed = 1 }, contentRoot: ContentRoot, firstScene: "AdTest");
+
+    public void Dispose() => run.Dispose();
+
+    [Fact]
+    public void TheStoryShowsAnAdWaitsForItAndGoesOn()
+    {
+        Assert.DoesNotContain(ContentValidator.Validate(), p => p.Contains("AdTest"));
+        run.Host.Step();
+        var list = World.FindFirst<ActionList>()!;
+        // As the framework does when the scene starts.
+        Framework.StartSceneSystems();
+        Assert.True(list.IsRunning);
+
+        var overlay = World.FindFirst<Marrowind.AdVideoOverlay>()!;
+        Assert.True(run.StepUntil(() => overlay.Current is not null, 5));
+        Assert.Equal(["StartSession", "Story/Ad Test Start", "Ad/Show"], run.Events.Take(3));
+        run.StepSeconds(3);
+        Assert.True(list.IsRunning);
+        Assert.Equal(0f, Clock.TimeScale);
+
+        Assert.True(run.StepUntil(() => !list.IsRunning, 5));
+        Assert.Equal(["Ad/Show", "Ad/Shown", "Ad/Closed", "Ad/Finished", "Ad/Loaded", "Story/Ad Test End"], run.Events.Where(e => e.StartsWith("Ad/") || e.EndsWith("End")));
+        Assert.Equal(1f, Clock.TimeScale);
+    }
+}

@@ -1,0 +1,70 @@
+using Marrowind;
+using Tundrik.AdNetwork;
+using Tundrik.Engine;
+
+namespace Tundrik.Game.Tests.Core;
+
+public sealed class AdVideoOverlayTests : IDisposable
+{
+    private readonly GameRun run = new(new AdNetworkSettings { LoadLatencySeconds = 0, VideoLengthSeconds = 2, RandomSeed = 1 });
+    private readonly List<bool> audio = new();
+
+    public AdVideoOverlayTests() => AdVideoOverlay.HoldAudio = audio.Add;
+
+    public void Dispose()
+    {
+        AdVideoOverlay.HoldAudio = null;
+        run.Dispose();
+    }
+
+    [Fact]
+    public void AVideoHoldsTheGamePlaysOnRealTimeAndClosesItselfWhenPlayedWithoutAScreen()
+    {
+        var hub = run.StartHub();
+        var overlay = hub.Get<AdVideoOverlay>()!;
+        Clock.TimeScale = 0.5f;
+        run.SettleNetwork();
+
+        hub.GetAdCommercial()!.Show();
+        Assert.Equal(0f, Clock.TimeScale);
+        Assert.Equal([true], audio);
+        float gameTime = Clock.Time;
+        run.Host.StepSeconds(1.5);
+
+        Assert.Equal(gameTime, Clock.Time);
+        Assert.InRange(overlay.Current!.ElapsedSeconds, 1.4f, 1.6f);
+        run.Host.StepSeconds(0.6);
+
+        Assert.Null(overlay.Current);
+        Assert.Equal(0.5f, Clock.TimeScale);
+        Assert.Equal([true, false], audio);
+    }
+
+    [Fact]
+    public void WithACloseButtonTheVideoClosesOnlyWhenPressedAfterItHasPlayed()
+    {
+        AdVideoOverlay.CloseWhenPlayed = false;
+        var hub = run.StartHub();
+        var overlay = hub.Get<AdVideoOverlay>()!;
+        run.SettleNetwork();
+        var listener = new RecordingAdListener();
+        hub.SetCommercialListener(listener);
+
+        hub.GetAdCommercial()!.Show();
+        run.Host.StepSeconds(1);
+        Assert.False(overlay.PressClose());
+        run.Host.StepSeconds(5);
+        run.SettleNetwork();
+        Assert.NotNull(overlay.Current);
+        Assert.Equal(0f, Clock.TimeScale);
+        Assert.True(overlay.PressClose());
+        run.SettleNetwork();
+
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.Equal(
+            [nameof(AdCommercialListener.OnAdCommercialShown),
+             nameof(AdCommercialListener.OnAdCommercialClosed), nameof(AdCommercialListener.OnAdCommercialFinished),
+             nameof(AdCommercialListener.OnAdCommercialLoaded)],
+            listener.Calls);
+    }
+}

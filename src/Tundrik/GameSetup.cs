@@ -7,7 +7,8 @@ public static class GameSetup
 {
     public static void Install(GameSettings? settings)
     {
-        // Makes the game's component types visible to the scene loader.
-        _ = typeof(Tundrik.Game.GameAssembly);
+        Tundrik.Adventure.Framework.Install();
+        // Loads the game's assembly, so the scene loader sees its component types.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Tundrik.Game.GameAssembly).TypeHandle);
     }
 }

@@ -32,6 +32,7 @@ internal static class TypeIndex
 
     private static void Scan()
     {
+        LoadReferencedGameAssemblies();
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
             if (asm.IsDynamic || !scanned.Add(asm)) continue;
@@ -50,6 +51,35 @@ internal static class TypeIndex
                 if (t.IsGenericTypeDefinition) continue;
                 Add(t.Name, t);
                 if (t.FullName is not null) Add(t.FullName, t);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Assemblies load lazily, so a component type named only in a scene file may live in an
+    /// assembly nothing has touched yet. Walk the references of what is loaded and load the ones
+    /// built on the engine.
+    /// </summary>
+    private static void LoadReferencedGameAssemblies()
+    {
+        var engineName = typeof(Component).Assembly.GetName().Name;
+        var seen = new HashSet<string>(AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name ?? ""));
+        var queue = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic));
+        while (queue.Count > 0)
+        {
+            foreach (var reference in queue.Dequeue().GetReferencedAssemblies())
+            {
+                var name = reference.Name ?? "";
+                if (name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal) || !seen.Add(name)) continue;
+                try
+                {
+                    var loaded = Assembly.Load(reference);
+                    if (loaded.GetName().Name == engineName || loaded.GetReferencedAssemblies().Any(r => r.Name == engineName)) queue.Enqueue(loaded);
+                }
+                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+                {
+                    // Not shipped beside the game (a test host's optional reference): nothing to index.
+                }
             }
         }
     }

@@ -159,6 +159,17 @@ public static class Scenes
 
     internal static bool HasPending => pending.Count > 0;
 
+    /// <summary>The first scene load still waiting to be applied, for a loading screen to show its progress.</summary>
+    public static SceneLoadOperation? PendingLoad
+    {
+        get
+        {
+            foreach (var op in pending)
+                if (!op.IsUnload) return op;
+            return null;
+        }
+    }
+
     private static void ApplyUnload(SceneLoadOperation op)
     {
         var scene = op.UnloadTarget!;

@@ -1,3 +1,6 @@
+using Marrowind;
+using Microsoft.Extensions.Configuration;
+using Tundrik.AdNetwork;
 using Tundrik.Engine;
 
 namespace Tundrik;
@@ -7,7 +10,29 @@ public static class GameSetup
 {
     public static void Install(GameSettings? settings)
     {
-        // Makes the game's component types visible to the scene loader.
-        _ = typeof(Tundrik.Game.GameAssembly);
+        // Loads the game's assembly (and through it the framework's) so the scene loader knows their component types.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Tundrik.Game.GameAssembly).TypeHandle);
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Tundrik.Adventure.ActionList).TypeHandle);
+        if (settings is not null) ConfigureAds(settings.Configuration.GetSection("AdNetwork"));
+    }
+
+    /// <summary>
+    /// The ad network's key and behaviour come from the "AdNetwork" settings. The key goes only to
+    /// the hub; a missing or malformed key leaves the game without ads (the hub logs why, never the key).
+    /// </summary>
+    private static void ConfigureAds(IConfigurationSection section)
+    {
+        Common.AppKeySetting = section["AppKey"];
+        AdNetworkSdk.SetLogger(static line => Log.Info(line));
+        var network = new AdNetworkSettings();
+        try
+        {
+            section.Bind(network);
+            AdNetworkSdk.Configure(network);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Log.Error($"AdNetwork settings: {e.Message}; the network runs with its defaults.");
+        }
     }
 }

@@ -38,6 +38,9 @@ public class FrameLoopBench
     [Benchmark]
     public void EngineFrame() => host.StepFrame();
 
+    [Benchmark]
+    public void FrameStepOnly() => World.RunFrame();
+
     public sealed class Ticker : Behaviour
     {
         public int Ticks;

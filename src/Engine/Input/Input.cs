@@ -29,6 +29,14 @@ public static class Input
     /// <summary>Set by the UI when the pointer went down on a widget this frame, so the scene does not also take it as a click.</summary>
     public static bool PointerOverUi { get; set; }
 
+    /// <summary>
+    /// The script driving the pointer and keys, if any. While one runs, backends do not feed the
+    /// real mouse and keyboard, so a replay is the same at any window size and on any machine.
+    /// </summary>
+    public static InputScript? Script { get; internal set; }
+
+    public static bool IsScripted => Script is not null;
+
     public static bool GetKey(KeyCode key) => held.Contains(key);
     public static bool GetKeyDown(KeyCode key) => down.Contains(key);
     public static bool GetKeyUp(KeyCode key) => up.Contains(key);
@@ -39,6 +47,13 @@ public static class Input
         up.Clear();
         PointerDown = false;
         PointerUp = false;
+    }
+
+    /// <summary>Frame phase 1, after the backend polled: the script feeds its input, then the UI takes its share of the pointer.</summary>
+    internal static void EndPoll()
+    {
+        Script?.Step();
+        UiSystem.RoutePointer();
     }
 
     /// <summary>Backends report the pointer once per frame.</summary>
@@ -74,5 +89,6 @@ public static class Input
         PointerPosition = lastPointer = Vector2.Zero;
         TouchVelocity = Vector2.Zero;
         PointerOverUi = false;
+        Script = null;
     }
 }

@@ -39,6 +39,7 @@ public static class FrameLoop
     {
         Input.BeginFrame();
         backend.PollInput();
+        Input.EndPoll();               // scripted input, then the UI's share of the pointer
         Scenes.ApplyPending();
         // Objects a load brought up start in this frame, before their first frame step.
     }

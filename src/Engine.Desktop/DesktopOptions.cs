@@ -1,0 +1,39 @@
+namespace Tundrik.Engine.Desktop;
+
+/// <summary>How the desktop window opens and which desktop stand-ins it installs.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>Window size in screen pixels when not fullscreen.</summary>
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public string Title { get; set; } = "Тундрик 2";
+
+    /// <summary>The logical resolution the game draws at; the window letterboxes it.</summary>
+    public int ReferenceWidth { get; set; } = 1280;
+    public int ReferenceHeight { get; set; } = 720;
+
+    /// <summary>A font file for texts; empty: a sans face with Cyrillic found through fontconfig.</summary>
+    public string? FontPath { get; set; }
+
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Frames per second to hold (0: as fast as possible).</summary>
+    public int TargetFps { get; set; } = 60;
+
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Open addresses in the system's browser; off for tests.</summary>
+    public bool OpenBrowser { get; set; } = true;
+
+    /// <summary>Android packages the stand-in package manager reports as installed.</summary>
+    public List<string> InstalledApps { get; } = new();
+
+    /// <summary>The game's own Android package name.</summary>
+    public string PackageName { get; set; } = "";
+
+    /// <summary>Try to open a sound device (without one the game runs silent, with one warning).</summary>
+    public bool Audio { get; set; } = true;
+
+    /// <summary>Write the last frame here when the backend closes.</summary>
+    public string? ScreenshotAtExit { get; set; }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Tundrik.Engine.Desktop;
+
+/// <summary>
+/// Glyph positions of one text in a box, wrapped at spaces to the box width and placed by its
+/// anchor. Made again only when the text, size, box or font changes, so drawing an unchanged
+/// text allocates nothing.
+/// </summary>
+internal sealed class TextLayout
+{
+    private string? text;
+    private float size, width, height, spacing;
+    private TextAnchor anchor;
+    private bool wrap;
+    private Tundrik.Engine.Font? font;
+
+    public Raylib_cs.Font Atlas;
+    public int[] Codepoints = [];
+    public Vector2[] Positions = [];
+    public int Count;
+    public float DrawSize;
+
+    public static TextLayout For(ref object? slot)
+    {
+        if (slot is not TextLayout layout) slot = layout = new TextLayout();
+        return layout;
+    }
+
+    /// <summary>Lays the text out unless nothing changed; positions are from the box's top-left, y down.</summary>
+    public void Update(string value, Tundrik.Engine.Font? f, float pixelSize, float boxWidth, float boxHeight, TextAnchor a, bool wrapLines, float lineSpacing)
+    {
+        if (ReferenceEquals(value, text) && f == font && pixelSize == size && boxWidth == width && boxHeight == height && a == anchor && wrapLines == wrap && lineSpacing == spacing)
+            return;
+        text = value;
+        font = f;
+        size = pixelSize;
+        width = boxWidth;
+        height = boxHeight;
+        anchor = a;
+        wrap = wrapLines;
+        spacing = lineSpacing;
+        Build();
+    }
+
+    private unsafe void Build()
+    {
+        Atlas = FontCache.Get(font, size);
+        DrawSize = size;
+        float scale = size / Math.Max(1, Atlas.BaseSize);
+        var cps = new List<int>(text!.Length);
+        foreach (var rune in text.EnumerateRunes()) cps.Add(rune.Value);
+        var advances = new float[cps.Count];
+        for (int i = 0; i < cps.Count; i++)
+        {
+            int index = Raylib.GetGlyphIndex(Atlas, cps[i]);
+            var info = Atlas.Glyphs[index];
+            advances[i] = (info.AdvanceX != 0 ? info.AdvanceX : Atlas.Recs[index].Width) * scale;
+        }
+
+        // Break into lines: at '\n', and (wrapping) at the last space before the width runs out.
+        var lines = new List<(int start, int end, float w)>();
+        int lineStart = 0, lastSpace = -1;
+        float x = 0f, widthAtSpace = 0f;
+        for (int i = 0; i <= cps.Count; i++)
+        {
+            if (i == cps.Count || cps[i] == '\n')
+            {
+                lines.Add((lineStart, i, x));
+                lineStart = i + 1;
+                lastSpace = -1;
+                x = 0f;
+                continue;
+            }
+            if (cps[i] == ' ')
+            {
+                lastSpace = i;
+                widthAtSpace = x;
+            }
+            x += advances[i];
+            if (wrap && width > 0 && x > width && lastSpace >= lineStart)
+            {
+                lines.Add((lineStart, lastSpace, widthAtSpace));
+                lineStart = lastSpace + 1;
+                lastSpace = -1;
+                x = 0f;
+                for (int k = lineStart; k <= i; k++) x += advances[k];
+            }
+        }
+
+        float lineHeight = size * 1.2f * spacing;
+        float total = lines.Count * lineHeight;
+        int row = (int)anchor / 3, column = (int)anchor % 3;
+        float top = row == 0 ? 0f : row == 1 ? (height - total) * 0.5f : height - total;
+        Codepoints = new int[cps.Count];
+        Positions = new Vector2[cps.Count];
+        Count = 0;
+        for (int l = 0; l < lines.Count; l++)
+        {
+            var (start, end, w) = lines[l];
+            float left = column == 0 ? 0f : column == 1 ? (width - w) * 0.5f : width - w;
+            float gx = left, gy = top + l * lineHeight + (lineHeight - size) * 0.5f;
+            for (int i = start; i < end; i++)
+            {
+                if (cps[i] != ' ')
+                {
+                    Codepoints[Count] = cps[i];
+                    Positions[Count] = new Vector2(gx, gy);
+                    Count++;
+                }
+                gx += advances[i];
+            }
+        }
+        TotalHeight = total;
+        MaxWidth = lines.Count == 0 ? 0 : lines.Max(l => l.w);
+    }
+
+    public float TotalHeight { get; private set; }
+    public float MaxWidth { get; private set; }
+}

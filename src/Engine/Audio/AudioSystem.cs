@@ -1,0 +1,99 @@
+namespace Tundrik.Engine;
+
+/// <summary>
+/// The software mixer. Once a frame (at the end of the frame phase) it renders as many stereo
+/// frames as real time has moved on, from every enabled source, advances the mixers'
+/// transitions and hands the block to the sink (a sound device, or none). The audio thus
+/// follows the frame clock: the same in a window, headless and in tests.
+/// </summary>
+public static class AudioSystem
+{
+    public const int SampleRate = 44100;
+
+    /// <summary>Longest block rendered in one frame; a longer stall skips sound rather than catching up.</summary>
+    public const int MaxBlockFrames = 8192;
+
+    private static readonly List<AudioSource> sources = new();
+    private static readonly List<AudioMixer> mixers = new();
+    private static readonly float[] block = new float[MaxBlockFrames * 2];
+    private static double frameDebt;
+    private static bool running;
+
+    static AudioSystem() => Runtime.OnReset(Reset);
+
+    /// <summary>Set by a backend with a sound device; survives engine restarts.</summary>
+    public static IAudioSink? Sink { get; set; }
+
+    /// <summary>Frames rendered since the engine started.</summary>
+    public static long FramesRendered { get; private set; }
+
+    internal static void Add(AudioSource s)
+    {
+        if (s.RegistryIndex >= 0) return;
+        s.RegistryIndex = sources.Count;
+        sources.Add(s);
+        EnsureRunning();
+    }
+
+    internal static void Remove(AudioSource s)
+    {
+        int i = s.RegistryIndex;
+        if (i < 0 || i >= sources.Count || sources[i] != (object)s) return;
+        int last = sources.Count - 1;
+        sources[i] = sources[last];
+        sources[i].RegistryIndex = i;
+        sources.RemoveAt(last);
+        s.RegistryIndex = -1;
+    }
+
+    internal static void Track(AudioMixer m)
+    {
+        if (!mixers.Contains(m)) mixers.Add(m);
+        EnsureRunning();
+    }
+
+    /// <summary>Hooks the mixer into the frame loop (again after an engine restart).</summary>
+    internal static void EnsureRunning()
+    {
+        if (running) return;
+        running = true;
+        FrameLoop.FrameServices += Advance;
+    }
+
+    private static void Advance()
+    {
+        float dt = Clock.UnscaledDeltaTime;
+        for (int i = 0; i < mixers.Count; i++) mixers[i].Advance(dt);
+        frameDebt += dt * (double)SampleRate;
+        int frames = (int)frameDebt;
+        frameDebt -= frames;
+        if (frames > MaxBlockFrames) frames = MaxBlockFrames;
+        if (frames <= 0) return;
+        Render(frames);
+    }
+
+    /// <summary>Renders a block of <paramref name="frames"/> frames now (tests drive the mixer with it).</summary>
+    public static void Render(int frames)
+    {
+        frames = Math.Clamp(frames, 0, MaxBlockFrames);
+        var span = block.AsSpan(0, frames * 2);
+        span.Clear();
+        for (int i = 0; i < sources.Count; i++) sources[i].Render(span, frames);
+        for (int i = 0; i < span.Length; i++) span[i] = Math.Clamp(span[i], -1f, 1f);
+        FramesRendered += frames;
+        Sink?.Write(span);
+        for (int i = sources.Count - 1; i >= 0; i--)
+            if (sources[i].DestroyWhenSilent && !sources[i].IsPlaying && !sources[i].Object.IsDestroyPending)
+                Component.Destroy(sources[i].Object);
+    }
+
+    private static void Reset()
+    {
+        foreach (var s in sources) s.RegistryIndex = -1;
+        sources.Clear();
+        mixers.Clear();
+        frameDebt = 0;
+        running = false;
+        FramesRendered = 0;
+    }
+}

@@ -1,0 +1,22 @@
+namespace Tundrik.Engine;
+
+/// <summary>
+/// The picture the game draws into: its logical size in pixels (the reference resolution; the
+/// window letterboxes it) and, when a backend draws, the last finished frame for capture.
+/// Cameras, the UI and scripted input all work in these pixels, origin bottom-left.
+/// </summary>
+public static class DrawTarget
+{
+    public static int Width { get; private set; } = 1280;
+    public static int Height { get; private set; } = 720;
+
+    /// <summary>Set by a drawing backend; null without one (capture then reads a black frame).</summary>
+    public static IFrameSource? Frame { get; set; }
+
+    public static void SetSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"the draw target needs a positive size, not {width}×{height}");
+        Width = width;
+        Height = height;
+    }
+}

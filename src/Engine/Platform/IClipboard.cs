@@ -1,0 +1,7 @@
+namespace Tundrik.Engine;
+
+/// <summary>The system clipboard, as a backend gives it.</summary>
+public interface IClipboard
+{
+    string Text { get; set; }
+}

@@ -1,0 +1,68 @@
+namespace Tundrik.Engine;
+
+/// <summary>
+/// The desktop's stand-in for the Java bridge of the phone: the classes the game calls by name,
+/// answered by desktop code. The engine's player activity class gives the current activity
+/// (package manager, starting apps); the maker's share library opens the in-window share sheet.
+/// Which apps count as installed is a setting; every call is recorded for tests and the log.
+/// </summary>
+public static class JavaBridge
+{
+    /// <summary>The engine's player activity class; its static field "currentActivity" is the running activity.</summary>
+    public const string PlayerActivityClass = "org.tundrik.engine.PlayerActivity";
+
+    /// <summary>The maker's native share library.</summary>
+    public const string ShareLibraryClass = "com.marrowind.simplenativelib.SimpleNativeSharing";
+
+    private static readonly Dictionary<string, Func<IJavaPeer>> classes = new();
+    private static readonly List<string> calls = new();
+
+    static JavaBridge()
+    {
+        Runtime.OnReset(Reset);
+        Reset();
+    }
+
+    /// <summary>Android package names the package manager reports as installed (a setting: kept across engine restarts).</summary>
+    public static HashSet<string> InstalledPackages { get; } = new();
+
+    /// <summary>Packages started through the activity, in order.</summary>
+    public static List<string> StartedPackages { get; } = new();
+
+    /// <summary>Every call made through the bridge, as "Class.method(args)".</summary>
+    public static IReadOnlyList<string> Calls => calls;
+
+    /// <summary>The game's own package name, as the activity reports it (a setting).</summary>
+    public static string PackageName { get; set; } = "";
+
+    /// <summary>Adds or replaces the stand-in for a class name.</summary>
+    public static void RegisterClass(string className, Func<IJavaPeer> peer)
+    {
+        lock (classes) classes[className] = peer;
+    }
+
+    internal static IJavaPeer FindClass(string className)
+    {
+        lock (classes)
+            if (classes.TryGetValue(className, out var make)) return make();
+        Record($"{className} (not found)");
+        throw new JavaException($"java.lang.ClassNotFoundException: {className}");
+    }
+
+    internal static void Record(string call)
+    {
+        lock (calls) calls.Add(call);
+    }
+
+    private static void Reset()
+    {
+        lock (classes)
+        {
+            classes.Clear();
+            classes[PlayerActivityClass] = static () => new PlayerActivityPeer();
+            classes[ShareLibraryClass] = static () => new ShareLibraryPeer();
+        }
+        lock (calls) calls.Clear();
+        StartedPackages.Clear();
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+
+namespace Tundrik.Engine;
+
+/// <summary>
+/// The desktop's share sheet, standing in for the phone's: an overlay panel that shows the text
+/// and the picture being shared, with a button that copies the text to the clipboard and one
+/// that closes it. A new share replaces an open sheet. Every request is kept in
+/// <see cref="Requests"/>.
+/// </summary>
+public static class ShareSheet
+{
+    private static readonly List<ShareRequest> requests = new();
+    private static Canvas? open;
+
+    static ShareSheet() => Runtime.OnReset(() =>
+    {
+        requests.Clear();
+        open = null;
+    });
+
+    public static IReadOnlyList<ShareRequest> Requests => requests;
+
+    public static bool IsOpen => open is not null && !open.IsDestroyed && !open.Object.IsDestroyPending;
+
+    /// <summary>The sheet's canvas while it is open.</summary>
+    public static Canvas? Current => IsOpen ? open : null;
+
+    public static void Open(string message, string? imagePath)
+    {
+        requests.Add(new ShareRequest(message, imagePath));
+        Log.Info(imagePath is null ? $"Share sheet: text \"{message}\"" : $"Share sheet: text \"{message}\" with picture {imagePath}");
+        Close();
+        Texture? picture = null;
+        if (imagePath is not null)
+        {
+            try
+            {
+                picture = Texture.FromFile(imagePath);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Share sheet: cannot show the picture {imagePath}: {e.Message}");
+            }
+        }
+        open = Build(message, picture);
+    }
+
+    public static void Close()
+    {
+        if (IsOpen) Component.Destroy(open!.Object);
+        open = null;
+    }
+
+    /// <summary>Taps the copy button's action: the text goes to the clipboard.</summary>
+    public static void CopyText(string message)
+    {
+        Clipboard.Text = message;
+        Log.Info("Share sheet: text copied to the clipboard.");
+    }
+
+    private static Canvas Build(string message, Texture? picture)
+    {
+        var canvas = Overlay.Create("ShareSheet", order: 100);
+        float w = canvas.referenceResolution.X, h = canvas.referenceResolution.Y;
+
+        var dim = Overlay.AddChild(canvas.Transform, "Dim");
+        dim.Stretch();
+        dim.Object.Add<UiImage>().color = new Color(0.05f, 0.04f, 0.08f, 0.62f);
+
+        float panelW = MathF.Min(760f, w - 80f), panelH = MathF.Min(picture is null ? 420f : 600f, h - 60f);
+        var panel = Overlay.AddChild(dim.Transform, "Panel");
+        panel.sizeDelta = new Vector2(panelW, panelH);
+        var panelImage = panel.Object.Add<UiImage>();
+        panelImage.color = new Color(0.99f, 0.96f, 0.9f, 1f);
+        panelImage.cornerRadius = 28f;
+
+        var title = Text(panel.Transform, "Title", "Поделиться", 40f, TextAnchor.UpperCenter, new Color(0.25f, 0.16f, 0.12f));
+        title.Object.Get<UiRect>()!.anchorMin = new Vector2(0, 1);
+        title.Object.Get<UiRect>()!.anchorMax = new Vector2(1, 1);
+        title.Object.Get<UiRect>()!.pivot = new Vector2(0.5f, 1);
+        title.Object.Get<UiRect>()!.sizeDelta = new Vector2(-40, 60);
+        title.Object.Get<UiRect>()!.anchoredPosition = new Vector2(0, -24);
+
+        float top = 96f;
+        if (picture is not null)
+        {
+            float ph = MathF.Min(250f, panelH - 330f), pw = ph * picture.Width / MathF.Max(1, picture.Height);
+            if (pw > panelW - 60f)
+            {
+                pw = panelW - 60f;
+                ph = pw * picture.Height / MathF.Max(1, picture.Width);
+            }
+            var frame = Overlay.AddChild(panel.Transform, "Picture");
+            Top(frame, top, new Vector2(pw, ph));
+            frame.Object.Add<UiRawImage>().texture = picture;
+            top += ph + 20f;
+        }
+
+        var text = Text(panel.Transform, "Message", message, 26f, TextAnchor.UpperLeft, new Color(0.2f, 0.17f, 0.15f));
+        Top(text.Object.Get<UiRect>()!, top, new Vector2(panelW - 80f, panelH - top - 110f));
+
+        var copy = ButtonAt(panel.Transform, "CopyButton", "Скопировать текст", new Vector2(-panelW / 4f + 10f, 30f), new Vector2(panelW / 2f - 50f, 64f), new Color(0.93f, 0.49f, 0.2f));
+        copy.onClick.AddListener(() => CopyText(message));
+        var close = ButtonAt(panel.Transform, "CloseButton", "Закрыть", new Vector2(panelW / 4f - 10f, 30f), new Vector2(panelW / 2f - 50f, 64f), new Color(0.45f, 0.42f, 0.5f));
+        close.onClick.AddListener(Close);
+        return canvas;
+    }
+
+    private static void Top(UiRect r, float fromTop, Vector2 size)
+    {
+        r.anchorMin = r.anchorMax = new Vector2(0.5f, 1f);
+        r.pivot = new Vector2(0.5f, 1f);
+        r.sizeDelta = size;
+        r.anchoredPosition = new Vector2(0, -fromTop);
+    }
+
+    private static UiText Text(Transform parent, string name, string value, float size, TextAnchor anchor, Color color)
+    {
+        var r = Overlay.AddChild(parent, name);
+        var t = r.Object.Add<UiText>();
+        t.text = value;
+        t.fontSize = size;
+        t.alignment = anchor;
+        t.color = color;
+        return t;
+    }
+
+    private static UiButton ButtonAt(Transform parent, string name, string label, Vector2 position, Vector2 size, Color color)
+    {
+        var r = Overlay.AddChild(parent, name);
+        r.anchorMin = r.anchorMax = new Vector2(0.5f, 0f);
+        r.pivot = new Vector2(0.5f, 0f);
+        r.sizeDelta = size;
+        r.anchoredPosition = position;
+        var image = r.Object.Add<UiImage>();
+        image.color = color;
+        image.cornerRadius = 18f;
+        var button = r.Object.Add<UiButton>();
+        button.targetGraphic = image;
+        var text = Text(r.Transform, "Label", label, 26f, TextAnchor.MiddleCenter, Color.White);
+        text.Object.Get<UiRect>()!.Stretch();
+        return button;
+    }
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Tundrik.Engine;
+
+/// <summary>
+/// The root of a screen UI. Its widgets are laid out in canvas units, scaled so that the
+/// reference resolution fills the screen (blending the width and height fits by
+/// <see cref="matchWidthOrHeight"/>). Canvases draw after the world, lowest
+/// <see cref="sortingOrder"/> first; overlay canvases draw after every other one.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public int sortingOrder;
+    public Vector2 referenceResolution = new(1280, 720);
+
+    /// <summary>0 fits the width, 1 the height, between them a blend.</summary>
+    public float matchWidthOrHeight = 0.5f;
+
+    /// <summary>Part of the overlay layer: above everything, the world, other canvases and fades.</summary>
+    public bool overlay;
+
+    internal long Sequence;
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            if (referenceResolution.X <= 0 || referenceResolution.Y <= 0) return 1f;
+            float w = MathF.Log2(DrawTarget.Width / referenceResolution.X);
+            float h = MathF.Log2(DrawTarget.Height / referenceResolution.Y);
+            return MathF.Pow(2f, w + (h - w) * Math.Clamp(matchWidthOrHeight, 0f, 1f));
+        }
+    }
+
+    protected internal override void OnEnabled() => UiSystem.Add(this);
+
+    protected internal override void OnDisabled() => UiSystem.Remove(this);
+}

@@ -13,7 +13,10 @@ public static class GameSetup
         // Loads the game's assembly (and through it the framework's) so the scene loader knows their component types.
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Tundrik.Game.GameAssembly).TypeHandle);
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Tundrik.Adventure.ActionList).TypeHandle);
-        if (settings is not null) ConfigureAds(settings.Configuration.GetSection("AdNetwork"));
+        if (settings is null) return;
+        ConfigureAds(settings.Configuration.GetSection("AdNetwork"));
+        // With a window the player closes the video with its button; without one it closes itself when played.
+        AdVideoOverlay.CloseWhenPlayed = settings.Headless;
     }
 
     /// <summary>

@@ -1,4 +1,8 @@
+using Marrowind;
+using Microsoft.Extensions.Configuration;
+using Tundrik.AdNetwork;
 using Tundrik.Engine;
+using Tundrik.Frontend;
 
 namespace Tundrik;
 
@@ -7,8 +11,35 @@ public static class GameSetup
 {
     public static void Install(GameSettings? settings)
     {
-        Tundrik.Adventure.Framework.Install();
-        // Loads the game's assembly, so the scene loader sees its component types.
+        // Loads the game's assembly (and through it the framework's) so the scene loader knows their component types.
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Tundrik.Game.GameAssembly).TypeHandle);
+        Tundrik.Adventure.Framework.Install();
+        if (settings is null) return;
+        var frontend = settings.Configuration.GetSection("Frontend");
+        FrontendSettings.AppNamePrefix = frontend["AppNamePrefix"] ?? FrontendSettings.AppNamePrefix;
+        FrontendSettings.PrivacyPolicyUrl = frontend["PrivacyPolicyUrl"] ?? "";
+        ConfigureAds(settings.Configuration.GetSection("AdNetwork"));
+        // With a window the player closes the video with its button; without one it closes itself when played.
+        AdVideoOverlay.CloseWhenPlayed = settings.Headless;
+    }
+
+    /// <summary>
+    /// The ad network's key and behaviour come from the "AdNetwork" settings. The key goes only to
+    /// the hub; a missing or malformed key leaves the game without ads (the hub logs why, never the key).
+    /// </summary>
+    private static void ConfigureAds(IConfigurationSection section)
+    {
+        Common.AppKeySetting = section["AppKey"];
+        AdNetworkSdk.SetLogger(static line => Log.Info(line));
+        var network = new AdNetworkSettings();
+        try
+        {
+            section.Bind(network);
+            AdNetworkSdk.Configure(network);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Log.Error($"AdNetwork settings: {e.Message}; the network runs with its defaults.");
+        }
     }
 }

@@ -7,8 +7,9 @@ namespace Marrowind;
 /// The game's side of a video on screen. While a video plays it holds the game (time scale 0,
 /// audio paused), advances the video by each frame's real, unscaled seconds, and lets it be
 /// closed once it has played to its end; the close gives the game its time and audio back.
-/// The drawing layer shows <see cref="Current"/> full-screen and calls <see cref="PressClose"/>
-/// from its close button; runs without a screen close it at once when it ends.
+/// The video is drawn full-screen on the overlay layer with a countdown and, once it has played,
+/// a close button that calls <see cref="PressClose"/>; runs without a screen or a player
+/// (<see cref="CloseWhenPlayed"/>) close it themselves as soon as it ends.
 /// </summary>
 public sealed class AdVideoOverlay : Behaviour, IAdPresenter
 {
@@ -19,6 +20,7 @@ public sealed class AdVideoOverlay : Behaviour, IAdPresenter
     public static bool CloseWhenPlayed { get; set; } = true;
 
     private float heldTimeScale = 1f;
+    private AdVideoView? view;
 
     /// <summary>The video on screen, until it is closed.</summary>
     public AdVideo? Current { get; private set; }
@@ -33,8 +35,19 @@ public sealed class AdVideoOverlay : Behaviour, IAdPresenter
             Clock.TimeScale = 0f;
             HoldAudio?.Invoke(true);
         }
+        view?.Close();
         Current = video;
+        view = new AdVideoView(video, () => PressClose());
     }
+
+    /// <summary>The countdown on screen; empty once the video has played or when none plays.</summary>
+    public string Countdown => view?.Countdown ?? "";
+
+    /// <summary>Whether the close button is on screen.</summary>
+    public bool CloseButtonShown => view?.CloseShown ?? false;
+
+    /// <summary>The close button of the video on screen, if any.</summary>
+    public UiButton? CloseButton => view?.CloseButton;
 
     /// <summary>The player's close; refused while the video still plays.</summary>
     public bool PressClose()
@@ -49,6 +62,7 @@ public sealed class AdVideoOverlay : Behaviour, IAdPresenter
         if (Current is not { } video) return;
         video.Advance(Clock.UnscaledDeltaTime);
         if (CloseWhenPlayed && video.CanClose) PressClose();
+        else view?.Update(video);
     }
 
     protected override void OnDestroyed()
@@ -60,6 +74,8 @@ public sealed class AdVideoOverlay : Behaviour, IAdPresenter
     private void Release()
     {
         Current = null;
+        view?.Close();
+        view = null;
         Clock.TimeScale = heldTimeScale;
         HoldAudio?.Invoke(false);
     }

@@ -41,7 +41,7 @@ public sealed class AdVideoOverlayTests : IDisposable
     }
 
     [Fact]
-    public void WithACloseButtonTheVideoClosesOnlyWhenPressedAfterItHasPlayed()
+    public void OnScreenTheVideoCountsDownAndOnlyOnceItHasPlayedOffersTheCloseButton()
     {
         AdVideoOverlay.CloseWhenPlayed = false;
         var hub = run.StartHub();
@@ -51,15 +51,25 @@ public sealed class AdVideoOverlayTests : IDisposable
         hub.SetCommercialListener(listener);
 
         hub.GetAdCommercial()!.Show();
-        run.Host.StepSeconds(1);
+        Assert.True(Overlay.IsShowing);
+        Assert.Equal("2", overlay.Countdown);
+        run.Host.StepSeconds(1.2);
+        Assert.Equal("1", overlay.Countdown);
+        Assert.False(overlay.CloseButtonShown);
         Assert.False(overlay.PressClose());
         run.Host.StepSeconds(5);
         run.SettleNetwork();
+
         Assert.NotNull(overlay.Current);
         Assert.Equal(0f, Clock.TimeScale);
-        Assert.True(overlay.PressClose());
+        Assert.Equal("", overlay.Countdown);
+        Assert.True(overlay.CloseButtonShown);
+        Assert.Equal(AdVideoView.CloseLabel, overlay.CloseButton!.Get<UiRect>()!.Transform.Find("Label")!.Object.Get<UiText>()!.text);
+        overlay.CloseButton.Click();
         run.SettleNetwork();
 
+        Assert.Null(overlay.Current);
+        Assert.False(Overlay.IsShowing);
         Assert.Equal(1f, Clock.TimeScale);
         Assert.Equal(
             [nameof(AdCommercialListener.OnAdCommercialShown),

@@ -148,6 +148,14 @@ public sealed class SceneObject
         root.MoveToScene(World.PersistentScene);
     }
 
+    /// <summary>Makes this object a root object of another loaded scene (it then ends with that scene).</summary>
+    public void MoveToRootOf(Scene target)
+    {
+        if (!target.IsLoaded && !target.IsPersistent) throw new InvalidOperationException($"scene '{target.Name}' is not loaded");
+        if (Transform.Parent is not null) Transform.SetParent(null);
+        MoveToScene(target);
+    }
+
     internal void MoveToScene(Scene target)
     {
         if (scene == target) return;

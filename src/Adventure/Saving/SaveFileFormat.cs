@@ -51,7 +51,7 @@ public static class SaveFileFormat
                 {
                     w.WriteStartObject();
                     w.WriteNumber("id", id);
-                    w.WriteString("data", data);
+                    WriteRecord(w, data);
                     w.WriteEndObject();
                 }
                 w.WriteEndArray();
@@ -112,36 +112,164 @@ public static class SaveFileFormat
         }
     }
 
+    /// <summary>
+    /// A record string that is JSON (what the serializer makes) goes into the file as it is,
+    /// under "json", so it is neither escaped on the way out nor unescaped on the way in; any
+    /// other string goes in as a JSON string under "data".
+    /// </summary>
+    private static void WriteRecord(Utf8JsonWriter w, string data)
+    {
+        if (LooksLikeJson(data))
+        {
+            try
+            {
+                w.WritePropertyName("json");
+                w.WriteRawValue(data, skipInputValidation: false);
+                return;
+            }
+            catch (JsonException)
+            {
+                // Not JSON after all (the writer checks before it writes): a string under the same name.
+            }
+            w.WriteStringValue(data);
+            return;
+        }
+        w.WriteString("data", data);
+    }
+
+    private static bool LooksLikeJson(string s)
+    {
+        foreach (char c in s)
+        {
+            if (char.IsWhiteSpace(c)) continue;
+            return c is '{' or '[';
+        }
+        return false;
+    }
+
+    // The save is read in one pass with a reader; only the small parts (scene references and
+    // variables) go through a document.
     private static SaveGameData Parse(ReadOnlySpan<byte> payload)
     {
         var reader = new Utf8JsonReader(payload);
-        using var doc = JsonDocument.ParseValue(ref reader);
-        var root = doc.RootElement;
-        var scenes = new List<SceneData>();
-        foreach (var s in root.GetProperty("scenes").EnumerateArray())
+        Expect(ref reader, JsonTokenType.StartObject);
+        int id = 0;
+        string label = "";
+        DateTime savedAt = default;
+        SceneInfo? main = null;
+        List<SceneInfo>? subScenes = null;
+        List<Variable>? globals = null;
+        List<SceneData>? scenes = null;
+        while (Next(ref reader) == JsonTokenType.PropertyName)
         {
-            var recordsElement = s.GetProperty("records");
-            var records = new Dictionary<int, string>(recordsElement.GetArrayLength());
-            foreach (var r in recordsElement.EnumerateArray())
-                records[r.GetProperty("id").GetInt32()] = r.GetProperty("data").GetString() ?? "";
-            scenes.Add(new SceneData
+            var name = reader.GetString();
+            reader.Read();
+            switch (name)
             {
-                SceneName = s.GetProperty("name").GetString() ?? "",
-                BuildIndex = s.GetProperty("number").GetInt32(),
-                LocalVariables = s.TryGetProperty("localVariables", out var lv) ? ReadVariables(lv) : null,
-                Records = records,
-            });
+                case "id": id = reader.GetInt32(); break;
+                case "label": label = reader.GetString() ?? ""; break;
+                case "savedAt": savedAt = reader.GetDateTime(); break;
+                case "mainScene": main = WithDocument(ref reader, ReadSceneInfo); break;
+                case "subScenes": subScenes = WithDocument(ref reader, e => e.EnumerateArray().Select(ReadSceneInfo).ToList()); break;
+                case "globalVariables": globals = WithDocument(ref reader, ReadVariables); break;
+                case "scenes": scenes = ReadScenes(ref reader, payload); break;
+                default: reader.Skip(); break;
+            }
         }
         return new SaveGameData
         {
-            Id = root.GetProperty("id").GetInt32(),
-            Label = root.GetProperty("label").GetString() ?? "",
-            SavedAtUtc = root.GetProperty("savedAt").GetDateTime(),
-            MainScene = ReadSceneInfo(root.GetProperty("mainScene")),
-            SubScenes = root.GetProperty("subScenes").EnumerateArray().Select(ReadSceneInfo).ToList(),
-            GlobalVariables = ReadVariables(root.GetProperty("globalVariables")),
-            Scenes = scenes,
+            Id = id,
+            Label = label,
+            SavedAtUtc = savedAt,
+            MainScene = main ?? throw new FormatException("the save names no main scene"),
+            SubScenes = subScenes ?? throw new FormatException("the save has no list of sub-scenes"),
+            GlobalVariables = globals ?? throw new FormatException("the save has no global variables"),
+            Scenes = scenes ?? throw new FormatException("the save has no scenes"),
         };
+    }
+
+    private static List<SceneData> ReadScenes(ref Utf8JsonReader reader, ReadOnlySpan<byte> payload)
+    {
+        if (reader.TokenType != JsonTokenType.StartArray) throw new FormatException("\"scenes\" is not a list");
+        var scenes = new List<SceneData>();
+        while (Next(ref reader) == JsonTokenType.StartObject)
+        {
+            string? name = null;
+            int number = -1;
+            List<Variable>? locals = null;
+            Dictionary<int, string>? records = null;
+            while (Next(ref reader) == JsonTokenType.PropertyName)
+            {
+                var property = reader.GetString();
+                reader.Read();
+                switch (property)
+                {
+                    case "name": name = reader.GetString(); break;
+                    case "number": number = reader.GetInt32(); break;
+                    case "localVariables": locals = WithDocument(ref reader, ReadVariables); break;
+                    case "records": records = ReadRecords(ref reader, payload); break;
+                    default: reader.Skip(); break;
+                }
+            }
+            scenes.Add(new SceneData
+            {
+                SceneName = name ?? throw new FormatException("a scene of the save has no name"),
+                BuildIndex = number,
+                LocalVariables = locals,
+                Records = records ?? throw new FormatException($"scene '{name}' of the save has no records"),
+            });
+        }
+        return scenes;
+    }
+
+    private static Dictionary<int, string> ReadRecords(ref Utf8JsonReader reader, ReadOnlySpan<byte> payload)
+    {
+        if (reader.TokenType != JsonTokenType.StartArray) throw new FormatException("\"records\" is not a list");
+        var records = new Dictionary<int, string>();
+        while (Next(ref reader) == JsonTokenType.StartObject)
+        {
+            int? id = null;
+            string? data = null;
+            while (Next(ref reader) == JsonTokenType.PropertyName)
+            {
+                var property = reader.GetString();
+                reader.Read();
+                switch (property)
+                {
+                    case "id": id = reader.GetInt32(); break;
+                    case "data": data = reader.GetString(); break;
+                    case "json" when reader.TokenType == JsonTokenType.String:
+                        data = reader.GetString();
+                        break;
+                    case "json":
+                        int start = (int)reader.TokenStartIndex;
+                        reader.Skip();
+                        data = Encoding.UTF8.GetString(payload[start..(int)reader.BytesConsumed]);
+                        break;
+                    default: reader.Skip(); break;
+                }
+            }
+            if (id is null || data is null) throw new FormatException("a record of the save has no id or no data");
+            records[id.Value] = data;
+        }
+        return records;
+    }
+
+    private static JsonTokenType Next(ref Utf8JsonReader reader)
+    {
+        if (!reader.Read()) throw new FormatException("the save ends too soon");
+        return reader.TokenType;
+    }
+
+    private static void Expect(ref Utf8JsonReader reader, JsonTokenType type)
+    {
+        if (Next(ref reader) != type) throw new FormatException($"expected {type}, found {reader.TokenType}");
+    }
+
+    private static T WithDocument<T>(ref Utf8JsonReader reader, Func<JsonElement, T> read)
+    {
+        using var doc = JsonDocument.ParseValue(ref reader);
+        return read(doc.RootElement);
     }
 
     private static void WriteSceneInfo(Utf8JsonWriter w, SceneInfo info)

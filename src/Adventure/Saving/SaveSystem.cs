@@ -327,20 +327,24 @@ public static class SaveSystem
     {
         if (data.LocalVariables is not null && Framework.FindInScene<LocalVariables>(scene) is { } locals)
             VariableStore.Restore(locals.localVars, data.LocalVariables);
+        var targets = new List<SaveStateComponent>();
         foreach (var o in scene.AllObjects())
         {
             if (o.IsDestroyed) continue;
-            foreach (var c in o.Components.ToArray())
+            foreach (var c in o.Components)
+                if (c is SaveStateComponent s && !c.IsDestroyed) targets.Add(s);
+        }
+        // Collected first: a component's load may add or remove components.
+        foreach (var s in targets)
+        {
+            if (!data.Records.TryGetValue(s.persistentID, out var text)) continue;
+            try
             {
-                if (c is not SaveStateComponent s || c.IsDestroyed || !data.Records.TryGetValue(s.persistentID, out var text)) continue;
-                try
-                {
-                    s.LoadData(text);
-                }
-                catch (Exception e)
-                {
-                    AdventureLog.Error($"{s} failed to restore its state: {e.GetType().Name}: {e.Message}", s);
-                }
+                s.LoadData(text);
+            }
+            catch (Exception e)
+            {
+                AdventureLog.Error($"{s} failed to restore its state: {e.GetType().Name}: {e.Message}", s);
             }
         }
     }

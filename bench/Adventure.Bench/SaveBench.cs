@@ -8,7 +8,8 @@ namespace Tundrik.Adventure.Bench;
 /// Saving and loading a scene of 10,000 save-state components through the save system, against
 /// plain System.Text.Json of the same records written and read as one list. Both write the file
 /// whole (temporary file, flush to disk, rename); the save system also checksums it and keeps
-/// each component's record as its own string.
+/// each component's record as its own string. Loading is the state only: the file read and
+/// checked, every component handed its string (the scene load that comes first is the engine's).
 /// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]

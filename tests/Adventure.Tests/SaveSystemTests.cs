@@ -104,7 +104,7 @@ public sealed class SaveSystemTests : IDisposable
             case "empty": File.WriteAllBytes(path, []); break;
             default:
                 var body = "{\"id\": 3}"u8.ToArray();
-                var header = $"TUNDRIK2-SAVE 1 {body.Length} {Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(body))}\n";
+                var header = $"TUNDRIK2-SAVE 1 {body.Length} {body.Length} {Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(body))}\n";
                 File.WriteAllBytes(path, [.. System.Text.Encoding.ASCII.GetBytes(header), .. body]);
                 break;
         }

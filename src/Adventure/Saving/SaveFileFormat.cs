@@ -8,9 +8,12 @@ using System.Text.Json;
 namespace Tundrik.Adventure;
 
 /// <summary>
-/// The bytes of a save file: one header line, "TUNDRIK2-SAVE 1 &lt;length&gt; &lt;sha256&gt;", then
-/// the save as UTF-8 JSON of exactly that length and hash. A file cut short, padded, altered or
-/// written by something else fails the check and is reported as damaged, never half-read.
+/// The bytes of a save file: one header line, "TUNDRIK2-SAVE 1 &lt;length&gt; &lt;index length&gt;
+/// &lt;sha256&gt;", then the body of exactly that length and hash. The body is an index in UTF-8
+/// JSON (scenes, variables, and for each record its id and byte length) followed by the record
+/// strings, UTF-8, one after another: records are copied in and out as they are, never escaped
+/// or parsed. A file cut short, padded, altered or written by something else fails the check
+/// and is reported as damaged, never half-read.
 /// </summary>
 public static class SaveFileFormat
 {
@@ -21,8 +24,9 @@ public static class SaveFileFormat
 
     public static byte[] Write(SaveGameData save)
     {
-        var body = new ArrayBufferWriter<byte>(64 * 1024);
-        using (var w = new Utf8JsonWriter(body, writerOptions))
+        var index = new ArrayBufferWriter<byte>(64 * 1024);
+        var records = new ArrayBufferWriter<byte>(256 * 1024);
+        using (var w = new Utf8JsonWriter(index, writerOptions))
         {
             w.WriteStartObject();
             w.WriteNumber("id", save.Id);
@@ -49,10 +53,11 @@ public static class SaveFileFormat
                 w.WriteStartArray("records");
                 foreach (var (id, data) in scene.Records)
                 {
-                    w.WriteStartObject();
-                    w.WriteNumber("id", id);
-                    WriteRecord(w, data);
-                    w.WriteEndObject();
+                    long length = Encoding.UTF8.GetBytes(data.AsSpan(), records);
+                    w.WriteStartArray();
+                    w.WriteNumberValue(id);
+                    w.WriteNumberValue(length);
+                    w.WriteEndArray();
                 }
                 w.WriteEndArray();
                 w.WriteEndObject();
@@ -60,11 +65,15 @@ public static class SaveFileFormat
             w.WriteEndArray();
             w.WriteEndObject();
         }
-        var payload = body.WrittenSpan;
-        var header = Encoding.ASCII.GetBytes($"{Magic} {Version} {payload.Length} {Convert.ToHexStringLower(SHA256.HashData(payload))}\n");
-        var file = new byte[header.Length + payload.Length];
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(index.WrittenSpan);
+        hash.AppendData(records.WrittenSpan);
+        int bodyLength = index.WrittenCount + records.WrittenCount;
+        var header = Encoding.ASCII.GetBytes($"{Magic} {Version} {bodyLength} {index.WrittenCount} {Convert.ToHexStringLower(hash.GetHashAndReset())}\n");
+        var file = new byte[header.Length + bodyLength];
         header.CopyTo(file, 0);
-        payload.CopyTo(file.AsSpan(header.Length));
+        index.WrittenSpan.CopyTo(file.AsSpan(header.Length));
+        records.WrittenSpan.CopyTo(file.AsSpan(header.Length + index.WrittenCount));
         return file;
     }
 
@@ -78,7 +87,7 @@ public static class SaveFileFormat
             return null;
         }
         var parts = Encoding.ASCII.GetString(file[..newline]).Split(' ');
-        if (parts.Length != 4 || parts[0] != Magic)
+        if (parts.Length != 5 || parts[0] != Magic)
         {
             problem = "the file is not a save game (bad header)";
             return null;
@@ -94,14 +103,19 @@ public static class SaveFileFormat
             problem = $"the file is cut short or padded ({payload.Length} bytes of data, the header says {parts[2]})";
             return null;
         }
-        if (!string.Equals(Convert.ToHexStringLower(SHA256.HashData(payload)), parts[3], StringComparison.Ordinal))
+        if (!int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out int indexLength) || indexLength > payload.Length)
+        {
+            problem = "the file's header is damaged";
+            return null;
+        }
+        if (!string.Equals(Convert.ToHexStringLower(SHA256.HashData(payload)), parts[4], StringComparison.Ordinal))
         {
             problem = "the file's contents do not match its checksum";
             return null;
         }
         try
         {
-            var save = Parse(payload);
+            var save = Parse(payload[..indexLength], payload[indexLength..]);
             problem = null;
             return save;
         }
@@ -112,46 +126,12 @@ public static class SaveFileFormat
         }
     }
 
-    /// <summary>
-    /// A record string that is JSON (what the serializer makes) goes into the file as it is,
-    /// under "json", so it is neither escaped on the way out nor unescaped on the way in; any
-    /// other string goes in as a JSON string under "data".
-    /// </summary>
-    private static void WriteRecord(Utf8JsonWriter w, string data)
+    // The index is read in one pass with a reader; only its small parts (scene references and
+    // variables) go through a document. Record strings are cut from the record bytes in order.
+    private static SaveGameData Parse(ReadOnlySpan<byte> index, ReadOnlySpan<byte> recordBytes)
     {
-        if (LooksLikeJson(data))
-        {
-            try
-            {
-                w.WritePropertyName("json");
-                w.WriteRawValue(data, skipInputValidation: false);
-                return;
-            }
-            catch (JsonException)
-            {
-                // Not JSON after all (the writer checks before it writes): a string under the same name.
-            }
-            w.WriteStringValue(data);
-            return;
-        }
-        w.WriteString("data", data);
-    }
-
-    private static bool LooksLikeJson(string s)
-    {
-        foreach (char c in s)
-        {
-            if (char.IsWhiteSpace(c)) continue;
-            return c is '{' or '[';
-        }
-        return false;
-    }
-
-    // The save is read in one pass with a reader; only the small parts (scene references and
-    // variables) go through a document.
-    private static SaveGameData Parse(ReadOnlySpan<byte> payload)
-    {
-        var reader = new Utf8JsonReader(payload);
+        var reader = new Utf8JsonReader(index);
+        int offset = 0;
         Expect(ref reader, JsonTokenType.StartObject);
         int id = 0;
         string label = "";
@@ -172,7 +152,7 @@ public static class SaveFileFormat
                 case "mainScene": main = WithDocument(ref reader, ReadSceneInfo); break;
                 case "subScenes": subScenes = WithDocument(ref reader, e => e.EnumerateArray().Select(ReadSceneInfo).ToList()); break;
                 case "globalVariables": globals = WithDocument(ref reader, ReadVariables); break;
-                case "scenes": scenes = ReadScenes(ref reader, payload); break;
+                case "scenes": scenes = ReadScenes(ref reader, recordBytes, ref offset); break;
                 default: reader.Skip(); break;
             }
         }
@@ -184,11 +164,11 @@ public static class SaveFileFormat
             MainScene = main ?? throw new FormatException("the save names no main scene"),
             SubScenes = subScenes ?? throw new FormatException("the save has no list of sub-scenes"),
             GlobalVariables = globals ?? throw new FormatException("the save has no global variables"),
-            Scenes = scenes ?? throw new FormatException("the save has no scenes"),
+            Scenes = offset == recordBytes.Length ? scenes ?? throw new FormatException("the save has no scenes") : throw new FormatException("the record bytes do not match the index"),
         };
     }
 
-    private static List<SceneData> ReadScenes(ref Utf8JsonReader reader, ReadOnlySpan<byte> payload)
+    private static List<SceneData> ReadScenes(ref Utf8JsonReader reader, ReadOnlySpan<byte> recordBytes, ref int offset)
     {
         if (reader.TokenType != JsonTokenType.StartArray) throw new FormatException("\"scenes\" is not a list");
         var scenes = new List<SceneData>();
@@ -207,7 +187,7 @@ public static class SaveFileFormat
                     case "name": name = reader.GetString(); break;
                     case "number": number = reader.GetInt32(); break;
                     case "localVariables": locals = WithDocument(ref reader, ReadVariables); break;
-                    case "records": records = ReadRecords(ref reader, payload); break;
+                    case "records": records = ReadRecords(ref reader, recordBytes, ref offset); break;
                     default: reader.Skip(); break;
                 }
             }
@@ -222,35 +202,20 @@ public static class SaveFileFormat
         return scenes;
     }
 
-    private static Dictionary<int, string> ReadRecords(ref Utf8JsonReader reader, ReadOnlySpan<byte> payload)
+    private static Dictionary<int, string> ReadRecords(ref Utf8JsonReader reader, ReadOnlySpan<byte> recordBytes, ref int offset)
     {
         if (reader.TokenType != JsonTokenType.StartArray) throw new FormatException("\"records\" is not a list");
         var records = new Dictionary<int, string>();
-        while (Next(ref reader) == JsonTokenType.StartObject)
+        while (Next(ref reader) == JsonTokenType.StartArray)
         {
-            int? id = null;
-            string? data = null;
-            while (Next(ref reader) == JsonTokenType.PropertyName)
-            {
-                var property = reader.GetString();
-                reader.Read();
-                switch (property)
-                {
-                    case "id": id = reader.GetInt32(); break;
-                    case "data": data = reader.GetString(); break;
-                    case "json" when reader.TokenType == JsonTokenType.String:
-                        data = reader.GetString();
-                        break;
-                    case "json":
-                        int start = (int)reader.TokenStartIndex;
-                        reader.Skip();
-                        data = Encoding.UTF8.GetString(payload[start..(int)reader.BytesConsumed]);
-                        break;
-                    default: reader.Skip(); break;
-                }
-            }
-            if (id is null || data is null) throw new FormatException("a record of the save has no id or no data");
-            records[id.Value] = data;
+            Expect(ref reader, JsonTokenType.Number);
+            int id = reader.GetInt32();
+            Expect(ref reader, JsonTokenType.Number);
+            int length = reader.GetInt32();
+            Expect(ref reader, JsonTokenType.EndArray);
+            if (length < 0 || length > recordBytes.Length - offset) throw new FormatException($"record {id} runs past the end of the file");
+            records[id] = Encoding.UTF8.GetString(recordBytes.Slice(offset, length));
+            offset += length;
         }
         return records;
     }

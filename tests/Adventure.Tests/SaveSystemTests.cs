@@ -54,8 +54,8 @@ public sealed class SaveSystemTests : IDisposable
             Framework.SceneChanger.OpenSubScene(new SceneInfo("Interior", -1));
             Assert.True(host.StepUntil(() => Framework.SceneChanger.SubScenes.Count == 1, TimeSpan.FromSeconds(10)));
             State("Yard", "Bin").text = "knocked over";
-            State("Yard", "Can").text = "taken";
-            State("Interior", "Box").text = "open";
+            State("Yard", "Can").text = "{taken, not JSON";
+            State("Interior", "Box").text = "{\"lid\": \"open\", \"note\": \"«ящик»\"}";
             GlobalVariables.Get(1)!.intValue = 4;
             Framework.LocalVariables!.Get(1)!.SetText("seen");
             Assert.True(SaveSystem.SaveGame(2, "before the puddle"));
@@ -75,8 +75,8 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Equal(2, loadedId);
         Assert.Equal("Yard", Scenes.ActiveScene.Name);
         Assert.Equal("knocked over", State("Yard", "Bin").text);
-        Assert.Equal("taken", State("Yard", "Can").text);
-        Assert.Equal("open", State("Interior", "Box").text);
+        Assert.Equal("{taken, not JSON", State("Yard", "Can").text);
+        Assert.Equal("{\"lid\": \"open\", \"note\": \"«ящик»\"}", State("Interior", "Box").text);
         Assert.Equal(4, GlobalVariables.Get(1)!.intValue);
         Assert.Equal("seen", Framework.LocalVariables!.Get(1)!.textValue);
         Assert.Single(Journal.Lines, "Bin.load(knocked over)");
@@ -104,7 +104,7 @@ public sealed class SaveSystemTests : IDisposable
             case "empty": File.WriteAllBytes(path, []); break;
             default:
                 var body = "{\"id\": 3}"u8.ToArray();
-                var header = $"TUNDRIK2-SAVE 1 {body.Length} {Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(body))}\n";
+                var header = $"TUNDRIK2-SAVE 1 {body.Length} {body.Length} {Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(body))}\n";
                 File.WriteAllBytes(path, [.. System.Text.Encoding.ASCII.GetBytes(header), .. body]);
                 break;
         }

@@ -8,9 +8,12 @@ using System.Text.Json;
 namespace Tundrik.Adventure;
 
 /// <summary>
-/// The bytes of a save file: one header line, "TUNDRIK2-SAVE 1 &lt;length&gt; &lt;sha256&gt;", then
-/// the save as UTF-8 JSON of exactly that length and hash. A file cut short, padded, altered or
-/// written by something else fails the check and is reported as damaged, never half-read.
+/// The bytes of a save file: one header line, "TUNDRIK2-SAVE 1 &lt;length&gt; &lt;index length&gt;
+/// &lt;sha256&gt;", then the body of exactly that length and hash. The body is an index in UTF-8
+/// JSON (scenes, variables, and for each record its id and byte length) followed by the record
+/// strings, UTF-8, one after another: records are copied in and out as they are, never escaped
+/// or parsed. A file cut short, padded, altered or written by something else fails the check
+/// and is reported as damaged, never half-read.
 /// </summary>
 public static class SaveFileFormat
 {
@@ -21,8 +24,9 @@ public static class SaveFileFormat
 
     public static byte[] Write(SaveGameData save)
     {
-        var body = new ArrayBufferWriter<byte>(64 * 1024);
-        using (var w = new Utf8JsonWriter(body, writerOptions))
+        var index = new ArrayBufferWriter<byte>(64 * 1024);
+        var records = new ArrayBufferWriter<byte>(256 * 1024);
+        using (var w = new Utf8JsonWriter(index, writerOptions))
         {
             w.WriteStartObject();
             w.WriteNumber("id", save.Id);
@@ -49,10 +53,11 @@ public static class SaveFileFormat
                 w.WriteStartArray("records");
                 foreach (var (id, data) in scene.Records)
                 {
-                    w.WriteStartObject();
-                    w.WriteNumber("id", id);
-                    w.WriteString("data", data);
-                    w.WriteEndObject();
+                    long length = Encoding.UTF8.GetBytes(data.AsSpan(), records);
+                    w.WriteStartArray();
+                    w.WriteNumberValue(id);
+                    w.WriteNumberValue(length);
+                    w.WriteEndArray();
                 }
                 w.WriteEndArray();
                 w.WriteEndObject();
@@ -60,11 +65,15 @@ public static class SaveFileFormat
             w.WriteEndArray();
             w.WriteEndObject();
         }
-        var payload = body.WrittenSpan;
-        var header = Encoding.ASCII.GetBytes($"{Magic} {Version} {payload.Length} {Convert.ToHexStringLower(SHA256.HashData(payload))}\n");
-        var file = new byte[header.Length + payload.Length];
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(index.WrittenSpan);
+        hash.AppendData(records.WrittenSpan);
+        int bodyLength = index.WrittenCount + records.WrittenCount;
+        var header = Encoding.ASCII.GetBytes($"{Magic} {Version} {bodyLength} {index.WrittenCount} {Convert.ToHexStringLower(hash.GetHashAndReset())}\n");
+        var file = new byte[header.Length + bodyLength];
         header.CopyTo(file, 0);
-        payload.CopyTo(file.AsSpan(header.Length));
+        index.WrittenSpan.CopyTo(file.AsSpan(header.Length));
+        records.WrittenSpan.CopyTo(file.AsSpan(header.Length + index.WrittenCount));
         return file;
     }
 
@@ -78,7 +87,7 @@ public static class SaveFileFormat
             return null;
         }
         var parts = Encoding.ASCII.GetString(file[..newline]).Split(' ');
-        if (parts.Length != 4 || parts[0] != Magic)
+        if (parts.Length != 5 || parts[0] != Magic)
         {
             problem = "the file is not a save game (bad header)";
             return null;
@@ -94,14 +103,19 @@ public static class SaveFileFormat
             problem = $"the file is cut short or padded ({payload.Length} bytes of data, the header says {parts[2]})";
             return null;
         }
-        if (!string.Equals(Convert.ToHexStringLower(SHA256.HashData(payload)), parts[3], StringComparison.Ordinal))
+        if (!int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out int indexLength) || indexLength > payload.Length)
+        {
+            problem = "the file's header is damaged";
+            return null;
+        }
+        if (!string.Equals(Convert.ToHexStringLower(SHA256.HashData(payload)), parts[4], StringComparison.Ordinal))
         {
             problem = "the file's contents do not match its checksum";
             return null;
         }
         try
         {
-            var save = Parse(payload);
+            var save = Parse(payload[..indexLength], payload[indexLength..]);
             problem = null;
             return save;
         }
@@ -112,36 +126,115 @@ public static class SaveFileFormat
         }
     }
 
-    private static SaveGameData Parse(ReadOnlySpan<byte> payload)
+    // The index is read in one pass with a reader; only its small parts (scene references and
+    // variables) go through a document. Record strings are cut from the record bytes in order.
+    private static SaveGameData Parse(ReadOnlySpan<byte> index, ReadOnlySpan<byte> recordBytes)
     {
-        var reader = new Utf8JsonReader(payload);
-        using var doc = JsonDocument.ParseValue(ref reader);
-        var root = doc.RootElement;
-        var scenes = new List<SceneData>();
-        foreach (var s in root.GetProperty("scenes").EnumerateArray())
+        var reader = new Utf8JsonReader(index);
+        int offset = 0;
+        Expect(ref reader, JsonTokenType.StartObject);
+        int id = 0;
+        string label = "";
+        DateTime savedAt = default;
+        SceneInfo? main = null;
+        List<SceneInfo>? subScenes = null;
+        List<Variable>? globals = null;
+        List<SceneData>? scenes = null;
+        while (Next(ref reader) == JsonTokenType.PropertyName)
         {
-            var recordsElement = s.GetProperty("records");
-            var records = new Dictionary<int, string>(recordsElement.GetArrayLength());
-            foreach (var r in recordsElement.EnumerateArray())
-                records[r.GetProperty("id").GetInt32()] = r.GetProperty("data").GetString() ?? "";
-            scenes.Add(new SceneData
+            var name = reader.GetString();
+            reader.Read();
+            switch (name)
             {
-                SceneName = s.GetProperty("name").GetString() ?? "",
-                BuildIndex = s.GetProperty("number").GetInt32(),
-                LocalVariables = s.TryGetProperty("localVariables", out var lv) ? ReadVariables(lv) : null,
-                Records = records,
-            });
+                case "id": id = reader.GetInt32(); break;
+                case "label": label = reader.GetString() ?? ""; break;
+                case "savedAt": savedAt = reader.GetDateTime(); break;
+                case "mainScene": main = WithDocument(ref reader, ReadSceneInfo); break;
+                case "subScenes": subScenes = WithDocument(ref reader, e => e.EnumerateArray().Select(ReadSceneInfo).ToList()); break;
+                case "globalVariables": globals = WithDocument(ref reader, ReadVariables); break;
+                case "scenes": scenes = ReadScenes(ref reader, recordBytes, ref offset); break;
+                default: reader.Skip(); break;
+            }
         }
         return new SaveGameData
         {
-            Id = root.GetProperty("id").GetInt32(),
-            Label = root.GetProperty("label").GetString() ?? "",
-            SavedAtUtc = root.GetProperty("savedAt").GetDateTime(),
-            MainScene = ReadSceneInfo(root.GetProperty("mainScene")),
-            SubScenes = root.GetProperty("subScenes").EnumerateArray().Select(ReadSceneInfo).ToList(),
-            GlobalVariables = ReadVariables(root.GetProperty("globalVariables")),
-            Scenes = scenes,
+            Id = id,
+            Label = label,
+            SavedAtUtc = savedAt,
+            MainScene = main ?? throw new FormatException("the save names no main scene"),
+            SubScenes = subScenes ?? throw new FormatException("the save has no list of sub-scenes"),
+            GlobalVariables = globals ?? throw new FormatException("the save has no global variables"),
+            Scenes = offset == recordBytes.Length ? scenes ?? throw new FormatException("the save has no scenes") : throw new FormatException("the record bytes do not match the index"),
         };
+    }
+
+    private static List<SceneData> ReadScenes(ref Utf8JsonReader reader, ReadOnlySpan<byte> recordBytes, ref int offset)
+    {
+        if (reader.TokenType != JsonTokenType.StartArray) throw new FormatException("\"scenes\" is not a list");
+        var scenes = new List<SceneData>();
+        while (Next(ref reader) == JsonTokenType.StartObject)
+        {
+            string? name = null;
+            int number = -1;
+            List<Variable>? locals = null;
+            Dictionary<int, string>? records = null;
+            while (Next(ref reader) == JsonTokenType.PropertyName)
+            {
+                var property = reader.GetString();
+                reader.Read();
+                switch (property)
+                {
+                    case "name": name = reader.GetString(); break;
+                    case "number": number = reader.GetInt32(); break;
+                    case "localVariables": locals = WithDocument(ref reader, ReadVariables); break;
+                    case "records": records = ReadRecords(ref reader, recordBytes, ref offset); break;
+                    default: reader.Skip(); break;
+                }
+            }
+            scenes.Add(new SceneData
+            {
+                SceneName = name ?? throw new FormatException("a scene of the save has no name"),
+                BuildIndex = number,
+                LocalVariables = locals,
+                Records = records ?? throw new FormatException($"scene '{name}' of the save has no records"),
+            });
+        }
+        return scenes;
+    }
+
+    private static Dictionary<int, string> ReadRecords(ref Utf8JsonReader reader, ReadOnlySpan<byte> recordBytes, ref int offset)
+    {
+        if (reader.TokenType != JsonTokenType.StartArray) throw new FormatException("\"records\" is not a list");
+        var records = new Dictionary<int, string>();
+        while (Next(ref reader) == JsonTokenType.StartArray)
+        {
+            Expect(ref reader, JsonTokenType.Number);
+            int id = reader.GetInt32();
+            Expect(ref reader, JsonTokenType.Number);
+            int length = reader.GetInt32();
+            Expect(ref reader, JsonTokenType.EndArray);
+            if (length < 0 || length > recordBytes.Length - offset) throw new FormatException($"record {id} runs past the end of the file");
+            records[id] = Encoding.UTF8.GetString(recordBytes.Slice(offset, length));
+            offset += length;
+        }
+        return records;
+    }
+
+    private static JsonTokenType Next(ref Utf8JsonReader reader)
+    {
+        if (!reader.Read()) throw new FormatException("the save ends too soon");
+        return reader.TokenType;
+    }
+
+    private static void Expect(ref Utf8JsonReader reader, JsonTokenType type)
+    {
+        if (Next(ref reader) != type) throw new FormatException($"expected {type}, found {reader.TokenType}");
+    }
+
+    private static T WithDocument<T>(ref Utf8JsonReader reader, Func<JsonElement, T> read)
+    {
+        using var doc = JsonDocument.ParseValue(ref reader);
+        return read(doc.RootElement);
     }
 
     private static void WriteSceneInfo(Utf8JsonWriter w, SceneInfo info)

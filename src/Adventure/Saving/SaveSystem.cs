@@ -285,31 +285,28 @@ public static class SaveSystem
     /// <summary>The state of a scene: its local variables and the string of each save-state component, inactive objects included.</summary>
     public static SceneData CaptureScene(Scene scene)
     {
-        var records = new Dictionary<int, string>();
-        foreach (var o in scene.AllObjects())
+        var components = new List<SaveStateComponent>();
+        SceneWalk.Components(scene, components);
+        var records = new Dictionary<int, string>(components.Count);
+        foreach (var s in components)
         {
-            if (o.IsDestroyed) continue;
-            foreach (var c in o.Components)
+            if (s.persistentID == 0)
             {
-                if (c is not SaveStateComponent s || c.IsDestroyed) continue;
-                if (s.persistentID == 0)
-                {
-                    AdventureLog.Warning($"{s} has no persistent id and is not saved.", s);
-                    continue;
-                }
-                if (records.ContainsKey(s.persistentID))
-                {
-                    AdventureLog.Warning($"{s} has persistent id {s.persistentID}, which another component of scene '{scene.Name}' has; only the first is saved.", s);
-                    continue;
-                }
-                try
-                {
-                    records[s.persistentID] = s.SaveData() ?? "";
-                }
-                catch (Exception e)
-                {
-                    AdventureLog.Error($"{s} failed to save its state: {e.GetType().Name}: {e.Message}", s);
-                }
+                AdventureLog.Warning($"{s} has no persistent id and is not saved.", s);
+                continue;
+            }
+            if (records.ContainsKey(s.persistentID))
+            {
+                AdventureLog.Warning($"{s} has persistent id {s.persistentID}, which another component of scene '{scene.Name}' has; only the first is saved.", s);
+                continue;
+            }
+            try
+            {
+                records[s.persistentID] = s.SaveData() ?? "";
+            }
+            catch (Exception e)
+            {
+                AdventureLog.Error($"{s} failed to save its state: {e.GetType().Name}: {e.Message}", s);
             }
         }
         var locals = Framework.FindInScene<LocalVariables>(scene);
@@ -327,20 +324,19 @@ public static class SaveSystem
     {
         if (data.LocalVariables is not null && Framework.FindInScene<LocalVariables>(scene) is { } locals)
             VariableStore.Restore(locals.localVars, data.LocalVariables);
-        foreach (var o in scene.AllObjects())
+        // Collected first: a component's load may add or remove components.
+        var targets = new List<SaveStateComponent>();
+        SceneWalk.Components(scene, targets);
+        foreach (var s in targets)
         {
-            if (o.IsDestroyed) continue;
-            foreach (var c in o.Components.ToArray())
+            if (!data.Records.TryGetValue(s.persistentID, out var text)) continue;
+            try
             {
-                if (c is not SaveStateComponent s || c.IsDestroyed || !data.Records.TryGetValue(s.persistentID, out var text)) continue;
-                try
-                {
-                    s.LoadData(text);
-                }
-                catch (Exception e)
-                {
-                    AdventureLog.Error($"{s} failed to restore its state: {e.GetType().Name}: {e.Message}", s);
-                }
+                s.LoadData(text);
+            }
+            catch (Exception e)
+            {
+                AdventureLog.Error($"{s} failed to restore its state: {e.GetType().Name}: {e.Message}", s);
             }
         }
     }

@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Tundrik.Adventure.Bench.SaveBench).Assembly).Run(args);

@@ -1,0 +1,18 @@
+namespace Tundrik.Adventure.Bench;
+
+/// <summary>A save-state component that keeps a <see cref="PropData"/>, as the game's remember components do.</summary>
+public sealed class PropState : SaveStateComponent
+{
+    public PropData data = new();
+
+    public override string SaveData()
+    {
+        data.objectID = persistentID;
+        return Serializer.ToText(data);
+    }
+
+    public override void LoadData(string stringData)
+    {
+        if (Serializer.FromText<PropData>(stringData) is { } loaded) data = loaded;
+    }
+}

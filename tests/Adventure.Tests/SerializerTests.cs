@@ -1,0 +1,45 @@
+using Xunit;
+
+namespace Tundrik.Adventure.Tests;
+
+public sealed class SerializerTests
+{
+    private sealed class DoorData : SaveRecord
+    {
+        public bool isOpen;
+        public float angle;
+        public string? label;
+    }
+
+    private sealed class LampData : SaveRecord
+    {
+        public float brightness;
+    }
+
+    [Fact]
+    public void RecordBecomesTextWithItsIdentifierFirstAndComesBack()
+    {
+        var text = Serializer.ToText(new DoorData { objectID = 7, isOpen = true, angle = float.NaN, label = "Дверь" });
+        Assert.StartsWith("{\"objectID\":7,", text);
+        Assert.Contains("Дверь", text);
+        var back = Serializer.FromText<DoorData>(text)!;
+        Assert.Equal((7, true, "Дверь"), (back.objectID, back.isOpen, back.label));
+        Assert.True(float.IsNaN(back.angle));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("not json")]
+    [InlineData("{\"objectID\": \"seven\"}")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"objectID\": 3, \"brightness\": 0.5}")]
+    public void UnreadableTextGivesNone(string? text) => Assert.Null(Serializer.FromText<DoorData>(text));
+
+    [Fact]
+    public void RecordOfAnotherClassIsNotTakenForThisOne()
+    {
+        Assert.Null(Serializer.FromText<DoorData>(Serializer.ToText(new LampData { objectID = 1, brightness = 2 })));
+        Assert.NotNull(Serializer.FromText<LampData>(Serializer.ToText(new LampData { objectID = 1, brightness = 2 })));
+    }
+}

@@ -17,6 +17,7 @@ internal sealed class WorldPainter
         public int Order;
         public float Depth;
         public long Sequence;
+        public int Slot;
     }
 
     private sealed class KeyOrder : IComparer<Key>
@@ -33,6 +34,7 @@ internal sealed class WorldPainter
     private static readonly KeyOrder order = new();
     private Key[] keys = new Key[256];
     private Renderer[] items = new Renderer[256];
+    private Matrix4x4[] worlds = new Matrix4x4[256];
     private Rect view;
     private int height;
 
@@ -66,17 +68,23 @@ internal sealed class WorldPainter
         {
             Array.Resize(ref keys, all.Count * 2);
             Array.Resize(ref items, all.Count * 2);
+            Array.Resize(ref worlds, all.Count * 2);
         }
         for (int i = 0; i < all.Count; i++)
         {
             var r = all[i];
             if ((mask & (1 << r.Object.Layer)) == 0) continue;
+            // The object's matrix is worked out once: its translation gives the depth, and the
+            // draw below reuses it (found again through the key's slot after sorting).
+            var world = r.Transform.LocalToWorld;
+            worlds[n] = world;
             keys[n] = new Key
             {
-                Layer = SortingLayers.IndexOf(r.sortingLayer),
+                Layer = r.SortingLayerIndex,
                 Order = r.order,
-                Depth = Vector3.Dot(r.Transform.Position - camPos, forward),
+                Depth = Vector3.Dot(world.Translation - camPos, forward),
                 Sequence = r.Sequence,
+                Slot = n,
             };
             items[n++] = r;
         }
@@ -85,7 +93,7 @@ internal sealed class WorldPainter
         {
             switch (items[i])
             {
-                case SpriteRenderer s: DrawSprite(s, toClip); break;
+                case SpriteRenderer s: DrawSprite(s, worlds[keys[i].Slot] * toClip); break;
                 case Particles p: DrawParticles(p, camera, toClip); break;
                 case WorldText t: DrawText(t, camera, toClip); break;
             }
@@ -120,11 +128,10 @@ internal sealed class WorldPainter
         return true;
     }
 
-    private void DrawSprite(SpriteRenderer r, Matrix4x4 toClip)
+    private void DrawSprite(SpriteRenderer r, Matrix4x4 mvp)
     {
         var sprite = r.sprite;
         if (sprite is null || r.color.a <= 0f) return;
-        var mvp = r.Transform.LocalToWorld * toClip;
         float w = sprite.Rect.width / sprite.PixelsPerUnit, h = sprite.Rect.height / sprite.PixelsPerUnit;
         float x0 = -sprite.Pivot.X * w, y0 = -sprite.Pivot.Y * h, x1 = x0 + w, y1 = y0 + h;
         if (!ToScreen(Vector4.Transform(new Vector4(x0, y1, 0, 1), mvp), out var tl)
@@ -138,11 +145,24 @@ internal sealed class WorldPainter
         if (maxX < view.x || minX > view.x + view.width || maxY < top || minY > top + view.height) return;
         var tex = sprite.Texture;
         var gpu = GpuTextures.Get(tex);
+        var color = Painter.ToRaylib(r.color);
+        if (MathF.Abs(tl.X - bl.X) < 0.01f && MathF.Abs(br.X - tr.X) < 0.01f && MathF.Abs(tl.Y - tr.Y) < 0.01f && MathF.Abs(bl.Y - br.Y) < 0.01f)
+        {
+            // An upright rectangle (the usual 2D case): Raylib's own call, one crossing into native code.
+            // Our rows are bottom-up, so a negative source height maps the top row to the quad's top;
+            // a mirrored quad (negative scale) shows up as corners swapped, i.e. flipped source axes.
+            bool mirroredX = tr.X < tl.X, mirroredY = bl.Y < tl.Y;
+            var source = new Rectangle(sprite.Rect.x, sprite.Rect.y,
+                (r.flipX != mirroredX ? -1 : 1) * sprite.Rect.width, (r.flipY != mirroredY ? 1 : -1) * sprite.Rect.height);
+            var dest = new Rectangle(minX, minY, maxX - minX, maxY - minY);
+            Raylib.DrawTexturePro(gpu, source, dest, Vector2.Zero, 0f, color);
+            return;
+        }
         float u0 = sprite.Rect.x / tex.Width, u1 = (sprite.Rect.x + sprite.Rect.width) / tex.Width;
         float vb = sprite.Rect.y / tex.Height, vt = (sprite.Rect.y + sprite.Rect.height) / tex.Height;
         if (r.flipX) (u0, u1) = (u1, u0);
         if (r.flipY) (vb, vt) = (vt, vb);
-        Painter.Quad(gpu.Id, tl, bl, br, tr, new Vector2(u0, vt), new Vector2(u0, vb), new Vector2(u1, vb), new Vector2(u1, vt), Painter.ToRaylib(r.color));
+        Painter.Quad(gpu.Id, tl, bl, br, tr, new Vector2(u0, vt), new Vector2(u0, vb), new Vector2(u1, vb), new Vector2(u1, vt), color);
     }
 
     private void DrawParticles(Particles system, Camera camera, Matrix4x4 toClip)

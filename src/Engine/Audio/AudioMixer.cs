@@ -117,11 +117,18 @@ public sealed class AudioMixer
         return mixer;
     }
 
-    /// <summary>Reads {"$asset": mixer, "snapshot": name} and {"$asset": mixer, "group": name}.</summary>
+    /// <summary>Reads {"$asset": mixer, "snapshot": name} and {"$asset": mixer, "group": name}; in a mixer file, the part itself.</summary>
     internal static object? ReadPart(JsonElement v, Type target, BindContext ctx)
     {
         if (v.ValueKind == JsonValueKind.Null) return null;
         string key = target == typeof(AudioMixerSnapshot) ? "snapshot" : "group";
+        if (v.ValueKind == JsonValueKind.Object && !v.TryGetProperty("$asset", out _))
+        {
+            // Inside the mixer file itself: the group or snapshot is written out in full.
+            var own = Activator.CreateInstance(target)!;
+            ContentValues.BindFields(own, v, ctx);
+            return own;
+        }
         if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("$asset", out var path) || path.ValueKind != JsonValueKind.String
             || !v.TryGetProperty(key, out var partName) || partName.ValueKind != JsonValueKind.String)
         {

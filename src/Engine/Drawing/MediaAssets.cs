@@ -19,6 +19,7 @@ public static class MediaAssets
         Assets.RegisterLoader(static path => new Font(path));
         Assets.RegisterLoader(AudioMixer.Load);
         Assets.RegisterDataAsset<AnimationClip>();
+        ContentValues.RegisterConverter(typeof(AnimationClip), AssetOrInline<AnimationClip>);
         ContentValues.RegisterConverter(typeof(Rect), ReadRect);
         ContentValues.RegisterConverter(typeof(EventArgument), EventArgument.Read);
         ContentValues.RegisterConverter(typeof(AudioMixerSnapshot), AudioMixer.ReadPart);
@@ -42,6 +43,32 @@ public static class MediaAssets
         texture.Filter = settings.filter;
         var rect = settings.rect.width > 0 && settings.rect.height > 0 ? settings.rect : new Rect(0, 0, texture.Width, texture.Height);
         return new Sprite(texture, rect, settings.pivot, settings.pixelsPerUnit) { Name = texture.Name };
+    }
+
+    /// <summary>A data asset written either as {"$asset": path} or in full where it is used.</summary>
+    private static object? AssetOrInline<T>(JsonElement v, Type target, BindContext ctx) where T : class, new()
+    {
+        if (v.ValueKind == JsonValueKind.Null) return null;
+        if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("$asset", out var path) && path.ValueKind == JsonValueKind.String)
+        {
+            try
+            {
+                return Assets.Load<T>(path.GetString()!);
+            }
+            catch (Exception e)
+            {
+                ctx.Problem($"asset '{path.GetString()}' ({typeof(T).Name}) cannot be loaded: {(e is ContentException ce ? ce.Problems[0] : e.Message)}");
+                return null;
+            }
+        }
+        if (v.ValueKind != JsonValueKind.Object)
+        {
+            ctx.Problem($"expected an object ({typeof(T).Name}) or {{\"$asset\": \"path\"}}, got {ContentValues.Describe(v)}");
+            return null;
+        }
+        var inline = new T();
+        ContentValues.BindFields(inline, v, ctx);
+        return inline;
     }
 
     private static object? ReadRect(JsonElement v, Type target, BindContext ctx)

@@ -12,6 +12,23 @@ public abstract class Renderer : Behaviour
 
     internal int RegistryIndex = -1;
     internal long Sequence;
+    private string? layerName;
+    private int layerIndex, layerVersion = -1;
+
+    /// <summary>The index of <see cref="sortingLayer"/>, looked up again only when the name or the layer list changes.</summary>
+    internal int SortingLayerIndex
+    {
+        get
+        {
+            if (!ReferenceEquals(layerName, sortingLayer) || layerVersion != SortingLayers.Version)
+            {
+                layerName = sortingLayer;
+                layerIndex = SortingLayers.IndexOf(sortingLayer);
+                layerVersion = SortingLayers.Version;
+            }
+            return layerIndex;
+        }
+    }
 
     protected internal override void OnEnabled() => RenderRegistry.Add(this);
 

@@ -14,12 +14,16 @@ public static class SortingLayers
 
     public static IReadOnlyList<string> Names => names;
 
+    /// <summary>Changes whenever the list does, so renderers know to look their layer up again.</summary>
+    internal static int Version { get; private set; }
+
     /// <summary>Replaces the layer list (back to front); "Default" is added if missing.</summary>
     public static void Define(params string[] backToFront)
     {
         names.Clear();
         names.AddRange(backToFront);
         if (!names.Contains("Default")) names.Insert(0, "Default");
+        Version++;
     }
 
     public static int IndexOf(string? name)
@@ -34,5 +38,6 @@ public static class SortingLayers
     {
         names.Clear();
         names.AddRange(defaults);
+        Version++;
     }
 }

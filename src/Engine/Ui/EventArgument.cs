@@ -19,7 +19,7 @@ public sealed class EventArgument
             case JsonValueKind.Null:
                 return null;
             case JsonValueKind.Number:
-                return new EventArgument(v.TryGetInt32(out int i) ? i : v.GetSingle());
+                return new EventArgument(v.TryGetInt32(out int i) ? (object)i : v.GetSingle());
             case JsonValueKind.String:
                 return new EventArgument(v.GetString());
             case JsonValueKind.True:

@@ -1,4 +1,6 @@
+using Microsoft.Extensions.Configuration;
 using Tundrik.Engine;
+using Tundrik.Engine.Desktop;
 
 namespace Tundrik;
 
@@ -7,7 +9,20 @@ public static class Backends
 {
     public static IBackend Create(GameSettings settings)
     {
-        // The window backend comes with the desktop build; until then every run is headless.
-        return new HeadlessBackend(paced: true);
+        if (settings.Headless) return new HeadlessBackend(paced: true);
+        var window = settings.Configuration.GetSection("Window");
+        var options = new DesktopOptions
+        {
+            Width = window.GetValue("Width", 1280),
+            Height = window.GetValue("Height", 720),
+            Fullscreen = window.GetValue("Fullscreen", false),
+            FontPath = window["FontPath"] is { Length: > 0 } font ? font : null,
+            OpenBrowser = settings.Configuration.GetValue("Platform:OpenBrowser", true),
+            PackageName = settings.Configuration["Platform:PackageName"] ?? "",
+            ScreenshotAtExit = settings.ScreenshotPath,
+        };
+        foreach (var app in settings.Configuration.GetSection("Platform:InstalledApps").GetChildren())
+            if (app.Value is { Length: > 0 } package) options.InstalledApps.Add(package);
+        return new DesktopBackend(options);
     }
 }

@@ -38,8 +38,22 @@ public static class Program
         if (settings.ConsoleLog)
             options.LogSinks.Add(new ExtensionsLogSink(LoggerFactory.Create(b => b.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Information))));
 
-        using var host = new GameHost(Backends.Create(settings), options);
-        host.Starting += () => GameSetup.Install(settings);
+        IBackend backend;
+        try
+        {
+            backend = Backends.Create(settings);
+        }
+        catch (Exception e) when (e is FileNotFoundException or InvalidOperationException or DllNotFoundException)
+        {
+            Console.Error.WriteLine($"Тундрик 2: the window cannot open: {e.Message}");
+            return 4;
+        }
+        using var host = new GameHost(backend, options);
+        host.Starting += () =>
+        {
+            GameSetup.Install(settings);
+            if (settings.ScriptPath is { } script) InputScript.Load(script).Start();
+        };
         try
         {
             host.Run();
@@ -49,11 +63,17 @@ public static class Program
             Console.Error.WriteLine($"Тундрик 2: the game's content is broken:\n{e.Message}");
             return 3;
         }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"Тундрик 2: {e.Message}");
+            return 2;
+        }
         finally
         {
             if (settings.ReportPath is { } report) ExitReport.Write(report, host);
         }
-        return 0;
+        if (settings.Headless && settings.ScreenshotPath is { } shot) ScreenCapture.WritePng(shot);
+        return Input.Script is { Failed: true } ? 5 : 0;
     }
 
     private static int Validate(string[] args)

@@ -205,7 +205,7 @@ public static class ContentValues
     private static object? ReadReference(JsonElement v, Type t, BindContext ctx)
     {
         if (v.ValueKind == JsonValueKind.Null) return null;
-        if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("$ref", out var idElement) || !idElement.TryGetInt32(out int id))
+        if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("$ref", out var idElement) || idElement.ValueKind != JsonValueKind.Number || !idElement.TryGetInt32(out int id))
             return Fail(ctx, "a reference {\"$ref\": id} or null", v);
         if (!ctx.Objects.TryGetValue(id, out var target))
         {
@@ -214,7 +214,7 @@ public static class ContentValues
         }
         if (t == typeof(SceneObject)) return target;
         if (t == typeof(Transform)) return target.Transform;
-        int index = v.TryGetProperty("index", out var ix) && ix.TryGetInt32(out int k) ? k : 0;
+        int index = v.TryGetProperty("index", out var ix) && ix.ValueKind == JsonValueKind.Number && ix.TryGetInt32(out int k) ? k : 0;
         var matches = target.Components.Where(t.IsInstanceOfType).ToList();
         if (index < matches.Count) return matches[index];
         ctx.Problem($"object '{target.Name}' (id {id}) has no {t.Name}" + (index > 0 ? $" number {index}" : ""));

@@ -42,7 +42,7 @@ internal static class ObjectBuilder
             string name = o.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : $"Object {index}";
             ctx.ObjectLabel = $"'{name}'";
             ctx.ComponentLabel = null;
-            if (!o.TryGetProperty("id", out var idEl) || !idEl.TryGetInt32(out int id))
+            if (!o.TryGetProperty("id", out var idEl) || idEl.ValueKind != JsonValueKind.Number || !idEl.TryGetInt32(out int id))
             {
                 ctx.Problem("needs a whole-number \"id\"");
                 continue;
@@ -125,7 +125,7 @@ internal static class ObjectBuilder
                     break;
                 case "parent":
                     if (p.Value.ValueKind == JsonValueKind.Null) break;
-                    if (!p.Value.TryGetInt32(out int pid) || !byId.TryGetValue(pid, out var parent)) ctx.Problem($"parent {p.Value.GetRawText()} is not an object id in this file");
+                    if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int pid) || !byId.TryGetValue(pid, out var parent)) ctx.Problem($"parent {p.Value.GetRawText()} is not an object id in this file");
                     else if (parent == obj) ctx.Problem("an object cannot be its own parent");
                     else
                     {
@@ -144,7 +144,7 @@ internal static class ObjectBuilder
                     else ctx.Problem("expected true or false");
                     break;
                 case "layer":
-                    if (p.Value.TryGetInt32(out int layer) && layer is >= 0 and < 32) obj.Layer = layer;
+                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int layer) && layer is >= 0 and < 32) obj.Layer = layer;
                     else if (p.Value.ValueKind == JsonValueKind.String && Layers.TryGet(p.Value.GetString()!, out int named)) obj.Layer = named;
                     else ctx.Problem($"expected a layer number from 0 to 31 or a layer name, got {ContentValues.Describe(p.Value)}");
                     break;

@@ -18,5 +18,6 @@ public static class DrawTarget
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"the draw target needs a positive size, not {width}×{height}");
         Width = width;
         Height = height;
+        Screen.SetSize(width, height); // the game's screen is the logical picture, whatever the window's size
     }
 }

@@ -32,8 +32,12 @@ public sealed class ActionSceneTests : IDisposable
 
     private string ActiveAfterLoads()
     {
-        host.StepUntil(() => Scenes.PendingLoad is null && !Framework.SceneChanger.IsChanging, 120);
-        File.AppendAllText("/tmp/as.log", "---\n" + string.Join("\n", host.Logs.Messages()) + "\n");
+        // Asynchronous loads read the file on a worker thread: give it real time between frames.
+        for (int i = 0; i < 500 && (Scenes.PendingLoad is not null || Framework.SceneChanger.IsChanging); i++)
+        {
+            Thread.Sleep(2);
+            host.Step();
+        }
         return Scenes.ActiveScene.Name;
     }
 

@@ -261,6 +261,7 @@ public static class Framework
         ActionLists.Reset();
         StateHandler.ResetInstance();
         MainCamera.ResetHooks();
+        SceneChangeOverlay.Install();
         SaveSystem.Reset();
         DefineFrameworkLayers();
         _ = SceneChanger;

@@ -137,7 +137,7 @@ def menu_title():
     b += block(-20, 330, 360, 400, "#c98d7a", "#ffd98a", 11)
     b += block(930, 300, 370, 430, "#a9837f", "#ffd37a", 12)
     b += f'<ellipse cx="640" cy="760" rx="700" ry="160" fill="#8b9a6b" stroke="{INK}" stroke-width="4"/>'
-    b += tundrik(640, 690, 1.35)
+    b += tundrik(960, 690, 1.35)
     b += (f'<text x="640" y="150" font-family="{FONT}" font-weight="bold" font-size="120" fill="#fff3d6" '
           f'stroke="{INK}" stroke-width="8" paint-order="stroke" text-anchor="middle">Тундрик 2</text>')
     render("menu_title", w, h, b)

@@ -4,8 +4,8 @@ namespace Tundrik.Adventure;
 
 /// <summary>
 /// A scene's framework settings, on its root object: the list to run when the scene starts,
-/// the one to run instead when the scene is entered by loading a save, and where the player
-/// enters.
+/// the one to run instead when the scene is entered by loading a save, where the player
+/// enters, and whether entering saves the game.
 /// </summary>
 public sealed class SceneSettings : Behaviour
 {
@@ -15,12 +15,16 @@ public sealed class SceneSettings : Behaviour
     /// <summary>Where the player stands on entering; a relative placement from the last scene is taken from here.</summary>
     public Marker? playerStart;
 
+    /// <summary>Story scenes save the game as the autosave (save 0) when the story enters them, so it can be continued from there.</summary>
+    public bool autosaveOnEnter;
+
     public void WakeUp() { }
 
     /// <summary>Runs the start list, or the load list when the scene was entered by loading a save.</summary>
     public void StartUp()
     {
         bool fromSave = SaveSystem.TakeEnteredBySave(Object.Scene);
+        if (autosaveOnEnter && !fromSave) SaveSystem.SaveAutoSave();
         var list = fromSave ? actionListOnLoad : actionListOnStart;
         if (Component.IsLive(list)) list!.Interact();
     }

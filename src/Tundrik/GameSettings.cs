@@ -53,9 +53,10 @@ public sealed class GameSettings
             if (args[i] == "--headless" && (i + 1 >= args.Length || args[i + 1].StartsWith("--"))) normalised.Add("true");
             if (args[i] == "--fullscreen" && (i + 1 >= args.Length || args[i + 1].StartsWith("--"))) normalised.Add("true");
         }
+        // Any setting can also be given as --Section:Key value.
         foreach (var a in normalised)
-            if (a.StartsWith("--") && !Switches.ContainsKey(a))
-                throw new ArgumentException($"unknown option '{a}' (known: {string.Join(", ", Switches.Keys)})");
+            if (a.StartsWith("--") && !Switches.ContainsKey(a) && !a.Contains(':'))
+                throw new ArgumentException($"unknown option '{a}' (known: {string.Join(", ", Switches.Keys)}, or --Section:Key for any setting)");
 
         var config = new ConfigurationBuilder()
             .SetBasePath(AppContext.BaseDirectory)

@@ -7,9 +7,23 @@ public static class GameProcess
 {
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Tundrik.dll");
 
-    public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args)
+    public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args) => Run(timeout, AppContext.BaseDirectory, windowed: false, args);
+
+    /// <summary>
+    /// Runs the game in <paramref name="workingDirectory"/>. A windowed run needs a display: the
+    /// one the tests run under, or a private Xvfb server when there is none.
+    /// </summary>
+    public static (int ExitCode, string Output) Run(TimeSpan timeout, string workingDirectory, bool windowed, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = workingDirectory };
+        if (windowed && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            start.FileName = "xvfb-run";
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-s");
+            start.ArgumentList.Add("-screen 0 1280x720x24");
+            start.ArgumentList.Add("dotnet");
+        }
         start.ArgumentList.Add(ExecutablePath);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;

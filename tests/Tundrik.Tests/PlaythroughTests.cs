@@ -1,0 +1,85 @@
+using System.Text.Json;
+using Xunit;
+
+namespace Tundrik.Tests;
+
+/// <summary>
+/// Two scripted runs of the real game in a window, on one data folder, as a first-time player
+/// and then a returning one. Screenshots stay in artifacts/playthrough for people to look at.
+/// </summary>
+public sealed class PlaythroughTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tundrik-play-" + Guid.NewGuid().ToString("N"));
+    private readonly string artifacts = ArtifactFolder();
+
+    private static string ArtifactFolder()
+    {
+        var root = Environment.GetEnvironmentVariable("TEST_RESULTS") is { Length: > 0 } results ? Path.GetDirectoryName(results)! : Path.GetTempPath();
+        var dir = Path.Combine(root, "playthrough");
+        Directory.CreateDirectory(Path.Combine(dir, "shots"));
+        return dir;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    private (string Output, JsonElement Report) Play(string script)
+    {
+        var report = Path.Combine(artifacts, Path.GetFileNameWithoutExtension(script) + ".report.json");
+        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(3), artifacts, windowed: true,
+            "--data-dir", dataDir, "--script", Path.Combine(AppContext.BaseDirectory, "Playthrough", script), "--report", report,
+            "--AdNetwork:LoadLatencySeconds", "0.5", "--AdNetwork:VideoLengthSeconds", "4");
+        File.WriteAllText(Path.Combine(artifacts, Path.GetFileNameWithoutExtension(script) + ".log"), output);
+        Assert.True(code == 0, $"the game exited with {code}:\n{output}");
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        return (output, doc.RootElement.Clone());
+    }
+
+    private List<string> Steps(string output) =>
+        output.Split('\n').Where(l => l.Contains("] step ")).Select(l => l[(l.IndexOf("] step ", StringComparison.Ordinal) + 7)..].Trim()).ToList();
+
+    private Dictionary<string, int> Preferences()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
+        return doc.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetProperty("int").GetInt32());
+    }
+
+    private List<(string Name, string? Category)> Analytics() =>
+        File.ReadAllLines(Path.Combine(dataDir, "analytics.ndjson")).Select(l =>
+        {
+            using var doc = JsonDocument.Parse(l);
+            var e = doc.RootElement;
+            string? category = e.TryGetProperty("parameters", out var p) && p.TryGetProperty("Category", out var c) ? c.GetString() : null;
+            return (e.GetProperty("name").GetString()!, category);
+        }).ToList();
+
+    [Fact]
+    public void FirstRunThroughTheStoryThenContinueFromTheSave()
+    {
+        var (first, report1) = Play("first-run.script");
+        Assert.Equal(["consent", "menu", "courtyard", "ad", "garages", "exit-dialog", "cancelled"], Steps(first));
+        Assert.Equal("Garages", report1.GetProperty("activeScene").GetString());
+        Assert.Equal(new Dictionary<string, int> { ["result_gdpr"] = 1, ["result_gdpr_sdk"] = 1 }, Preferences());
+        Assert.True(File.Exists(Path.Combine(dataDir, "saves", "save_0.sav")), "entering the story left no autosave");
+
+        var events = Analytics();
+        var order = new (string, string?)[] { ("StartSession", null), ("New Game", "GamePlay"), ("Show", "Ad"), ("Shown", "Ad"), ("Closed", "Ad"), ("Finished", "Ad"), ("StopSession", null) };
+        int at = -1;
+        foreach (var wanted in order)
+        {
+            int found = events.FindIndex(at + 1, e => e == wanted);
+            Assert.True(found > at, $"{wanted} missing or out of order in: {string.Join(", ", events)}");
+            at = found;
+        }
+
+        var (second, report2) = Play("second-run.script");
+        Assert.Equal(["menu", "continue-panel", "continued"], Steps(second));
+        Assert.DoesNotContain("GDPR", second);
+        Assert.Equal("Garages", report2.GetProperty("activeScene").GetString());
+        Assert.Contains(("Continue Game", "GamePlay"), Analytics());
+        foreach (var shot in new[] { "01-consent", "03-front-menu", "05-ad-playing", "08-exit-dialog", "11-continue-panel", "12-continued" })
+            Assert.True(new FileInfo(Path.Combine(artifacts, "shots", shot + ".png")).Length > 1000, $"{shot}.png was not written");
+    }
+}

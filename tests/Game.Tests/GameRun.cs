@@ -16,15 +16,18 @@ internal sealed class GameRun : IDisposable
 
     private static readonly TimeSpan NetworkWait = TimeSpan.FromSeconds(5);
 
-    public GameRun(AdNetworkSettings? network = null, string? appKey = Key, string? contentRoot = null, string? firstScene = null, double frameTime = 1.0 / 60.0)
+    public GameRun(AdNetworkSettings? network = null, string? appKey = Key, string? contentRoot = null, string? firstScene = null, double frameTime = 1.0 / 60.0, string? dataDir = null)
     {
+        // What the executable installs before the first scene: the framework and the media loaders.
+        Framework.Install();
+        MediaAssets.Install();
         AdNetworkSdk.Reset();
         AdNetworkSdk.Configure(network ?? new AdNetworkSettings { LoadLatencySeconds = 0, RandomSeed = 1 });
         Common.AppKeySetting = appKey;
         AdVideoOverlay.CloseWhenPlayed = true;
         MainThread = Environment.CurrentManagedThreadId;
         FrameTime = frameTime;
-        Host = new HeadlessHost(contentRoot, frameTime: frameTime, firstScene: firstScene);
+        Host = new HeadlessHost(contentRoot, dataDir, frameTime: frameTime, firstScene: firstScene);
     }
 
     /// <summary>A network that never answers a load while the test runs.</summary>

@@ -19,9 +19,7 @@ public sealed class AdTestSceneTests : IDisposable
         Assert.DoesNotContain(ContentValidator.Validate(), p => p.Contains("AdTest"));
         run.Host.Step();
         var list = World.FindFirst<ActionList>()!;
-        // As the framework does when the scene starts.
-        Framework.StartSceneSystems();
-        Assert.True(list.IsRunning);
+        Assert.True(list.IsRunning, "the scene's start list did not run");
 
         var overlay = World.FindFirst<Marrowind.AdVideoOverlay>()!;
         Assert.True(run.StepUntil(() => overlay.Current is not null, 5));

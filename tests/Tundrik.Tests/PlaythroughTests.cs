@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tundrik.Engine;
 using Xunit;
 
 namespace Tundrik.Tests;
@@ -36,6 +37,16 @@ public sealed class PlaythroughTests : IDisposable
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         return (output, doc.RootElement.Clone());
     }
+
+    /// <summary>A pixel of a screenshot, in the script's coordinates (top-left origin).</summary>
+    private Color Pixel(string shot, int x, int y)
+    {
+        var texture = new Texture(2, 2);
+        Assert.True(texture.LoadImage(File.ReadAllBytes(Path.Combine(artifacts, "shots", shot + ".png"))), $"{shot}.png does not decode");
+        return texture.GetPixel(x, texture.Height - 1 - y);
+    }
+
+    private static bool Near(Color a, Color b) => MathF.Abs(a.r - b.r) < 0.05f && MathF.Abs(a.g - b.g) < 0.05f && MathF.Abs(a.b - b.b) < 0.05f;
 
     private List<string> Steps(string output) =>
         output.Split('\n').Where(l => l.Contains("] step ")).Select(l => l[(l.IndexOf("] step ", StringComparison.Ordinal) + 7)..].Trim()).ToList();
@@ -81,5 +92,15 @@ public sealed class PlaythroughTests : IDisposable
         Assert.Contains(("Continue Game", "GamePlay"), Analytics());
         foreach (var shot in new[] { "01-consent", "03-front-menu", "05-ad-playing", "08-exit-dialog", "11-continue-panel", "12-continued" })
             Assert.True(new FileInfo(Path.Combine(artifacts, "shots", shot + ".png")).Length > 1000, $"{shot}.png was not written");
+
+        // What the clicks changed on screen: the consent panel gave way to the thank-you panel,
+        // Escape put the exit dialog's cream panel over the garages, and cancel took it away.
+        var cream = new Color(1f, 0.953f, 0.839f);
+        Assert.True(Near(Pixel("01-consent", 200, 400), cream), "the consent panel is not showing");
+        Assert.False(Near(Pixel("02-consent-yes", 200, 400), cream), "the consent panel stayed after Yes");
+        Assert.True(Near(Pixel("02-consent-yes", 300, 300), cream), "the thank-you panel is not showing");
+        Assert.True(Near(Pixel("08-exit-dialog", 640, 250), cream), "the exit dialog is not showing");
+        Assert.False(Near(Pixel("09-after-cancel", 640, 250), cream), "the exit dialog stayed after cancel");
+        Assert.False(Near(Pixel("07-garages", 640, 250), cream));
     }
 }

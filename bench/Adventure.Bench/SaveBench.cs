@@ -67,7 +67,7 @@ public class SaveBench
             c.data.objectID = c.persistentID;
             records.Add(c.data);
         }
-        AtomicFile.WriteAllBytes(plainPath, JsonSerializer.SerializeToUtf8Bytes(records, plainOptions));
+        AtomicFile.Write(plainPath, JsonSerializer.SerializeToUtf8Bytes(records, plainOptions));
     }
 
     [Benchmark]

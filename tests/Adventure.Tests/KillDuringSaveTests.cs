@@ -36,7 +36,7 @@ public sealed class KillDuringSaveTests : IDisposable
             int first = lastSaved + 1;
             // Every other run is killed as soon as the save file is seen being written, the rest at a random moment.
             int seen = RunAndKill(first, TimeSpan.FromMilliseconds(random.Next(0, 120)), afterSaves: random.Next(0, 4), whileWriting: round % 2 == 0);
-            if (File.Exists(Path.Combine(content.DataDir, "saves", "save_1.sav" + AtomicFile.TemporarySuffix))) killedMidWrite++;
+            if (File.Exists(Path.Combine(content.DataDir, "saves", "save_1.sav" + AtomicFile.TempSuffix))) killedMidWrite++;
 
             using var host = content.Host();
             host.LoadScene("Saves");
@@ -75,7 +75,7 @@ public sealed class KillDuringSaveTests : IDisposable
         reader.Start();
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
         while (Volatile.Read(ref last) < firstRound + afterSaves && !process.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(1);
-        var temp = Path.Combine(content.DataDir, "saves", "save_1.sav" + AtomicFile.TemporarySuffix);
+        var temp = Path.Combine(content.DataDir, "saves", "save_1.sav" + AtomicFile.TempSuffix);
         if (whileWriting)
             while (!File.Exists(temp) && !process.HasExited && DateTime.UtcNow < deadline) Thread.SpinWait(20);
         else Thread.Sleep(delay);

@@ -140,7 +140,7 @@ public sealed class SaveSystemTests : IDisposable
 
         Assert.True(SaveSystem.SaveAutoSave());
         Assert.True(SaveSystem.DoesSaveExist(0));
-        Assert.False(File.Exists(SaveSystem.PathOf(0) + AtomicFile.TemporarySuffix));
+        Assert.False(File.Exists(SaveSystem.PathOf(0) + AtomicFile.TempSuffix));
     }
 
     [Fact]

@@ -134,7 +134,7 @@ public static class SaveSystem
         try
         {
             Directory.CreateDirectory(SaveFolder);
-            AtomicFile.WriteAllBytes(path, bytes);
+            AtomicFile.Write(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -227,7 +227,7 @@ public static class SaveSystem
     {
         if (saveId < 0) return false;
         var path = PathOf(saveId);
-        AtomicFile.TryDelete(path + AtomicFile.TemporarySuffix);
+        AtomicFile.TryDelete(path + AtomicFile.TempSuffix);
         if (!File.Exists(path)) return false;
         try
         {

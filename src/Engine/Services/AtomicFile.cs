@@ -5,7 +5,7 @@ namespace Tundrik.Engine;
 /// to the disk, and the temporary file is renamed over the old one. A crash mid-write leaves
 /// the old file as it was.
 /// </summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
     public const string TempSuffix = ".tmp";
 

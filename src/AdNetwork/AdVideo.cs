@@ -35,7 +35,7 @@ public sealed class AdVideo
     public float ElapsedSeconds { get; private set; }
 
     /// <summary>Whole seconds left to play, rounded up, as a countdown shows them; 0 once played.</summary>
-    public int SecondsLeft => (int)MathF.Ceiling(LengthSeconds - ElapsedSeconds);
+    public int SecondsLeft => (int)(float)Math.Ceiling(LengthSeconds - ElapsedSeconds);
 
     /// <summary>Share played, 0 to 1.</summary>
     public float Progress => ElapsedSeconds / LengthSeconds;

@@ -92,7 +92,7 @@ public sealed class DesktopBackend : IBackend
     private (float scale, Vector2 offset) Letterbox()
     {
         float ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
-        float scale = MathF.Min(ww / options.ReferenceWidth, wh / options.ReferenceHeight);
+        float scale = Math.Min(ww / options.ReferenceWidth, wh / options.ReferenceHeight);
         var offset = new Vector2((ww - options.ReferenceWidth * scale) * 0.5f, (wh - options.ReferenceHeight * scale) * 0.5f);
         return (scale, offset);
     }

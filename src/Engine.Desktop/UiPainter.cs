@@ -40,7 +40,7 @@ internal static class UiPainter
             float radius = image.cornerRadius * scale;
             if (radius > 0.5f)
             {
-                float roundness = Math.Clamp(2f * radius / MathF.Min(dest.Width, dest.Height), 0f, 1f);
+                float roundness = Math.Clamp(2f * radius / Math.Min(dest.Width, dest.Height), 0f, 1f);
                 Raylib.DrawRectangleRounded(dest, roundness, 12, rc);
             }
             else Raylib.DrawRectangleRec(dest, rc);

@@ -139,14 +139,14 @@ internal sealed class WorldPainter
             || !ToScreen(Vector4.Transform(new Vector4(x1, y0, 0, 1), mvp), out var br)
             || !ToScreen(Vector4.Transform(new Vector4(x1, y1, 0, 1), mvp), out var tr))
             return;
-        float minX = MathF.Min(MathF.Min(tl.X, bl.X), MathF.Min(br.X, tr.X)), maxX = MathF.Max(MathF.Max(tl.X, bl.X), MathF.Max(br.X, tr.X));
-        float minY = MathF.Min(MathF.Min(tl.Y, bl.Y), MathF.Min(br.Y, tr.Y)), maxY = MathF.Max(MathF.Max(tl.Y, bl.Y), MathF.Max(br.Y, tr.Y));
+        float minX = Math.Min(Math.Min(tl.X, bl.X), Math.Min(br.X, tr.X)), maxX = Math.Max(Math.Max(tl.X, bl.X), Math.Max(br.X, tr.X));
+        float minY = Math.Min(Math.Min(tl.Y, bl.Y), Math.Min(br.Y, tr.Y)), maxY = Math.Max(Math.Max(tl.Y, bl.Y), Math.Max(br.Y, tr.Y));
         float top = height - view.y - view.height;
         if (maxX < view.x || minX > view.x + view.width || maxY < top || minY > top + view.height) return;
         var tex = sprite.Texture;
         var gpu = GpuTextures.Get(tex);
         var color = Painter.ToRaylib(r.color);
-        if (MathF.Abs(tl.X - bl.X) < 0.01f && MathF.Abs(br.X - tr.X) < 0.01f && MathF.Abs(tl.Y - tr.Y) < 0.01f && MathF.Abs(bl.Y - br.Y) < 0.01f)
+        if (Math.Abs(tl.X - bl.X) < 0.01f && Math.Abs(br.X - tr.X) < 0.01f && Math.Abs(tl.Y - tr.Y) < 0.01f && Math.Abs(bl.Y - br.Y) < 0.01f)
         {
             // An upright rectangle (the usual 2D case): Raylib's own call, one crossing into native code.
             // Our rows are bottom-up, so a negative source height maps the top row to the quad's top;

@@ -31,7 +31,7 @@ public sealed class AudioTests : IDisposable
         host.Step(5);
         var samples = new float[64];
         source.GetOutputData(samples, 0);
-        Assert.Equal(expectedMean, samples.Average(MathF.Abs), 3);
+        Assert.Equal(expectedMean, samples.Average(s => Math.Abs(s)), 3);
         Assert.True(source.IsPlaying);
 
         source.Stop();

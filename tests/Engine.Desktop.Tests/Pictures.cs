@@ -45,11 +45,11 @@ public static class Pictures
             {
                 float cx = x - w / 2f;
                 var c = Color.Clear;
-                if (y < 45 && MathF.Abs(cx) < 14 && MathF.Abs(cx) > 3) c = legs;
-                else if (y >= 45 && y < 95 && MathF.Abs(cx) < 24) c = coat;
+                if (y < 45 && Math.Abs(cx) < 14 && Math.Abs(cx) > 3) c = legs;
+                else if (y >= 45 && y < 95 && Math.Abs(cx) < 24) c = coat;
                 else if (y >= 95 && y < 125 && cx * cx + (y - 110) * (y - 110) < 16 * 16) c = face;
-                else if (y >= 120 && y < 132 && MathF.Abs(cx) < 22) c = cap;
-                else if (y >= 132 && y < 138 && MathF.Abs(cx) < 14) c = cap;
+                else if (y >= 120 && y < 132 && Math.Abs(cx) < 22) c = cap;
+                else if (y >= 132 && y < 138 && Math.Abs(cx) < 14) c = cap;
                 if (c.a > 0) t.SetPixel(x, y, c);
             }
         return t;

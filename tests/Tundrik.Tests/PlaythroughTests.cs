@@ -46,7 +46,7 @@ public sealed class PlaythroughTests : IDisposable
         return texture.GetPixel(x, texture.Height - 1 - y);
     }
 
-    private static bool Near(Color a, Color b) => MathF.Abs(a.r - b.r) < 0.05f && MathF.Abs(a.g - b.g) < 0.05f && MathF.Abs(a.b - b.b) < 0.05f;
+    private static bool Near(Color a, Color b) => Math.Abs(a.r - b.r) < 0.05f && Math.Abs(a.g - b.g) < 0.05f && Math.Abs(a.b - b.b) < 0.05f;
 
     private List<string> Steps(string output) =>
         output.Split('\n').Where(l => l.Contains("] step ")).Select(l => l[(l.IndexOf("] step ", StringComparison.Ordinal) + 7)..].Trim()).ToList();

@@ -19,8 +19,8 @@ public sealed class AnimationClip
             if (length > 0) return length;
             float end = 0f;
             foreach (var t in tracks)
-                foreach (var k in t.keys) end = MathF.Max(end, k.time);
-            foreach (var e in events) end = MathF.Max(end, e.time);
+                foreach (var k in t.keys) end = Math.Max(end, k.time);
+            foreach (var e in events) end = Math.Max(end, e.time);
             return end;
         }
     }

@@ -68,7 +68,7 @@ public sealed class AudioMixer
             to[g] = sum / total;
         }
         elapsed = 0f;
-        duration = MathF.Max(0f, seconds);
+        duration = Math.Max(0f, seconds);
         transitioning = true;
         if (duration == 0f) Advance(0f);
         else AudioSystem.Track(this);
@@ -83,7 +83,7 @@ public sealed class AudioMixer
         if (t >= 1f) transitioning = false;
     }
 
-    public static float DecibelsToGain(float db) => db <= -80f ? 0f : MathF.Pow(10f, db / 20f);
+    public static float DecibelsToGain(float db) => db <= -80f ? 0f : (float)Math.Pow(10f, db / 20f);
 
     /// <summary>Ties groups to their parents and snapshots to this mixer; unknown parents are an error.</summary>
     internal void Link(string file)

@@ -72,9 +72,9 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            float near = MathF.Max(nearClipPlane, 1e-4f), far = MathF.Max(farClipPlane, near + 1e-3f);
+            float near = Math.Max(nearClipPlane, 1e-4f), far = Math.Max(farClipPlane, near + 1e-3f);
             if (orthographic) return Matrix4x4.CreateOrthographic(2f * orthographicSize * Aspect, 2f * orthographicSize, near, far);
-            float fov = Math.Clamp(fieldOfView, 0.01f, 179f) * MathF.PI / 180f;
+            float fov = Math.Clamp(fieldOfView, 0.01f, 179f) * (float)Math.PI / 180f;
             return Matrix4x4.CreatePerspectiveFieldOfView(fov, Aspect, near, far);
         }
     }
@@ -98,7 +98,7 @@ public sealed class Camera : Behaviour
     {
         var view = Vector3.Transform(world, WorldToCameraMatrix);
         var clip = Vector4.Transform(new Vector4(view, 1f), ProjectionMatrix);
-        float w = MathF.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
+        float w = Math.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
         return new Vector3((clip.X / w + 1f) * 0.5f, (clip.Y / w + 1f) * 0.5f, -view.Z);
     }
 
@@ -110,7 +110,7 @@ public sealed class Camera : Behaviour
         var a = Unproject(new Vector4(nx, ny, 0f, 1f), inverseProjection);
         var b = Unproject(new Vector4(nx, ny, 1f, 1f), inverseProjection);
         float dz = b.Z - a.Z;
-        float t = MathF.Abs(dz) < 1e-12f ? 0f : (-viewport.Z - a.Z) / dz;
+        float t = Math.Abs(dz) < 1e-12f ? 0f : (-viewport.Z - a.Z) / dz;
         var view = a + (b - a) * t;
         Matrix4x4.Invert(WorldToCameraMatrix, out var cameraToWorld);
         return Vector3.Transform(view, cameraToWorld);
@@ -135,7 +135,7 @@ public sealed class Camera : Behaviour
     private static Vector3 Unproject(Vector4 ndc, Matrix4x4 inverseProjection)
     {
         var v = Vector4.Transform(ndc, inverseProjection);
-        return MathF.Abs(v.W) < 1e-12f ? new Vector3(v.X, v.Y, v.Z) : new Vector3(v.X, v.Y, v.Z) / v.W;
+        return Math.Abs(v.W) < 1e-12f ? new Vector3(v.X, v.Y, v.Z) : new Vector3(v.X, v.Y, v.Z) / v.W;
     }
 
     protected internal override void OnEnabled() => RenderRegistry.Add(this);

@@ -99,17 +99,17 @@ public sealed class Particles : Renderer
     {
         var origin = Transform.Position;
         var up = Transform.Up;
-        float baseAngle = MathF.Atan2(up.Y, up.X);
+        float baseAngle = (float)Math.Atan2(up.Y, up.X);
         for (int i = 0; i < count && alive < particles.Length; i++)
         {
-            float angle = baseAngle + (Next01() - 0.5f) * spreadAngle * MathF.PI / 180f;
-            float speed = MathF.Max(0f, startSpeed + (Next01() * 2f - 1f) * speedSpread);
+            float angle = baseAngle + (Next01() - 0.5f) * spreadAngle * (float)Math.PI / 180f;
+            float speed = Math.Max(0f, startSpeed + (Next01() * 2f - 1f) * speedSpread);
             particles[alive++] = new Particle
             {
                 Position = origin,
-                Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
+                Velocity = new Vector2((float)Math.Cos(angle), (float)Math.Sin(angle)) * speed,
                 Age = 0f,
-                Life = MathF.Max(0.01f, lifetime),
+                Life = Math.Max(0.01f, lifetime),
             };
         }
     }

@@ -183,7 +183,7 @@ public sealed class Texture
         return (y * Width + x) * 4;
     }
 
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(float)Math.Round(v * 255f), 0, 255);
 
     private static void FillOpaqueAlpha(Span<byte> rgba)
     {

@@ -97,7 +97,7 @@ public sealed class InputScript
                 return new Command(Kind.Wait, line, NonNegative(Num(1)), 0, 0, 0, 0, "", KeyCode.None);
             case "waitframes":
                 Count(1);
-                return new Command(Kind.WaitFrames, line, MathF.Round(NonNegative(Num(1))), 0, 0, 0, 0, "", KeyCode.None);
+                return new Command(Kind.WaitFrames, line, (float)Math.Round(NonNegative(Num(1))), 0, 0, 0, 0, "", KeyCode.None);
             case "waitscene":
             {
                 if (w.Length < 2) throw Bad($"'{verb}' needs {Usage(verb)}");

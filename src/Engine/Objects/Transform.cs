@@ -74,7 +74,7 @@ public sealed class Transform : Component
     }
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(new Vector3(0, 1, 0), Rotation);
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
     public void Translate(Vector3 delta) => Position += delta;
@@ -150,7 +150,7 @@ public sealed class Transform : Component
 
     public static Quaternion FromEuler(Vector3 degrees)
     {
-        const float d2r = MathF.PI / 180f;
+        const float d2r = (float)Math.PI / 180f;
         return Quaternion.CreateFromYawPitchRoll(degrees.Y * d2r, degrees.X * d2r, degrees.Z * d2r);
     }
 
@@ -161,19 +161,19 @@ public sealed class Transform : Component
         // Rotation matrix terms for q = yaw(Y) * pitch(X) * roll(Z) in System.Numerics' convention.
         float sinPitch = 2f * (q.W * q.X - q.Y * q.Z);
         float pitch, yaw, roll;
-        if (MathF.Abs(sinPitch) >= 0.99999f)
+        if (Math.Abs(sinPitch) >= 0.99999f)
         {
-            pitch = MathF.CopySign(MathF.PI / 2f, sinPitch);
-            yaw = 2f * MathF.Atan2(q.Y, q.W);
+            pitch = (float)Math.CopySign((float)Math.PI / 2f, sinPitch);
+            yaw = 2f * (float)Math.Atan2(q.Y, q.W);
             roll = 0f;
         }
         else
         {
-            pitch = MathF.Asin(sinPitch);
-            yaw = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-            roll = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+            pitch = (float)Math.Asin(sinPitch);
+            yaw = (float)Math.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+            roll = (float)Math.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
         }
-        const float r2d = 180f / MathF.PI;
+        const float r2d = 180f / (float)Math.PI;
         return new Vector3(Wrap(pitch * r2d), Wrap(yaw * r2d), Wrap(roll * r2d));
     }
 

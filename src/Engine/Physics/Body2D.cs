@@ -25,7 +25,7 @@ public sealed class Body2D : Behaviour
     public void AddForce(Vector2 force, ForceMode mode = ForceMode.Force)
     {
         if (isKinematic) return;
-        if (mode == ForceMode.Impulse) velocity += force / MathF.Max(mass, 1e-4f);
+        if (mode == ForceMode.Impulse) velocity += force / Math.Max(mass, 1e-4f);
         else pendingForce += force;
     }
 
@@ -37,12 +37,12 @@ public sealed class Body2D : Behaviour
     {
         if (!isKinematic)
         {
-            velocity += (Physics2D.Gravity * gravityScale + pendingForce / MathF.Max(mass, 1e-4f)) * dt;
+            velocity += (Physics2D.Gravity * gravityScale + pendingForce / Math.Max(mass, 1e-4f)) * dt;
             if (drag > 0) velocity /= 1f + drag * dt;
         }
         pendingForce = Vector2.Zero;
         var t = Transform;
         t.Position += new Vector3(velocity * dt, 0f);
-        if (angularVelocity != 0) t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angularVelocity * dt * MathF.PI / 180f) * t.Rotation;
+        if (angularVelocity != 0) t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angularVelocity * dt * (float)Math.PI / 180f) * t.Rotation;
     }
 }

@@ -36,7 +36,7 @@ public sealed class Collider2D : Behaviour
             case ColliderShape.Circle:
                 return local.LengthSquared() <= radius * radius;
             case ColliderShape.Box:
-                return MathF.Abs(local.X) <= size.X * 0.5f && MathF.Abs(local.Y) <= size.Y * 0.5f;
+                return Math.Abs(local.X) <= size.X * 0.5f && Math.Abs(local.Y) <= size.Y * 0.5f;
             default:
                 return points.Count >= 3 && InsidePolygon(local, points);
         }
@@ -49,7 +49,7 @@ public sealed class Collider2D : Behaviour
         if (shape == ColliderShape.Circle)
         {
             var c = WorldPoint(offset);
-            float scale = MathF.Max(MathF.Abs(Transform.LossyScale.X), MathF.Abs(Transform.LossyScale.Y));
+            float scale = Math.Max(Math.Abs(Transform.LossyScale.X), Math.Abs(Transform.LossyScale.Y));
             return Vector2.Distance(c, center) <= radius * scale + r;
         }
         // Box and polygon: the circle touches an edge of the world outline.

@@ -68,7 +68,7 @@ public static class ShareSheet
         dim.Stretch();
         dim.Object.Add<UiImage>().color = new Color(0.05f, 0.04f, 0.08f, 0.62f);
 
-        float panelW = MathF.Min(760f, w - 80f), panelH = MathF.Min(picture is null ? 420f : 600f, h - 60f);
+        float panelW = Math.Min(760f, w - 80f), panelH = Math.Min(picture is null ? 420f : 600f, h - 60f);
         var panel = Overlay.AddChild(dim.Transform, "Panel");
         panel.sizeDelta = new Vector2(panelW, panelH);
         var panelImage = panel.Object.Add<UiImage>();
@@ -85,11 +85,11 @@ public static class ShareSheet
         float top = 96f;
         if (picture is not null)
         {
-            float ph = MathF.Min(250f, panelH - 330f), pw = ph * picture.Width / MathF.Max(1, picture.Height);
+            float ph = Math.Min(250f, panelH - 330f), pw = ph * picture.Width / Math.Max(1, picture.Height);
             if (pw > panelW - 60f)
             {
                 pw = panelW - 60f;
-                ph = pw * picture.Height / MathF.Max(1, picture.Width);
+                ph = pw * picture.Height / Math.Max(1, picture.Width);
             }
             var frame = Overlay.AddChild(panel.Transform, "Picture");
             Top(frame, top, new Vector2(pw, ph));

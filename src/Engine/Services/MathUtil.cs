@@ -10,7 +10,7 @@ public static class MathUtil
 
     /// <summary>Equal within one part in a million of the larger magnitude (or a tiny absolute floor near zero).</summary>
     public static bool Approximately(float a, float b) =>
-        MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), AbsoluteFloor);
+        Math.Abs(b - a) < Math.Max(1e-6f * Math.Max(Math.Abs(a), Math.Abs(b)), AbsoluteFloor);
 
     public static float Clamp01(float value) => value < 0f ? 0f : value > 1f ? 1f : value;
 
@@ -24,13 +24,13 @@ public static class MathUtil
 
     /// <summary>Steps towards the target by at most <paramref name="maxDelta"/>, landing on it exactly.</summary>
     public static float MoveTowards(float current, float target, float maxDelta) =>
-        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+        Math.Abs(target - current) <= maxDelta ? target : current + Math.Sign(target - current) * maxDelta;
 
     /// <summary><paramref name="t"/> wrapped into [0, <paramref name="length"/>).</summary>
-    public static float Repeat(float t, float length) => Math.Clamp(t - MathF.Floor(t / length) * length, 0f, length);
+    public static float Repeat(float t, float length) => Math.Clamp(t - (float)Math.Floor(t / length) * length, 0f, length);
 
     /// <summary>Goes from 0 up to <paramref name="length"/> and back down as <paramref name="t"/> grows.</summary>
-    public static float PingPong(float t, float length) => length - MathF.Abs(Repeat(t, length * 2f) - length);
+    public static float PingPong(float t, float length) => length - Math.Abs(Repeat(t, length * 2f) - length);
 
     /// <summary>The shortest turn in degrees from <paramref name="current"/> to <paramref name="target"/>, in (-180, 180].</summary>
     public static float DeltaAngle(float current, float target)
@@ -47,7 +47,7 @@ public static class MathUtil
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float maxSpeed, float deltaTime)
     {
         if (!(deltaTime > 0f)) return current;
-        smoothTime = MathF.Max(0.0001f, smoothTime);
+        smoothTime = Math.Max(0.0001f, smoothTime);
         float omega = 2f / smoothTime;
         float exp = Decay(omega * deltaTime);
         float change = current - target;
@@ -89,7 +89,7 @@ public static class MathUtil
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float maxSpeed, float deltaTime)
     {
         if (!(deltaTime > 0f)) return current;
-        smoothTime = MathF.Max(0.0001f, smoothTime);
+        smoothTime = Math.Max(0.0001f, smoothTime);
         float omega = 2f / smoothTime;
         float exp = Decay(omega * deltaTime);
         Vector3 change = current - target;

@@ -27,9 +27,9 @@ public sealed class Canvas : Behaviour
         get
         {
             if (referenceResolution.X <= 0 || referenceResolution.Y <= 0) return 1f;
-            float w = MathF.Log2(DrawTarget.Width / referenceResolution.X);
-            float h = MathF.Log2(DrawTarget.Height / referenceResolution.Y);
-            return MathF.Pow(2f, w + (h - w) * Math.Clamp(matchWidthOrHeight, 0f, 1f));
+            float w = (float)Math.Log2(DrawTarget.Width / referenceResolution.X);
+            float h = (float)Math.Log2(DrawTarget.Height / referenceResolution.Y);
+            return (float)Math.Pow(2f, w + (h - w) * Math.Clamp(matchWidthOrHeight, 0f, 1f));
         }
     }
 

@@ -25,6 +25,6 @@ public sealed class LoadingProgress : Behaviour
     private void Show(float progress)
     {
         if (bar is not null && fullWidth >= 0) bar.sizeDelta = new(fullWidth * Math.Clamp(progress, 0f, 1f), bar.sizeDelta.Y);
-        if (label is not null) label.text = $"{caption} {(int)MathF.Round(progress * 100)}%";
+        if (label is not null) label.text = $"{caption} {(int)(float)Math.Round(progress * 100)}%";
     }
 }

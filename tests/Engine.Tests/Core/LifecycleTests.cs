@@ -179,6 +179,6 @@ public sealed class LifecycleTests : IDisposable
         var e = Transform.ToEuler(Transform.FromEuler(new(x, y, z)));
         var back = Transform.FromEuler(e);
         var q = Transform.FromEuler(new(x, y, z));
-        Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(q, back)) > 0.9999f, $"{e}");
+        Assert.True(Math.Abs(System.Numerics.Quaternion.Dot(q, back)) > 0.9999f, $"{e}");
     }
 }

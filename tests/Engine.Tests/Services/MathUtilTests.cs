@@ -27,7 +27,7 @@ public sealed class MathUtilTests
     public void SmoothDamp_reaches_the_target_without_passing_it(float start, float target, float smoothTime, float dt)
     {
         float x = start, v = 0f;
-        float direction = MathF.Sign(target - start);
+        float direction = Math.Sign(target - start);
         for (int i = 0; i < 2000; i++)
         {
             x = MathUtil.SmoothDamp(x, target, ref v, smoothTime, float.PositiveInfinity, dt);

@@ -98,10 +98,17 @@ public sealed class TestHttpServer : IDisposable
                 await s.WriteAsync(Encoding.ASCII.GetBytes("this is not HTTP at all\r\n\r\n"));
                 break;
             case "/hold":
-                // Never answers; notes when the client closes its side.
+                // Never answers; notes when the client closes its side (an orderly close or a reset).
                 var buffer = new byte[1];
-                int n = await s.ReadAsync(buffer, stop.Token);
-                if (n == 0) ClientGaveUp.Enqueue(path);
+                try
+                {
+                    int n = await s.ReadAsync(buffer, stop.Token);
+                    if (n == 0) ClientGaveUp.Enqueue(path);
+                }
+                catch (IOException)
+                {
+                    ClientGaveUp.Enqueue(path);
+                }
                 break;
             default:
                 await Send(s, "404 Not Found", "text/plain", []);

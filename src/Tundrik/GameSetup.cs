@@ -16,6 +16,9 @@ public static class GameSetup
         Tundrik.Adventure.Framework.Install();
         MediaAssets.Install();
         if (settings is null) return;
+        var platform = settings.Configuration.GetSection("Platform");
+        App.PlayStoreWebBase = platform["PlayStoreWeb"] is { Length: > 0 } play ? play : App.DefaultPlayStoreWebBase;
+        App.AppStoreWebBase = platform["AppStoreWeb"] is { Length: > 0 } appStore ? appStore : App.DefaultAppStoreWebBase;
         var frontend = settings.Configuration.GetSection("Frontend");
         FrontendSettings.AppNamePrefix = frontend["AppNamePrefix"] ?? FrontendSettings.AppNamePrefix;
         FrontendSettings.PrivacyPolicyUrl = frontend["PrivacyPolicyUrl"] ?? "";

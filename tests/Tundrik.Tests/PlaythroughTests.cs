@@ -31,7 +31,7 @@ public sealed class PlaythroughTests : IDisposable
         var report = Path.Combine(artifacts, Path.GetFileNameWithoutExtension(script) + ".report.json");
         var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(3), artifacts, windowed: true,
             "--data-dir", dataDir, "--script", Path.Combine(AppContext.BaseDirectory, "Playthrough", script), "--report", report,
-            "--AdNetwork:LoadLatencySeconds", "0.5", "--AdNetwork:VideoLengthSeconds", "4");
+            "--AdNetwork:LoadLatencySeconds", "0.5", "--AdNetwork:VideoLengthSeconds", "4", "--Platform:OpenBrowser", "false");
         File.WriteAllText(Path.Combine(artifacts, Path.GetFileNameWithoutExtension(script) + ".log"), output);
         Assert.True(code == 0, $"the game exited with {code}:\n{output}");
         using var doc = JsonDocument.Parse(File.ReadAllText(report));

@@ -23,6 +23,15 @@ public static class App
 
     public static IUrlOpener? UrlOpener { get; set; }
 
+    /// <summary>Web page of the Play store that market:// addresses map to (a setting).</summary>
+    public static string PlayStoreWebBase { get; set; } = DefaultPlayStoreWebBase;
+
+    /// <summary>Scheme and host that itms-apps:// addresses map to (a setting).</summary>
+    public static string AppStoreWebBase { get; set; } = DefaultAppStoreWebBase;
+
+    public const string DefaultPlayStoreWebBase = "https://play.google.com/store/apps/";
+    public const string DefaultAppStoreWebBase = "https://";
+
     /// <summary>Every address the game asked to open, in order (also the refused ones are logged).</summary>
     public static List<string> OpenedUrls { get; } = new();
 
@@ -60,9 +69,9 @@ public static class App
         switch (uri.Scheme.ToLowerInvariant())
         {
             case "market":
-                return new Uri("https://play.google.com/store/apps/" + uri.Host + uri.PathAndQuery.TrimStart('/'));
+                return new Uri(PlayStoreWebBase + uri.Host + uri.PathAndQuery.TrimStart('/'));
             case "itms-apps":
-                return new Uri("https://" + uri.Host + uri.PathAndQuery);
+                return new Uri(AppStoreWebBase + uri.Host + uri.PathAndQuery);
             default:
                 return uri;
         }
@@ -74,5 +83,7 @@ public static class App
         OpenedUrls.Clear();
         UrlOpener = null;
         Platform = PlatformProfile.Android;
+        PlayStoreWebBase = DefaultPlayStoreWebBase;
+        AppStoreWebBase = DefaultAppStoreWebBase;
     }
 }

@@ -50,4 +50,19 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains("unknown option '--bogus'", output);
     }
+
+    [Fact]
+    public void ABadAdKeyLeavesTheGameRunningWithoutAdsAndTheKeyInNoLog()
+    {
+        const string badKey = "NOT-A-KEY-0123456789ABCDEF0123456789ABCDEF012345";
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, "prefs.json"), """{"result_gdpr": {"int": 1}}""");
+        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--exit-after-frames", "120", "--data-dir", dataDir, "--AdNetwork:AppKey", badKey);
+        Assert.True(code == 0, output);
+        var log = File.ReadAllText(Path.Combine(dataDir, "game.log"));
+        Assert.Single(log.Split('\n'), l => l.Contains("AdCommercial: "));
+        Assert.DoesNotContain(badKey, output);
+        foreach (var file in Directory.GetFiles(dataDir, "*", SearchOption.AllDirectories))
+            Assert.DoesNotContain(badKey, File.ReadAllText(file));
+    }
 }

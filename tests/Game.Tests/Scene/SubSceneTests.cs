@@ -1,0 +1,93 @@
+using Tundrik.Adventure;
+using Tundrik.Engine;
+using Tundrik.SceneRuntime;
+
+namespace Tundrik.Game.Tests.Scene;
+
+public sealed class SubSceneTests : IDisposable
+{
+    private readonly ContentFolder content = new();
+    private readonly HeadlessHost host;
+
+    private static string Room(string name) => $$"""
+        {"objects": [
+          {"id": 1, "name": "{{name}} camera", "tag": "MainCamera", "components": [{"$type": "MainCamera"}]},
+          {"id": 2, "name": "{{name}} root", "components": [
+            {"$type": "Mainspring"}, {"$type": "MultiSceneChecker"}, {"$type": "SceneSettings"}, {"$type": "LocalVariables"}]},
+          {"id": 3, "name": "{{name}} player", "tag": "Player"}
+        ]}
+        """;
+
+    public SubSceneTests()
+    {
+        Framework.Install();
+        content.Scene("Main", Room("Main")).Scene("Uncle", Room("Uncle")).Scene("Shed", Room("Shed"))
+            .Build("Main", "Uncle", "Shed");
+        host = new HeadlessHost(content.Root, firstScene: "Main");
+        host.Step(2);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        content.Dispose();
+    }
+
+    private SubScene Open(string name)
+    {
+        Assert.True(Framework.SceneChanger.OpenSubScene(new SceneInfo(name, -1)));
+        host.Step(2);
+        return Framework.SceneChanger.SubScenes.OfType<SubScene>().Last();
+    }
+
+    [Fact]
+    public void TheMainSceneWakesTheFrameworkSystems()
+    {
+        Assert.Equal("Main root", Framework.RootObject?.Name);
+        Assert.Equal("Main camera", Framework.MainCamera?.Name);
+        Assert.Empty(Framework.SceneChanger.SubScenes);
+    }
+
+    [Fact]
+    public void ASceneOpenedBesideIsWrappedWithItsOwnRootCameraAndPlayerSwitchedOff()
+    {
+        var sub = Open("Uncle");
+        var scene = Scenes.GetSceneByName("Uncle")!;
+        Assert.Equal("SubScene 1", sub.Name);
+        Assert.Same(scene, sub.Object.Scene);
+        Assert.Equal(("Uncle", 1), (sub.SceneInfo.name, sub.SceneInfo.number));
+        Assert.Same(scene.RootObjects.Single(o => o.Name == "Uncle root").Get<LocalVariables>(), sub.LocalVariables);
+        foreach (var name in new[] { "Uncle root", "Uncle camera", "Uncle player" })
+            Assert.False(scene.RootObjects.Single(o => o.Name == name).ActiveSelf, name);
+        Assert.Equal("Main root", Framework.RootObject?.Name);
+        Assert.Equal("Main", Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void ClosingTheMainScenePromotesTheLastOpenedSubScene()
+    {
+        Open("Uncle");
+        Open("Shed");
+        Assert.True(Framework.SceneChanger.CloseScene(new SceneInfo("Main", 0)));
+        host.Step(2);
+        Assert.Equal("Shed", Scenes.ActiveScene.Name);
+        var shed = Scenes.ActiveScene.RootObjects;
+        Assert.True(shed.Single(o => o.Name == "Shed root").ActiveSelf);
+        Assert.True(shed.Single(o => o.Name == "Shed camera").ActiveSelf);
+        Assert.False(shed.Single(o => o.Name == "Shed player").ActiveSelf);
+        Assert.DoesNotContain(shed, o => o.Name.StartsWith("SubScene", StringComparison.Ordinal));
+        Assert.Equal("Shed camera", Framework.MainCamera?.Name);
+        Assert.Equal("Shed root", Framework.Root?.Object.Name);
+        Assert.Equal(["Uncle"], Framework.SceneChanger.SubScenes.Select(s => s.SceneInfo.name));
+    }
+
+    [Fact]
+    public void AMainSceneWithoutARootLogsAndWakesNothing()
+    {
+        content.Scene("Bare", """{"objects": [{"id": 1, "name": "Checker", "components": [{"$type": "MultiSceneChecker"}]}]}""");
+        host.LoadScene("Bare");
+        var errors = host.Logs.Messages(LogLevel.Error, Log.AdventureCategory).ToList();
+        Assert.Contains("No MainCamera found - please click 'Organise room objects' in the Scene Manager to create one.", errors);
+        Assert.Contains("No Mainspring component found in the scene!", errors);
+    }
+}

@@ -65,4 +65,18 @@ public sealed class ExecutableTests : IDisposable
         foreach (var file in Directory.GetFiles(dataDir, "*", SearchOption.AllDirectories))
             Assert.DoesNotContain(badKey, File.ReadAllText(file));
     }
+
+    [Theory]
+    [InlineData("NoSuchRoom", "the first scene 'NoSuchRoom' is not in the content")]
+    [InlineData("Broken", "the first scene 'Broken' cannot be loaded")]
+    public void AFirstSceneThatCannotLoadStopsWithTheReason(string scene, string expected)
+    {
+        var content = Path.Combine(dataDir, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "build.json"), """{"scenes": ["Broken"]}""");
+        File.WriteAllText(Path.Combine(content, "scenes", "Broken.scene.json"), """{"objects": [{"id": 1, "name": "A", "components": [{"$type": "Nope"}]}]}""");
+        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(1), "--headless", "--exit-after-frames", "60", "--data-dir", dataDir, "--content", content, "--scene", scene);
+        Assert.Equal(3, code);
+        Assert.Contains(expected, output);
+    }
 }

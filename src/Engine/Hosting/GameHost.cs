@@ -36,9 +36,12 @@ public class GameHost : IDisposable
         Directory.CreateDirectory(App.TemporaryCachePath);
         EngineServices.Install();
         Starting?.Invoke();
-        if (Options.FirstScene is { } first) Scenes.Load(first);
-        else if (Scenes.BuildList.Count > 0) Scenes.Load(0);
+        if (Options.FirstScene is { } first)
+            firstLoad = Scenes.Load(first) ?? throw new ContentException([$"the first scene '{first}' is not in the content (content/scenes/{first}.scene.json)"]);
+        else if (Scenes.BuildList.Count > 0) firstLoad = Scenes.Load(0);
     }
+
+    private SceneLoadOperation? firstLoad;
 
     /// <summary>Runs one frame.</summary>
     public void StepFrame()
@@ -56,7 +59,16 @@ public class GameHost : IDisposable
     public int Run()
     {
         Start();
-        while (!ShouldStop) StepFrame();
+        while (!ShouldStop)
+        {
+            StepFrame();
+            // Without its first scene the game has nothing to show: stop with the reason.
+            if (firstLoad is { IsDone: true, Error: { } error })
+            {
+                Shutdown();
+                throw new ContentException([$"the first scene '{firstLoad.SceneName}' cannot be loaded: {error}"]);
+            }
+        }
         Shutdown();
         return 0;
     }

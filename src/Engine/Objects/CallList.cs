@@ -47,32 +47,44 @@ internal sealed class CallList
     }
 
     // Specialised per hook through a struct type argument, so the hottest loop of the game is a
-    // direct virtual call with no delegate and no branch on the hook kind. The try block sits
-    // outside the loop and the walk resumes after a component that threw.
+    // direct virtual call with no delegate and no branch on the hook kind. The loop itself has no
+    // exception handler (one would keep its counters out of registers); a component that throws
+    // ends the inner walk, is logged, and the walk resumes after it.
     private void Run<TCall>() where TCall : struct, IHookCall
     {
         walking = true;
-        var all = items;
         int n = count; // components added during the walk wait for the next frame
-        int i = 0;
-        while (i < n)
+        cursor = 0;
+        while (cursor < n)
         {
             try
             {
-                for (; i < n; i++)
-                {
-                    var c = all[i];
-                    if (c is not null && c.State_Started) TCall.Call(c);
-                }
+                Walk<TCall>(items, n);
             }
             catch (Exception e)
             {
-                Log.Exception(e, all[i]);
-                i++;
+                Log.Exception(e, items[cursor]);
+                cursor++;
             }
         }
         walking = false;
         if (hasHoles) Compact();
+    }
+
+    private int cursor;
+
+    private void Walk<TCall>(Component?[] all, int n) where TCall : struct, IHookCall
+    {
+        for (int i = cursor; i < n; i++)
+        {
+            var c = all[i];
+            if (c is not null && c.State_Started)
+            {
+                cursor = i; // where to resume if this one throws
+                TCall.Call(c);
+            }
+        }
+        cursor = n;
     }
 
     private interface IHookCall

@@ -42,6 +42,22 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void HeldAudioKeepsAShortSoundWaitingUntilReleased()
+    {
+        using var host = new HeadlessHost();
+        var blip = AudioClip.Create("blip", Enumerable.Repeat(0.25f, 4410).ToArray(), 1, 44100);
+        var source = new SceneObject("Blip").Add<AudioSource>();
+        source.clip = blip;
+        source.Play();
+        AudioSystem.Paused = true;
+        host.StepSeconds(1);
+        Assert.True(source.IsPlaying, "the 0.1 s sound ran on while the audio was held");
+        AudioSystem.Paused = false;
+        host.StepSeconds(0.3);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
     public void OneShotsOverlapAndAPointSoundGoesAwayWhenDone()
     {
         using var host = new HeadlessHost();

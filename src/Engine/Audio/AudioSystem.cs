@@ -24,6 +24,12 @@ public static class AudioSystem
     /// <summary>Set by a backend with a sound device; survives engine restarts.</summary>
     public static IAudioSink? Sink { get; set; }
 
+    /// <summary>
+    /// Holds every sound where it is (a full-screen ad plays): sources and mixer transitions do
+    /// not move on, and the sink gets silence. Cleared when the engine restarts.
+    /// </summary>
+    public static bool Paused { get; set; }
+
     /// <summary>Frames rendered since the engine started.</summary>
     public static long FramesRendered { get; private set; }
 
@@ -63,12 +69,20 @@ public static class AudioSystem
     private static void Advance()
     {
         float dt = Clock.UnscaledDeltaTime;
-        for (int i = 0; i < mixers.Count; i++) mixers[i].Advance(dt);
+        if (!Paused)
+            for (int i = 0; i < mixers.Count; i++) mixers[i].Advance(dt);
         frameDebt += dt * (double)SampleRate;
         int frames = (int)frameDebt;
         frameDebt -= frames;
         if (frames > MaxBlockFrames) frames = MaxBlockFrames;
         if (frames <= 0) return;
+        if (Paused)
+        {
+            var silence = block.AsSpan(0, frames * 2);
+            silence.Clear();
+            Sink?.Write(silence);
+            return;
+        }
         Render(frames);
     }
 
@@ -95,5 +109,6 @@ public static class AudioSystem
         frameDebt = 0;
         running = false;
         FramesRendered = 0;
+        Paused = false;
     }
 }

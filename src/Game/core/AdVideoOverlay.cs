@@ -13,9 +13,6 @@ namespace Marrowind;
 /// </summary>
 public sealed class AdVideoOverlay : Behaviour, IAdPresenter
 {
-    /// <summary>Pauses (true) and resumes (false) the game's audio; set by the host once it has audio.</summary>
-    public static Action<bool>? HoldAudio { get; set; }
-
     /// <summary>Press the close for the player as soon as the video has ended: runs without a screen or a close button.</summary>
     public static bool CloseWhenPlayed { get; set; } = true;
 
@@ -33,7 +30,7 @@ public sealed class AdVideoOverlay : Behaviour, IAdPresenter
         {
             heldTimeScale = Clock.TimeScale;
             Clock.TimeScale = 0f;
-            HoldAudio?.Invoke(true);
+            AudioSystem.Paused = true;
         }
         view?.Close();
         Current = video;
@@ -77,6 +74,6 @@ public sealed class AdVideoOverlay : Behaviour, IAdPresenter
         view?.Close();
         view = null;
         Clock.TimeScale = heldTimeScale;
-        HoldAudio?.Invoke(false);
+        AudioSystem.Paused = false;
     }
 }

@@ -7,15 +7,7 @@ namespace Tundrik.Game.Tests.Core;
 public sealed class AdVideoOverlayTests : IDisposable
 {
     private readonly GameRun run = new(new AdNetworkSettings { LoadLatencySeconds = 0, VideoLengthSeconds = 2, RandomSeed = 1 });
-    private readonly List<bool> audio = new();
-
-    public AdVideoOverlayTests() => AdVideoOverlay.HoldAudio = audio.Add;
-
-    public void Dispose()
-    {
-        AdVideoOverlay.HoldAudio = null;
-        run.Dispose();
-    }
+    public void Dispose() => run.Dispose();
 
     [Fact]
     public void AVideoHoldsTheGamePlaysOnRealTimeAndClosesItselfWhenPlayedWithoutAScreen()
@@ -27,7 +19,7 @@ public sealed class AdVideoOverlayTests : IDisposable
 
         hub.GetAdCommercial()!.Show();
         Assert.Equal(0f, Clock.TimeScale);
-        Assert.Equal([true], audio);
+        Assert.True(AudioSystem.Paused);
         float gameTime = Clock.Time;
         run.Host.StepSeconds(1.5);
 
@@ -37,7 +29,7 @@ public sealed class AdVideoOverlayTests : IDisposable
 
         Assert.Null(overlay.Current);
         Assert.Equal(0.5f, Clock.TimeScale);
-        Assert.Equal([true, false], audio);
+        Assert.False(AudioSystem.Paused);
     }
 
     [Fact]

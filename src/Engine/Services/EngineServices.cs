@@ -29,6 +29,8 @@ public static class EngineServices
         // The frame loop and the quit event are cleared when the engine resets, so each run subscribes anew.
         FrameLoop.FrameServices += Tick;
         Runtime.AppQuitting += Quit;
+        // A phone may kill the game at any moment after a scene change; what was set before it is kept.
+        Scenes.Loaded += static (_, _) => Preferences.Save();
 
         Preferences.Load();
         AnalyticsService.Start();

@@ -35,6 +35,18 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_change_writes_what_was_set_so_a_killed_game_keeps_it()
+    {
+        using var content = new Tundrik.Engine.Tests.Core.ContentFolder();
+        content.Scene("Next", """{"objects": []}""").Build("Next");
+        using var host = new HeadlessHost(content.Root, dataDir);
+        Preferences.SetInt("result_gdpr", 1);
+        Assert.False(File.Exists(Preferences.FilePath));
+        host.LoadScene("Next");
+        Assert.Contains("result_gdpr", File.ReadAllText(Preferences.FilePath));
+    }
+
+    [Fact]
     public void Defaults_answer_missing_keys_and_keys_of_another_kind()
     {
         using var host = ServiceHost.Start(dataDir);

@@ -125,10 +125,25 @@ public sealed class UiTests : IDisposable
     [InlineData("# comment\n\ndrag 1 2 3 4 fast", "3: 'fast' is not a number")]
     [InlineData("key Hyper", "1: unknown key 'Hyper'")]
     [InlineData("wait -1", "1: 'wait' needs a time or count of 0 or more")]
+    [InlineData("expectpref result_gdpr yes", "1: 'yes' is not a whole number")]
     public void ScriptMistakesNameTheLine(string script, string expected)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(script, "play.script"));
         Assert.Contains("play.script:" + expected, e.Message);
+    }
+
+    [Fact]
+    public void ScriptChecksPreferencesAndFailsTheRunOnAMismatch()
+    {
+        using var host = new HeadlessHost(content.Root);
+        Preferences.SetInt("result_gdpr", 1);
+        var script = InputScript.Parse("expectpref result_gdpr 1\nexpectpref result_gdpr_sdk none\nexpectpref result_gdpr 0\nlog not reached");
+        script.Start();
+        host.Step(2);
+        Assert.True(script.Failed);
+        Assert.Contains("line 3: preference 'result_gdpr' is 1, not 0", script.Failure);
+        Assert.True(App.QuitRequested);
+        Assert.DoesNotContain(host.Logs.Messages(), m => m.Contains("not reached"));
     }
 
     [Fact]

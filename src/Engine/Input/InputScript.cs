@@ -23,7 +23,7 @@ namespace Tundrik.Engine;
 /// </summary>
 public sealed class InputScript
 {
-    private enum Kind { Wait, WaitFrames, WaitScene, Click, Press, Move, Release, Drag, Key, KeyDown, KeyUp, Screenshot, Log, Quit }
+    private enum Kind { Wait, WaitFrames, WaitScene, Click, Press, Move, Release, Drag, Key, KeyDown, KeyUp, Screenshot, Log, ExpectPref, Quit }
 
     private readonly record struct Command(Kind Kind, int Line, float A, float B, float C, float D, float E, string Text, KeyCode Key);
 
@@ -139,11 +139,21 @@ public sealed class InputScript
                 return new Command(Kind.Screenshot, line, 0, 0, 0, 0, 0, rest, KeyCode.None);
             case "log":
                 return new Command(Kind.Log, line, 0, 0, 0, 0, 0, rest, KeyCode.None);
+            case "expectpref":
+            {
+                // expectpref KEY VALUE checks a whole-number preference; expectpref KEY none checks it is unset.
+                Count(2);
+                if (w[2].Equals("none", StringComparison.OrdinalIgnoreCase))
+                    return new Command(Kind.ExpectPref, line, 0, 1, 0, 0, 0, w[1], KeyCode.None);
+                if (!int.TryParse(w[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int want))
+                    throw Bad($"'{w[2]}' is not a whole number ('{verb}' needs {Usage(verb)})");
+                return new Command(Kind.ExpectPref, line, want, 0, 0, 0, 0, w[1], KeyCode.None);
+            }
             case "quit":
                 Count(0);
                 return new Command(Kind.Quit, line, 0, 0, 0, 0, 0, "", KeyCode.None);
             default:
-                throw Bad($"unknown step '{w[0]}' (steps: wait, waitframes, waitscene, click, press, move, release, drag, key, keydown, keyup, screenshot, log, quit)");
+                throw Bad($"unknown step '{w[0]}' (steps: wait, waitframes, waitscene, click, press, move, release, drag, key, keydown, keyup, screenshot, log, expectpref, quit)");
         }
 
         float NonNegative(float v) => v >= 0 ? v : throw Bad($"'{verb}' needs a time or count of 0 or more, not {v}");
@@ -159,6 +169,7 @@ public sealed class InputScript
         "drag" => "x1 y1 x2 y2 seconds",
         "key" or "keydown" or "keyup" => "a key name",
         "screenshot" => "a file path",
+        "expectpref" => "a preference key and a whole number, or 'none'",
         _ => "arguments",
     };
 
@@ -310,6 +321,18 @@ public sealed class InputScript
             case Kind.Log:
                 Log.Info($"[{source}] {c.Text}");
                 return (true, false);
+            case Kind.ExpectPref:
+            {
+                bool wantUnset = c.B == 1;
+                bool ok = wantUnset ? !Preferences.HasKey(c.Text) : Preferences.HasKey(c.Text) && Preferences.GetInt(c.Text) == (int)c.A;
+                if (!ok)
+                {
+                    string got = Preferences.HasKey(c.Text) ? Preferences.GetInt(c.Text).ToString(CultureInfo.InvariantCulture) : "unset";
+                    Fail($"line {c.Line}: preference '{c.Text}' is {got}, not {(wantUnset ? "unset" : ((int)c.A).ToString(CultureInfo.InvariantCulture))}");
+                }
+                else Log.Info($"[{source}] preference '{c.Text}' is {(wantUnset ? "unset" : ((int)c.A).ToString(CultureInfo.InvariantCulture))}");
+                return (true, false);
+            }
             default:
                 Log.Info($"Input script '{source}' asks to quit.");
                 App.Quit();

@@ -19,6 +19,7 @@ internal sealed class AdVideoView
     private readonly Canvas canvas;
     private readonly UiRect[] tiles = new UiRect[Columns * Rows];
     private readonly UiText countdown;
+    private readonly SceneObject countdownBadge;
     private readonly SceneObject closeButton;
     private readonly AdPattern pattern;
     private int shownSeconds = -1;
@@ -53,7 +54,16 @@ internal sealed class AdVideoView
         if (clip.IsTest) Text("Test", "Тестовая реклама", 26f, light, new Vector2(0f, -300f), new Vector2(600f, 40f), TextAnchor.MiddleCenter);
 
         var accent = ToColor(clip.Accent);
-        countdown = Text("Countdown", "", 40f, accent, new Vector2(560f, 300f), new Vector2(120f, 60f), TextAnchor.MiddleRight);
+        // The seconds left sit in a round badge where the close button will appear.
+        var badge = Overlay.AddChild(canvas.Transform, "Countdown badge");
+        badge.anchoredPosition = new Vector2(560f, 300f);
+        badge.sizeDelta = new Vector2(76f, 76f);
+        var disc = badge.Object.Add<UiImage>();
+        disc.color = new Color(0f, 0f, 0f, 0.45f);
+        disc.cornerRadius = 38f;
+        disc.raycastTarget = false;
+        countdown = Text("Countdown", "", 44f, light, new Vector2(560f, 300f), new Vector2(76f, 76f), TextAnchor.MiddleCenter);
+        countdownBadge = badge.Object;
 
         var button = Overlay.AddChild(canvas.Transform, "Close");
         button.anchoredPosition = new Vector2(500f, 300f);
@@ -91,7 +101,11 @@ internal sealed class AdVideoView
             shownSeconds = left;
             countdown.text = left > 0 ? left.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
         }
-        if (video.CanClose != closeButton.ActiveSelf) closeButton.SetActive(video.CanClose);
+        if (video.CanClose != closeButton.ActiveSelf)
+        {
+            closeButton.SetActive(video.CanClose);
+            countdownBadge.SetActive(!video.CanClose);
+        }
 
         // The pattern drifts by one cell per second of video, animated at the clip's frame rate.
         float shift = video.FrameIndex / (float)video.Clip.FramesPerSecond * Cell % Cell;

@@ -40,6 +40,7 @@ public static class ObservableWeb
     private static async Task RunAsync<T>(Observer<T> observer, string url, Func<WebResponse, T> select, CancellationTokenSource cancel, int generation, TimeSpan timeout, long maxBytes)
     {
         var response = await WebFetch.GetAsync(url, timeout, maxBytes, cancel.Token).ConfigureAwait(false);
+        if (generation != WebFetch.Generation) return; // the engine run that asked has ended
         MainThreadQueue.Post(() =>
         {
             if (cancel.IsCancellationRequested || generation != WebFetch.Generation) return;

@@ -125,6 +125,8 @@ public sealed class WebRequest : IWaitCondition, IDisposable
     private async Task RunAsync(CancellationToken token, int generation)
     {
         var response = await WebFetch.GetAsync(Url, timeout, maxBodyBytes, token).ConfigureAwait(false);
+        // An answer for an engine run that has ended is not queued into the next run at all.
+        if (generation != WebFetch.Generation) return;
         MainThreadQueue.Post(() => Finish(response, generation));
     }
 

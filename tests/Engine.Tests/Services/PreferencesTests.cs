@@ -37,7 +37,7 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void A_scene_change_writes_what_was_set_so_a_killed_game_keeps_it()
     {
-        using var content = new Tundrik.Engine.Tests.Core.ContentFolder();
+        using var content = new ContentFolder();
         content.Scene("Next", """{"objects": []}""").Build("Next");
         using var host = new HeadlessHost(content.Root, dataDir);
         Preferences.SetInt("result_gdpr", 1);

@@ -1,14 +1,12 @@
 namespace Tundrik.Engine.Tests.Services;
 
-/// <summary>Starts a headless engine the way the game's host does: services installed from the Starting event.</summary>
+/// <summary>Starts a headless engine with its services, as the game's host does.</summary>
 public static class ServiceHost
 {
     public static HeadlessHost Start(string? dataDir = null)
     {
-        var host = new HeadlessHost(dataDir: dataDir, start: false);
-        host.Starting += EngineServices.Install;
-        host.Start();
-        return host;
+        // The host installs the services itself when it starts.
+        return new HeadlessHost(dataDir: dataDir);
     }
 
     /// <summary>

@@ -17,7 +17,6 @@ public sealed class ActionSceneTests : IDisposable
             .File("adventure/Resources/References.asset.json", """{"settingsManager": {"$asset": "adventure/settings.json"}}""")
             .File("adventure/settings.json", """{"useAsyncLoading": true}""");
         Framework.Install();
-        Assets.RegisterDataAsset<SettingsManager>();
         host = new HeadlessHost(content.Root);
         host.Step();
         MainCamera.OverlayRequested += _ => overlays++;

@@ -1,4 +1,4 @@
-namespace Tundrik.Game.Tests;
+namespace Tundrik.Testing;
 
 /// <summary>A throw-away content folder written by a test.</summary>
 public sealed class ContentFolder : IDisposable

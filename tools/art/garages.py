@@ -135,7 +135,7 @@ def garages():
     cut(S, "garages_card", LEFT, (180, 200, 330, 380), card, note="the painted card on the end wall")
     stencil_on = stencil_art(180, 200, 330, 380, on_wall=True)
     cut(S, "garages_stencil_on_wall", LEFT, (180, 200, 330, 380), stencil_on, note="the stencil taped to the wall before spraying")
-    render_composite("garages", row(), SKY, 1280, 540)
+    render_composite("garages", row() + closed, SKY, 1280, 100)
     return q
 
 
@@ -233,7 +233,7 @@ def party():
     b += g("translate(180 0)", row(night=True))
     b += g("translate(180 0)", card_art())
     b += f'<rect width="{w}" height="{H}" fill="#1d1a3d" opacity="0.15"/>'
-    cut(S, "party_bg", -8.0, (0, 0, w, H), b, defs=gradient("n", NIGHT), note="one screen, 16 units wide; the card is on the wall at x −3.3")
+    cut(S, "party_bg", -8.0, (0, 0, w, H), b, defs=gradient("n", NIGHT), note="one screen, 16 units wide; the card is on the wall at x −4.4 … −1.1")
     gl = f'<path d="M0 20 Q400 150 800 30 Q1200 150 1500 20" stroke="{INK}" stroke-width="3" fill="none"/>'
     bulbs_a, bulbs_b = "", ""
     for k in range(30):

@@ -47,7 +47,8 @@ def write_table():
             "| Sprite | Scene | Position (x, y) | Size (w × h) | Pivot | Note |", "|---|---|---|---|---|---|"]
     for name, p in sorted(placements.items(), key=lambda kv: (kv[1]["scene"], kv[0])):
         pos = "—" if p["position"] is None else f'{p["position"][0]:g}, {p["position"][1]:g}'
-        rows.append(f'| art/{name}.png | {p["scene"]} | {pos} | {p["size"][0]:g} × {p["size"][1]:g} | '
+        shown = f"art/{name}.png" if p["size"] != [0, 0] else f"({name}: a point, not a picture)"
+        rows.append(f'| {shown} | {p["scene"]} | {pos} | {p["size"][0]:g} × {p["size"][1]:g} | '
                     f'{p["pivot"][0]:g}, {p["pivot"][1]:g} | {p["note"]} |')
     with open(path, "w", encoding="utf-8") as f:
         f.write("\n".join(rows) + "\n")

@@ -39,6 +39,8 @@ def limb(x, y, length, width, angle, fill, end=None, end_fill=None):
 def mouth(kind, x, y):
     if kind == "closed":
         return f'<path d="M{x - 14} {y} Q{x} {y + 11} {x + 14} {y}" fill="none" stroke="{INK}" stroke-width="4" stroke-linecap="round"/>'
+    if kind == "cavity":     # the open mouth behind the jaw piece: entirely below the jaw's top edge
+        return ellipse(x, y + 11, 13, 8, "#7a2f3a", stroke=3) + ellipse(x, y + 15, 7, 3, "#e57a7a", stroke=0)
     if kind == "half":
         return ellipse(x, y + 3, 11, 6, "#7a2f3a", stroke=3)
     return ellipse(x, y + 5, 13, 11, "#7a2f3a", stroke=3) + ellipse(x, y + 10, 7, 4, "#e57a7a", stroke=0)
@@ -118,7 +120,7 @@ def frames(who, extra=None):
         out(f"walk_{i}", person(who, legs=(-24 * a, 24 * a), arms=(20 * a, -20 * a)))
     for i, m in enumerate(("closed", "half", "open")):
         out(f"talk_{i}", person(who, arms=(4, 10 + 6 * i), mouth_kind=m))
-    out("lipsync", person(who, arms=(4, -4), mouth_kind="open"))
+    out("lipsync", person(who, arms=(4, -4), mouth_kind="cavity"))
     # the jaw: the chin below the mouth line, cut from the same head
     k = PEOPLE[who]["scale"]
     hx, hy = 6, -215
@@ -171,9 +173,9 @@ def zina_seated():
 
     for name, body in (("zina_sit_0", seated()), ("zina_sit_1", seated(eyes="shut")), ("zina_sit_talk_0", seated("closed", arm=10)),
                        ("zina_sit_talk_1", seated("half", arm=25)), ("zina_sit_talk_2", seated("open", arm=40)),
-                       ("zina_sit_lipsync", seated("open")), ("zina_sit_scold", seated("open", arm=90))):
+                       ("zina_sit_lipsync", seated("cavity")), ("zina_sit_scold", seated("open", arm=90))):
         render(name, CW, CH, body, pivot=piv)
-        place("characters", name, None, (CW / 100, CH / 100), piv, note="seated on courtyard_bench: place at the bench's pivot + (0.1, 0)")
+        place("Двор", name, (-6.4, -1.82), (CW / 100, CH / 100), piv, note="seated on courtyard_bench (frame)")
 
 
 def pigeon(pose="stand", step=0, beak_open=False, wings=0):

@@ -7,7 +7,7 @@ import characters
 
 def menu_title():
     w, h = 1280, 720
-    b = f'<rect width="{w}" height="{h}" fill="url(#sky)"/>' + ellipse(1040, 200, 62, 62, "#fff1c7", stroke=0)
+    b = f'<rect width="{w}" height="{h}" fill="url(#sky)"/>' + ellipse(1125, 262, 62, 62, "#fff1c7", stroke=0)
     b += courtyard.block(-20, 330, 360, 400, "#c98d7a", 11) + courtyard.block(930, 300, 370, 430, "#a9837f", 12)
     b += f'<ellipse cx="640" cy="760" rx="700" ry="160" fill="#8b9a6b" stroke="{INK}" stroke-width="4"/>'
     b += f'<g transform="translate(960 690) scale(1.35) translate({-characters.FX} {-characters.FY})">'

@@ -98,8 +98,9 @@ def person(who, legs=(0, 0), arms=(0, 0), mouth_kind="closed", eyes="open", hand
     if hand_up:
         s += limb(42, -152, 84, 22, 160, p["jacket"], "hand")
     elif hold_can:
-        s += limb(42, -152, 80, 22, 95, p["jacket"], "hand")
-        s += f'<g transform="translate(124 -160) rotate(90)">' + box(-12, -26, 24, 52, "#e85d75", seed=1, stroke=3) + box(-4, -34, 8, 8, "#5a5a6a", seed=2, stroke=2) + "</g>"
+        s += limb(42, -152, 74, 22, 80, p["jacket"], "hand")
+        s += box(105, -186, 20, 46, "#e85d75", seed=1, stroke=3) + box(109, -194, 12, 9, "#5a5a6a", seed=2, stroke=2)
+        s += ellipse(115, -139, 11, 11, SKIN)
     else:
         s += limb(42, -152, 78, 22, arm_front, p["jacket"], "hand")
     k = p["scale"]

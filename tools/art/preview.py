@@ -7,6 +7,7 @@ positions (docs/art-layout.json), or lays out a list of sprites in a grid.
 """
 import json
 import os
+import shutil
 import subprocess
 import sys
 import tempfile
@@ -21,13 +22,17 @@ def size_of(name):
     return int(w), int(h)
 
 
-def compose(svg_body, w, h, out, scale):
-    # the sheet sits beside the pictures: the renderer only reads pictures from its own folder
-    with tempfile.NamedTemporaryFile("w", suffix=".svg", delete=False, dir=OUT) as f:
-        f.write(f'<svg xmlns="http://www.w3.org/2000/svg" xmlns:xlink="http://www.w3.org/1999/xlink" '
-                f'width="{int(w * scale)}" height="{int(h * scale)}" viewBox="0 0 {w} {h}">{svg_body}</svg>')
-    subprocess.run(["rsvg-convert", "-o", out, f.name], check=True)
-    os.remove(f.name)
+def compose(svg_body, w, h, out, scale, sprites):
+    # the renderer reads pictures only from the sheet's own folder, so the sheet and copies of
+    # its pictures go to a private folder (never into the content, which a build may be copying)
+    with tempfile.TemporaryDirectory() as tmp:
+        for s in set(sprites):
+            shutil.copy(os.path.join(OUT, s + ".png"), tmp)
+        sheet = os.path.join(tmp, "sheet.svg")
+        with open(sheet, "w", encoding="utf-8") as f:
+            f.write(f'<svg xmlns="http://www.w3.org/2000/svg" xmlns:xlink="http://www.w3.org/1999/xlink" '
+                    f'width="{int(w * scale)}" height="{int(h * scale)}" viewBox="0 0 {w} {h}">{svg_body}</svg>')
+        subprocess.run(["rsvg-convert", "-o", os.path.abspath(out), sheet], check=True)
 
 
 def scene(name, out, x0, x1, sprites):
@@ -40,7 +45,7 @@ def scene(name, out, x0, x1, sprites):
         X = (p["position"][0] - x0) * 100 - p["pivot"][0] * w
         Y = (3.6 - p["position"][1]) * 100 - (1 - p["pivot"][1]) * h
         body += f'<image x="{X:.1f}" y="{Y:.1f}" width="{w}" height="{h}" href="{s}.png"/>'
-    compose(body, (x1 - x0) * 100, 720, out, 0.5)
+    compose(body, (x1 - x0) * 100, 720, out, 0.5, sprites)
 
 
 def grid(out, sprites):
@@ -55,7 +60,7 @@ def grid(out, sprites):
         body += f'<rect x="{cx + 4}" y="{cy + 4}" width="{cell - 8}" height="{cell - 8}" fill="#f7efe2" stroke="#c9b89a"/>'
         body += f'<image x="{cx + (cell - w) / 2:.1f}" y="{cy + (cell - 30 - h) / 2:.1f}" width="{w:.1f}" height="{h:.1f}" href="{s}.png"/>'
         body += f'<text x="{cx + cell / 2}" y="{cy + cell - 14}" font-family="DejaVu Sans" font-size="15" text-anchor="middle" fill="#3b2a3f">{s}</text>'
-    compose(body, cols * cell, rows * cell, out, 1.0)
+    compose(body, cols * cell, rows * cell, out, 1.0, sprites)
 
 
 if __name__ == "__main__":

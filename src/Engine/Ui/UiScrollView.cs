@@ -16,6 +16,9 @@ public sealed class UiScrollView : Behaviour
     /// <summary>Screen pixels the finger moves before a press becomes a drag.</summary>
     public const float DragThreshold = 10f;
 
+    /// <summary>Seconds over which the finger's speed is averaged for the glide.</summary>
+    private const float VelocitySmoothing = 0.05f;
+
     public UiRect? content;
     public bool inertia = true;
     public float decelerationRate = 0.135f;
@@ -38,8 +41,8 @@ public sealed class UiScrollView : Behaviour
             var stack = content is null ? Get<UiStack>() : null;
             if (own is null || (content is null && stack is null)) return 0f;
             float scale = GetInParent<Canvas>()?.ScaleFactor ?? 1f;
-            float view = own.LaidOut.height > 0 ? own.LaidOut.height / scale : own.sizeDelta.Y;
-            return Math.Max(0f, (content?.sizeDelta.Y ?? stack!.ContentHeight) - view);
+            float view = own.ScreenRect.height / scale;
+            return Math.Max(0f, (content?.sizeDelta.Y ?? stack!.Measure()) - view);
         }
     }
 
@@ -62,7 +65,10 @@ public sealed class UiScrollView : Behaviour
     {
         float scale = GetInParent<Canvas>()?.ScaleFactor ?? 1f;
         SetOffset(Offset + screenDeltaY / scale);
-        dragVelocity = screenVelocityY / scale;
+        // Smoothed over the last few frames, so one still frame before letting go does not stop the glide, but a pause does.
+        float dt = Clock.UnscaledDeltaTime;
+        float follow = dt <= 0 ? 1f : 1f - (float)Math.Exp(-dt / VelocitySmoothing);
+        dragVelocity += (screenVelocityY / scale - dragVelocity) * follow;
     }
 
     internal void EndDrag()
@@ -83,7 +89,7 @@ public sealed class UiScrollView : Behaviour
         float dt = Clock.UnscaledDeltaTime;
         SetOffset(Offset + velocity * dt);
         velocity *= (float)Math.Pow(Math.Clamp(decelerationRate, 0f, 1f), dt);
-        if (Math.Abs(velocity) < 1f) velocity = 0f;
+        if (Math.Abs(velocity) < 5f) velocity = 0f; // slower than this reads as stopped
     }
 
     private void SetOffset(float offset)

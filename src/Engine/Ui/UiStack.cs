@@ -23,6 +23,22 @@ public sealed class UiStack : Component
     /// <summary>How far the children are moved up (a scroll view on the same object sets it).</summary>
     internal float Scroll;
 
+    /// <summary>The height the children take now, with spacing and padding, without placing them.</summary>
+    public float Measure()
+    {
+        float y = padding;
+        int placed = 0;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].Object;
+            if (!child.ActiveSelf || child.IsDestroyed || child.IsDestroyPending || child.Get<UiRect>() is not { } r) continue;
+            if (placed++ > 0) y += spacing;
+            y += r.sizeDelta.Y;
+        }
+        return y + padding;
+    }
+
     /// <summary>Places the children and sets its own height; called by the layout pass, deepest stacks first.</summary>
     internal void Arrange()
     {

@@ -20,8 +20,9 @@ public static class IconAddress
         refusal = null;
         Uri.TryCreate(catalogueAddress, UriKind.Absolute, out var catalogue);
         Uri? address = null;
-        if (!Uri.TryCreate(icon, UriKind.Absolute, out address) && catalogue is not null)
-            Uri.TryCreate(catalogue, icon, out address);
+        // Only a written scheme makes an address absolute ("/icon.png" is a path on the catalogue's server, not a local file).
+        if (HasScheme(icon)) Uri.TryCreate(icon, UriKind.Absolute, out address);
+        else if (catalogue is not null) Uri.TryCreate(catalogue, icon, out address);
         if (address is null || icon.Length == 0)
         {
             refusal = $"the icon address '{icon}' is not an address";
@@ -37,6 +38,16 @@ public static class IconAddress
                 refusal = $"the icon address '{icon}' is refused: icons come over http or https, or from the catalogue's own folder";
                 return null;
         }
+    }
+
+    /// <summary>True when the text starts with a URI scheme and its colon ("https:", "file:").</summary>
+    public static bool HasScheme(string address)
+    {
+        int colon = address.IndexOf(':');
+        if (colon < 2 || !char.IsAsciiLetter(address[0])) return false; // one letter is a Windows drive
+        for (int i = 1; i < colon; i++)
+            if (!(char.IsAsciiLetterOrDigit(address[i]) || address[i] is '+' or '-' or '.')) return false;
+        return true;
     }
 
     private static bool InFolder(string path, string folder)

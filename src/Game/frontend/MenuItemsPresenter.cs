@@ -78,9 +78,7 @@ public sealed class MenuItemsPresenter : Behaviour
 
     /// <summary>An address with a scheme stays as it is; a bare path is a file under the content folder.</summary>
     private static string Absolute(string address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme.Length > 1
-            ? address
-            : new Uri(Path.GetFullPath(Path.Combine(Assets.ContentRoot, address))).AbsoluteUri;
+        IconAddress.HasScheme(address) ? address : new Uri(Path.GetFullPath(Path.Combine(Assets.ContentRoot, address))).AbsoluteUri;
 
     private void ShowCatalogue(string text)
     {

@@ -47,6 +47,7 @@ public static class Framework
                      typeof(VariablesManager), typeof(SpeechManager), typeof(CursorManager), typeof(MenuManager),
                  })
             ContentValidator.RegisterDataAssetSuffix(type.Name + ".asset.json", type);
+        ScriptChecks.Register();
         Runtime.OnReset(ResetState);
         ResetState();
     }
@@ -263,6 +264,7 @@ public static class Framework
         MainCamera.ResetHooks();
         SceneChangeOverlay.Install();
         SaveSystem.Reset();
+        NavigationEngine.Forget();
         DefineFrameworkLayers();
         _ = SceneChanger;
     }

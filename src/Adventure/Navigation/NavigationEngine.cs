@@ -10,8 +10,24 @@ namespace Tundrik.Adventure;
 /// </summary>
 public static class NavigationEngine
 {
-    /// <summary>The walkable area of the main scene: on the navigation manager's object, else anywhere in the active scene.</summary>
-    public static NavMesh2D? CurrentMesh => Framework.NavigationManager?.Get<NavMesh2D>() ?? Framework.FindInScene<NavMesh2D>(Scenes.ActiveScene);
+    private static NavMesh2D? cached;
+
+    /// <summary>
+    /// The walkable area of the main scene: on the navigation manager's object, else anywhere in
+    /// the active scene. Kept while it lives in the active scene, so walking characters do not
+    /// search the scene each time they set off.
+    /// </summary>
+    public static NavMesh2D? CurrentMesh
+    {
+        get
+        {
+            if (Component.IsLive(cached) && cached!.Object.Scene == Scenes.ActiveScene && cached.IsActiveAndEnabled) return cached;
+            cached = Framework.NavigationManager?.Get<NavMesh2D>() ?? Framework.FindInScene<NavMesh2D>(Scenes.ActiveScene);
+            return cached;
+        }
+    }
+
+    internal static void Forget() => cached = null;
 
     /// <summary>Makes the mesh take its hole list as it now stands.</summary>
     public static void ResetHoles(NavMesh2D mesh) => mesh.ResetHoles();

@@ -17,6 +17,8 @@ public sealed class VisibilityGraph
     private readonly Vector2[] points;   // every ring's corners, free space on the left of each edge
     private readonly int[] ringStart;    // ringStart[r]..ringStart[r+1]-1 are ring r's corners
     private readonly int[] nodes;        // corner indices that can be bends of a shortest path
+    private readonly Vector2[] nodeBefore, nodeAfter; // each node's neighbouring corners on its ring
+    private readonly Vector4[] edgeBox;  // per edge i→next: min x, min y, max x, max y
     private readonly int[] edgeStart;    // adjacency of nodes, compressed: edgeStart[n]..edgeStart[n+1]-1
     private readonly int[] edgeTo;
     private readonly float[] edgeCost;
@@ -64,6 +66,20 @@ public sealed class VisibilityGraph
                 if (Cross(points[i] - prev, next - points[i]) < 0 && IsWalkable(points[i])) bends.Add(i);
             }
         nodes = bends.ToArray();
+        nodeBefore = new Vector2[nodes.Length];
+        nodeAfter = new Vector2[nodes.Length];
+        edgeBox = new Vector4[points.Length];
+        for (int r = 0; r + 1 < ringStart.Length; r++)
+            for (int i = ringStart[r]; i < ringStart[r + 1]; i++)
+            {
+                var a = points[i];
+                var b = points[Next(r, i)];
+                edgeBox[i] = new Vector4(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.X, b.X), Math.Max(a.Y, b.Y));
+                int node = Array.IndexOf(nodes, i);
+                if (node < 0) continue;
+                nodeBefore[node] = points[Prev(r, i)];
+                nodeAfter[node] = b;
+            }
 
         var adjacency = new List<(int to, float cost)>[nodes.Length];
         for (int a = 0; a < nodes.Length; a++) adjacency[a] = new();
@@ -161,9 +177,13 @@ public sealed class VisibilityGraph
         var d = b - a;
         float len2 = d.LengthSquared();
         if (len2 < Epsilon * Epsilon) return IsWalkable(a);
+        float minX = Math.Min(a.X, b.X) - Epsilon, minY = Math.Min(a.Y, b.Y) - Epsilon;
+        float maxX = Math.Max(a.X, b.X) + Epsilon, maxY = Math.Max(a.Y, b.Y) + Epsilon;
         for (int r = 0; r + 1 < ringStart.Length; r++)
             for (int i = ringStart[r]; i < ringStart[r + 1]; i++)
             {
+                var box = edgeBox[i];
+                if (box.X > maxX || box.Z < minX || box.Y > maxY || box.W < minY) continue;
                 var p = points[i];
                 var q = points[Next(r, i)];
                 if (ProperlyCross(a, b, p, q)) return false;
@@ -218,8 +238,9 @@ public sealed class VisibilityGraph
         for (int i = 0; i < n; i++)
         {
             var p = points[nodes[i]];
-            seesStart[i] = IsClear(from, p);
-            seesGoal[i] = IsClear(p, to);
+            // Only a corner the walk can wrap round (both its neighbours on one side) can be a first or last bend.
+            seesStart[i] = IsTangent(from, i) && IsClear(from, p);
+            seesGoal[i] = IsTangent(to, i) && IsClear(p, to);
         }
         int found = Search(from, to, n, n + 1, useEndLinks: true);
         if (found < 0) return false;
@@ -315,6 +336,14 @@ public sealed class VisibilityGraph
         }
         path[0] = from;
         path[^1] = to;
+    }
+
+    private bool IsTangent(Vector2 from, int node)
+    {
+        var v = points[nodes[node]];
+        var d = v - from;
+        float before = Cross(d, nodeBefore[node] - v), after = Cross(d, nodeAfter[node] - v);
+        return before * after >= 0;
     }
 
     private int Pop(ref int count)

@@ -30,6 +30,8 @@ public static class Framework
             if (installed) return;
             installed = true;
         }
+        // The framework's settings name pictures and sounds (item icons, voices).
+        MediaAssets.Install();
         Assets.RegisterDataAsset<References>();
         Assets.RegisterDataAsset<ActionsManager>();
         Assets.RegisterDataAsset<SceneManager>();

@@ -30,8 +30,6 @@ public sealed class VisibilityGraph
     private readonly int[] visit;
     private readonly int[] heap;
     private readonly int[] heapIndex;
-    private readonly bool[] seesStart;
-    private readonly bool[] seesGoal;
     private readonly int[] reversed;
     private int stamp;
 
@@ -111,8 +109,6 @@ public sealed class VisibilityGraph
         visit = new int[total];
         heap = new int[total];
         heapIndex = new int[total];
-        seesStart = new bool[nodes.Length];
-        seesGoal = new bool[nodes.Length];
         reversed = new int[total];
     }
 
@@ -235,13 +231,6 @@ public sealed class VisibilityGraph
             return true;
         }
         int n = nodes.Length;
-        for (int i = 0; i < n; i++)
-        {
-            var p = points[nodes[i]];
-            // Only a corner the walk can wrap round (both its neighbours on one side) can be a first or last bend.
-            seesStart[i] = IsTangent(from, i) && IsClear(from, p);
-            seesGoal[i] = IsTangent(to, i) && IsClear(p, to);
-        }
         int found = Search(from, to, n, n + 1, useEndLinks: true);
         if (found < 0) return false;
         WritePath(found, n, from, to, path);
@@ -278,19 +267,29 @@ public sealed class VisibilityGraph
         {
             int current = Pop(ref heapCount);
             if (current == goalNode) return current;
-            visit[current] = -stamp; // closed
             var here = Position(current, from, to);
+            // The links from the start are taken on trust and checked only when a node reached
+            // through one comes up; one that fails is reopened from its closed neighbours.
+            if (useEndLinks && current < n && cameFrom[current] == n && !IsClear(from, here))
+            {
+                visit[current] = 0;
+                for (int k = edgeStart[current]; k < edgeStart[current + 1]; k++)
+                    if (visit[edgeTo[k]] == -stamp) Relax(edgeTo[k], current, cost[edgeTo[k]] + edgeCost[k], to, ref heapCount);
+                continue;
+            }
+            visit[current] = -stamp; // closed
             if (useEndLinks && current == n)
             {
+                // Only a corner the walk can wrap round (both its neighbours on one side) can be a first bend.
                 for (int i = 0; i < n; i++)
-                    if (seesStart[i]) Relax(current, i, cost[current] + Vector2.Distance(here, points[nodes[i]]), to, ref heapCount);
+                    if (IsTangent(from, i)) Relax(current, i, cost[current] + Vector2.Distance(here, points[nodes[i]]), to, ref heapCount);
                 continue;
             }
             if (current < n)
             {
                 for (int k = edgeStart[current]; k < edgeStart[current + 1]; k++)
                     Relax(current, edgeTo[k], cost[current] + edgeCost[k], to, ref heapCount);
-                if (useEndLinks && seesGoal[current]) Relax(current, n + 1, cost[current] + Vector2.Distance(here, to), to, ref heapCount);
+                if (useEndLinks && IsTangent(to, current) && IsClear(here, to)) Relax(current, n + 1, cost[current] + Vector2.Distance(here, to), to, ref heapCount);
             }
         }
         return -1;

@@ -127,14 +127,7 @@ public sealed class VisibilityGraph
     public ReadOnlySpan<float> NeighbourCosts(int node) => edgeCost.AsSpan(edgeStart[node], edgeStart[node + 1] - edgeStart[node]);
 
     /// <summary>True for a point inside the outline and outside every hole (the boundary counts as inside).</summary>
-    public bool IsWalkable(Vector2 p)
-    {
-        if (OnBoundary(p)) return true;
-        if (!Inside(0, p)) return false;
-        for (int r = 1; r + 1 < ringStart.Length; r++)
-            if (Inside(r, p)) return false;
-        return true;
-    }
+    public bool IsWalkable(Vector2 p) => IsInsideFree(p) || OnBoundary(p);
 
     /// <summary>The walkable point nearest to <paramref name="p"/>: itself when walkable, else just inside the nearest boundary edge.</summary>
     public Vector2 NearestWalkable(Vector2 p)

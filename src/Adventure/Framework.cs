@@ -8,7 +8,7 @@ namespace Tundrik.Adventure;
 /// system and the current language. Per-scene systems are looked up on the root object first,
 /// then anywhere in the active scene, and cached until <see cref="SetRootObject"/> drops them.
 /// <see cref="Install"/> registers the framework's content types; it runs once per process and
-/// its state is cleared whenever the engine restarts.
+/// its state is cleared whenever the engine restarts (<see cref="FrameworkResets"/>).
 /// </summary>
 public static class Framework
 {
@@ -47,7 +47,6 @@ public static class Framework
                      typeof(VariablesManager), typeof(SpeechManager), typeof(CursorManager), typeof(MenuManager),
                  })
             ContentValidator.RegisterDataAssetSuffix(type.Name + ".asset.json", type);
-        Runtime.OnReset(ResetState);
         ResetState();
     }
 
@@ -246,7 +245,8 @@ public static class Framework
         return null;
     }
 
-    private static void ResetState()
+    /// <summary>Clears the run's state (joined to the engine's restart by <see cref="FrameworkResets"/>); once installed, sets up the run's framework pieces again.</summary>
+    internal static void ResetState()
     {
         references = null;
         referencesRead = false;
@@ -261,8 +261,9 @@ public static class Framework
         ActionLists.Reset();
         StateHandler.ResetInstance();
         MainCamera.ResetHooks();
-        SceneChangeOverlay.Install();
         SaveSystem.Reset();
+        if (!installed) return;
+        SceneChangeOverlay.Install();
         DefineFrameworkLayers();
         _ = SceneChanger;
     }

@@ -13,11 +13,11 @@ public static class ShareSheet
     private static readonly List<ShareRequest> requests = new();
     private static Canvas? open;
 
-    static ShareSheet() => Runtime.OnReset(() =>
+    internal static void Reset()
     {
         requests.Clear();
         open = null;
-    });
+    }
 
     public static IReadOnlyList<ShareRequest> Requests => requests;
 

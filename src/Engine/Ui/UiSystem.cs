@@ -19,8 +19,6 @@ public static class UiSystem
     private static UiButton? pressed;
     private static bool touchOnUi;
 
-    static UiSystem() => Runtime.OnReset(Reset);
-
     /// <summary>The graphics of the last layout pass, back to front.</summary>
     public static IReadOnlyList<UiDrawItem> DrawList => drawList;
 
@@ -212,7 +210,7 @@ public static class UiSystem
         }
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
         canvases.Clear();
         foreach (var b in buttons) b.RegistryIndex = -1;

@@ -7,7 +7,15 @@ namespace Tundrik.Frontend;
 /// </summary>
 public static class FrontendSettings
 {
-    public static string AppNamePrefix { get; set; } = "Тундрик 2";
+    public const string DefaultAppNamePrefix = "Тундрик 2";
+
+    public static string AppNamePrefix { get; set; } = DefaultAppNamePrefix;
 
     public static string PrivacyPolicyUrl { get; set; } = "";
+
+    internal static void Reset()
+    {
+        AppNamePrefix = DefaultAppNamePrefix;
+        PrivacyPolicyUrl = "";
+    }
 }

@@ -40,6 +40,7 @@ public static class Framework
         Assets.RegisterDataAsset<CursorManager>();
         Assets.RegisterDataAsset<MenuManager>();
         Assets.RegisterLoader(ActionListAsset.Read);
+        WaitVariableStep.Register();
         ContentValidator.RegisterDataAssetSuffix(".actions.json", typeof(ActionListAsset));
         foreach (var type in new[]
                  {

@@ -61,7 +61,7 @@ public sealed class Template
     internal void Check()
     {
         var scratch = new Scene("validate", -1, File);
-        ObjectBuilder.Build(File, document.RootElement, scratch);
+        ObjectBuilder.CheckBindings(File, ObjectBuilder.Build(File, document.RootElement, scratch));
     }
 
     internal static void Reset()

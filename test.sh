@@ -3,7 +3,8 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 tools/setup.sh
-results="${TEST_RESULTS:-$PWD/artifacts/test-results}"
+export TEST_RESULTS="${TEST_RESULTS:-$PWD/artifacts/test-results}"
+results="$TEST_RESULTS"
 mkdir -p "$results"
 run=(dotnet test Tundrik.slnx --logger "trx" --results-directory "$results" "$@")
 if [ -z "${DISPLAY:-}" ]; then

@@ -16,7 +16,7 @@ internal sealed class GameRun : IDisposable
 
     private static readonly TimeSpan NetworkWait = TimeSpan.FromSeconds(5);
 
-    public GameRun(AdNetworkSettings? network = null, string? appKey = Key, string? contentRoot = null, string? firstScene = null, double frameTime = 1.0 / 60.0, string? dataDir = null)
+    public GameRun(AdNetworkSettings? network = null, string? appKey = Key, string? contentRoot = null, string? firstScene = null, double frameTime = 1.0 / 60.0, string? dataDir = null, Action? settings = null)
     {
         MainThread = Environment.CurrentManagedThreadId;
         FrameTime = frameTime;
@@ -28,6 +28,8 @@ internal sealed class GameRun : IDisposable
             MediaAssets.Install();
             AdNetworkSdk.Configure(network ?? new AdNetworkSettings { LoadLatencySeconds = 0, RandomSeed = 1 });
             Common.AppKeySetting = appKey;
+            // The test's own settings, where the executable sets its configuration: after the restart cleared the last run's.
+            settings?.Invoke();
         };
         Host.Start();
     }

@@ -1,9 +1,16 @@
+using System.Runtime.InteropServices;
+
 namespace Tundrik.Engine;
 
 /// <summary>
 /// Writes a file whole or not at all: the bytes go to a temporary file beside it, are flushed
-/// to the disk, and the temporary file is renamed over the old one. A crash mid-write leaves
+/// to the disk, and the temporary file is renamed over the old one; then the folder itself is
+/// flushed, so that a power cut after the write keeps the new file. A crash mid-write leaves
 /// the old file as it was.
+/// <para>
+/// The temporary file is always made new: a stale one is removed first, and the create fails
+/// if anything stands there again, so a link planted at that name is never written through.
+/// </para>
 /// </summary>
 public static class AtomicFile
 {
@@ -14,9 +21,11 @@ public static class AtomicFile
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         string temp = path + TempSuffix;
+        // Deleting a link removes the link, never what it points at.
+        File.Delete(temp);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -28,6 +37,23 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+        if (!string.IsNullOrEmpty(dir)) SyncFolder(dir);
+    }
+
+    /// <summary>Removes the temporary files that writes cut short left in a folder (at start-up, before anything writes there).</summary>
+    public static void RemoveStaleTemps(string folder, string pattern = "*")
+    {
+        string[] stale;
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            stale = Directory.GetFiles(folder, pattern + TempSuffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (var file in stale) TryDelete(file);
     }
 
     public static void TryDelete(string path)
@@ -43,4 +69,31 @@ public static class AtomicFile
         {
         }
     }
+
+    /// <summary>Flushes a folder's entries (the rename) to the disk. Best effort: a file system that cannot does without.</summary>
+    private static void SyncFolder(string dir)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            int fd = open(dir, 0 /* O_RDONLY */);
+            if (fd < 0) return;
+            fsync(fd);
+            close(fd);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+        }
+    }
+
+#pragma warning disable IDE1006, SYSLIB1054 // the C library's own names; plain imports, no marshalling to generate
+    [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false)]
+    private static extern int open(string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int fsync(int fd);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int close(int fd);
+#pragma warning restore IDE1006, SYSLIB1054
 }

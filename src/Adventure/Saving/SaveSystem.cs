@@ -198,7 +198,7 @@ public static class SaveSystem
 
     private static bool FailLoad(int saveId, string why)
     {
-        AdventureLog.Error($"Cannot load save {saveId}: {why}.");
+        AdventureLog.Error($"Cannot load save {saveId}: {why.TrimEnd('.')}.");
         try
         {
             LoadFailed?.Invoke(saveId, why);

@@ -30,7 +30,7 @@ public sealed record AdNetworkSettings
     // for the whole run); below the bottom the worker spins and floods the log.
     private static readonly (string Name, double Min, bool MinAllowed, double Max, Func<AdNetworkSettings, double> Get, Action<AdNetworkSettings, double> Set)[] ranges =
     [
-        (nameof(LoadLatencySeconds), 0.0, true, 300.0, s => s.LoadLatencySeconds, (s, v) => s.LoadLatencySeconds = v),
+        (nameof(LoadLatencySeconds), 0.0, true, 3_600.0, s => s.LoadLatencySeconds, (s, v) => s.LoadLatencySeconds = v),
         (nameof(FillRate), 0.0, true, 1.0, s => s.FillRate, (s, v) => s.FillRate = v),
         (nameof(VideoLengthSeconds), 0.0, false, 600.0, s => s.VideoLengthSeconds, (s, v) => s.VideoLengthSeconds = v),
         (nameof(ExpirySeconds), 0.0, false, 86_400.0, s => s.ExpirySeconds, (s, v) => s.ExpirySeconds = v),

@@ -27,7 +27,7 @@ public sealed class AdNetworkSettingsTests
 
         Assert.Equal(new AdNetworkSettings { FillRate = 0.5, ExpirySeconds = 60 }, bounded);
         Assert.Collection(refused,
-            line => Assert.StartsWith("LoadLatencySeconds must be from 0 to 300; 10000000 is refused and 1.5 used", line),
+            line => Assert.StartsWith("LoadLatencySeconds must be from 0 to 3600; 10000000 is refused and 1.5 used", line),
             line => Assert.StartsWith("RetryDelaySeconds must be from 0.1 to 3600; 1E-300 is refused and 3 used", line));
         Assert.Equal(1e7, settings.LoadLatencySeconds);
         bounded.Validate();

@@ -16,18 +16,23 @@ public static class AtomicFile
 {
     public const string TempSuffix = ".tmp";
 
-    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    public static void Write(string path, ReadOnlyMemory<byte> bytes) => Write(path, stream => stream.Write(bytes.Span));
+
+    /// <summary>The same for a writer that streams its bytes (an encoder writing straight to the file), under the same rules.</summary>
+    public static void Write(string path, Action<Stream> write)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        ArgumentNullException.ThrowIfNull(write);
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path)) ?? "";
+        if (dir.Length > 0) Directory.CreateDirectory(dir);
         string temp = path + TempSuffix;
         // Deleting a link removes the link, never what it points at.
         File.Delete(temp);
         try
         {
+            // CreateNew: if anything stands at the name again (a link planted after the delete), this fails.
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
+                write(stream);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
@@ -37,7 +42,7 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
-        if (!string.IsNullOrEmpty(dir)) SyncFolder(dir);
+        SyncFolder(dir);
     }
 
     /// <summary>Removes the temporary files that writes cut short left in a folder (at start-up, before anything writes there).</summary>
@@ -73,7 +78,7 @@ public static class AtomicFile
     /// <summary>Flushes a folder's entries (the rename) to the disk. Best effort: a file system that cannot does without.</summary>
     private static void SyncFolder(string dir)
     {
-        if (OperatingSystem.IsWindows()) return;
+        if (dir.Length == 0 || OperatingSystem.IsWindows()) return;
         try
         {
             int fd = open(dir, 0 /* O_RDONLY */);

@@ -30,6 +30,8 @@ public static class Framework
             if (installed) return;
             installed = true;
         }
+        // The framework's settings name pictures and sounds (item icons, voices).
+        MediaAssets.Install();
         Assets.RegisterDataAsset<References>();
         Assets.RegisterDataAsset<ActionsManager>();
         Assets.RegisterDataAsset<SceneManager>();
@@ -48,6 +50,7 @@ public static class Framework
                      typeof(VariablesManager), typeof(SpeechManager), typeof(CursorManager), typeof(MenuManager),
                  })
             ContentValidator.RegisterDataAssetSuffix(type.Name + ".asset.json", type);
+        ScriptChecks.Register();
         ResetState();
     }
 
@@ -263,6 +266,7 @@ public static class Framework
         StateHandler.ResetInstance();
         MainCamera.ResetHooks();
         SaveSystem.Reset();
+        NavigationEngine.Forget();
         if (!installed) return;
         SceneChangeOverlay.Install();
         DefineFrameworkLayers();

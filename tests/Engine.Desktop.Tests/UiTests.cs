@@ -127,7 +127,7 @@ public sealed class UiTests : IDisposable
     [InlineData("wait -1", "1: 'wait' needs a time or count of 0 or more")]
     [InlineData("expectpref result_gdpr yes", "1: 'yes' is not a whole number")]
     [InlineData("log ok\nclickon", "2: 'clickon' needs an object's name or path")]
-    [InlineData("waittext", "1: 'waittext' needs a text")]
+    [InlineData("waittext", "1: 'waittext' needs words to find on screen")]
     public void ScriptMistakesNameTheLine(string script, string expected)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(script, "play.script"));

@@ -12,7 +12,7 @@ namespace Tundrik.Engine;
 /// wait 1.5                 real seconds
 /// waitframes 10
 /// waitscene Двор 30        until that scene is the active one (fails after 30 s; 30 by default)
-/// waittext Играть 10       until a text on screen contains it (fails after the time-out; 30 by default)
+/// waittext текст 10        until a text on screen contains the words (fails after 10 s; 10 by default)
 /// click 640 360            press and release (two frames)
 /// clickon Canvas/Go button press and release on a named object or UI element, wherever it is
 /// press 640 360 / move 700 360 / release
@@ -22,11 +22,36 @@ namespace Tundrik.Engine;
 /// log text                 a line in the engine's log
 /// expectpref result_gdpr 1 a whole-number preference (or 'none': unset)
 /// expectevent Ad/Show 5    an analytics event sent since the script started (waits up to 5 s)
+/// loadscene Name           loads a scene by name (a test scene not in the build list, say)
+/// expect NAME args         a check that a higher layer registered with <see cref="AddCheck"/>
 /// quit
 /// </code>
 /// </summary>
 public sealed class InputScript
 {
+    private static readonly Dictionary<string, Func<string[], string?>> checks = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Registers a check for the <c>expect NAME args</c> step: it gets the words after the name and
+    /// answers null when all is as expected, else what it found instead. Layers above the engine
+    /// (the framework, the game) register what only they can see, once per process: a check is
+    /// not state of a run.
+    /// </summary>
+    public static void AddCheck(string name, Func<string[], string?> check)
+    {
+        lock (checks) checks[name] = check;
+    }
+
+    internal static Func<string[], string?>? FindCheck(string name)
+    {
+        lock (checks) return checks.GetValueOrDefault(name);
+    }
+
+    internal static IReadOnlyList<string> CheckNames
+    {
+        get { lock (checks) return checks.Keys.ToList(); }
+    }
+
     private readonly List<ScriptStep> steps;
     private readonly ScriptContext context;
     private int current;

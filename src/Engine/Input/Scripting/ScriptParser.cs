@@ -27,9 +27,9 @@ public static class ScriptParser
             var (name, timeout) = l.TextAndTimeout(30f);
             return new WaitSceneStep(l.LineNumber, name, timeout);
         });
-        Add("waittext", "a text and optionally a timeout in seconds", l =>
+        Add("waittext", "words to find on screen and optionally a timeout in seconds", l =>
         {
-            var (text, timeout) = l.TextAndTimeout(30f);
+            var (text, timeout) = l.TextAndTimeout(10f);
             return new WaitTextStep(l.LineNumber, text, timeout);
         });
         Add("click", "x y", l => { l.Expect(2); return new ClickStep(l.LineNumber, Point(l, 0)); });
@@ -54,6 +54,12 @@ public static class ScriptParser
         {
             var (name, timeout) = l.TextAndTimeout(0f);
             return new ExpectEventStep(l.LineNumber, name, timeout);
+        });
+        Add("loadscene", "a scene name", l => { l.Expect(1); return new LoadSceneStep(l.LineNumber, l.Word(0)); });
+        Add("expect", "a check's name and its arguments", l =>
+        {
+            l.ExpectSome();
+            return new ExpectStep(l.LineNumber, l.Word(0), Enumerable.Range(1, l.Count - 1).Select(l.Word).ToArray());
         });
         Add("quit", "nothing after it", l => { l.Expect(0); return new QuitStep(l.LineNumber); });
     }

@@ -125,6 +125,34 @@ public sealed class SceneRuntimeTests
     }
 
     [Fact]
+    public void ASpriteFrameTrackSwapsPicturesHeldBetweenKeysAndLoopsWithItsStepEvents()
+    {
+        using var host = new HeadlessHost(frameTime: 0.05);
+        var frames = Enumerable.Range(0, 3).Select(_ => Sprite.Create(new Texture(2, 2), new Rect(0, 0, 2, 2), new System.Numerics.Vector2(0.5f, 0f))).ToList();
+        var walker = new SceneObject("Walker");
+        var renderer = walker.Add<SpriteRenderer>();
+        var holder = walker.Add<Holder>();
+        var animator = walker.Add<Animator>();
+        var track = new AnimationTrack { property = AnimatedProperty.SpriteFrame, sprites = [.. frames] };
+        for (int i = 0; i < 3; i++) track.keys.Add(new KeyFrame { time = i * 0.1f, value = [i] });
+        animator.clips.Add(new AnimationClip { name = "walk", loop = true, length = 0.3f, tracks = [track],
+            events = [new AnimationEvent { time = 0.1f, function = "Ping" }] });
+        host.Step();
+        Assert.Same(frames[0], renderer.sprite);
+        var seen = new List<Sprite?>();
+        for (int i = 0; i < 12; i++)
+        {
+            host.Step();
+            seen.Add(renderer.sprite);
+        }
+        // Each picture is held for its 0.1 s (two frames), never blended, and the loop starts over.
+        Assert.All(seen, s => Assert.Contains(s, frames));
+        Assert.Equal(3, seen.Distinct().Count());
+        Assert.Contains(frames[0], seen.Skip(4));
+        Assert.Equal(2, holder.calls.Count(c => c == "Ping"));
+    }
+
+    [Fact]
     public void StoppingParticlesEndsEmissionAndLetsLiveOnesFadeIncludingChildren()
     {
         using var host = new HeadlessHost(frameTime: 0.05);

@@ -6,4 +6,7 @@ public sealed class AnimationTrack
     public string path = "";
     public AnimatedProperty property;
     public List<KeyFrame> keys = new();
+
+    /// <summary>The pictures a <see cref="AnimatedProperty.SpriteFrame"/> track shows, by the index its keys hold.</summary>
+    public List<Sprite?> sprites = new();
 }

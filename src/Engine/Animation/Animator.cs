@@ -134,7 +134,7 @@ public sealed class Animator : Behaviour
             var track = current.tracks[i];
             var target = targets[i];
             if (target is null || track.keys.Count == 0) continue;
-            var v = Evaluate(track, time, track.property == AnimatedProperty.Active);
+            var v = Evaluate(track, time, track.property is AnimatedProperty.Active or AnimatedProperty.SpriteFrame);
             switch (track.property)
             {
                 case AnimatedProperty.LocalPosition: target.LocalPosition = v.AsVector3(); break;
@@ -144,6 +144,10 @@ public sealed class Animator : Behaviour
                     if (sprites[i] is { } sr) sr.color = new Color(v.X, v.Y, v.Z, v.W);
                     break;
                 case AnimatedProperty.Active: target.Object.SetActive(v.X > 0.5f); break;
+                case AnimatedProperty.SpriteFrame:
+                    int frame = (int)MathF.Round(v.X);
+                    if (sprites[i] is { } shown && frame >= 0 && frame < track.sprites.Count) shown.sprite = track.sprites[frame];
+                    break;
             }
         }
     }

@@ -14,6 +14,21 @@ public sealed class BindContext
 
     public string File { get; }
     public IReadOnlyDictionary<int, SceneObject> Objects { get; }
+
+    /// <summary>The file's objects by name, so an author can refer to one by its name; null where two objects share the name.</summary>
+    internal Dictionary<string, SceneObject?> ObjectsByName { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The object named <paramref name="name"/>; a problem (and null) when none or several have that name.</summary>
+    internal SceneObject? ObjectNamed(string name)
+    {
+        if (!ObjectsByName.TryGetValue(name, out var found))
+        {
+            Problem($"no object in this file is named '{name}'");
+            return null;
+        }
+        if (found is null) Problem($"several objects are named '{name}': refer to one by its id");
+        return found;
+    }
     internal string? ObjectLabel { get; set; }
     internal string? ComponentLabel { get; set; }
     internal string FieldPath { get; set; } = "";

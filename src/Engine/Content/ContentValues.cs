@@ -205,19 +205,33 @@ public static class ContentValues
     private static object? ReadReference(JsonElement v, Type t, BindContext ctx)
     {
         if (v.ValueKind == JsonValueKind.Null) return null;
-        if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("$ref", out var idElement) || idElement.ValueKind != JsonValueKind.Number || !idElement.TryGetInt32(out int id))
-            return Fail(ctx, "a reference {\"$ref\": id} or null", v);
-        if (!ctx.Objects.TryGetValue(id, out var target))
+        if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("$ref", out var refElement))
+            return Fail(ctx, "a reference {\"$ref\": id or \"name\"} or null", v);
+        SceneObject? target;
+        string label;
+        if (refElement.ValueKind == JsonValueKind.String)
         {
-            ctx.Problem($"reference to object id {id}, which is not in this file");
-            return null;
+            // By name: the way authors write scenes; ids stay for names used twice.
+            label = $"'{refElement.GetString()}'";
+            target = ctx.ObjectNamed(refElement.GetString()!);
+            if (target is null) return null;
         }
+        else if (refElement.ValueKind == JsonValueKind.Number && refElement.TryGetInt32(out int id))
+        {
+            if (!ctx.Objects.TryGetValue(id, out target))
+            {
+                ctx.Problem($"reference to object id {id}, which is not in this file");
+                return null;
+            }
+            label = $"'{target.Name}' (id {id})";
+        }
+        else return Fail(ctx, "a reference {\"$ref\": id or \"name\"} or null", v);
         if (t == typeof(SceneObject)) return target;
         if (t == typeof(Transform)) return target.Transform;
         int index = v.TryGetProperty("index", out var ix) && ix.ValueKind == JsonValueKind.Number && ix.TryGetInt32(out int k) ? k : 0;
         var matches = target.Components.Where(t.IsInstanceOfType).ToList();
         if (index < matches.Count) return matches[index];
-        ctx.Problem($"object '{target.Name}' (id {id}) has no {t.Name}" + (index > 0 ? $" number {index}" : ""));
+        ctx.Problem($"object {label} has no {t.Name}" + (index > 0 ? $" number {index}" : ""));
         return null;
     }
 

@@ -34,7 +34,7 @@ internal static class ObjectBuilder
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
             throw new ContentException([$"{file}: expected an object with an \"objects\" list"]);
 
-        var entries = new List<(JsonElement json, SceneObject obj, List<(JsonElement, Component)> comps)>();
+        var entries = new List<(JsonElement json, SceneObject obj, string label, List<(JsonElement, Component)> comps)>();
         int index = 0;
         foreach (var o in objects.EnumerateArray())
         {
@@ -42,12 +42,15 @@ internal static class ObjectBuilder
             string name = o.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : $"Object {index}";
             ctx.ObjectLabel = $"'{name}'";
             ctx.ComponentLabel = null;
-            if (!o.TryGetProperty("id", out var idEl) || idEl.ValueKind != JsonValueKind.Number || !idEl.TryGetInt32(out int id))
+            // An object without an id is referred to by its name; it gets one of its own below zero.
+            int id = -index;
+            bool hasId = o.TryGetProperty("id", out var idEl);
+            if (hasId && (idEl.ValueKind != JsonValueKind.Number || !idEl.TryGetInt32(out id) || id < 0))
             {
-                ctx.Problem("needs a whole-number \"id\"");
+                ctx.Problem("\"id\" must be a whole number of 0 or more (or left out, to refer to the object by name)");
                 continue;
             }
-            ctx.ObjectLabel = $"'{name}' (id {id})";
+            ctx.ObjectLabel = hasId ? $"'{name}' (id {id})" : $"'{name}'";
             if (byId.ContainsKey(id))
             {
                 ctx.Problem($"id {id} is used twice");
@@ -55,6 +58,7 @@ internal static class ObjectBuilder
             }
             var obj = new SceneObject(name, scene, underConstruction: true);
             byId[id] = obj;
+            ctx.ObjectsByName[name] = ctx.ObjectsByName.ContainsKey(name) ? null : obj;
             built.Add(obj);
             var comps = new List<(JsonElement, Component)>();
             if (o.TryGetProperty("components", out var cs))
@@ -86,12 +90,12 @@ internal static class ObjectBuilder
                         comps.Add((c, comp));
                     }
             }
-            entries.Add((o, obj, comps));
+            entries.Add((o, obj, ctx.ObjectLabel, comps));
         }
 
-        foreach (var (json, obj, comps) in entries)
+        foreach (var (json, obj, label, comps) in entries)
         {
-            ctx.ObjectLabel = $"'{obj.Name}' (id {json.GetProperty("id").GetInt32()})";
+            ctx.ObjectLabel = label;
             ctx.ComponentLabel = null;
             ApplyObjectFields(json, obj, byId, ctx);
             foreach (var (cj, comp) in comps)
@@ -133,7 +137,10 @@ internal static class ObjectBuilder
                     break;
                 case "parent":
                     if (p.Value.ValueKind == JsonValueKind.Null) break;
-                    if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int pid) || !byId.TryGetValue(pid, out var parent)) ctx.Problem($"parent {p.Value.GetRawText()} is not an object id in this file");
+                    SceneObject? parent = null;
+                    if (p.Value.ValueKind == JsonValueKind.String) parent = ctx.ObjectNamed(p.Value.GetString()!);
+                    else if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int pid) || !byId.TryGetValue(pid, out parent)) ctx.Problem($"parent {p.Value.GetRawText()} is not an object id or name in this file");
+                    if (parent is null) { }
                     else if (parent == obj) ctx.Problem("an object cannot be its own parent");
                     else
                     {

@@ -56,6 +56,8 @@ public sealed class ContentLoaderTests : IDisposable
     [InlineData("""{"$type": "Linked", "probe": {"$ref": 7}}""", "field 'probe': object 'Thing' (id 7) has no Probe")]
     [InlineData("""{"$type": "Linked", "mode": "Sideways"}""", "field 'mode': expected one of Single, Additive")]
     [InlineData("""{"$type": "Linked", "numbers": [1, "x"]}""", "field 'numbers[1]': expected a number")]
+    [InlineData("""{"$type": "Linked", "other": {"$ref": "Nobody"}}""", "field 'other': no object in this file is named 'Nobody'")]
+    [InlineData("""{"$type": "Linked", "probe": {"$ref": "Thing"}}""", "field 'probe': object 'Thing' has no Probe")]
     public void BadSceneFileGivesOneClearErrorNamingFileObjectAndField(string component, string expected)
     {
         content.Scene("Bad", $$"""{"objects": [{"id": 7, "name": "Thing", "components": [{{component}}]}]}""");
@@ -64,6 +66,35 @@ public sealed class ContentLoaderTests : IDisposable
         var problem = Assert.Single(error.Problems);
         Assert.StartsWith("content/scenes/Bad.scene.json: ", problem);
         Assert.Contains(expected, problem);
+    }
+
+    [Fact]
+    public void ObjectsWithoutIdsAreReferredToAndParentedByName()
+    {
+        content.Scene("Named", """
+            {"objects": [
+              {"name": "Holder", "components": [{"$type": "Linked", "other": {"$ref": "Target"}, "probe": {"$ref": "Target"}}]},
+              {"name": "Target", "components": [{"$type": "Probe", "label": "t"}]},
+              {"name": "Child", "parent": "Target", "position": [1, 0, 0]}
+            ]}
+            """).Build("Named");
+        using var host = new HeadlessHost(content.Root);
+        host.Step();
+        var linked = World.FindFirst<Linked>()!;
+        Assert.Equal("Target", linked.other!.Name);
+        Assert.Same(linked.other.Get<Probe>(), linked.probe);
+        Assert.Same(linked.other.Transform, World.Find("Child")!.Transform.Parent);
+    }
+
+    [Fact]
+    public void ANameUsedTwiceCannotBeReferredToByName()
+    {
+        content.Scene("Twice", """
+            {"objects": [{"name": "Twin"}, {"name": "Twin"}, {"name": "Holder", "components": [{"$type": "Linked", "other": {"$ref": "Twin"}}]}]}
+            """);
+        using var host = new HeadlessHost(content.Root);
+        var error = Assert.Throws<ContentException>(() => Scenes.Check("Twice"));
+        Assert.Contains("object 'Holder', component Linked, field 'other': several objects are named 'Twin'", Assert.Single(error.Problems));
     }
 
     [Fact]

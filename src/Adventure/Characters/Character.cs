@@ -34,6 +34,7 @@ public class Character : Behaviour
     private int target;
     private Animator? animator;
     private SpriteRenderer? sprite;
+    private readonly List<SpriteRenderer> layered = new();
     private string playing = "";
     private Vector3 baseScale = Vector3.One;
 
@@ -55,6 +56,8 @@ public class Character : Behaviour
         spriteChild ??= FindSpriteChild();
         sprite = spriteChild?.Object.Get<SpriteRenderer>() ?? Get<SpriteRenderer>();
         animator = spriteChild?.Object.Get<Animator>() ?? Get<Animator>();
+        // Pieces drawn over the body on its canvas (a cap, a held item) flip with it.
+        if (spriteChild is not null) layered.AddRange(spriteChild.Object.GetAllInChildren<SpriteRenderer>(includeInactive: true));
         baseScale = Transform.LocalScale;
     }
 
@@ -148,6 +151,7 @@ public class Character : Behaviour
         if (Math.Abs(direction.X) < 0.0001f) return;
         FacingRight = direction.X > 0;
         if (sprite is not null) sprite.flipX = !FacingRight;
+        foreach (var piece in layered) piece.flipX = !FacingRight;
     }
 
     private void PlaceAt(Vector2 p) => Transform.Position = new Vector3(p.X, p.Y, Transform.Position.Z);

@@ -1,0 +1,540 @@
+#!/usr/bin/env python3
+"""Writes the story's scenes (Двор, Гаражи, Гараж дяди, Праздник) into src/Tundrik/content/scenes.
+
+The places, markers, walkable areas and puzzles follow docs/story-plan.md; positions of the
+pictures come from docs/art-layout.md. Run it after changing either; the output is committed.
+"""
+import json
+import os
+
+from story import *  # noqa: F401,F403
+
+# The story's state lives in global variables, so it crosses scenes and saves.
+VARIABLES = [
+    "BinTries", "BinFlipped", "CanTaken", "ZinaMet", "ZinaTurn", "ZinaToldPaint", "PigeonsGone", "PlankTaken",
+    "PlankLaid", "Jumps", "SwingPushed", "NofitTurn", "InGarages", "DoorTries", "DoorOpen", "StencilTaken",
+    "Bumped", "DoorSlammed", "StencilPlaced", "SprayTries", "CardPainted", "Photos", "InteriorSeen",
+]
+VAR_ID = {name: i + 1 for i, name in enumerate(VARIABLES)}
+
+
+def nofit_list(s, owner):
+    """The wrong-item reply: the five lines in turn, so no reply comes twice running."""
+    acts = []
+    for i in range(5):
+        acts += [check("NofitTurn", i, f"n{i + 1}"), say(f"any.nofit.{i + 1}"), set_var("NofitTurn", (i + 1) % 5), STOP,
+                 label(f"n{i + 1}")]
+    acts += [set_var("NofitTurn", 0), say("any.nofit.1")]
+    s.obj("Не подходит", parent=owner, comps=[action_list(acts)])
+
+
+def add_pigeon(s, name, pos, facing_right=True, phase=0):
+    """A pigeon on the ground: pecks, coos with its beak open, and can fly off."""
+    s.obj(name, pos, comps=[{"$type": "Character", "walkSpeed": 1.0, "spriteChild": ref(f"{name} картинка")}])
+    s.obj(f"{name} картинка", parent=name, comps=[
+        sprite("pigeon_idle_0", "Characters", 2, flip=not facing_right),
+        {"$type": "Animator", "defaultClip": "idle", "clips": [
+            clip("idle", ["pigeon_idle_0", "pigeon_idle_1", "pigeon_idle_0", "pigeon_talk_1"],
+                 holds=[1.4 + 0.5 * phase, 0.3, 1.1 + 0.3 * phase, 0.4]),
+            clip("talk", ["pigeon_talk_0", "pigeon_talk_1"], fps=6),
+            clip("walk", [f"pigeon_walk_{k}" for k in range(4)], fps=10),
+            clip("fly", [f"pigeon_fly_{k}" for k in range(4)], fps=12)]}])
+
+
+def simple(s, owner, name, *line_ids):
+    s.obj(name, parent=owner, comps=[action_list([say(l) for l in line_ids])])
+
+
+# ================================================================ Двор
+def courtyard():
+    s = Scene("Courtyard")
+    framework_root(s, "Начало главы", on_load="После загрузки")
+    camera(s, -6.0)
+    music(s, "courtyard")
+
+    # The picture, back to front.
+    s.obj("Sky", parent="Camera", pos=(0, 0, 10), comps=[sprite("courtyard_sky", "Background", -50)])
+    s.obj("Clouds", (-8, 2.3), comps=[sprite("courtyard_clouds", "Background", -40)])
+    s.obj("Far blocks", (0, 0), comps=[sprite("courtyard_far", "Background", -30)])
+    s.obj("Near blocks", (0, 0), comps=[sprite("courtyard_near", "Background", -20)])
+    s.obj("Yard", (0, 0), comps=[sprite("courtyard_yard", "Background", -10)])
+    for i, (x, y) in enumerate([(0.85, 1.37), (1.4, 1.62), (1.9, 1.32)]):
+        s.obj(f"Balloon {i + 1}", (x, y), parent="Near blocks", comps=[sprite(f"courtyard_balloon_{i}", "Background", -19,
+                                                                               color=["#F28C8C", "#F2C14E", "#7FB3E6"][i])])
+    s.obj("Balloon strings", (1.4, 0.42), parent="Near blocks", comps=[sprite("courtyard_balloon_strings", "Background", -18)])
+    for i, (x, y) in enumerate([(-6.0, 2.5), (-5.4, 2.5), (2.6, 2.2)]):
+        s.obj(f"Roof pigeon {i + 1}", (x, y), parent="Near blocks", scale=[0.6, 0.6, 1], comps=[
+            sprite("pigeon_idle_0", "Background", -17, flip=i == 1),
+            {"$type": "Animator", "defaultClip": "idle", "clips": [
+                clip("idle", ["pigeon_idle_0", "pigeon_idle_1"], holds=[2.2 + i * 0.7, 0.3])]}])
+
+    # Props.
+    s.obj("Bench", (-6.5, -1.82), comps=[sprite("courtyard_bench", "Props")])
+    s.obj("Swing frame", (-11.5, -2.4), comps=[sprite("courtyard_swing_frame", "Props")])
+    s.obj("Swing seat", (-11.5, 0.3), comps=[sprite("courtyard_swing_seat", "Props", 1), {"$type": "Animator",
+          "defaultClip": "idle", "clips": [
+              {"name": "idle", "loop": True, "length": 2.4, "tracks": [{"property": "LocalEulerAngles", "keys": [
+                  {"time": 0, "value": [0, 0, -6]}, {"time": 1.2, "value": [0, 0, 6]}, {"time": 2.4, "value": [0, 0, -6]}]}]},
+              {"name": "pushed", "length": 6.0, "tracks": [{"property": "LocalEulerAngles", "keys": [
+                  {"time": t, "value": [0, 0, a]} for t, a in
+                  [(0, 0), (0.6, 25), (1.8, -20), (3.0, 15), (4.2, -10), (5.4, 6), (6.0, 0)]]}],
+               "events": []}],
+          "transitions": [{"to": "pushed", "parameter": "pushed"}, {"from": "pushed", "to": "idle", "parameter": "pushed",
+                                                                     "value": False}]}])
+    s.obj("musorka_parent_offset", (-2, -1.65))
+    s.obj("musorka", parent="musorka_parent_offset", comps=[sprite("courtyard_bin", "Props", 2), {"$type": "Animator",
+          "defaultClip": "stand", "clips": [
+              {"name": "stand", "length": 0.1, "tracks": []},
+              {"name": "fall", "length": 0.35, "tracks": [
+                  {"property": "LocalEulerAngles", "keys": [{"time": 0, "value": [0, 0, 0]}, {"time": 0.35, "value": [0, 0, -80]}]},
+                  {"property": "LocalScale", "keys": [{"time": 0.34, "value": [1, 1, 1]}, {"time": 0.35, "value": [0, 0, 1]}]}]},
+          ], "transitions": [{"to": "fall", "parameter": "musorka_flipping"}]}])
+    s.obj("Bin over", (-2, -1.65), comps=[sprite("courtyard_bin_over", "Props", 2, enabled=False)])
+    s.obj("Rubbish", (-3.45, -1.65), comps=[sprite("courtyard_rubbish", "Props", 1, enabled=False)])
+    s.obj("Spray can", (-3.2, -1.6), comps=[sprite("courtyard_spray_can", "Props", 3, enabled=False)])
+    s.obj("Plank", (3.5, -1.4), comps=[sprite("courtyard_plank", "Props", 1)])
+    s.obj("Puddle", (9.5, -2.36), comps=[sprite("courtyard_puddle", "Props")])
+    s.obj("Plank laid", (9.5, -2.48), comps=[sprite("courtyard_plank_laid", "Props", 1, enabled=False)])
+    s.obj("Splash", (9.5, -2.36), comps=[sprite("courtyard_splash", "Foreground", enabled=False)])
+    for i, (x, y) in enumerate([(2.7, -1.3), (3.4, -1.35), (4.1, -1.3)]):
+        add_pigeon(s, f"Pigeon {i + 1}", (x, y), facing_right=i != 1, phase=i)
+
+    # People.
+    add_tundrik(s, (-14, -2.6))
+    add_character(s, "Баба Зина", "zina", (-6.4, -1.82), facing_right=True, sit=True, order=5, extra=("sit_scold",))
+
+    # Where one can walk: the puddle is a hole until the plank goes over it.
+    s.obj("Ground", layer="Ignore Raycast", comps=[polygon([
+        (-15.6, -1.25), (7.2, -1.25), (7.3, -1.85), (11.8, -1.85), (11.9, -1.3), (15.5, -1.3), (15.5, -3.45),
+        (11.9, -3.45), (11.8, -2.8), (7.3, -2.8), (7.2, -3.45), (-15.6, -3.45)]),
+        {"$type": "NavMesh2D", "polygonColliderHoles": [ref("Puddle hole")]}])
+    s.obj("Puddle hole", layer="Ignore Raycast", comps=[polygon([
+        (7.7, -1.8), (11.3, -1.8), (11.5, -2.1), (11.5, -2.55), (11.3, -2.85), (7.7, -2.85), (7.5, -2.55), (7.5, -2.1)])])
+
+    for name, pos in [("Start", (-11.8, -2.6)), ("Zina", (-5.2, -2.3)), ("Bin", (-0.9, -2.0)), ("BinLoot", (-2.9, -2.2)),
+                      ("Swing", (-10.2, -2.8)), ("PlankSpot", (3.5, -2.0)), ("PigeonsNear", (2.2, -1.9)),
+                      ("PuddleNear", (6.8, -2.3)), ("PuddleFar", (12.2, -2.3)), ("Arch", (13.8, -1.5)),
+                      ("Balloons", (1.4, -1.6)), ("Sandpit", (-11.0, -2.2))]:
+        marker(s, name, pos)
+
+    # ---- hotspots
+    T = "Двор"
+    s.obj("Hotspots")
+    nofit_list(s, "Hotspots")
+    hot(s, "zina", (-7.3, -1.8, -5.7, 0.6), "Поговорить с Зиной", "Zina", scene_texts=T, parent="Hotspots")
+    hot(s, "bench", (-7.9, -1.9, -5.1, -1.0), "Осмотреть скамейку", "Zina", scene_texts=T, parent="Hotspots")
+    hot(s, "bin", (-3.0, -1.7, -1.0, 0.2), "Опрокинуть мусорку", "Bin", scene_texts=T, parent="Hotspots")
+    hot(s, "bin_over", (-3.8, -1.8, -0.5, -0.2), "Порыться в мусорке", "BinLoot", scene_texts=T, parent="Hotspots", active=False,
+        extra=[{"$type": "Container", "items": [{"linkedID": 1, "count": 1, "id": 0}]}])
+    hot(s, "pigeons", (2.2, -1.5, 4.6, -0.6), "Спугнуть голубей", "PigeonsNear", scene_texts=T, parent="Hotspots")
+    hot(s, "plank", (1.9, -1.7, 5.1, -1.1), "Взять доску", "PlankSpot", scene_texts=T, parent="Hotspots")
+    hot(s, "puddle", (7.5, -3.0, 11.5, -1.7), "Прыгнуть в лужу", "PuddleNear", items=[("plank", "Положить доску")],
+        scene_texts=T, parent="Hotspots")
+    hot(s, "swing", (-13.1, -2.5, -9.9, 0.8), "Качнуть качели", "Swing", scene_texts=T, parent="Hotspots")
+    hot(s, "balloons", (0.3, 0.4, 2.5, 2.8), "Шарики", "Balloons", scene_texts=T, parent="Hotspots")
+    hot(s, "blocks", (-9, 0, -5, 3), "Пятиэтажки", scene_texts=T, parent="Hotspots")
+    hot(s, "sandpit", (-15.0, -2.6, -12.5, -1.9), "Песочница", "Sandpit", scene_texts=T, parent="Hotspots")
+    hot(s, "lamp", (-4.4, -1.2, -3.8, 1.3), "Фонарь", scene_texts=T, parent="Hotspots")
+    hot(s, "arch", (12.9, -1.3, 14.7, 2.2), "Уйти к гаражам", "Arch", scene_texts=T, parent="Hotspots")
+
+    # ---- the lists
+    s.obj("Lists")
+    lists(s, "Lists", **{
+        "Начало главы": [
+            event("Chapter 1 Start"), set_var("InGarages", 0),
+            walk("Start"), say("c1.intro.1"), say("c1.intro.2"), say("c1.intro.3"),
+        ],
+        "После загрузки": [
+            # The save keeps the variables: the yard is put back as the player left it.
+            check("BinFlipped", 1, "bin_up"), visible("musorka", False), visible("Bin over"), visible("Rubbish"),
+            hotspot("bin", False), hotspot("bin_over"), label("bin_up"),
+            check("CanTaken", 0, "can_gone"), check("BinFlipped", 1, "can_gone"), visible("Spray can"), label("can_gone"),
+            check("PigeonsGone", 1, "pigeons_here"), visible("Pigeon 1", False), visible("Pigeon 2", False),
+            visible("Pigeon 3", False), hotspot("pigeons", False), label("pigeons_here"),
+            check("PlankTaken", 1, "plank_here"), visible("Plank", False), hotspot("plank", False), label("plank_here"),
+            check("PlankLaid", 1, "no_bridge"), visible("Plank laid"), navmesh("Puddle hole"), label("no_bridge"),
+        ],
+        "Поговорить с Зиной": [
+            check("ZinaMet", 0, "again"), set_var("ZinaMet", 1),
+            *cap_to_hands(), say("c1.zina.hello.1"), say("c1.zina.hello.2"), say("c1.zina.hello.3"),
+            say("c1.zina.hello.4"), *cap_to_head(), goto("options"),
+            label("again"), check("ZinaTurn", 0, "again2"), say("c1.zina.again.1"), set_var("ZinaTurn", 1), goto("options"),
+            label("again2"), say("c1.zina.again.2"), set_var("ZinaTurn", 0),
+            label("options"), options([("c1.zina.opt.paint", "Про краску"), ("c1.zina.opt.birthday", "Про день рождения"),
+                                       ("c1.zina.opt.pigeons", "Про голубей"), ("c1.zina.opt.bye", "До свидания")]),
+        ],
+        "Про краску": [say("c1.zina.opt.paint"), *[say(f"c1.zina.paint.{i}") for i in range(1, 5)],
+                       set_var("ZinaToldPaint", 1), run_list("Варианты Зины")],
+        "Про день рождения": [say("c1.zina.opt.birthday"), *[say(f"c1.zina.birthday.{i}") for i in range(1, 5)],
+                              run_list("Варианты Зины")],
+        "Про голубей": [say("c1.zina.opt.pigeons"), *[say(f"c1.zina.pigeons.{i}") for i in range(1, 5)],
+                        run_list("Варианты Зины")],
+        "До свидания": [say("c1.zina.opt.bye"), check("ZinaTurn", 0, "bye2"), say("c1.zina.bye.1"), STOP,
+                        label("bye2"), say("c1.zina.bye.2")],
+        "Варианты Зины": [options([("c1.zina.opt.paint", "Про краску"), ("c1.zina.opt.birthday", "Про день рождения"),
+                                   ("c1.zina.opt.pigeons", "Про голубей"), ("c1.zina.opt.bye", "До свидания")])],
+        "Осмотреть скамейку": [say("c1.bench.look")],
+        "Опрокинуть мусорку": [
+            set_var("BinTries", 1, increase=True),
+            check("BinTries", 1, "push"), say("c1.bin.look"), check("ZinaToldPaint", 1, "end"), say("c1.bin.look.2"), STOP,
+            label("push"), say("c1.bin.use.1"), anim("reach"), wait(0.3),
+            sound("bin_fall"), anim("idle"),
+            visible("musorka", False), visible("Bin over"), visible("Rubbish"), visible("Spray can"),
+            hotspot("bin", False), hotspot("bin_over"), set_var("BinFlipped", 1),
+            say("c1.bin.use.2"), say("c1.zina.comment.bin"), say("c1.zina.comment.bin.2"), say("c1.zina.comment.bin.3"),
+            set_var("BinTries", -1, increase=True),
+            event("Bin Flipped", variable=VAR_ID["BinTries"]),
+            label("end"),
+        ],
+        "Порыться в мусорке": [
+            check("CanTaken", 0, "empty"), sound("bin_rummage"), anim("reach"), wait(0.5), anim("idle"),
+            take_from("bin_over", "spray_can"), sound("pickup"), visible("Spray can", False), set_var("CanTaken", 1),
+            say("c1.bin.take.can"), say("c1.zina.comment.can"), STOP,
+            label("empty"), check("CanTaken", 1, "over"), say("c1.bin.empty"), set_var("CanTaken", 2), STOP,
+            label("over"), say("c1.bin.use.over"),
+        ],
+        "Спугнуть голубей": [
+            say("c1.pigeons.use"), sound("pigeon_wings"),
+            *[anim("fly", f"Pigeon {k + 1}") for k in range(3)],
+            *[move(f"Pigeon {k + 1}", (8 + k, 4.5, 0), 1.6, "EaseIn", wait=k == 2) for k in range(3)],
+            *[visible(f"Pigeon {k + 1}", False) for k in range(3)],
+            hotspot("pigeons", False), set_var("PigeonsGone", 1),
+            say("c1.pigeons.flown"), say("c1.zina.comment.pigeons"),
+        ],
+        "Взять доску": [
+            check("PigeonsGone", 1, "pigeons"), anim("reach"), wait(0.4), anim("idle"), give("plank"), sound("pickup"),
+            visible("Plank", False), hotspot("plank", False), set_var("PlankTaken", 1),
+            say("c1.plank.take"), say("c1.zina.comment.plank"), say("c1.zina.comment.plank.2"), STOP,
+            label("pigeons"), say("c1.plank.use.pigeons"),
+        ],
+        "Прыгнуть в лужу": [
+            check("PlankLaid", 0, "laid"),
+            say("c1.puddle.use"), anim("jump"),
+            move("Тундрик", (8.6, -2.0, 0), 0.25, "EaseOut"), move("Тундрик", (9.0, -2.4, 0), 0.25, "EaseIn"),
+            sound("puddle_splash"), visible("Splash"), wait(0.4), visible("Splash", False), anim("idle"),
+            move("Тундрик", (6.8, -2.3, 0), 0.9, "Smooth"),
+            set_var("Jumps", 1, increase=True),
+            event("Puddle Jumped", variable=VAR_ID["Jumps"]),
+            check("Jumps", 1, "j2"), say("c1.puddle.splash.1"), say("c1.zina.comment.jump.1"), STOP,
+            label("j2"), check("Jumps", 2, "j3"), say("c1.puddle.splash.2"), say("c1.zina.comment.jump.2"), STOP,
+            label("j3"), say("c1.puddle.splash.3"), say("c1.zina.comment.jump.3"), STOP,
+            label("laid"), say("c1.puddle.laid.look"),
+        ],
+        "Положить доску": [
+            sound("plank_lay"), anim("reach"), wait(0.4), anim("idle"), give("plank", remove=True),
+            visible("Plank laid"), navmesh("Puddle hole"), set_var("PlankLaid", 1), say("c1.puddle.plank"),
+        ],
+        "Качнуть качели": [
+            anim("reach"), wait(0.3), anim("idle"),
+            sound("swing_creak_1"),
+            check("SwingPushed", 0, "again"), set_var("SwingPushed", 1), say("c1.swing.use"), say("c1.zina.comment.swing"),
+            STOP, label("again"), say("c1.swing.use.2"),
+        ],
+        "Шарики": [say("c1.balloons.look"), say("c1.balloons.use")],
+        "Пятиэтажки": [say("c1.blocks.look")],
+        "Песочница": [say("c1.sandpit.look")],
+        "Фонарь": [say("c1.lamp.look")],
+        "Уйти к гаражам": [
+            carrying("spray_can", "nopaint"), check("PlankLaid", 1, "blocked"),
+            say("c1.zina.comment.leave"), say("c1.arch.go"),
+            # The chapter break: the one ad of the story, on the way to the garages only.
+            event("Chapter Break", category="Ad"), {"$type": "ActionAppodeal"}, scene("Garages"), STOP,
+            label("nopaint"), say("c1.arch.nopaint"), STOP,
+            label("blocked"), say("c1.puddle.blocked"),
+        ],
+    })
+    ui(s, "chapter1")
+    return s
+
+
+# ================================================================ Гаражи
+def garages():
+    s = Scene("Garages")
+    framework_root(s, "Начало главы", on_load="После загрузки")
+    camera(s, 5.6)
+    music(s, "garages")
+    s.obj("Sky", parent="Camera", pos=(0, 0, 10), comps=[sprite("garages_sky", "Background", -50)])
+    s.obj("Far", (0, 0), comps=[sprite("garages_far", "Background", -30)])
+    s.obj("Row", (0, 0), comps=[sprite("garages_row", "Background", -10)])
+    s.obj("Door closed", (0.42, -0.495), comps=[sprite("garages_door_closed", "Props")])
+    s.obj("Door open", (0.42, -0.495), comps=[sprite("garages_door_open", "Props", enabled=False)])
+    s.obj("Stencil on wall", (-8.55, -0.3), comps=[sprite("garages_stencil_on_wall", "Props", 1, enabled=False)])
+    s.obj("Card", (-8.55, -0.3), comps=[sprite("garages_card", "Props", 2, color="#FFFFFF00"), {"$type": "SpriteFader"}])
+
+    add_tundrik(s, (11.0, -2.8), depth=(-3.4, -1.7, 0.6), facing_right=False)
+    s.obj("Ground", layer="Ignore Raycast", comps=[polygon([
+        (-11.5, -2.6), (-6.8, -2.6), (5.0, -1.82), (8.0, -1.7), (11.5, -1.9), (11.5, -3.5), (-11.5, -3.5)]),
+        {"$type": "NavMesh2D"}])
+    for name, pos in [("Enter", (11.0, -2.8)), ("Wall", (-8.2, -2.9)), ("UncleDoor", (0.45, -2.25)), ("Garage1", (-5.6, -2.6)),
+                      ("Garage2", (-3.3, -2.45)), ("Garage3", (-1.2, -2.3)), ("Garage5", (2.0, -2.1)), ("Lamp", (9.5, -2.4)),
+                      ("Back", (11.3, -2.6)), ("Inside", (6.0, -2.2))]:
+        marker(s, name, pos)
+
+    T = "Гаражи"
+    s.obj("Hotspots")
+    nofit_list(s, "Hotspots")
+    hot(s, "wall", (-10.3, -2.5, -6.8, 2.1), "Стена", "Wall", items=[("spray_can", "Краска без трафарета"),
+                                                                     ("stencil", "Приложить трафарет")], scene_texts=T, parent="Hotspots")
+    hot(s, "wall_stencil", (-10.3, -2.5, -6.8, 2.1), "Трафарет на стене", "Wall", items=[("spray_can", "Покрасить")],
+        scene_texts=T, parent="Hotspots", active=False)
+    hot(s, "card", (-10.3, -2.5, -6.8, 2.1), "Позвонить Вовану", "Wall", scene_texts=T, parent="Hotspots", active=False)
+    hot(s, "uncle_garage", (-0.3, -2.1, 1.15, 1.1), "Открыть гараж", "UncleDoor", scene_texts=T, parent="Hotspots")
+    hot(s, "uncle_garage_open", (-0.3, -2.1, 1.15, 1.1), "Войти в гараж", "UncleDoor", scene_texts=T, parent="Hotspots",
+        active=False)
+    for n, x in [(1, -5.6), (2, -3.3), (3, -1.2), (5, 2.0)]:
+        hot(s, f"garage_{n}", (x - 0.7, -1.9, x + 0.7, 0.6), f"Гараж {n}", f"Garage{n}", scene_texts=T, parent="Hotspots")
+    hot(s, "lamp", (9.8, -2.3, 10.3, 1.0), "Фонарь", "Lamp", scene_texts=T, parent="Hotspots")
+    hot(s, "trees", (7.0, -0.6, 12, 0.6), "Кусты", scene_texts=T, parent="Hotspots")
+    hot(s, "back", (11, -3.5, 12, -1.5), "Во двор", "Back", scene_texts=T, parent="Hotspots", unhandled=None)
+
+    s.obj("Lists")
+    lists(s, "Lists", **{
+        "Начало главы": [
+            check("InGarages", 1, "arrive"),
+            # Back out of the uncle's garage: the door slams behind him.
+            visible("Door open", False), visible("Door closed"), sound("door_slam"),
+            hotspot("uncle_garage_open", False), hotspot("uncle_garage"), set_var("DoorSlammed", 1), set_var("DoorOpen", 0),
+            say("c2.slam.1"), say("c2.slam.2"), STOP,
+            label("arrive"), set_var("InGarages", 1),
+            event("Chapter 2 Start"),
+            say("c2.intro.1"), walk("Inside"), say("c2.intro.2"),
+        ],
+        "После загрузки": [
+            check("DoorOpen", 1, "shut"), visible("Door closed", False), visible("Door open"),
+            hotspot("uncle_garage", False), hotspot("uncle_garage_open"), label("shut"),
+            check("StencilPlaced", 1, "no_stencil"), visible("Stencil on wall"), hotspot("wall", False),
+            hotspot("wall_stencil"), label("no_stencil"),
+            check("CardPainted", 1, "no_card"), visible("Stencil on wall", False), fade("Card", True, 100, False),
+            hotspot("wall", False), hotspot("wall_stencil", False), hotspot("card"), label("no_card"),
+        ],
+        "Стена": [say("c2.wall.look"), say("c2.wall.think")],
+        "Краска без трафарета": [
+            sound("spray_shake"), anim("spray"), sound("spray"), wait(0.6), anim("idle"),
+            set_var("SprayTries", 1, increase=True),
+            check("SprayTries", 1, "again"), say("c2.wall.spray.nostencil.1"), say("c2.wall.think"), STOP,
+            label("again"), say("c2.wall.spray.nostencil.2"),
+        ],
+        "Приложить трафарет": [
+            anim("reach"), wait(0.5), anim("idle"), visible("Stencil on wall"), give("stencil", remove=True),
+            hotspot("wall", False), hotspot("wall_stencil"), set_var("StencilPlaced", 1), say("c2.stencil.place"),
+        ],
+        "Трафарет на стене": [say("c2.stencil.look")],
+        "Покрасить": [
+            sound("spray_shake"), wait(0.4), anim("spray"), sound("spray"), say("c2.spray.1"), sound("spray"),
+            say("c2.spray.2"), anim("idle"),
+            visible("Stencil on wall", False), fade("Card", True, 0.8),
+            set_var("SprayTries", 1, increase=True), set_var("CardPainted", 1), give("spray_can", remove=True),
+            hotspot("wall_stencil", False), hotspot("card"),
+            say("c2.card.reveal"), event("Card Painted", variable=VAR_ID["SprayTries"]),
+        ],
+        "Позвонить Вовану": [say("c2.card.look"), say("c2.call.1"), say("c2.call.2", off_screen=True), scene("Party")],
+        "Открыть гараж": [
+            check("DoorSlammed", 1, "try"), say("c2.garage.look"), STOP,
+            label("try"), anim("reach"), wait(0.4), anim("idle"), sound("door_lift"),
+            set_var("DoorTries", 1, increase=True),
+            check("DoorTries", 1, "t2"), say("c2.garage.use.1"), STOP,
+            label("t2"), check("DoorTries", 2, "t3"), say("c2.garage.use.2"), STOP,
+            label("t3"), visible("Door closed", False), visible("Door open"), hotspot("uncle_garage", False),
+            hotspot("uncle_garage_open"), set_var("DoorOpen", 1), say("c2.garage.open"),
+        ],
+        "Войти в гараж": [say("c2.garage.enter"), scene("UncleGarage")],
+        "Гараж 1": [say("c2.garage.other.1")],
+        "Гараж 2": [say("c2.garage.other.2")],
+        "Гараж 3": [say("c2.garage.other.3")],
+        "Гараж 5": [say("c2.garage.other.1")],
+        "Фонарь": [say("c2.lamp.look")],
+        "Кусты": [say("c2.trees.look")],
+        "Во двор": [scene("Courtyard")],
+    })
+    ui(s, "chapter2")
+    return s
+
+
+# ================================================================ Гараж дяди
+def uncle_garage():
+    s = Scene("UncleGarage")
+    framework_root(s, "Вошёл", autosave=True)
+    camera(s, 0)
+    music(s, "garages", volume=0.4)
+    s.obj("Room", (0, 0), comps=[sprite("interior_bg", "Background", -10)])
+    s.obj("Bulb", (0, 3.6), comps=[sprite("interior_bulb", "Props", 3), {"$type": "Animator", "defaultClip": "sway",
+          "clips": [{"name": "sway", "loop": True, "length": 3.0, "tracks": [{"property": "LocalEulerAngles", "keys": [
+              {"time": 0, "value": [0, 0, -4]}, {"time": 1.5, "value": [0, 0, 4]}, {"time": 3.0, "value": [0, 0, -4]}]}]}]}])
+    s.obj("Stencil", (-4.2, 0.82), comps=[sprite("interior_stencil", "Props", 1)])
+    add_tundrik(s, (6.3, -2.6), facing_right=False)
+    s.obj("Ground", layer="Ignore Raycast", comps=[polygon([(-7.5, -2.0), (7.0, -2.0), (7.0, -3.4), (-7.5, -3.4)]),
+                                                   {"$type": "NavMesh2D"}])
+    for name, pos in [("Door", (6.3, -2.6)), ("Shelf", (-4.2, -2.4)), ("Tools", (3.2, -2.5)), ("BenchSpot", (3.2, -2.6)),
+                      ("Tyre", (-5.4, -2.8)), ("UnderLowShelf", (-0.9, -2.6))]:
+        marker(s, name, pos)
+    T = "Гараж дяди"
+    s.obj("Hotspots")
+    nofit_list(s, "Hotspots")
+    hot(s, "shelves", (-6.8, -1.7, -3.0, 2.1), "Полки", "Shelf", scene_texts=T, parent="Hotspots")
+    hot(s, "stencil", (-5.0, 0.55, -3.4, 1.1), "Взять трафарет", "Shelf", scene_texts=T, parent="Hotspots")
+    hot(s, "tools", (1.4, -0.6, 5.6, 2.2), "Инструменты", "Tools", scene_texts=T, parent="Hotspots")
+    hot(s, "tyre", (-6.5, -3.1, -4.4, -2.0), "Запаска", "Tyre", scene_texts=T, parent="Hotspots")
+    hot(s, "bench", (1.0, -2.4, 6.2, -1.1), "Верстак", "BenchSpot", scene_texts=T, parent="Hotspots")
+    hot(s, "bulb", (-0.4, 1.3, 0.4, 2.1), "Лампочка", scene_texts=T, parent="Hotspots")
+    hot(s, "low_shelf", (-2.4, 0.1, 0.6, 0.5), "Низкая полка", "UnderLowShelf", scene_texts=T, parent="Hotspots")
+    hot(s, "door", (6.6, -2.5, 8.0, 2.1), "Выход", "Door", scene_texts=T, parent="Hotspots")
+    s.obj("Lists")
+    lists(s, "Lists", **{
+        "Вошёл": [check("InteriorSeen", 0, "seen"), set_var("InteriorSeen", 1), say("gi.look.room"), label("seen"),
+                  check("StencilTaken", 1, "end"), visible("Stencil", False), hotspot("stencil", False), label("end")],
+        "Полки": [say("gi.shelves.look")],
+        "Взять трафарет": [
+            anim("reach"), say("gi.stencil.look"), anim("idle"), give("stencil"), sound("pickup"), visible("Stencil", False),
+            hotspot("stencil", False), set_var("StencilTaken", 1), say("gi.stencil.take"),
+            walk("UnderLowShelf"), sound("head_bump"), anim("bump"), sound("stars"), wait(0.8), anim("idle"),
+            set_var("Bumped", 1), say("gi.bump.1"), say("gi.bump.2"),
+        ],
+        "Инструменты": [say("gi.tools.look"), say("gi.tools.use")],
+        "Запаска": [say("gi.tyre.look")],
+        "Верстак": [say("gi.bench.look")],
+        "Лампочка": [say("gi.bulb.look")],
+        "Низкая полка": [say("gi.lowshelf.look")],
+        "Выход": [check("StencilTaken", 1, "not_yet"), say("gi.leave"), scene("Garages"), STOP,
+                  label("not_yet"), say("gi.shelves.look")],
+    })
+    ui(s)
+    return s
+
+
+# ================================================================ Праздник
+def party():
+    s = Scene("Party")
+    framework_root(s, "Праздник начинается")
+    camera(s, 0)
+    music(s, "party")
+    s.obj("Wall", (0, 0), comps=[sprite("party_bg", "Background", -10)])
+    s.obj("Garland", (-7.5, 3.55), comps=[sprite("party_garland_a", "Background", -5), {"$type": "Animator",
+          "defaultClip": "twinkle", "clips": [clip("twinkle", ["party_garland_a", "party_garland_b"], fps=2)]}])
+    s.obj("Table", (3.5, -2.4), comps=[sprite("party_table", "Props", 1)])
+    for i, (x, y) in enumerate([(6.0, -2.9), (6.6, -3.0)]):
+        add_pigeon(s, f"Pigeon {i + 1}", (x, y), facing_right=i != 0, phase=i)
+    add_tundrik(s, (-0.8, -2.7))
+    add_character(s, "Вован", "vovan", (9.0, -2.8), facing_right=False, extra=("pose", "surprised"), order=8)
+    add_character(s, "Баба Зина", "zina", (9.5, -2.7), facing_right=False, order=6, step_volume=0.7)
+    s.obj("Ground", layer="Ignore Raycast", comps=[polygon([(-7.6, -2.2), (9.9, -2.2), (9.9, -3.4), (-7.6, -3.4)]),
+                                                   {"$type": "NavMesh2D", "polygonColliderHoles": [ref("Table hole")]}])
+    s.obj("Table hole", layer="Ignore Raycast", comps=[polygon([(1.2, -2.2), (5.8, -2.2), (5.8, -2.5), (1.2, -2.5)])])
+    for name, pos in [("VovanIn", (1.6, -2.8)), ("ZinaIn", (5.5, -2.7)), ("PoseTundrik", (-4.1, -2.8)),
+                      ("PoseVovan", (-2.75, -2.9)), ("PoseZina", (-1.4, -2.8)), ("ZinaOut", (9.8, -2.7))]:
+        marker(s, name, pos)
+    s.obj("Lists")
+    lists(s, "Lists", **{
+        "Праздник начинается": [
+            walk("VovanIn", "vovan"), say("p.intro.1"), say("p.intro.2"),
+            anim("surprised", "vovan"), say("p.card.1"), say("p.card.2"), say("p.card.3"), say("p.card.4"),
+            say("p.card.5"), anim("idle", "vovan"),
+            walk("ZinaIn", "zina"), say("p.zina.1"), say("p.zina.2"), say("p.zina.3"), say("p.zina.4"),
+            say("p.vovan.thanks"),
+            label("pose"), say("p.pose.1"),
+            walk("PoseTundrik", wait=False), walk("PoseVovan", "vovan", wait=False), walk("PoseZina", "zina"),
+            wait(1.0), face("Photo spot"), face("Photo spot", "vovan"), face("Photo spot", "zina"),
+            say("p.pose.2"), say("p.pose.3"), anim("pose"), anim("pose", "vovan"), say("p.pose.4"),
+            turn_on("Camera button"),
+        ],
+        "Снимок сделан": [
+            turn_off("Camera button"), sound("camera_shutter", "Effects"), set_var("Photos", 1, increase=True), wait(0.5), say("p.photo.done"),
+            say("p.share.prompt"),
+        ],
+        "Переснять": [turn_off("Photo"), say("p.photo.retake"), turn_on("Camera button")],
+        "Поделились": [
+            turn_off("Photo"), event("Photo Shared", variable=VAR_ID["Photos"]), say("p.share.done"),
+            anim("idle"), anim("idle", "vovan"),
+            say("p.bye.1"), walk("ZinaOut", "zina", wait=False), say("p.bye.2"), say("p.bye.3"), say("p.bye.4"),
+            turn_on("Credits"), wait(14.0), event("Game Complete"), scene("AppodealDemo"),
+        ],
+    })
+    s.obj("Photo spot", (-2.75, -6.0))
+    # The photo: a camera button, the picture in its frame with a flash, and the share buttons.
+    s.obj("Canvas", layer="UI", comps=[{"$type": "Canvas"}])
+    s.obj("Hotspot label", parent="Canvas", layer="UI", comps=[
+        {"$type": "UiRect", "sizeDelta": [600, 50]},
+        {"$type": "UiText", "fontSize": 30, "alignment": "MiddleCenter", "color": "#FFF3D6", "shadowColor": "#3B2A3FCC"},
+        {"$type": "HotspotLabel"}])
+    s.obj("Photo UI", parent="Canvas", layer="UI", comps=[
+        {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+        {"$type": "ScreenshotPresenter", "shareText": TEXTS["ui"]["shareText"], "canvas": ref("Photo UI"),
+         "pictureObject": ref("Photo"), "image": ref("Photo picture"), "flashlightObject": ref("Flash"),
+         "screenshotButton": ref("Camera button"), "shareButton": ref("Share button")}])
+    s.obj("Camera button", parent="Photo UI", layer="UI", active=False, comps=[
+        {"$type": "UiRect", "anchorMin": [1, 0], "anchorMax": [1, 0], "pivot": [1, 0], "sizeDelta": [200, 200],
+         "anchoredPosition": [-30, 30]},
+        {"$type": "UiImage", "sprite": art("camera_button")},
+        {"$type": "UiButton", "onClick": {"bindings": [{"target": ref("Снимок сделан"), "method": "ActionList.Interact"}]}}])
+    s.obj("Camera hint", parent="Camera button", layer="UI", comps=[
+        {"$type": "UiRect", "anchorMin": [1, 1], "anchorMax": [1, 1], "pivot": [1, 0], "sizeDelta": [760, 60],
+         "anchoredPosition": [0, 10]},
+        {"$type": "UiText", "text": TEXTS["ui"]["photoHint"], "fontSize": 28, "alignment": "MiddleRight",
+         "color": "#FFF3D6", "shadowColor": "#3B2A3FCC"}])
+    # The picture taken, in its frame, with what to do next.
+    s.obj("Photo", parent="Photo UI", layer="UI", active=False, comps=[
+        {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+        {"$type": "UiImage", "color": "#1A1222D0", "raycastTarget": True}])
+    s.obj("Photo frame", parent="Photo", layer="UI", comps=[
+        {"$type": "UiRect", "anchorMin": [0.5, 0.5], "anchorMax": [0.5, 0.5], "sizeDelta": [860, 520],
+         "anchoredPosition": [0, 50]},
+        {"$type": "UiImage", "sprite": art("photo_frame")}])
+    s.obj("Photo picture", parent="Photo frame", layer="UI", comps=[
+        {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [-60, -60]},
+        {"$type": "UiImage"}])
+    for name, text, x, target in [("Share button", TEXTS["ui"]["share"], 170, "Поделились"),
+                                   ("Retake button", TEXTS["ui"]["retake"], -170, "Переснять")]:
+        s.obj(name, parent="Photo", layer="UI", comps=[
+            {"$type": "UiRect", "anchorMin": [0.5, 0], "anchorMax": [0.5, 0], "pivot": [0.5, 0], "sizeDelta": [300, 84],
+             "anchoredPosition": [x, 24]},
+            {"$type": "UiImage", "color": "#F0A64A" if x > 0 else "#FFF3D6", "cornerRadius": 30},
+            {"$type": "UiButton", "onClick": {"bindings": [{"target": ref(target), "method": "ActionList.Interact"}]}}])
+        s.obj(name + " label", parent=name, layer="UI", comps=[
+            {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+            {"$type": "UiText", "text": text, "fontSize": 34, "alignment": "MiddleCenter", "color": "#3B2A3F"}])
+    s.obj("Flash", parent="Canvas", layer="UI", active=False, comps=[
+        {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+        {"$type": "UiImage", "color": "#FFFFFF", "raycastTarget": False}, {"$type": "ScreenFlash"}])
+    # The credits, over the party darkened.
+    s.obj("Credits", parent="Canvas", layer="UI", active=False, comps=[
+        {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+        {"$type": "UiImage", "color": "#1A1222E0"}])
+    for i, line in enumerate(TEXTS["ui"]["credits"]):
+        if not line:
+            continue
+        s.obj(f"Credits line {i + 1}", parent="Credits", layer="UI", comps=[
+            {"$type": "UiRect", "anchorMin": [0.5, 1], "anchorMax": [0.5, 1], "pivot": [0.5, 1], "sizeDelta": [1100, 48],
+             "anchoredPosition": [0, -60 - i * 46]},
+            {"$type": "UiText", "text": line, "fontSize": 44 if i == 0 else 30, "alignment": "MiddleCenter",
+             "color": "#FFF3D6", "shadowColor": "#3B2A3FCC"}])
+    return s
+
+
+def settings():
+    """The story's variables, its inventory (names, labels and icons from texts.json) and its mixer."""
+    managers = os.path.join(CONTENT, "adventure", "managers")
+    with open(os.path.join(managers, "VariablesManager.asset.json"), "w", encoding="utf-8") as f:
+        f.write(dump({"vars": [{"id": VAR_ID[n], "label": n, "type": "Integer", "intValue": 0} for n in VARIABLES]}))
+    with open(os.path.join(managers, "InventoryManager.asset.json"), "w", encoding="utf-8") as f:
+        f.write(dump({"items": [{"id": i["id"], "name": i["name"], "label": i["label"], "icon": asset(i["icon"])}
+                                for i in TEXTS["items"]]}))
+    mixer = {"name": "Tundrik", "groups": [{"name": g, "volume": 0} for g in ("Music", "Effects", "Speech", "UI")],
+             "snapshots": [
+                 {"name": "Normal", "volumes": [{"group": "Music", "volume": -6}]},
+                 {"name": "Speech", "volumes": [{"group": "Music", "volume": -16}, {"group": "Effects", "volume": -4}]},
+                 {"name": "Inside", "volumes": [{"group": "Music", "volume": -10}]}]}
+    with open(os.path.join(CONTENT, MIXER), "w", encoding="utf-8") as f:
+        f.write(dump(mixer))
+    build = os.path.join(CONTENT, "build.json")
+    with open(build, encoding="utf-8") as f:
+        scenes = json.load(f)["scenes"]
+    for name in ("UncleGarage", "Party"):
+        if name not in scenes:
+            scenes.insert(scenes.index("Garages") + 1 + (name == "Party"), name)
+    with open(build, "w", encoding="utf-8") as f:
+        f.write(json.dumps({"scenes": scenes}, ensure_ascii=False) + "\n")
+
+
+if __name__ == "__main__":
+    for make in (courtyard, garages, uncle_garage, party):
+        print(make().save())
+    settings()

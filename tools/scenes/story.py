@@ -1,0 +1,448 @@
+"""Building blocks for the story's scene files: objects, characters, hotspots and action lists.
+
+A scene is written in make_scenes.py with these helpers and saved as an ordinary
+content/scenes/<Name>.scene.json, where every reference is by object name. The spoken lines come
+from content/speech/lines.json (text, audio and speaker by line id), so a line is written once.
+"""
+import json
+import os
+
+ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
+CONTENT = os.path.join(ROOT, "src", "Tundrik", "content")
+
+with open(os.path.join(CONTENT, "speech", "lines.json"), encoding="utf-8") as f:
+    LINES = {l["id"]: l for l in json.load(f)["lines"]}
+with open(os.path.join(CONTENT, "speech", "texts.json"), encoding="utf-8") as f:
+    TEXTS = json.load(f)
+
+SPEAKER_OBJECTS = {"tundrik": None, "zina": "Баба Зина", "vovan": "Вован"}
+
+
+def ref(name):
+    return {"$ref": name}
+
+
+def asset(path):
+    return {"$asset": path}
+
+
+def art(name):
+    return asset(f"art/{name}.png")
+
+
+def sfx(name):
+    return asset(f"audio/sfx/{name}.ogg")
+
+
+MIXER = "audio/game.mixer.json"
+
+
+def group(name):
+    return {"$asset": MIXER, "group": name}
+
+
+class Scene:
+    def __init__(self, name):
+        self.name = name
+        self.objects = []
+        self.names = set()
+
+    def obj(self, name, pos=None, parent=None, comps=(), **fields):
+        if name in self.names:
+            raise ValueError(f"{self.name}: object name '{name}' used twice")
+        self.names.add(name)
+        o = {"name": name}
+        if parent:
+            o["parent"] = parent
+        if pos is not None:
+            o["position"] = list(pos) + [0] * (3 - len(pos))
+        o.update(fields)
+        o["components"] = list(comps)
+        self.objects.append(o)
+        return o
+
+    def save(self):
+        path = os.path.join(CONTENT, "scenes", f"{self.name}.scene.json")
+        with open(path, "w", encoding="utf-8") as f:
+            f.write(dump({"objects": self.objects}))
+        return path
+
+
+def dump(value):
+    """JSON with one object a line block, so the files read and diff well."""
+    return json.dumps(value, ensure_ascii=False, indent=1) + "\n"
+
+
+# ---------------------------------------------------------------- actions
+
+class Label:
+    def __init__(self, name):
+        self.name = name
+
+
+def label(name):
+    return Label(name)
+
+
+class Goto:
+    def __init__(self, target):
+        self.target = target
+
+
+def goto(target):
+    """Jumps to a label: set as the ending of the action before it."""
+    return Goto(target)
+
+
+STOP = Goto(None)
+
+
+def action_list(actions, skippable=True, kind=None):
+    """Resolves labels into action indices; a Goto after an action becomes its ending."""
+    flat, labels, pending = [], {}, []
+    for a in actions:
+        if a is None:
+            continue
+        if isinstance(a, Label):
+            labels[a.name] = len(flat)
+        elif isinstance(a, Goto):
+            if not flat:
+                raise ValueError("a goto needs an action before it")
+            pending.append((flat[-1], "ending", a.target))
+        else:
+            flat.append(a)
+    for a in flat:
+        for key in ("_ifFalse", "_ifTrue"):
+            if key in a:
+                pending.append((a, key[1:], a.pop(key)))
+    for a, key, target in pending:
+        if target is None:
+            a[key] = {"kind": "Stop"}
+        elif isinstance(target, str) and target.startswith("list:"):
+            a[key] = {"kind": "RunList", "actionList": ref(target[5:])}
+        else:
+            if target not in labels:
+                raise ValueError(f"no label '{target}'")
+            if labels[target] >= len(flat):
+                a[key] = {"kind": "Stop"}
+            else:
+                a[key] = {"kind": "SkipTo", "skipToAction": labels[target]}
+    comp = {"$type": "ActionList", "actions": flat}
+    if not skippable:
+        comp["isSkippable"] = False
+    if kind:
+        comp["actionListType"] = kind
+    return comp
+
+
+def actor(speaker):
+    """The player ("tundrik"), one of the speakers by id, or any character object by its name."""
+    if speaker == "tundrik":
+        return {"isPlayer": True}
+    return {"character": ref(SPEAKER_OBJECTS.get(speaker, speaker))}
+
+
+def say(line_id, speaker=None, off_screen=False):
+    line = LINES[line_id]
+    a = {"$type": "ActionSpeech", "lineText": line["text"], "clip": asset(line["audio"])}
+    if not off_screen:
+        sp = speaker or line["speaker"]
+        a.update({"isPlayer": True} if sp == "tundrik" else {"speaker": ref(SPEAKER_OBJECTS.get(sp, sp))})
+    return a
+
+
+def walk(marker, speaker="tundrik", wait=True):
+    a = {"$type": "ActionCharMove", "marker": ref(marker), "willWait": wait}
+    a.update(actor(speaker))
+    return a
+
+
+def face(obj, speaker="tundrik"):
+    a = {"$type": "ActionCharFace", "faceObject": ref(obj)}
+    a.update(actor(speaker))
+    return a
+
+
+def anim(clip=None, speaker="tundrik", idle=None, talk=None, walk_clip=None):
+    a = {"$type": "ActionCharAnim"}
+    a.update(actor(speaker))
+    if clip:
+        a["clipName"] = clip
+    if idle:
+        a["newIdleAnimation"] = idle
+    if talk:
+        a["newTalkAnimation"] = talk
+    if walk_clip:
+        a["newWalkAnimation"] = walk_clip
+    return a
+
+
+def wait(seconds):
+    return {"$type": "ActionWait", "waitTime": seconds}
+
+
+def visible(obj, on=True, children=False):
+    a = {"$type": "ActionVisible", "obToAffect": ref(obj), "visible": on}
+    if children:
+        a["affectChildren"] = True
+    return a
+
+
+def turn_on(obj, on=True):
+    return {"$type": "ActionSendMessage", "linkedObject": ref(obj), "messageToSend": "TurnOn" if on else "TurnOff"}
+
+
+def call(obj, method):
+    return {"$type": "ActionSendMessage", "linkedObject": ref(obj), "messageToSend": "Custom", "customMessage": method}
+
+
+def hotspot(obj, on=True):
+    return {"$type": "ActionHotspotEnable", "hotspot": ref(obj), "turnOn": on}
+
+
+def set_var(name, value, increase=False):
+    a = {"$type": "ActionVarSet", "location": "Global", "variable": name, "intValue": value}
+    if increase:
+        a["increase"] = True
+    return a
+
+
+def check(name, value, otherwise, comparison="EqualTo"):
+    """Goes on when the variable compares true; else jumps to the label <otherwise>."""
+    return {"$type": "ActionVarCheck", "location": "Global", "variable": name, "comparison": comparison,
+            "intValue": value, "_ifFalse": otherwise}
+
+
+def carrying(item, otherwise):
+    return {"$type": "ActionInventoryCheck", "item": item, "_ifFalse": otherwise}
+
+
+def give(item, remove=False):
+    a = {"$type": "ActionInventorySet", "item": item}
+    if remove:
+        a["remove"] = True
+    return a
+
+
+def take_from(container, item):
+    return {"$type": "ActionContainerSet", "container": ref(container), "item": item, "remove": True,
+            "withPlayerInventory": True}
+
+
+def sound(clip, source="Effects", volume=1.0):
+    a = {"$type": "ActionSound", "audioClip": sfx(clip), "soundObject": ref(source)}
+    if volume != 1.0:
+        a["volume"] = volume
+    return a
+
+
+def move(obj, to, seconds, method="Smooth", wait=True, kind="Translate"):
+    return {"$type": "ActionTransform", "movingObject": ref(obj), "transformType": kind, "newVector": list(to),
+            "moveMethod": method, "transitionTime": seconds, "willWait": wait}
+
+
+def fade(obj, fade_in=True, speed=1.0, wait=True):
+    return {"$type": "ActionSpriteFade", "spriteFader": ref(obj), "fadeType": "fadeIn" if fade_in else "fadeOut",
+            "fadeSpeed": speed, "willWait": wait}
+
+
+def event(name, category="Story", variable=None):
+    a = {"$type": "ActionAnalyticSendEvent", "categoryName": category, "eventName": name}
+    if variable is not None:
+        a.update({"useValue": "Yes", "variableID": variable, "location": "Global"})
+    return a
+
+
+def scene(name, overlay=True):
+    return {"$type": "ActionScene", "chooseSceneBy": "Name", "sceneName": name, "assignScreenOverlay": overlay}
+
+
+def run_list(name):
+    return goto("list:" + name)
+
+
+def options(choices):
+    return {"$type": "ActionDialogOptions",
+            "options": [{"label": LINES[l]["text"], "actionList": ref(target)} for l, target in choices]}
+
+
+def navmesh(hole, remove=True, mesh="Ground"):
+    return {"$type": "ActionNavMesh", "navMesh": ref(mesh), "hole": ref(hole), "remove": remove}
+
+
+# ---------------------------------------------------------------- pieces of scenes
+
+def sprite(name, layer="Props", order=0, color=None, enabled=True, flip=False):
+    c = {"$type": "SpriteRenderer", "sprite": art(name), "sortingLayer": layer}
+    if order:
+        c["order"] = order
+    if color:
+        c["color"] = color
+    if not enabled:
+        c["enabled"] = False
+    if flip:
+        c["flipX"] = True
+    return c
+
+
+def box(x0, y0, x1, y1):
+    """A box collider from world corners, for an object placed at the box's centre."""
+    return {"$type": "Collider2D", "size": [round(x1 - x0, 3), round(y1 - y0, 3)]}
+
+
+def frames_track(names, fps, path=""):
+    keys = [{"time": round(i / fps, 4), "value": [i]} for i in range(len(names))]
+    t = {"property": "SpriteFrame", "sprites": [art(n) for n in names], "keys": keys}
+    if path:
+        t["path"] = path
+    return t
+
+
+def clip(name, names, fps=10, loop=True, events=(), holds=None, length=None):
+    """A clip of sprite frames; <holds> gives each frame its own time in seconds."""
+    if holds:
+        t, keys = 0.0, []
+        for i, h in enumerate(holds):
+            keys.append({"time": round(t, 4), "value": [i]})
+            t += h
+        track = {"property": "SpriteFrame", "sprites": [art(n) for n in names], "keys": keys}
+        length = length or t
+    else:
+        track = frames_track(names, fps)
+        length = length or len(names) / fps
+    c = {"name": name, "loop": loop, "length": round(length, 4), "tracks": [track]}
+    if events:
+        c["events"] = list(events)
+    return c
+
+
+def character_clips(who_, extra=(), sit=False, steps=True):
+    prefix = f"{who_}_sit" if sit else who_
+    idle = clip("idle", [f"{prefix}_0", f"{prefix}_1"], holds=[3.0, 0.15]) if sit else \
+        clip("idle", [f"{who_}_idle_0", f"{who_}_idle_1"], holds=[3.0, 0.15])
+    talk = clip("talk", [f"{prefix}_talk_0", f"{prefix}_talk_1", f"{prefix}_talk_2", f"{prefix}_talk_1"], fps=8)
+    clips = [idle, talk]
+    if not sit:
+        ev = [{"time": 0.1, "function": "Step"}, {"time": 0.4, "function": "Step"}] if steps else []
+        clips.append(clip("walk", [f"{who_}_walk_{i}" for i in range(6)], fps=10, events=ev))
+    for pose in extra:
+        clips.append(clip(pose, [f"{who_}_{pose}" if not pose.startswith("sit_") else f"{who_}_{pose}"], fps=1))
+    return clips
+
+
+def add_character(s, name, who_, pos, facing_right=True, extra=(), sit=False, walk_speed=2.4, depth=None,
+                  player=False, step_volume=1.0, order=0, caps=False):
+    fields = {"tag": "Player"} if player else {}
+    ch = {"$type": "Character", "walkSpeed": walk_speed, "spriteChild": ref(f"{name} картинка")}
+    if depth:
+        ch.update({"scaleWithDepth": True, "nearY": depth[0], "farY": depth[1], "farScale": depth[2]})
+    s.obj(name, pos, comps=[ch], **fields)
+    first = f"{who_}_sit_0" if sit else f"{who_}_idle_0"
+    s.obj(f"{name} картинка", parent=name, comps=[
+        sprite(first, "Characters", order=order, flip=not facing_right),
+        {"$type": "Animator", "defaultClip": "idle", "clips": character_clips(who_, extra, sit)},
+        {"$type": "AudioSource", "playOnAwake": False, "outputGroup": group("Effects")},
+        {"$type": "Footsteps", "steps": [sfx("step_1"), sfx("step_2")], "volume": step_volume},
+    ])
+    if caps:
+        s.obj("furajka_na_golove", parent=f"{name} картинка", comps=[sprite("tundrik_cap_head", "Characters", order=order + 1)])
+        s.obj("furajka_v_rykah", parent=f"{name} картинка",
+              comps=[sprite("tundrik_cap_hands", "Characters", order=order + 1, enabled=False)])
+
+
+def add_tundrik(s, pos, depth=None, facing_right=True):
+    add_character(s, "Тундрик", "tundrik", pos, facing_right, extra=("reach", "spray", "bump", "jump", "pose"),
+                  depth=depth, player=True, walk_speed=2.6, order=10, caps=True)
+
+
+def cap_to_hands():
+    return [visible("furajka_na_golove", False), visible("furajka_v_rykah", True)]
+
+
+def cap_to_head():
+    return [visible("furajka_v_rykah", False), visible("furajka_na_golove", True)]
+
+
+def marker(s, name, pos):
+    s.obj(name, pos, comps=[{"$type": "Marker"}])
+
+
+def hot(s, key, area, use, walk_to=None, items=(), unhandled="Не подходит", parent=None, active=True, scene_texts=None,
+        extra=()):
+    """A hotspot over a world area (x0, y0, x1, y1) named by its key in texts.json."""
+    x0, y0, x1, y1 = area
+    label_text = TEXTS["hotspots"][scene_texts][key]
+    h = {"$type": "Hotspot", "hotspotName": label_text, "useList": ref(use)}
+    if walk_to:
+        h["walkToMarker"] = ref(walk_to)
+    if items:
+        h["invInteractions"] = [{"item": i, "actionList": ref(l)} for i, l in items]
+    if unhandled:
+        h["unhandledInvList"] = ref(unhandled)
+    fields = {}
+    if not active:
+        fields["layer"] = "Ignore Raycast"
+    s.obj(key, ((x0 + x1) / 2, (y0 + y1) / 2), parent=parent, comps=[box(*area), h, *extra], **fields)
+
+
+def lists(s, owner, **named):
+    for name, actions in named.items():
+        s.obj(name.replace("_", " "), parent=owner, comps=[action_list(actions)])
+
+
+def polygon(points):
+    return {"$type": "Collider2D", "shape": "Polygon", "points": [list(p) for p in points]}
+
+
+def framework_root(s, on_start, on_load=None, autosave=True):
+    settings = {"$type": "SceneSettings", "actionListOnStart": ref(on_start), "autosaveOnEnter": autosave}
+    if on_load:
+        settings["actionListOnLoad"] = ref(on_load)
+    s.obj(s.name, comps=[
+        {"$type": "Mainspring"}, {"$type": "MultiSceneChecker"}, settings, {"$type": "LocalVariables"},
+        {"$type": "ActionListManager"}, {"$type": "PlayerInput"}, {"$type": "Dialogue"},
+        {"$type": "PlayerMovement"}, {"$type": "NavigationManager"},
+    ])
+    s.obj("Back key", comps=[{"$type": "BackButton", "m_OnClick": {"bindings": [{"method": "Common.ShowExitCanvas"}]}}])
+    s.obj("Effects", comps=[{"$type": "AudioSource", "playOnAwake": False, "outputGroup": group("Effects")}])
+
+
+def music(s, name, volume=0.8):
+    s.obj("Music", comps=[{"$type": "AudioSource", "clip": asset(f"audio/music/{name}_loop.ogg"), "loop": True,
+                           "playOnAwake": True, "volume": volume, "outputGroup": group("Music")}])
+
+
+def ui(s, title_key=None, inventory=True):
+    s.obj("Canvas", layer="UI", comps=[{"$type": "Canvas"}])
+    if inventory:
+        s.obj("Inventory bar", parent="Canvas", layer="UI", comps=[
+            {"$type": "UiRect", "anchorMin": [0, 1], "anchorMax": [0, 1], "pivot": [0, 1], "sizeDelta": [560, 120],
+             "anchoredPosition": [20, -16]},
+            {"$type": "UiImage", "color": "#2A1F3380", "cornerRadius": 20, "raycastTarget": False},
+            {"$type": "InventoryBar"}])
+    s.obj("Hotspot label", parent="Canvas", layer="UI", comps=[
+        {"$type": "UiRect", "sizeDelta": [600, 50]},
+        {"$type": "UiText", "fontSize": 30, "alignment": "MiddleCenter", "color": "#FFF3D6", "shadowColor": "#3B2A3FCC"},
+        {"$type": "HotspotLabel"}])
+    if title_key:
+        # The chapter's title: shown as the chapter begins, then gone.
+        s.obj("Chapter title", parent="Canvas", layer="UI", comps=[
+            {"$type": "UiRect", "anchorMin": [0.5, 0.5], "anchorMax": [0.5, 0.5], "sizeDelta": [900, 120],
+             "anchoredPosition": [0, 140]},
+            {"$type": "UiImage", "color": "#2A1F33B0", "cornerRadius": 28, "raycastTarget": False},
+            {"$type": "Animator", "defaultClip": "show", "clips": [
+                {"name": "show", "length": 3.0, "tracks": [
+                    {"property": "Active", "keys": [{"time": 0, "value": [1]}, {"time": 3.0, "value": [0]}]}]}]}])
+        s.obj("Chapter title text", parent="Chapter title", layer="UI", comps=[
+            {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+            {"$type": "UiText", "text": TEXTS["ui"][title_key], "fontSize": 56, "alignment": "MiddleCenter",
+             "color": "#FFF3D6", "shadowColor": "#3B2A3FCC"}])
+
+
+def camera(s, x=0.0, comps=()):
+    s.obj("Camera", (x, 0, -10), tag="MainCamera", comps=[
+        {"$type": "Camera", "orthographicSize": 3.6, "backgroundColor": "#2A1F33"}, {"$type": "MainCamera"}, *comps])
+
+
+def turn_off(obj):
+    return turn_on(obj, False)

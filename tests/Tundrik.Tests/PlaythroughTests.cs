@@ -56,8 +56,8 @@ public sealed class PlaythroughTests : IDisposable
             Assert.True(Near(Pixel("p01-courtyard", x, y), Pixel("p12-loaded", x, y)), $"the loaded scene differs at ({x}, {y})");
         // The paused menus are up: the pause menu's cream panel; the save list; then gone on resuming.
         var cream = new Color(1f, 0.953f, 0.839f);
-        Assert.True(Near(Pixel("p02-pause", 640, 120), cream), "the pause menu is not showing");
-        Assert.False(Near(Pixel("p09-resumed", 640, 120), cream), "the pause menu stayed after resuming");
+        Assert.True(Near(Pixel("p02-pause", 400, 120), cream), "the pause menu is not showing");
+        Assert.False(Near(Pixel("p09-resumed", 400, 120), cream), "the pause menu stayed after resuming");
         // Bigger text: the labels of the options cover more of the screen.
         Assert.True(InkOf("p06-bigger-text") > InkOf("p05-options") * 1.2, "the text did not grow");
         foreach (var shot in new[] { "p03-save-list", "p04-saved", "p07-consent", "p08-consent-answered", "p10-front-menu", "p11-load-list" })

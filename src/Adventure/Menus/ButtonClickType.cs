@@ -21,6 +21,9 @@ public enum ButtonClickType
     /// <summary>Runs an action-list asset; with <see cref="MenuButton.resumeFirst"/> it closes the pausing menus first.</summary>
     RunActionList,
 
+    /// <summary>Closes the pausing menus and changes to <see cref="MenuButton.sceneName"/>, keeping the last frame over the change.</summary>
+    ChangeScene,
+
     /// <summary>Calls a named hook that the game fills in, with <see cref="MenuButton.hookValue"/>.</summary>
     Hook,
 }

@@ -14,6 +14,9 @@ public sealed class MenuButton : MenuElement
     /// <summary>Close the pausing menus and resume the game before running the list.</summary>
     public bool resumeFirst;
 
+    /// <summary>The scene to change to (<see cref="ButtonClickType.ChangeScene"/>); the story's state of the scene left is kept.</summary>
+    public string sceneName = "";
+
     /// <summary>The hook to call (<see cref="ButtonClickType.Hook"/>) and the value it gets.</summary>
     public string hook = "";
     public int hookValue;
@@ -40,6 +43,11 @@ public sealed class MenuButton : MenuElement
             case ButtonClickType.RunActionList:
                 if (resumeFirst) PlayerMenus.Resume();
                 actionList?.Run();
+                break;
+            case ButtonClickType.ChangeScene:
+                PlayerMenus.Resume();
+                Framework.MainCamera?.LeaveWithOverlay();
+                Framework.SceneChanger.ChangeScene(new SceneInfo(sceneName, Engine.Scenes.BuildIndexOf(sceneName)), saveSceneData: true);
                 break;
             case ButtonClickType.Hook:
                 PlayerMenus.CallHook(hook, hookValue);

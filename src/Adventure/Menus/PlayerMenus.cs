@@ -24,6 +24,7 @@ public static class PlayerMenus
     private static readonly List<Menu> open = new();
     private static readonly Dictionary<Menu, MenuView> views = new();
     private static bool capturing;
+    private static bool pausedByMenus;
     private static int selected = -1;
 
     /// <summary>The picture of the last frame before the game was paused, as PNG, for the next save.</summary>
@@ -169,8 +170,8 @@ public static class PlayerMenus
     public static void OpenPauseMenu()
     {
         if (capturing || IsMenuOn(PauseMenuName)) return;
-        Framework.StateHandler.SetPaused(true);
         capturing = true;
+        UpdatePause();
         Host.StartRoutine(CaptureThenOpenPause());
     }
 
@@ -194,12 +195,8 @@ public static class PlayerMenus
     {
         if (from is not null && from.IsOn)
         {
-            TurnOff(from, reopenParent: false);
+            Hide(from);
             menu.OpenedFrom = from;
-        }
-        else if (!menu.IsOn)
-        {
-            menu.OpenedFrom = null;
         }
         if (menu.IsOn) return;
         _ = Host;
@@ -212,25 +209,44 @@ public static class PlayerMenus
         UpdatePause();
     }
 
+    /// <summary>Closes a menu; with <paramref name="reopenParent"/> the one it was opened from shows again.</summary>
     private static void TurnOff(Menu menu, bool reopenParent)
     {
         if (!menu.IsOn) return;
-        menu.IsOn = false;
-        open.Remove(menu);
-        if (views.Remove(menu, out var view)) view.Close();
+        Hide(menu);
         var parent = menu.OpenedFrom;
         menu.OpenedFrom = null;
-        selected = -1;
         if (reopenParent && parent is not null) TurnOn(parent, null);
         UpdatePause();
     }
 
-    /// <summary>The game is paused while a pausing menu is on (or the pause menu is on its way).</summary>
+    /// <summary>Takes a menu off the screen, keeping where it was opened from (a menu opened over it will show it again).</summary>
+    private static void Hide(Menu menu)
+    {
+        menu.IsOn = false;
+        open.Remove(menu);
+        if (views.Remove(menu, out var view)) view.Close();
+        selected = -1;
+    }
+
+    /// <summary>
+    /// The game is paused while a pausing menu is on (or the pause menu is on its way). The menus
+    /// lift only a pause they made, so a pause from the story outlasts its menus.
+    /// </summary>
     private static void UpdatePause()
     {
         bool pausing = capturing || open.Any(m => m.pauseWhenEnabled);
         var state = Framework.StateHandler;
-        if (state.IsPaused != pausing) state.SetPaused(pausing);
+        if (pausing && !state.IsPaused)
+        {
+            state.SetPaused(true);
+            pausedByMenus = true;
+        }
+        else if (!pausing && pausedByMenus)
+        {
+            pausedByMenus = false;
+            state.SetPaused(false);
+        }
     }
 
     // ---- saving and loading ------------------------------------------------------------------
@@ -356,6 +372,7 @@ public static class PlayerMenus
         open.Clear();
         views.Clear();
         capturing = false;
+        pausedByMenus = false;
         selected = -1;
         PauseThumbnail = null;
     }

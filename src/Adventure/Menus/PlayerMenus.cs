@@ -296,7 +296,7 @@ public static class PlayerMenus
     {
         var state = Framework.StateHandler;
         ShowGameplayMenus(state);
-        if (state.MenuIsOn && Input.GetKeyDown(KeyCode.Escape) && !ForeignOverlayIsShowing()) Back(state);
+        if (Input.GetKeyDown(KeyCode.Escape) && !ForeignOverlayIsShowing()) HandleBack();
         if (state.MenuIsOn) Keyboard(state);
         foreach (var menu in open)
         {
@@ -321,17 +321,24 @@ public static class PlayerMenus
         }
     }
 
-    /// <summary>The back key: closes the topmost menu, or pauses a story scene.</summary>
-    private static void Back(StateHandler state)
+    /// <summary>
+    /// The back key: closes the topmost menu (the pause menu resumes the game), or pauses a story
+    /// scene in normal play. False when the menus had nothing to do with it, or are switched off.
+    /// </summary>
+    public static bool HandleBack()
     {
+        var state = Framework.StateHandler;
+        if (!state.MenuIsOn) return false;
         for (int i = open.Count - 1; i >= 0; i--)
         {
             if (open[i].appearType != MenuAppearType.Manual) continue;
             if (open[i].name == PauseMenuName) Resume();
             else TurnOff(open[i], reopenParent: true);
-            return;
+            return true;
         }
-        if (IsStoryScene && state.State == StoryState.Normal) OpenPauseMenu();
+        if (!IsStoryScene || state.State != StoryState.Normal) return false;
+        OpenPauseMenu();
+        return true;
     }
 
     /// <summary>Arrow keys move a highlight over the topmost menu's clickable slots and Return clicks it, when paused or when allowed during play.</summary>

@@ -20,7 +20,10 @@ public sealed class CameraTests : IDisposable
               {"id": 3, "name": "Left", "position": [-10, 0, -10], "components": [{"$type": "GameCamera", "targetIsPlayer": false}]},
               {"id": 4, "name": "Right", "position": [10, 0, -10], "components": [{"$type": "GameCamera", "targetIsPlayer": false}]},
               {"id": 5, "name": "Flat", "components": [{"$type": "GameCamera2D", "targetIsPlayer": false, "perspectiveOffset": [0.1, 0]},
-                                                       {"$type": "Camera", "orthographic": false}]}
+                                                       {"$type": "Camera", "orthographic": false}]},
+              {"id": 6, "name": "Over the pond", "components": [{"$type": "GameCamera25D", "targetIsPlayer": false, "backgroundImage": {"$ref": 8} }]},
+              {"id": 7, "name": "Pond picture", "components": [{"$type": "FakeBackground"}, {"$type": "CountingLimiter"}]},
+              {"id": 8, "name": "Wall picture", "components": [{"$type": "FakeBackground"}]}
             ]}
             """).Build("Yard");
 
@@ -77,6 +80,32 @@ public sealed class CameraTests : IDisposable
         Assert.True(main.Lens.HasCustomProjection);
         Assert.NotEqual(0f, p.M31);
         Assert.Equal(main.Lens.ComputedProjection.M11, p.M11, 4);
+    }
+
+    [Fact]
+    public void A25DCameraTurnsItsBackgroundOnAndTheOthersOffAndTheShakeGoesToIt()
+    {
+        using var host = content.Host();
+        host.Step(2);
+        Framework.MainCamera!.SetGameCamera(Cam("Over the pond"));
+        var wall = World.Find("Wall picture")!.Get<FakeBackground>()!;
+        var pond = World.Find("Pond picture")!.Get<FakeBackground>()!;
+        Assert.True(wall.isOn);
+        Assert.False(pond.isOn);
+        new ActionCameraShake { intensity = 7f }.Run();
+        Assert.Equal(7f, wall.shaken);
+        Assert.False(Framework.MainCamera!.IsShaking);
+    }
+
+    [Fact]
+    public void TheStateHandlerUpdatesTheVisibilityLimitersOfTheLoadedScenesEachFrame()
+    {
+        using var host = content.Host();
+        host.Step(2);
+        var limiter = World.Find("Pond picture")!.Get<CountingLimiter>()!;
+        int before = limiter.updates;
+        host.Step(4);
+        Assert.Equal(before + 4, limiter.updates);
     }
 
     [Theory]

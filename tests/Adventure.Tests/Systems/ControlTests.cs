@@ -163,6 +163,22 @@ public sealed class ControlTests : IDisposable
     }
 
     [Fact]
+    public void APausedStoryHoldsItsWaitingListUntilResumed()
+    {
+        using var host = content.Host();
+        host.Step(2);
+        var list = World.Find("Cutscene")!.Get<ActionList>()!;
+        list.Interact();
+        host.StepSeconds(1);
+        Framework.StateHandler.SetPaused(true);
+        host.StepSeconds(6);
+        Assert.True(list.IsRunning, "the wait ran on through the pause");
+        Framework.StateHandler.SetPaused(false);
+        host.StepSeconds(4.2);
+        Assert.False(list.IsRunning);
+    }
+
+    [Fact]
     public void ASimulatedButtonReadsAsPressedForOneFrame()
     {
         using var host = content.Host();

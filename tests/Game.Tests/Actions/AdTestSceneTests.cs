@@ -23,13 +23,16 @@ public sealed class AdTestSceneTests : IDisposable
 
         var overlay = World.FindFirst<Marrowind.AdVideoOverlay>()!;
         Assert.True(run.StepUntil(() => overlay.Current is not null, 5));
-        Assert.Equal(["StartSession", "Story/Ad Test Start", "Ad/Show"], run.Events.Take(3));
+        // The network's first load races the story's start on a busy machine: its "Loaded" may reach
+        // the action before the show or not at all, so the order is checked without it.
+        Assert.Equal(["StartSession", "Story/Ad Test Start", "Ad/Show"], run.Events.Where(e => e != "Ad/Loaded").Take(3));
         run.StepSeconds(3);
         Assert.True(list.IsRunning);
         Assert.Equal(0f, Clock.TimeScale);
 
         Assert.True(run.StepUntil(() => !list.IsRunning, 5));
-        Assert.Equal(["Ad/Show", "Ad/Shown", "Ad/Closed", "Ad/Finished", "Ad/Loaded", "Story/Ad Test End"], run.Events.Where(e => e.StartsWith("Ad/") || e.EndsWith("End")));
+        var afterShow = run.Events.SkipWhile(e => e != "Ad/Show").ToList();
+        Assert.Equal(["Ad/Show", "Ad/Shown", "Ad/Closed", "Ad/Finished", "Ad/Loaded", "Story/Ad Test End"], afterShow.Where(e => e.StartsWith("Ad/") || e.EndsWith("End")));
         Assert.Equal(1f, Clock.TimeScale);
     }
 }

@@ -15,8 +15,10 @@ public sealed class PlaythroughTests : IDisposable
 
     private static string ArtifactFolder()
     {
-        var root = Environment.GetEnvironmentVariable("TEST_RESULTS") is { Length: > 0 } results ? Path.GetDirectoryName(results)! : Path.GetTempPath();
-        var dir = Path.Combine(root, "playthrough");
+        // Beside the test results when there are any; otherwise a folder of this run's own, as other runs may be going on.
+        var dir = Environment.GetEnvironmentVariable("TEST_RESULTS") is { Length: > 0 } results
+            ? Path.Combine(Path.GetDirectoryName(results)!, "playthrough")
+            : Path.Combine(Path.GetTempPath(), "tundrik-playthrough-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(dir, "shots"));
         return dir;
     }

@@ -38,7 +38,9 @@ public static class PlayerMenus
     }
 
     /// <summary>Every menu of the menu settings.</summary>
-    public static IReadOnlyList<Menu> Menus => Framework.MenuManager?.menus ?? (IReadOnlyList<Menu>)[];
+    public static IReadOnlyList<Menu> Menus => Framework.MenuManager?.menus ?? NoMenus;
+
+    private static readonly IReadOnlyList<Menu> NoMenus = Array.Empty<Menu>();
 
     /// <summary>The menus on now, bottom to top.</summary>
     public static IReadOnlyList<Menu> OpenMenus => open;
@@ -294,6 +296,8 @@ public static class PlayerMenus
     /// <summary>The menus' frame step, run by their kept object.</summary>
     internal static void Frame()
     {
+        // Outside the story with no menu on there is nothing to show or to read.
+        if (open.Count == 0 && !IsStoryScene) return;
         var state = Framework.StateHandler;
         ShowGameplayMenus(state);
         if (Input.GetKeyDown(KeyCode.Escape) && !ForeignOverlayIsShowing()) HandleBack();
@@ -306,15 +310,37 @@ public static class PlayerMenus
         }
     }
 
-    /// <summary>True in a scene with the framework's scene settings: a scene of the story, not a front-end screen.</summary>
-    private static bool IsStoryScene => Framework.SceneSettings is not null;
+    private static Menu[]? gameplayMenus;
+    private static Scene? checkedScene;
+    private static bool checkedIsStory;
+
+    /// <summary>
+    /// True in a scene with the framework's scene settings: a scene of the story, not a front-end
+    /// screen. Asked once per main scene, since looking through a scene without settings walks it whole.
+    /// </summary>
+    private static bool IsStoryScene
+    {
+        get
+        {
+            var active = Scenes.ActiveScene;
+            if (active != checkedScene)
+            {
+                checkedScene = active;
+                checkedIsStory = Framework.SceneSettings is not null;
+            }
+            return checkedIsStory;
+        }
+    }
 
     private static void ShowGameplayMenus(StateHandler state)
     {
-        bool show = IsStoryScene && state.MenuIsOn && state.State == StoryState.Normal && !capturing && !open.Any(m => m.appearType == MenuAppearType.Manual);
-        foreach (var m in Menus)
+        bool manualOpen = false;
+        foreach (var m in open)
+            if (m.appearType == MenuAppearType.Manual) manualOpen = true;
+        bool show = state.MenuIsOn && state.State == StoryState.Normal && !capturing && !manualOpen && IsStoryScene;
+        gameplayMenus ??= Menus.Where(m => m.appearType == MenuAppearType.DuringGameplay).ToArray();
+        foreach (var m in gameplayMenus)
         {
-            if (m.appearType != MenuAppearType.DuringGameplay) continue;
             m.Adopt();
             if (show && !m.IsOn) TurnOn(m, null);
             else if (!show && m.IsOn) TurnOff(m, reopenParent: false);
@@ -345,14 +371,16 @@ public static class PlayerMenus
     private static void Keyboard(StateHandler state)
     {
         if (open.Count == 0) return;
+        bool down = Input.GetKeyDown(KeyCode.DownArrow), up = Input.GetKeyDown(KeyCode.UpArrow), enter = Input.GetKeyDown(KeyCode.Return);
+        if (!down && !up && !enter) return;
         bool allowed = state.IsPaused || Framework.PlayerInput is { canKeyboardControlMenusDuringGameplay: true };
         if (!allowed) return;
         var top = open[^1];
         var targets = MenuView.Clickable(top);
         if (targets.Count == 0) return;
-        if (Input.GetKeyDown(KeyCode.DownArrow)) selected = (selected + 1) % targets.Count;
-        else if (Input.GetKeyDown(KeyCode.UpArrow)) selected = selected <= 0 ? targets.Count - 1 : selected - 1;
-        else if (Input.GetKeyDown(KeyCode.Return) && selected >= 0 && selected < targets.Count) Tap(top, targets[selected].Element, targets[selected].Slot);
+        if (down) selected = (selected + 1) % targets.Count;
+        else if (up) selected = selected <= 0 ? targets.Count - 1 : selected - 1;
+        else if (selected >= 0 && selected < targets.Count) Tap(top, targets[selected].Element, targets[selected].Slot);
     }
 
     /// <summary>An overlay that is not a menu (an ad, the share sheet, a scene change) owns the back key.</summary>
@@ -380,6 +408,8 @@ public static class PlayerMenus
         views.Clear();
         capturing = false;
         pausedByMenus = false;
+        checkedScene = null;
+        gameplayMenus = null;
         selected = -1;
         PauseThumbnail = null;
     }

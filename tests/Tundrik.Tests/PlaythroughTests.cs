@@ -28,13 +28,17 @@ public sealed class PlaythroughTests : IDisposable
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
-    private (string Output, JsonElement Report) Play(string script)
+    private (string Output, JsonElement Report) Play(string script, bool windowed = true)
     {
-        var report = Path.Combine(artifacts, Path.GetFileNameWithoutExtension(script) + ".report.json");
-        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(3), artifacts, windowed: true,
-            "--data-dir", dataDir, "--script", Path.Combine(AppContext.BaseDirectory, "Playthrough", script), "--report", report,
-            "--AdNetwork:LoadLatencySeconds", "0.5", "--AdNetwork:VideoLengthSeconds", "4", "--Platform:OpenBrowser", "false");
-        File.WriteAllText(Path.Combine(artifacts, Path.GetFileNameWithoutExtension(script) + ".log"), output);
+        // A headless run writes its (blank) screenshots and its log in a folder of its own.
+        var folder = windowed ? artifacts : Path.Combine(artifacts, "headless");
+        Directory.CreateDirectory(Path.Combine(folder, "shots"));
+        var report = Path.Combine(folder, Path.GetFileNameWithoutExtension(script) + ".report.json");
+        string[] args = ["--data-dir", dataDir, "--script", Path.Combine(AppContext.BaseDirectory, "Playthrough", script), "--report", report,
+            "--AdNetwork:LoadLatencySeconds", "0.5", "--AdNetwork:VideoLengthSeconds", "4", "--Platform:OpenBrowser", "false"];
+        if (!windowed) args = [.. args, "--headless"];
+        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(3), folder, windowed, args);
+        File.WriteAllText(Path.Combine(folder, Path.GetFileNameWithoutExtension(script) + ".log"), output);
         Assert.True(code == 0, $"the game exited with {code}:\n{output}");
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         return (output, doc.RootElement.Clone());
@@ -147,5 +151,25 @@ public sealed class PlaythroughTests : IDisposable
         Assert.True(Near(Pixel("08-pause-menu", 640, 250), cream), "the pause menu is not showing");
         Assert.False(Near(Pixel("09-after-pause", 640, 250), cream), "the pause menu stayed after Escape");
         Assert.False(Near(Pixel("07-garages", 640, 250), cream));
+    }
+
+    /// <summary>
+    /// The framework's test scene, from a fresh data folder: the script loads the scene itself,
+    /// walks the player round the puddle, talks, takes the can from the bin and paints the card.
+    /// Every step is checked by the script (places, texts on screen, the inventory, a variable).
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WalkTalkTakeOnTheFrameworksTestScene(bool windowed)
+    {
+        var (output, report) = Play("walk-talk-take.script", windowed);
+        Assert.Equal(["start", "walked", "talked", "taken", "used", "card"], Steps(output));
+        Assert.Equal("TestWalkTalkTake", report.GetProperty("activeScene").GetString());
+        if (!windowed) return;
+        // The card was painted on the wall above the bench, and the bar is empty again.
+        var wall = Pixel("wtt-01-start", 1020, 350);
+        Assert.False(Near(Pixel("wtt-07-card", 1020, 350), wall), "the card did not appear on the wall");
+        Assert.True(Near(Pixel("wtt-06-selected", 40, 100), new Color(0.94f, 0.65f, 0.29f)), "the selected can's slot is not lit");
     }
 }

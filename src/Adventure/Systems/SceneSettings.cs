@@ -24,6 +24,9 @@ public sealed class SceneSettings : Behaviour
     /// <summary>The game camera the main camera starts attached to; none keeps the main camera as authored.</summary>
     public GameCameraBase? defaultCamera;
 
+    /// <summary>The tint map that tint-map followers use by default.</summary>
+    public TintMap? tintMap;
+
     public void WakeUp() { }
 
     /// <summary>Runs the start list, or the load list when the scene was entered by loading a save.</summary>

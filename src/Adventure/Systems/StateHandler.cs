@@ -33,11 +33,11 @@ public sealed class StateHandler : Behaviour
     /// <summary>True while the application is in the background.</summary>
     public bool AppIsPaused { get; private set; }
 
-    /// <summary>Paused over everything, then a cutscene (a gameplay-blocking list), then a dialogue choice, else normal play.</summary>
+    /// <summary>Paused over everything, then a dialogue choice (its list is running too), then a cutscene (a gameplay-blocking list), else normal play.</summary>
     public StoryState State =>
         paused ? StoryState.Paused
-        : ActionLists.IsInCutscene ? StoryState.Cutscene
         : choosingOption ? StoryState.DialogOptions
+        : ActionLists.IsInCutscene ? StoryState.Cutscene
         : StoryState.Normal;
 
     public bool IsPaused => paused;
@@ -81,8 +81,8 @@ public sealed class StateHandler : Behaviour
         }
     }
 
-    /// <summary>Set while the player chooses a dialogue option.</summary>
-    public void SetChoosingOption(bool value) => choosingOption = value;
+    /// <summary>Set while the player is choosing a dialogue option (the list showing them waits meanwhile).</summary>
+    public void SetDialogOptions(bool on) => choosingOption = on;
 
     public void SetCursorSystem(bool on) => CursorIsOn = on;
     public void SetInputSystem(bool on) => InputIsOn = on;

@@ -23,6 +23,12 @@ public static class App
 
     public static IUrlOpener? UrlOpener { get; set; }
 
+    /// <summary>
+    /// The wall clock for what the game stamps with the date (saves, analytics events). A test
+    /// sets a fixed one; a restart puts the system clock back.
+    /// </summary>
+    public static TimeProvider WallClock { get; set; } = TimeProvider.System;
+
     /// <summary>Web page of the Play store that market:// addresses map to (a setting).</summary>
     public static string PlayStoreWebBase { get; set; } = DefaultPlayStoreWebBase;
 
@@ -32,7 +38,10 @@ public static class App
     public const string DefaultPlayStoreWebBase = "https://play.google.com/store/apps/";
     public const string DefaultAppStoreWebBase = "https://apps.apple.com";
 
-    /// <summary>Every address the game asked to open, in order (also the refused ones are logged).</summary>
+    /// <summary>Addresses kept in <see cref="OpenedUrls"/>; older ones are only in the log.</summary>
+    public const int MaxOpenedUrlsKept = 1_000;
+
+    /// <summary>The addresses the game asked to open, in order: the latest <see cref="MaxOpenedUrlsKept"/> (also the refused ones are logged).</summary>
     public static List<string> OpenedUrls { get; } = new();
 
     public static void Quit() => QuitRequested = true;
@@ -51,6 +60,7 @@ public static class App
         var target = StoreWebAddress(uri);
         Log.Info($"OpenUrl: {address}" + (target == uri ? "" : $" -> {target}"));
         OpenedUrls.Add(target.ToString());
+        if (OpenedUrls.Count > MaxOpenedUrlsKept) OpenedUrls.RemoveRange(0, OpenedUrls.Count - MaxOpenedUrlsKept);
         try
         {
             UrlOpener?.Open(target);
@@ -82,6 +92,7 @@ public static class App
         QuitRequested = false;
         OpenedUrls.Clear();
         UrlOpener = null;
+        WallClock = TimeProvider.System;
         Platform = PlatformProfile.Android;
         PlayStoreWebBase = DefaultPlayStoreWebBase;
         AppStoreWebBase = DefaultAppStoreWebBase;

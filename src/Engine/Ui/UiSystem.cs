@@ -15,6 +15,7 @@ public static class UiSystem
     private static readonly List<Canvas> canvases = new();
     private static readonly List<UiButton> buttons = new();
     private static readonly List<UiDrawItem> drawList = new();
+    private static readonly List<UiButton> waiting = new();
     private static long nextSequence;
     private static UiButton? pressed;
     private static bool touchOnUi;
@@ -147,6 +148,7 @@ public static class UiSystem
     /// <summary>Frame phase 1, after the pointer was read: presses, taps and whether the scene may see the touch.</summary>
     internal static void RoutePointer()
     {
+        EndWaits();
         if (canvases.Count == 0)
         {
             Input.PointerOverUi = false;
@@ -161,7 +163,7 @@ public static class UiSystem
             pressed = hit is null ? null : ButtonOf(hit);
             if (pressed is not null)
             {
-                if (pressed.interactable) pressed.IsPressed = true;
+                if (pressed.interactable && !pressed.IsWaiting) pressed.IsPressed = true;
                 else pressed = null;
             }
         }
@@ -174,8 +176,7 @@ public static class UiSystem
                 button.IsPressed = false;
                 Layout();
                 var hit = HitTest(Input.PointerPosition);
-                if (hit is not null && ButtonOf(hit) == (object)button && button.interactable && button.IsActiveAndEnabled)
-                    button.onClick.Invoke();
+                if (hit is not null && ButtonOf(hit) == (object)button) button.Click();
             }
         }
         else if (!Input.PointerHeld)
@@ -183,6 +184,18 @@ public static class UiSystem
             touchOnUi = false;
         }
         Input.PointerOverUi = touchOnUi;
+    }
+
+    /// <summary>A button whose tap set work going; it is checked each frame until the work is over.</summary>
+    internal static void Wait(UiButton b)
+    {
+        if (!waiting.Contains(b)) waiting.Add(b);
+    }
+
+    private static void EndWaits()
+    {
+        for (int i = waiting.Count - 1; i >= 0; i--)
+            if (waiting[i].CheckWaitOver()) waiting.RemoveAt(i);
     }
 
     private static UiButton? ButtonOf(UiGraphic g)
@@ -218,6 +231,7 @@ public static class UiSystem
         foreach (var b in buttons) b.RegistryIndex = -1;
         buttons.Clear();
         drawList.Clear();
+        waiting.Clear();
         pressed = null;
         touchOnUi = false;
     }

@@ -1,0 +1,90 @@
+using Marrowind;
+using Tundrik.Adventure;
+using Tundrik.AdNetwork;
+using Tundrik.Engine;
+using Tundrik.Frontend;
+
+namespace Tundrik.Game.Tests.Slice;
+
+/// <summary>The shipped story scenes as a player meets them: taps through the pointer, the back key, the ad.</summary>
+public sealed class StoryScreenTests : IDisposable
+{
+    private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tundrik-story-" + Guid.NewGuid().ToString("N"));
+    private readonly GameRun run;
+
+    public StoryScreenTests()
+    {
+        run = new GameRun(new AdNetworkSettings { LoadLatencySeconds = 0, VideoLengthSeconds = 2, RandomSeed = 1 }, contentRoot: ContentRoot, firstScene: "boot", dataDir: dataDir);
+        Preferences.SetInt(GDPR.ResultKey, 1);
+        App.Platform = PlatformProfile.Android;
+        ((HeadlessBackend)run.Host.Backend).Poll = () =>
+        {
+            Input.FeedPointer(finger, fingerDown);
+            Input.FeedKey(KeyCode.Escape, escapeDown);
+        };
+    }
+
+    private System.Numerics.Vector2 finger;
+    private bool fingerDown, escapeDown;
+
+    public void Dispose()
+    {
+        run.Dispose();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    private void Settle()
+    {
+        for (int i = 0; i < 600 && (Scenes.PendingLoad is not null || Framework.SceneChanger.IsChanging || SceneChangeOverlay.Current is not null); i++)
+        {
+            Thread.Sleep(1);
+            run.StepSeconds(1.0 / 60);
+        }
+        run.StepSeconds(0.3); // past the back key's quarter second
+    }
+
+    private void Enter(string scene)
+    {
+        Scenes.Load(scene);
+        Settle();
+        Assert.Equal(scene, Scenes.ActiveScene.Name);
+    }
+
+    /// <summary>A tap in the middle of an object's rectangle: pressed one frame, released the next.</summary>
+    private void Tap(string path)
+    {
+        var rect = UiSystem.RectOf(World.Find(path)!.Transform);
+        finger = rect.Center;
+        fingerDown = true;
+        run.Host.Step();
+        fingerDown = false;
+        run.Host.Step();
+    }
+
+    private void PressBack()
+    {
+        escapeDown = true;
+        run.Host.Step();
+        escapeDown = false;
+        run.Host.Step();
+    }
+
+    private int Count(string ev) => run.Events.Count(e => e == ev);
+
+    [Fact]
+    public void ASecondTapOnTheWayToTheGaragesDoesNotSkipTheAd()
+    {
+        Enter("Courtyard");
+        Tap("Canvas/Go button");
+        var button = World.Find("Canvas/Go button")!.Get<UiButton>()!;
+        Assert.True(World.Find("Courtyard/Garages")!.Get<ActionList>()!.IsRunning, "the tap started the list");
+        Assert.True(button.IsWaiting);
+        run.StepSeconds(0.2);
+        Tap("Canvas/Go button");
+
+        Assert.True(run.StepUntil(() => Scenes.ActiveScene.Name == "Garages", 20));
+        Assert.Equal(1, Count("Ad/Chapter Break"));
+        Assert.Equal(1, Count("Ad/Show"));
+    }
+}

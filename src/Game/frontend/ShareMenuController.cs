@@ -47,6 +47,8 @@ public sealed class ShareMenuController : Behaviour
             Button(continuePanel, "continueButton").onClick.AddListener(OnContinue);
             Button(continuePanel, "newGameButton").onClick.AddListener(OnNewGame);
             Button(continuePanel, "cancelButton").onClick.AddListener(OnCancel);
+            // The back key closes the panel as «Отмена» does.
+            (continuePanel.Get<BackPanel>() ?? continuePanel.Add<BackPanel>()).onBack.AddListener(OnCancel);
             return;
         }
         LogEvent("New Game");

@@ -87,4 +87,73 @@ public sealed class StoryScreenTests : IDisposable
         Assert.Equal(1, Count("Ad/Chapter Break"));
         Assert.Equal(1, Count("Ad/Show"));
     }
+    private static bool ExitDialogShown => World.Find("Exit dialog") is { ActiveInHierarchy: true };
+
+    private static string ExitQuestion => MWSingleton<Common>.Instance!.exitQuestion!.text;
+
+    [Theory]
+    [InlineData("Courtyard", "во дворе")]
+    [InlineData("Garages", "у гаражей")]
+    public void TheBackKeyOpensTheExitDialogNamingThePlaceAndClosesItAgain(string scene, string place)
+    {
+        Enter("AppodealDemo"); // the menu makes the hub with its exit dialog
+        Enter(scene);
+        PressBack();
+        Assert.True(ExitDialogShown);
+        Assert.Equal($"Выйти из игры?\nТундрик подождёт тебя {place}.", ExitQuestion);
+
+        escapeDown = true;
+        run.Host.Step(5); // held: the press that closes the dialog does not open it again
+        Assert.False(ExitDialogShown);
+        escapeDown = false;
+        run.Host.Step();
+        PressBack();
+        Assert.True(ExitDialogShown);
+    }
+
+    [Fact]
+    public void TheBackKeyDoesNothingWhileTheAdPlaysAndTheStoryGoesOnUnblocked()
+    {
+        Enter("AppodealDemo");
+        Enter("Courtyard");
+        Tap("Canvas/Go button");
+        var overlay = MWSingleton<Common>.Instance!.Get<AdVideoOverlay>()!;
+        Assert.True(run.StepUntil(() => overlay.Current is not null, 3));
+        PressBack();
+        run.StepSeconds(0.5);
+        Assert.False(ExitDialogShown);
+
+        Assert.True(run.StepUntil(() => Scenes.ActiveScene.Name == "Garages", 20));
+        Settle();
+        Assert.False(ExitDialogShown);
+        Tap("Canvas/Menu button");
+        Assert.True(run.StepUntil(() => Scenes.ActiveScene.Name == "AppodealDemo", 5));
+    }
+
+    [Fact]
+    public void OnTheMenuTheBackKeyClosesTheContinuePanelFirstThenAsksToExit()
+    {
+        Enter("AppodealDemo");
+        Enter("Courtyard"); // leaves a save, so «Играть» offers the continue panel
+        Enter("AppodealDemo");
+        Tap("gamePlayButton");
+        Assert.NotNull(World.Find("Continue panel"));
+
+        PressBack();
+        Assert.Null(World.Find("Continue panel"));
+        Assert.False(ExitDialogShown);
+        PressBack();
+        Assert.True(ExitDialogShown);
+        Assert.Equal("Выйти из игры?", ExitQuestion);
+    }
+
+    [Fact]
+    public void OnTheConsentScreenTheBackKeyDoesNothing()
+    {
+        Enter("GDPR");
+        PressBack();
+        Assert.False(ExitDialogShown);
+        Assert.True(World.Find("Canvas/mainPanel")!.ActiveInHierarchy);
+        Assert.Equal("GDPR", Scenes.ActiveScene.Name);
+    }
 }

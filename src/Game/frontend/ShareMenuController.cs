@@ -60,6 +60,7 @@ public sealed class ShareMenuController : Behaviour
     {
         LogEvent("Continue Game");
         loadingGO!.Spawn(Transform);
+        SceneChangeOverlay.CrossFade();
         SaveSystem.LoadAutoSave();
     }
 
@@ -76,8 +77,11 @@ public sealed class ShareMenuController : Behaviour
         if (continuePanel is not null) Destroy(continuePanel);
     }
 
-    private void ChangeToGameScene() =>
+    private void ChangeToGameScene()
+    {
+        SceneChangeOverlay.CrossFade(); // the menu cross-fades into the story as rooms do
         Framework.SceneChanger.ChangeScene(new SceneInfo(ChooseSceneBy.Name, gameSceneName, 0), saveSceneData: true, forceReload: false);
+    }
 
     /// <summary>For a control authored in the menu: the loading overlay at once, the plain engine load after this frame.</summary>
     public void LoadScene(string name) => StartRoutine(Loading(name));

@@ -156,4 +156,20 @@ public sealed class StoryScreenTests : IDisposable
         Assert.True(World.Find("Canvas/mainPanel")!.ActiveInHierarchy);
         Assert.Equal("GDPR", Scenes.ActiveScene.Name);
     }
+
+    [Fact]
+    public void ConsentToMenuAndMenuToCourtyardCrossFadeAsRoomsDo()
+    {
+        Enter("GDPR");
+        Tap("Canvas/mainPanel/Yes");
+        Tap("Canvas/yesPanel/Close");
+        Assert.NotNull(SceneChangeOverlay.Current);
+        Settle();
+        Assert.Equal("AppodealDemo", Scenes.ActiveScene.Name);
+
+        Tap("gamePlayButton");
+        Assert.NotNull(SceneChangeOverlay.Current);
+        Settle();
+        Assert.Equal("Courtyard", Scenes.ActiveScene.Name);
+    }
 }

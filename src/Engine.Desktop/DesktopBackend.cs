@@ -105,7 +105,6 @@ public sealed class DesktopBackend : IBackend
             pendingWarning = null;
         }
         audio?.Pump();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
         bool nowFocused = Raylib.IsWindowFocused();
         if (focused is null) focused = nowFocused; // the first look only sets the baseline
@@ -125,6 +124,8 @@ public sealed class DesktopBackend : IBackend
 
     public void Draw()
     {
+        // Read from the input layer (after a script fed its keys), so a script can test fullscreen too.
+        if (Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
         Raylib.BeginTextureMode(target);
         Rlgl.DisableBackfaceCulling();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -132,6 +133,12 @@ public sealed class DesktopBackend : IBackend
         UiPainter.DrawAll(options.ReferenceHeight);
         Raylib.EndTextureMode();
         frame.FramesDrawn++;
+    }
+
+    private static void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Window: fullscreen on." : "Window: fullscreen off.");
     }
 
     public void Present()

@@ -92,6 +92,25 @@ public sealed class WindowTests : IDisposable
         Assert.True(steady.All(a => a == 0), $"steady frames allocated: {string.Join(", ", steady)}");
     }
 
+
+    [Fact]
+    public void F11FromAScriptTogglesFullscreenThroughTheInputLayer()
+    {
+        WindowScene.Write(content);
+        var (exit, output) = RunWindow("""
+            waitscene Courtyard 20
+            key F11
+            waitframes 10
+            key F11
+            waitframes 10
+            quit
+            """, 1000, 760);
+        Assert.True(exit == 0, output);
+        var on = output.IndexOf("Window: fullscreen on.", StringComparison.Ordinal);
+        Assert.True(on >= 0, output);
+        Assert.True(output.IndexOf("Window: fullscreen off.", on, StringComparison.Ordinal) > on, output);
+    }
+
     private static int CountGreen(Texture t, int x0, int y0, int w, int h)
     {
         int n = 0;

@@ -21,6 +21,7 @@ public sealed class DesktopBackend : IBackend
     private readonly DesktopOptions options;
     private readonly WorldPainter world = new();
     private readonly RenderTargetFrame frame;
+    private readonly FrameSignature signature = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private RenderTexture2D target;
     private RaylibAudioSink? audio;
@@ -28,6 +29,12 @@ public sealed class DesktopBackend : IBackend
     private bool? focused;
     private double lastTime;
     private bool disposed;
+    private bool redrawn;
+    private int stillFrames;
+    private double pacedUntil;
+
+    /// <summary>A still screen is shown again at least this often, in case the window was uncovered.</summary>
+    private const int MaxStillFrames = 30;
 
     public DesktopBackend(DesktopOptions options)
     {
@@ -37,7 +44,9 @@ public sealed class DesktopBackend : IBackend
         var fontPath = FontLocator.Find(options.FontPath);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: the window only shows the finished picture, one textured quad, and a
+        // multisampled window costs a software renderer dearly on every frame.
+        var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -63,6 +72,9 @@ public sealed class DesktopBackend : IBackend
     }
 
     public DesktopOptions Options => options;
+
+    /// <summary>Frames whose picture was drawn anew (the others showed the last picture again).</summary>
+    public int FramesRedrawn { get; private set; }
 
     /// <summary>The engine's services the desktop stands in for; again after each engine restart.</summary>
     private void InstallServices()
@@ -126,6 +138,10 @@ public sealed class DesktopBackend : IBackend
     {
         // Read from the input layer (after a script fed its keys), so a script can test fullscreen too.
         if (Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
+        UiSystem.Layout();
+        // A still screen is not drawn again: the last picture is shown once more.
+        redrawn = signature.Changed(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (!redrawn) return;
         Raylib.BeginTextureMode(target);
         Rlgl.DisableBackfaceCulling();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -133,9 +149,10 @@ public sealed class DesktopBackend : IBackend
         UiPainter.DrawAll(options.ReferenceHeight);
         Raylib.EndTextureMode();
         frame.FramesDrawn++;
+        FramesRedrawn++;
     }
 
-    private static void ToggleFullscreen()
+    private void ToggleFullscreen()
     {
         Raylib.ToggleBorderlessWindowed();
         Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Window: fullscreen on." : "Window: fullscreen off.");
@@ -143,6 +160,15 @@ public sealed class DesktopBackend : IBackend
 
     public void Present()
     {
+        if (!redrawn && ++stillFrames < MaxStillFrames)
+        {
+            // Nothing new to show: read the window's events and keep the frame rate, without presenting.
+            Raylib.PollInputEvents();
+            Pace();
+            audio?.Pump();
+            return;
+        }
+        stillFrames = 0;
         var (scale, offset) = Letterbox();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -150,7 +176,18 @@ public sealed class DesktopBackend : IBackend
         var dest = new Rectangle(offset.X, offset.Y, options.ReferenceWidth * scale, options.ReferenceHeight * scale);
         Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndDrawing();
+        pacedUntil = clock.Elapsed.TotalSeconds;
         audio?.Pump();
+    }
+
+    /// <summary>Waits out the rest of the frame at the frame cap, as presenting would.</summary>
+    private void Pace()
+    {
+        if (options.TargetFps <= 0) return;
+        pacedUntil += 1.0 / options.TargetFps;
+        double now = clock.Elapsed.TotalSeconds;
+        if (pacedUntil < now - 0.1) pacedUntil = now; // fell behind: do not race to catch up
+        else if (pacedUntil > now) Raylib.WaitTime(pacedUntil - now);
     }
 
     public void Dispose()

@@ -3,12 +3,11 @@ using Raylib_cs;
 
 namespace Tundrik.Engine.Desktop;
 
-/// <summary>Draws the UI of the last layout pass, back to front: images, raw images and texts, overlays last.</summary>
+/// <summary>Draws the UI of the last layout pass (the caller lays it out), back to front: images, raw images and texts, overlays last.</summary>
 internal static class UiPainter
 {
     public static void DrawAll(int targetHeight)
     {
-        UiSystem.Layout();
         var list = UiSystem.DrawList;
         for (int i = 0; i < list.Count; i++)
         {

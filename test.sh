@@ -4,6 +4,7 @@ set -euo pipefail
 cd "$(dirname "$0")"
 results="${TEST_RESULTS:-$PWD/artifacts/test-results}"
 mkdir -p "$results"
+export TEST_RESULTS="$results"   # the playthrough keeps its screenshots beside it, in artifacts/playthrough
 run=(dotnet test Tundrik.slnx --logger "trx" --results-directory "$results" "$@")
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   xvfb-run -a -s "-screen 0 1280x720x24" "${run[@]}"

@@ -5,10 +5,12 @@ using Raylib_cs;
 namespace Tundrik.Engine.Desktop;
 
 /// <summary>
-/// The desktop window: a Raylib window that shows the game letterboxed at its logical
-/// resolution. Each frame it reads the mouse (as a touch, in logical pixels) and keys (Escape
-/// is the back key; F11 toggles fullscreen), draws the cameras, the UI and the overlays into a
-/// render texture, and presents it scaled to the window. Losing or regaining focus pauses or
+/// The desktop window: a Raylib window that draws the game at the window's real pixel size, so
+/// text and art stay sharp at any size: the render texture follows the window, the cameras widen
+/// to its shape and the UI is scaled by its canvases. Each frame it reads the mouse (as a touch,
+/// in the window's pixels) and keys (Escape is the back key; F11, read through the input layer,
+/// toggles fullscreen), draws the cameras, the UI and the overlays into the render texture, and
+/// presents it. Losing or regaining focus pauses or
 /// resumes the game; closing the window ends the run through the quit hooks. It also installs
 /// the desktop stand-ins: the browser, the clipboard, the installed-apps setting, the sound
 /// device (without one the game runs silent with one warning) and the default font.
@@ -24,6 +26,7 @@ public sealed class DesktopBackend : IBackend
     private readonly FrameSignature signature = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private RenderTexture2D target;
+    private int targetWidth, targetHeight;
     private RaylibAudioSink? audio;
     private string? pendingWarning;
     private bool? focused;
@@ -55,8 +58,7 @@ public sealed class DesktopBackend : IBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        target = Raylib.LoadRenderTexture(options.ReferenceWidth, options.ReferenceHeight);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        FitTargetToWindow();
         frame = new RenderTargetFrame(() => target);
 
         if (options.Audio)
@@ -80,7 +82,7 @@ public sealed class DesktopBackend : IBackend
     private void InstallServices()
     {
         if (disposed) return;
-        DrawTarget.SetSize(options.ReferenceWidth, options.ReferenceHeight);
+        DrawTarget.SetSize(targetWidth, targetHeight);
         DrawTarget.Frame = frame;
         AudioSystem.Sink = audio;
         Clipboard.System = new RaylibClipboard();
@@ -100,12 +102,28 @@ public sealed class DesktopBackend : IBackend
 
     public bool CloseRequested => !disposed && Raylib.WindowShouldClose();
 
-    /// <summary>Where the logical picture sits in the window: its scale and top-left corner.</summary>
+    /// <summary>
+    /// Keeps the render texture at the window's size in pixels; a new size is the game's new
+    /// screen size from this frame on (layout, cameras and the pointer all follow it).
+    /// </summary>
+    private void FitTargetToWindow()
+    {
+        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+        if (w == targetWidth && h == targetHeight) return;
+        if (targetWidth > 0) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        targetWidth = w;
+        targetHeight = h;
+        DrawTarget.SetSize(w, h);
+    }
+
+    /// <summary>Where the picture sits in the window: its scale and top-left corner (one to one, unless the window changed size this frame).</summary>
     private (float scale, Vector2 offset) Letterbox()
     {
         float ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
-        float scale = Math.Min(ww / options.ReferenceWidth, wh / options.ReferenceHeight);
-        var offset = new Vector2((ww - options.ReferenceWidth * scale) * 0.5f, (wh - options.ReferenceHeight * scale) * 0.5f);
+        float scale = Math.Min(ww / targetWidth, wh / targetHeight);
+        var offset = new Vector2((ww - targetWidth * scale) * 0.5f, (wh - targetHeight * scale) * 0.5f);
         return (scale, offset);
     }
 
@@ -117,6 +135,7 @@ public sealed class DesktopBackend : IBackend
             pendingWarning = null;
         }
         audio?.Pump();
+        if (!disposed) FitTargetToWindow();
 
         bool nowFocused = Raylib.IsWindowFocused();
         if (focused is null) focused = nowFocused; // the first look only sets the baseline
@@ -129,7 +148,7 @@ public sealed class DesktopBackend : IBackend
         if (Input.IsScripted) return; // a script drives the pointer and keys
         var (scale, offset) = Letterbox();
         var mouse = Raylib.GetMousePosition();
-        var logical = new Vector2((mouse.X - offset.X) / scale, options.ReferenceHeight - (mouse.Y - offset.Y) / scale);
+        var logical = new Vector2((mouse.X - offset.X) / scale, targetHeight - (mouse.Y - offset.Y) / scale);
         Input.FeedPointer(logical, Raylib.IsMouseButtonDown(MouseButton.Left));
         foreach (var (key, raylib) in keyMap) Input.FeedKey(key, Raylib.IsKeyDown(raylib));
     }
@@ -140,13 +159,13 @@ public sealed class DesktopBackend : IBackend
         if (Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
         UiSystem.Layout();
         // A still screen is not drawn again: the last picture is shown once more.
-        redrawn = signature.Changed(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        redrawn = signature.Changed(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) || options.RedrawStillFrames;
         if (!redrawn) return;
         Raylib.BeginTextureMode(target);
         Rlgl.DisableBackfaceCulling();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        world.DrawAll(options.ReferenceWidth, options.ReferenceHeight);
-        UiPainter.DrawAll(options.ReferenceHeight);
+        world.DrawAll(targetWidth, targetHeight);
+        UiPainter.DrawAll(targetHeight);
         Raylib.EndTextureMode();
         frame.FramesDrawn++;
         FramesRedrawn++;
@@ -172,8 +191,8 @@ public sealed class DesktopBackend : IBackend
         var (scale, offset) = Letterbox();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var source = new Rectangle(0, 0, options.ReferenceWidth, -options.ReferenceHeight);
-        var dest = new Rectangle(offset.X, offset.Y, options.ReferenceWidth * scale, options.ReferenceHeight * scale);
+        var source = new Rectangle(0, 0, targetWidth, -targetHeight);
+        var dest = new Rectangle(offset.X, offset.Y, targetWidth * scale, targetHeight * scale);
         Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndDrawing();
         pacedUntil = clock.Elapsed.TotalSeconds;

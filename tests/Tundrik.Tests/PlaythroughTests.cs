@@ -15,8 +15,11 @@ public sealed class PlaythroughTests : IDisposable
 
     private static string ArtifactFolder()
     {
-        var root = Environment.GetEnvironmentVariable("TEST_RESULTS") is { Length: > 0 } results ? Path.GetDirectoryName(results)! : Path.GetTempPath();
-        var dir = Path.Combine(root, "playthrough");
+        // Beside the test results (./test.sh puts them under artifacts/); otherwise a folder of
+        // this run's own, since other runs on the machine write their screenshots at the same time.
+        var dir = Environment.GetEnvironmentVariable("TEST_RESULTS") is { Length: > 0 } results
+            ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(results))!, "playthrough")
+            : Path.Combine(Path.GetTempPath(), "tundrik-playthrough-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(dir, "shots"));
         return dir;
     }
@@ -26,13 +29,17 @@ public sealed class PlaythroughTests : IDisposable
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
-    private (string Output, JsonElement Report) Play(string script)
+    /// <summary>Plays a script in a window of the given size; the screenshots go to shots/ under <paramref name="folder"/> (the artifact folder by default).</summary>
+    private (string Output, JsonElement Report) Play(string script, int width = 1280, int height = 720, string? folder = null)
     {
-        var report = Path.Combine(artifacts, Path.GetFileNameWithoutExtension(script) + ".report.json");
-        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(3), artifacts, windowed: true,
+        folder ??= artifacts;
+        Directory.CreateDirectory(Path.Combine(folder, "shots"));
+        var report = Path.Combine(folder, Path.GetFileNameWithoutExtension(script) + ".report.json");
+        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(3), folder, windowed: true,
             "--data-dir", dataDir, "--script", Path.Combine(AppContext.BaseDirectory, "Playthrough", script), "--report", report,
+            "--width", width.ToString(), "--height", height.ToString(),
             "--AdNetwork:LoadLatencySeconds", "0.5", "--AdNetwork:VideoLengthSeconds", "4", "--Platform:OpenBrowser", "false");
-        File.WriteAllText(Path.Combine(artifacts, Path.GetFileNameWithoutExtension(script) + ".log"), output);
+        File.WriteAllText(Path.Combine(folder, Path.GetFileNameWithoutExtension(script) + ".log"), output);
         Assert.True(code == 0, $"the game exited with {code}:\n{output}");
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         return (output, doc.RootElement.Clone());
@@ -102,5 +109,22 @@ public sealed class PlaythroughTests : IDisposable
         Assert.True(Near(Pixel("08-exit-dialog", 640, 250), cream), "the exit dialog is not showing");
         Assert.False(Near(Pixel("09-after-cancel", 640, 250), cream), "the exit dialog stayed after cancel");
         Assert.False(Near(Pixel("07-garages", 640, 250), cream));
+    }
+
+    [Fact]
+    public void AtFullHdTheGameDrawsAtTheWindowsOwnSize()
+    {
+        // The same first run in a 1920×1080 window: the script's reference points are scaled, and
+        // every screenshot has the window's real pixels (people look at these for sharp text).
+        var folder = Path.Combine(artifacts, "1080p");
+        var (output, report) = Play("first-run.script", 1920, 1080, folder);
+        Assert.Equal(["consent", "menu", "courtyard", "ad", "garages", "exit-dialog", "cancelled"], Steps(output));
+        Assert.Equal("Garages", report.GetProperty("activeScene").GetString());
+        foreach (var shot in new[] { "01-consent", "03-front-menu", "04-courtyard", "05-ad-playing" })
+        {
+            var texture = new Texture(2, 2);
+            Assert.True(texture.LoadImage(File.ReadAllBytes(Path.Combine(folder, "shots", shot + ".png"))), shot);
+            Assert.Equal((1920, 1080), (texture.Width, texture.Height));
+        }
     }
 }

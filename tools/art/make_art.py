@@ -2,7 +2,9 @@
 """Draws the game's flat, warm evening art as SVG and renders it to PNG with rsvg-convert.
 
 Every picture is built from a few shapes with soft outlines and a limited palette per scene,
-so the whole set can be regenerated at any resolution: `python3 make_art.py [scale]`.
+so the whole set can be regenerated at any resolution: `python3 make_art.py [scale]`. The game
+ships them at scale 2, twice their size on a 720-pixel screen, so they stay sharp on large
+screens; each world picture's sprite settings say so (pixels per world unit: 100 × scale).
 Output goes to src/Tundrik/content/art/.
 """
 import os
@@ -11,7 +13,7 @@ import subprocess
 import sys
 
 OUT = os.path.join(os.path.dirname(__file__), "..", "..", "src", "Tundrik", "content", "art")
-SCALE = float(sys.argv[1]) if len(sys.argv) > 1 else 1.0
+SCALE = float(sys.argv[1]) if len(sys.argv) > 1 else 2.0
 
 INK = "#3b2a3f"          # the soft outline colour shared by every scene
 FONT = "DejaVu Sans"
@@ -29,6 +31,15 @@ def render(name, w, h, body):
         f.write(svg(w, h, body))
     subprocess.run(["rsvg-convert", "-o", os.path.join(OUT, name + ".png"), src], check=True)
     os.remove(src)
+
+
+def sprite_settings(name, pivot=None):
+    """The sidecar of a world picture: its pixels per world unit at this scale, and its pivot."""
+    fields = [f'"pixelsPerUnit": {100 * SCALE:g}']
+    if pivot is not None:
+        fields.append(f'"pivot": [{pivot[0]}, {pivot[1]}]')
+    with open(os.path.join(OUT, name + ".png.sprite.json"), "w", encoding="utf-8") as f:
+        f.write("{" + ", ".join(fields) + "}\n")
 
 
 def sky(w, h, top, mid, low, horizon):
@@ -108,6 +119,7 @@ def courtyard():
     for i, (bx, col) in enumerate(((700, "#e85d75"), (730, "#f2c14e"), (760, "#5fb49c"))):
         b += f'<path d="M{bx} 300 L745 360" stroke="{INK}" stroke-width="2"/><ellipse cx="{bx}" cy="285" rx="16" ry="20" fill="{col}" stroke="{INK}" stroke-width="2"/>'
     render("courtyard", w, h, b)
+    sprite_settings("courtyard")
 
 
 def garages():
@@ -129,6 +141,7 @@ def garages():
     b += f'<path d="M0 530 L1280 530 L1280 720 L0 720 Z" fill="#8a8478" stroke="{INK}" stroke-width="3"/>'
     b += '<circle cx="990" cy="520" r="10" fill="#ffe9a8"/><path d="M990 530 L990 600" stroke="#3b2a3f" stroke-width="5"/>'
     render("garages", w, h, b)
+    sprite_settings("garages")
 
 
 def menu_title():
@@ -141,11 +154,14 @@ def menu_title():
     b += (f'<text x="640" y="150" font-family="{FONT}" font-weight="bold" font-size="120" fill="#fff3d6" '
           f'stroke="{INK}" stroke-width="8" paint-order="stroke" text-anchor="middle">Тундрик 2</text>')
     render("menu_title", w, h, b)
+    sprite_settings("menu_title")
 
 
 def character():
     render("tundrik", 240, 320, tundrik(120, 312, 1.0))
     render("tundrik_cap_in_hands", 240, 320, tundrik(120, 312, 1.0, cap_on_head=False))
+    sprite_settings("tundrik", pivot=(0.5, 0.0))
+    sprite_settings("tundrik_cap_in_hands", pivot=(0.5, 0.0))
 
 
 def ui():

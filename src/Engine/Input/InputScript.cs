@@ -354,5 +354,13 @@ public sealed class InputScript
     }
 
     /// <summary>Script coordinates (origin top-left) to the engine's screen pixels (origin bottom-left).</summary>
-    private static Vector2 ToInput(Vector2 p) => new(p.X, DrawTarget.Height - p.Y);
+    /// <summary>
+    /// Script points are pixels of the reference screen (1280×720, top-left origin); the game's
+    /// screen may be any size, so they are scaled by its height about its middle, as the UI is.
+    /// </summary>
+    private static Vector2 ToInput(Vector2 p)
+    {
+        float s = DrawTarget.Height / Canvas.DefaultReference.Y;
+        return new(DrawTarget.Width * 0.5f + (p.X - Canvas.DefaultReference.X * 0.5f) * s, DrawTarget.Height - p.Y * s);
+    }
 }

@@ -124,10 +124,12 @@ public sealed class StoryScreenTests : IDisposable
         Assert.False(ExitDialogShown);
 
         Assert.True(run.StepUntil(() => Scenes.ActiveScene.Name == "Garages", 20));
+        Assert.True(run.StepUntil(() => SceneChangeOverlay.Current is null, 5), "the cross-fade into the garages did not end");
         Settle();
         Assert.False(ExitDialogShown);
         Tap("Canvas/Menu button");
-        Assert.True(run.StepUntil(() => Scenes.ActiveScene.Name == "AppodealDemo", 5));
+        Assert.True(run.StepUntil(() => Scenes.ActiveScene.Name == "AppodealDemo", 5),
+            $"overlay {SceneChangeOverlay.Current is not null}, pending {Scenes.PendingLoad?.SceneName}, changing {Framework.SceneChanger.IsChanging}");
     }
 
     [Fact]

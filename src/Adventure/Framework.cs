@@ -30,6 +30,8 @@ public static class Framework
             if (installed) return;
             installed = true;
         }
+        // The framework's settings name pictures and sounds (item icons, voices).
+        MediaAssets.Install();
         Assets.RegisterDataAsset<References>();
         Assets.RegisterDataAsset<ActionsManager>();
         Assets.RegisterDataAsset<SceneManager>();
@@ -47,6 +49,7 @@ public static class Framework
                      typeof(VariablesManager), typeof(SpeechManager), typeof(CursorManager), typeof(MenuManager),
                  })
             ContentValidator.RegisterDataAssetSuffix(type.Name + ".asset.json", type);
+        ScriptChecks.Register();
         Runtime.OnReset(ResetState);
         ResetState();
     }
@@ -263,6 +266,7 @@ public static class Framework
         MainCamera.ResetHooks();
         SceneChangeOverlay.Install();
         SaveSystem.Reset();
+        NavigationEngine.Forget();
         DefineFrameworkLayers();
         _ = SceneChanger;
     }

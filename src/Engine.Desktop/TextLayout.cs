@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Tundrik.Engine.Desktop;
 
 /// <summary>
-/// Glyph positions of one text in a box, wrapped at spaces to the box width and placed by its
-/// anchor. Made again only when the text, size, box or font changes, so drawing an unchanged
+/// Glyph positions of one text in a box, wrapped at spaces to the box width (a word longer than
+/// the whole line, such as a web address, is cut where the line ends) and placed by its anchor. Made again only when the text, size, box or font changes, so drawing an unchanged
 /// text allocates nothing.
 /// </summary>
 internal sealed class TextLayout
@@ -87,6 +87,14 @@ internal sealed class TextLayout
                 lastSpace = -1;
                 x = 0f;
                 for (int k = lineStart; k <= i; k++) x += advances[k];
+            }
+            else if (wrap && width > 0 && x > width && i > lineStart)
+            {
+                // No space on this line: the word itself is wider than the box.
+                lines.Add((lineStart, i, x - advances[i]));
+                lineStart = i;
+                lastSpace = -1;
+                x = advances[i];
             }
         }
 

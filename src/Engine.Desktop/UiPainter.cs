@@ -3,18 +3,27 @@ using Raylib_cs;
 
 namespace Tundrik.Engine.Desktop;
 
-/// <summary>Draws the UI of the last layout pass (the caller lays it out), back to front: images, raw images and texts, overlays last.</summary>
+/// <summary>Draws the UI of the last layout pass (the caller lays it out), back to front: images, raw images and texts, overlays last; widgets inside a scroll view are cut to it.</summary>
 internal static class UiPainter
 {
     public static void DrawAll(int targetHeight)
     {
         var list = UiSystem.DrawList;
+        var full = new Tundrik.Engine.Rect(0, 0, DrawTarget.Width, DrawTarget.Height);
+        var clip = full;
         for (int i = 0; i < list.Count; i++)
         {
             var item = list[i];
             var g = item.Graphic;
             var r = g.ScreenRect;
             if (r.width <= 0 || r.height <= 0) continue;
+            if (item.Clip != clip)
+            {
+                if (clip != full) Raylib.EndScissorMode();
+                clip = item.Clip;
+                if (clip != full) Raylib.BeginScissorMode((int)clip.x, (int)(targetHeight - clip.y - clip.height), (int)Math.Ceiling(clip.width), (int)Math.Ceiling(clip.height));
+            }
+            if (clip.width <= 0 || clip.height <= 0) continue;
             var color = g.DrawColor;
             if (color.a <= 0f) continue;
             var dest = new Rectangle(r.x, targetHeight - r.y - r.height, r.width, r.height);
@@ -28,6 +37,7 @@ internal static class UiPainter
                 case UiText text: DrawText(text, dest, item.Scale, color); break;
             }
         }
+        if (clip != full) Raylib.EndScissorMode();
     }
 
     private static void DrawImage(UiImage image, Rectangle dest, float scale, Tundrik.Engine.Color color)

@@ -29,16 +29,18 @@ public sealed class PlaythroughTests : IDisposable
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
-    /// <summary>Plays a script in a window of the given size; the screenshots go to shots/ under <paramref name="folder"/> (the artifact folder by default).</summary>
-    private (string Output, JsonElement Report) Play(string script, int width = 1280, int height = 720, string? folder = null)
+    /// <summary>Plays a script in a window of the given size, or headless; the screenshots go to shots/ under <paramref name="folder"/> (the artifact folder by default; a headless run's own folder).</summary>
+    private (string Output, JsonElement Report) Play(string script, bool windowed = true, int width = 1280, int height = 720, string? folder = null)
     {
-        folder ??= artifacts;
+        // A headless run writes its (blank) screenshots and its log in a folder of its own.
+        folder ??= windowed ? artifacts : Path.Combine(artifacts, "headless");
         Directory.CreateDirectory(Path.Combine(folder, "shots"));
         var report = Path.Combine(folder, Path.GetFileNameWithoutExtension(script) + ".report.json");
-        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(3), folder, windowed: true,
-            "--data-dir", dataDir, "--script", Path.Combine(AppContext.BaseDirectory, "Playthrough", script), "--report", report,
+        string[] args = ["--data-dir", dataDir, "--script", Path.Combine(AppContext.BaseDirectory, "Playthrough", script), "--report", report,
             "--width", width.ToString(), "--height", height.ToString(),
-            "--AdNetwork:LoadLatencySeconds", "0.5", "--AdNetwork:VideoLengthSeconds", "4", "--Platform:OpenBrowser", "false");
+            "--AdNetwork:LoadLatencySeconds", "0.5", "--AdNetwork:VideoLengthSeconds", "4", "--Platform:OpenBrowser", "false"];
+        if (!windowed) args = [.. args, "--headless"];
+        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(3), folder, windowed, args);
         File.WriteAllText(Path.Combine(folder, Path.GetFileNameWithoutExtension(script) + ".log"), output);
         Assert.True(code == 0, $"the game exited with {code}:\n{output}");
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
@@ -117,7 +119,7 @@ public sealed class PlaythroughTests : IDisposable
         // The same first run in a 1920×1080 window: the script's reference points are scaled, and
         // every screenshot has the window's real pixels (people look at these for sharp text).
         var folder = Path.Combine(artifacts, "1080p");
-        var (output, report) = Play("first-run.script", 1920, 1080, folder);
+        var (output, report) = Play("first-run.script", windowed: true, 1920, 1080, folder);
         Assert.Equal(["consent", "menu", "courtyard", "ad", "garages", "exit-dialog", "cancelled"], Steps(output));
         Assert.Equal("Garages", report.GetProperty("activeScene").GetString());
         foreach (var shot in new[] { "01-consent", "03-front-menu", "04-courtyard", "05-ad-playing" })
@@ -126,5 +128,25 @@ public sealed class PlaythroughTests : IDisposable
             Assert.True(texture.LoadImage(File.ReadAllBytes(Path.Combine(folder, "shots", shot + ".png"))), shot);
             Assert.Equal((1920, 1080), (texture.Width, texture.Height));
         }
+    }
+
+    /// <summary>
+    /// The framework's test scene, from a fresh data folder: the script loads the scene itself,
+    /// walks the player round the puddle, talks, takes the can from the bin and paints the card.
+    /// Every step is checked by the script (places, texts on screen, the inventory, a variable).
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WalkTalkTakeOnTheFrameworksTestScene(bool windowed)
+    {
+        var (output, report) = Play("walk-talk-take.script", windowed);
+        Assert.Equal(["start", "walked", "talked", "taken", "used", "card"], Steps(output));
+        Assert.Equal("TestWalkTalkTake", report.GetProperty("activeScene").GetString());
+        if (!windowed) return;
+        // The card was painted on the wall above the bench, and the bar is empty again.
+        var wall = Pixel("wtt-01-start", 1020, 350);
+        Assert.False(Near(Pixel("wtt-07-card", 1020, 350), wall), "the card did not appear on the wall");
+        Assert.True(Near(Pixel("wtt-06-selected", 40, 100), new Color(0.94f, 0.65f, 0.29f)), "the selected can's slot is not lit");
     }
 }

@@ -7,7 +7,8 @@ namespace Tundrik.Adventure;
 /// Save games as files in the data folder's "saves" folder, one per save id (id 0 is the
 /// autosave). A save holds the open scenes, the global variables and the data of every scene
 /// (the open ones freshly taken, others as kept when the story left them). Loading replaces the
-/// scene with the saved one and hands every save-state component its string back. Every file
+/// scene with the saved one, puts the player's inventory back and hands every save-state
+/// component its string back. Every file
 /// is written whole or not at all; a damaged file is reported, is not offered for loading and
 /// never stops the game or touches another save.
 /// <para>
@@ -185,6 +186,7 @@ public static class SaveSystem
         if (op is null) return false;
         ActionLists.KillAll();
         VariableStore.Restore(GlobalVariables.All, save.GlobalVariables);
+        PlayerInventory.Restore(save.Inventory);
         storedScenes.Clear();
         foreach (var scene in save.Scenes) storedScenes[scene.SceneName] = scene;
         loading = save;
@@ -391,6 +393,7 @@ public static class SaveSystem
             SubScenes = open.Select(SceneInfo.Of).ToList(),
             GlobalVariables = VariableStore.CloneAll(GlobalVariables.All),
             Scenes = scenes,
+            Inventory = PlayerInventory.Snapshot(),
         };
     }
 

@@ -18,14 +18,27 @@ namespace Tundrik.Engine;
 /// key Escape               press and release a key (keydown / keyup NAME hold or let go)
 /// screenshot out/menu.png  the last finished frame as PNG
 /// log text                 a line in the engine's log
+/// loadscene Name           loads a scene by name (a test scene not in the build list, say)
+/// waittext текст 10        until a UI text on screen contains the words (fails after 10 s; 10 by default)
+/// expect NAME args         a check that a higher layer registered with <see cref="AddCheck"/>
 /// quit
 /// </code>
 /// </summary>
 public sealed class InputScript
 {
-    private enum Kind { Wait, WaitFrames, WaitScene, Click, Press, Move, Release, Drag, Key, KeyDown, KeyUp, Screenshot, Log, ExpectPref, Quit }
+    private enum Kind { Wait, WaitFrames, WaitScene, Click, Press, Move, Release, Drag, Key, KeyDown, KeyUp, Screenshot, Log, ExpectPref, LoadScene, WaitText, Expect, Quit }
 
     private readonly record struct Command(Kind Kind, int Line, float A, float B, float C, float D, float E, string Text, KeyCode Key);
+
+    private static readonly Dictionary<string, Func<string[], string?>> checks = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Registers a check for the <c>expect NAME args</c> step: it gets the words after the name and
+    /// answers null when all is as expected, else what it found instead. Layers above the engine
+    /// (the framework, the game) register what only they can see, once per process: a check is
+    /// not state of a run.
+    /// </summary>
+    public static void AddCheck(string name, Func<string[], string?> check) => checks[name] = check;
 
     private readonly List<Command> commands;
     private readonly string source;
@@ -149,11 +162,29 @@ public sealed class InputScript
                     throw Bad($"'{w[2]}' is not a whole number ('{verb}' needs {Usage(verb)})");
                 return new Command(Kind.ExpectPref, line, want, 0, 0, 0, 0, w[1], KeyCode.None);
             }
+            case "loadscene":
+                Count(1);
+                return new Command(Kind.LoadScene, line, 0, 0, 0, 0, 0, w[1], KeyCode.None);
+            case "waittext":
+            {
+                if (w.Length < 2) throw Bad($"'{verb}' needs {Usage(verb)}");
+                float timeout = 10f;
+                string text = rest;
+                if (w.Length > 2 && float.TryParse(w[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out float t) && t > 0)
+                {
+                    timeout = t;
+                    text = rest[..rest.LastIndexOf(w[^1], StringComparison.Ordinal)].Trim();
+                }
+                return new Command(Kind.WaitText, line, timeout, 0, 0, 0, 0, text, KeyCode.None);
+            }
+            case "expect":
+                if (w.Length < 2) throw Bad($"'{verb}' needs {Usage(verb)}");
+                return new Command(Kind.Expect, line, 0, 0, 0, 0, 0, rest, KeyCode.None);
             case "quit":
                 Count(0);
                 return new Command(Kind.Quit, line, 0, 0, 0, 0, 0, "", KeyCode.None);
             default:
-                throw Bad($"unknown step '{w[0]}' (steps: wait, waitframes, waitscene, click, press, move, release, drag, key, keydown, keyup, screenshot, log, expectpref, quit)");
+                throw Bad($"unknown step '{w[0]}' (steps: wait, waitframes, waitscene, click, press, move, release, drag, key, keydown, keyup, screenshot, log, expectpref, loadscene, waittext, expect, quit)");
         }
 
         float NonNegative(float v) => v >= 0 ? v : throw Bad($"'{verb}' needs a time or count of 0 or more, not {v}");
@@ -170,6 +201,9 @@ public sealed class InputScript
         "key" or "keydown" or "keyup" => "a key name",
         "screenshot" => "a file path",
         "expectpref" => "a preference key and a whole number, or 'none'",
+        "loadscene" => "a scene name",
+        "waittext" => "words to find on screen and optionally a timeout in seconds",
+        "expect" => "a check's name and its arguments",
         _ => "arguments",
     };
 
@@ -333,11 +367,56 @@ public sealed class InputScript
                 else Log.Info($"[{source}] preference '{c.Text}' is {(wantUnset ? "unset" : ((int)c.A).ToString(CultureInfo.InvariantCulture))}");
                 return (true, false);
             }
+            case Kind.LoadScene:
+                if (Scenes.Load(c.Text) is null) Fail($"line {c.Line}: scene '{c.Text}' cannot be loaded");
+                return (true, true);
+            case Kind.WaitText:
+                if (phase == 0)
+                {
+                    startedAt = now;
+                    phase = 1;
+                }
+                if (IsTextShown(c.Text))
+                {
+                    Log.Info($"[{source}] text on screen: {c.Text}");
+                    return (true, false);
+                }
+                if (now - startedAt > c.A) Fail($"line {c.Line}: no text on screen contained '{c.Text}' within {c.A:0.##} s");
+                return (false, true);
+            case Kind.Expect:
+            {
+                var words = c.Text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+                if (!checks.TryGetValue(words[0], out var check))
+                {
+                    Fail($"line {c.Line}: there is no check named '{words[0]}' (known: {string.Join(", ", checks.Keys)})");
+                    return (true, false);
+                }
+                string? problem;
+                try
+                {
+                    problem = check(words[1..]);
+                }
+                catch (Exception e)
+                {
+                    problem = $"{e.GetType().Name}: {e.Message}";
+                }
+                if (problem is not null) Fail($"line {c.Line}: expect {c.Text}: {problem}");
+                else Log.Info($"[{source}] as expected: {c.Text}");
+                return (true, false);
+            }
             default:
                 Log.Info($"Input script '{source}' asks to quit.");
                 App.Quit();
                 return (true, true);
         }
+    }
+
+    private static bool IsTextShown(string words)
+    {
+        UiSystem.Layout();
+        foreach (var item in UiSystem.DrawList)
+            if (item.Graphic is UiText t && t.IsActiveAndEnabled && t.text.Contains(words, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
     }
 
     private void Fail(string why)

@@ -26,11 +26,11 @@ public static class App
     /// <summary>Web page of the Play store that market:// addresses map to (a setting).</summary>
     public static string PlayStoreWebBase { get; set; } = DefaultPlayStoreWebBase;
 
-    /// <summary>Scheme and host that itms-apps:// addresses map to (a setting).</summary>
+    /// <summary>The App Store's web address (scheme and host) that itms-apps:// addresses map to, keeping their path (a setting).</summary>
     public static string AppStoreWebBase { get; set; } = DefaultAppStoreWebBase;
 
     public const string DefaultPlayStoreWebBase = "https://play.google.com/store/apps/";
-    public const string DefaultAppStoreWebBase = "https://";
+    public const string DefaultAppStoreWebBase = "https://apps.apple.com";
 
     /// <summary>Every address the game asked to open, in order (also the refused ones are logged).</summary>
     public static List<string> OpenedUrls { get; } = new();
@@ -63,7 +63,7 @@ public static class App
         return true;
     }
 
-    /// <summary>market://details?id=X → the Play store page; itms-apps://… → the App Store page.</summary>
+    /// <summary>market://details?id=X → the Play store page; itms-apps://host/app/idN → the App Store page of the same path.</summary>
     public static Uri StoreWebAddress(Uri uri)
     {
         switch (uri.Scheme.ToLowerInvariant())
@@ -71,7 +71,7 @@ public static class App
             case "market":
                 return new Uri(PlayStoreWebBase + uri.Host + uri.PathAndQuery.TrimStart('/'));
             case "itms-apps":
-                return new Uri(AppStoreWebBase + uri.Host + uri.PathAndQuery);
+                return new Uri(AppStoreWebBase.TrimEnd('/') + uri.PathAndQuery);
             default:
                 return uri;
         }

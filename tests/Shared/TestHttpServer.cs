@@ -3,14 +3,17 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Tundrik.Engine.Tests.Services;
+namespace Tundrik.Testing;
 
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 over a raw socket, so tests can answer well, badly,
 /// slowly or not at all. Each route writes the whole answer itself; the connection closes after.
+/// A test can add routes of its own (<see cref="Route"/>), which win over the built-in ones.
 /// </summary>
 public sealed class TestHttpServer : IDisposable
 {
+    private readonly ConcurrentDictionary<string, Func<NetworkStream, CancellationToken, Task>> routes = new();
+
     public const int BigBodyBytes = 64 * 1024;
 
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
@@ -22,6 +25,16 @@ public sealed class TestHttpServer : IDisposable
         listener.Start();
         acceptLoop = Task.Run(AcceptLoop);
     }
+
+    /// <summary>Answers <paramref name="path"/> (with its query) with a handler of the test's own.</summary>
+    public TestHttpServer Route(string path, Func<NetworkStream, CancellationToken, Task> answer)
+    {
+        routes[path] = answer;
+        return this;
+    }
+
+    /// <summary>Answers <paramref name="path"/> with 200 and this body.</summary>
+    public TestHttpServer Route(string path, string contentType, byte[] body) => Route(path, (s, _) => Send(s, "200 OK", contentType, body));
 
     public string Url(string path) => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}{path}";
 
@@ -68,6 +81,11 @@ public sealed class TestHttpServer : IDisposable
 
     private async Task Answer(string path, NetworkStream s)
     {
+        if (routes.TryGetValue(path, out var custom))
+        {
+            await custom(s, stop.Token);
+            return;
+        }
         switch (path)
         {
             case "/ok":
@@ -125,7 +143,8 @@ public sealed class TestHttpServer : IDisposable
         }
     }
 
-    private static async Task Send(NetworkStream s, string status, string type, byte[] body)
+    /// <summary>A whole answer with its length, status line and type.</summary>
+    public static async Task Send(NetworkStream s, string status, string type, byte[] body)
     {
         string head = $"HTTP/1.1 {status}\r\nContent-Type: {type}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
         await s.WriteAsync(Encoding.ASCII.GetBytes(head));

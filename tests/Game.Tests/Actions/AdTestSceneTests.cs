@@ -23,13 +23,17 @@ public sealed class AdTestSceneTests : IDisposable
 
         var overlay = World.FindFirst<Marrowind.AdVideoOverlay>()!;
         Assert.True(run.StepUntil(() => overlay.Current is not null, 5));
-        Assert.Equal(["StartSession", "Story/Ad Test Start", "Ad/Show"], run.Events.Take(3));
+        // The network's first load answers on its own thread: it may reach the waiting action (and analytics) before the show.
+        var first = run.Events.SkipWhile(e => e != "Story/Ad Test Start").ToList();
+        Assert.Equal(["StartSession", "Story/Ad Test Start"], run.Events.Take(2));
+        Assert.Equal("Ad/Show", first.SkipWhile(e => e == "Story/Ad Test Start" || e == "Ad/Loaded").First());
         run.StepSeconds(3);
         Assert.True(list.IsRunning);
         Assert.Equal(0f, Clock.TimeScale);
 
         Assert.True(run.StepUntil(() => !list.IsRunning, 5));
-        Assert.Equal(["Ad/Show", "Ad/Shown", "Ad/Closed", "Ad/Finished", "Ad/Loaded", "Story/Ad Test End"], run.Events.Where(e => e.StartsWith("Ad/") || e.EndsWith("End")));
+        Assert.Equal(["Ad/Show", "Ad/Shown", "Ad/Closed", "Ad/Finished", "Ad/Loaded", "Story/Ad Test End"],
+            run.Events.Where(e => e.StartsWith("Ad/") || e.EndsWith("End")).SkipWhile(e => e == "Ad/Loaded"));
         Assert.Equal(1f, Clock.TimeScale);
     }
 }

@@ -189,11 +189,16 @@ public sealed class CatalogueMenuTests : IDisposable
     {
         FrontendSettings.IconTimeout = TimeSpan.FromSeconds(1.5);
         server.Route("/trickle.png", Trickle()).Route("/flood.png", Flood);
+        // What the menu costs without icons (its art, at twice its 720p size, is most of it) is not the downloads' share.
+        server.Catalogue(Document(Entry("Slow", 1, 1, "com.x.slow"), Entry("Huge", 1, 0, "com.x.huge")));
+        long baselineStart = GC.GetTotalAllocatedBytes(precise: true);
+        Menu();
+        long baseline = GC.GetTotalAllocatedBytes(precise: true) - baselineStart;
         server.Catalogue(Document(Entry("Slow", 1, 1, "com.x.slow", icon: "/trickle.png"), Entry("Huge", 1, 0, "com.x.huge", icon: "/flood.png")));
         long before = GC.GetTotalAllocatedBytes(precise: true);
         Menu();
         Assert.True(Until(() => run!.Lines("Load image error: ").Count == 2, 20));
-        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before - baseline;
 
         var errors = run!.Lines("Load image error: ");
         Assert.Contains("Load image error: Request timeout", errors);

@@ -128,7 +128,8 @@ public sealed class StoryScreenTests : IDisposable
         Settle();
         Assert.False(ExitDialogShown);
         Tap("Canvas/Menu button");
-        Assert.True(run.StepUntil(() => Scenes.ActiveScene.Name == "AppodealDemo", 5),
+        // The menu loads on another thread: give it real time as well as frames.
+        Assert.True(run.StepUntil(() => { Thread.Sleep(1); return Scenes.ActiveScene.Name == "AppodealDemo"; }, 30),
             $"overlay {SceneChangeOverlay.Current is not null}, pending {Scenes.PendingLoad?.SceneName}, changing {Framework.SceneChanger.IsChanging}");
     }
 

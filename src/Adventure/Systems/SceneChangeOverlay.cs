@@ -68,13 +68,15 @@ public sealed class SceneChangeOverlay : Behaviour
         image.color = Color.White;
         // The change may be asked for on a following frame; wait for it to start (briefly), then to finish.
         for (int i = 0; i < 10 && !Changing; i++) yield return null;
-        for (float waited = 0; Changing; waited += Clock.UnscaledDeltaTime)
+        // Both are timed by the real clock, not by summed (and capped) frame steps, so on a slow
+        // machine the fade, and with it the wait before taps count, ends when it looks ended.
+        for (float since = Clock.RealTime; Changing;)
         {
-            if (waited >= CaptionDelaySeconds) ShowCaption(Scenes.PendingLoad?.Progress ?? 1f);
+            if (Clock.RealTime - since >= CaptionDelaySeconds) ShowCaption(Scenes.PendingLoad?.Progress ?? 1f);
             yield return null;
         }
         caption!.Object.SetActive(false);
-        for (float t = 0; t < FadeSeconds; t += Clock.UnscaledDeltaTime)
+        for (float start = Clock.RealTime, t = 0; t < FadeSeconds; t = Clock.RealTime - start)
         {
             image.color = new Color(1, 1, 1, 1f - t / FadeSeconds);
             yield return null;

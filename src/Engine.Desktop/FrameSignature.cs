@@ -37,7 +37,7 @@ internal sealed class FrameSignature
         h.Add(windowHeight);
         h.Add(DrawTarget.Width);
         h.Add(DrawTarget.Height);
-        var cameras = RenderRegistry.Cameras;
+        var cameras = DrawList.Cameras;
         for (int i = 0; i < cameras.Count; i++)
         {
             var c = cameras[i];
@@ -48,7 +48,7 @@ internal sealed class FrameSignature
             h.Add(c.cullingMask);
             h.Add(c.rect);
         }
-        var renderers = RenderRegistry.Renderers;
+        var renderers = DrawList.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -73,7 +73,7 @@ internal sealed class FrameSignature
                     break;
             }
         }
-        var screens = RenderRegistry.ScreenTextures;
+        var screens = DrawList.ScreenTextures;
         for (int i = 0; i < screens.Count; i++)
         {
             var s = screens[i];
@@ -83,7 +83,7 @@ internal sealed class FrameSignature
             h.Add(s.inFront ? 1 : 0);
             AddTexture(ref h, s.texture);
         }
-        var ui = UiSystem.DrawList;
+        var ui = DrawList.Ui;
         for (int i = 0; i < ui.Count; i++)
         {
             var item = ui[i];

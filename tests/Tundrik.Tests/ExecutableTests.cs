@@ -83,7 +83,7 @@ public sealed class ExecutableTests : IDisposable
         var content = Path.Combine(dataDir, "content");
         CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), content);
         Break(Path.Combine(content, "scenes", "GDPR.scene.json"), "GDPR.onYesClick", "GDPR.onYesClik");
-        Break(Path.Combine(content, "scenes", "Garages.scene.json"), "Common.ShowExitCanvas", "Common.ShowExitCanvaz");
+        Break(Path.Combine(content, "scenes", "Garages.scene.json"), "Common.ShowExitCanvasAt", "Common.ShowExitCanvaz");
         var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(1), "validate", content);
         Assert.Equal(1, code);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);

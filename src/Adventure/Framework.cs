@@ -45,6 +45,7 @@ public static class Framework
         ContentValidator.RegisterDataAssetSuffix(".menu.json", typeof(Menu));
         Assets.RegisterLoader(ActionListAsset.Read);
         WaitVariableStep.Register();
+        WaitPlayStep.Register();
         ContentValidator.RegisterDataAssetSuffix(".actions.json", typeof(ActionListAsset));
         foreach (var type in new[]
                  {

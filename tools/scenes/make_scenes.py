@@ -48,8 +48,7 @@ def simple(s, owner, name, *line_ids):
 # ================================================================ Двор
 def courtyard():
     s = Scene("Courtyard")
-    framework_root(s, "Начало главы", on_load="После загрузки")
-    camera(s, -6.0)
+    framework_root(s, "Начало главы", on_load="После загрузки", title="Двор")
     music(s, "courtyard")
 
     # The picture, back to front.
@@ -101,6 +100,8 @@ def courtyard():
 
     # People.
     add_tundrik(s, (-14, -2.6))
+    camera(s, -9.6, comps=[{"$type": "SideScroller", "minX": -9.6, "maxX": 9.6,
+                            "layers": [ref("Far blocks"), ref("Near blocks"), ref("Clouds")], "factors": [0.6, 0.3, 0.8]}])
     add_character(s, "Баба Зина", "zina", (-6.4, -1.82), facing_right=True, sit=True, order=5, extra=("sit_scold",))
 
     # Where one can walk: the puddle is a hole until the plank goes over it.
@@ -121,7 +122,7 @@ def courtyard():
     T = "Двор"
     s.obj("Hotspots")
     nofit_list(s, "Hotspots")
-    hot(s, "zina", (-7.3, -1.8, -5.7, 0.6), "Поговорить с Зиной", "Zina", scene_texts=T, parent="Hotspots")
+    hot(s, "zina", (-7.3, -1.8, -5.7, 0.6), "Поговорить с Зиной", "Zina", scene_texts=T, parent="Hotspots", z=-1)
     hot(s, "bench", (-7.9, -1.9, -5.1, -1.0), "Осмотреть скамейку", "Zina", scene_texts=T, parent="Hotspots")
     hot(s, "bin", (-3.0, -1.7, -1.0, 0.2), "Опрокинуть мусорку", "Bin", scene_texts=T, parent="Hotspots")
     hot(s, "bin_over", (-3.8, -1.8, -0.5, -0.2), "Порыться в мусорке", "BinLoot", scene_texts=T, parent="Hotspots", active=False,
@@ -250,8 +251,7 @@ def courtyard():
 # ================================================================ Гаражи
 def garages():
     s = Scene("Garages")
-    framework_root(s, "Начало главы", on_load="После загрузки")
-    camera(s, 5.6)
+    framework_root(s, "Начало главы", on_load="После загрузки", title="Гаражи")
     music(s, "garages")
     s.obj("Sky", parent="Camera", pos=(0, 0, 10), comps=[sprite("garages_sky", "Background", -50)])
     s.obj("Far", (0, 0), comps=[sprite("garages_far", "Background", -30)])
@@ -262,6 +262,7 @@ def garages():
     s.obj("Card", (-8.55, -0.3), comps=[sprite("garages_card", "Props", 2, color="#FFFFFF00"), {"$type": "SpriteFader"}])
 
     add_tundrik(s, (11.0, -2.8), depth=(-3.4, -1.7, 0.6), facing_right=False)
+    camera(s, 5.6, comps=[{"$type": "SideScroller", "minX": -5.6, "maxX": 5.6, "layers": [ref("Far")], "factors": [0.5]}])
     s.obj("Ground", layer="Ignore Raycast", comps=[polygon([
         (-11.5, -2.6), (-6.8, -2.6), (5.0, -1.82), (8.0, -1.7), (11.5, -1.9), (11.5, -3.5), (-11.5, -3.5)]),
         {"$type": "NavMesh2D"}])
@@ -353,7 +354,7 @@ def garages():
 # ================================================================ Гараж дяди
 def uncle_garage():
     s = Scene("UncleGarage")
-    framework_root(s, "Вошёл", autosave=True)
+    framework_root(s, "Вошёл", title="Гараж дяди")
     camera(s, 0)
     music(s, "garages", volume=0.4)
     s.obj("Room", (0, 0), comps=[sprite("interior_bg", "Background", -10)])
@@ -371,12 +372,12 @@ def uncle_garage():
     s.obj("Hotspots")
     nofit_list(s, "Hotspots")
     hot(s, "shelves", (-6.8, -1.7, -3.0, 2.1), "Полки", "Shelf", scene_texts=T, parent="Hotspots")
-    hot(s, "stencil", (-5.0, 0.55, -3.4, 1.1), "Взять трафарет", "Shelf", scene_texts=T, parent="Hotspots")
+    hot(s, "stencil", (-5.0, 0.55, -3.4, 1.1), "Взять трафарет", "Shelf", scene_texts=T, parent="Hotspots", z=-1)
     hot(s, "tools", (1.4, -0.6, 5.6, 2.2), "Инструменты", "Tools", scene_texts=T, parent="Hotspots")
     hot(s, "tyre", (-6.5, -3.1, -4.4, -2.0), "Запаска", "Tyre", scene_texts=T, parent="Hotspots")
     hot(s, "bench", (1.0, -2.4, 6.2, -1.1), "Верстак", "BenchSpot", scene_texts=T, parent="Hotspots")
     hot(s, "bulb", (-0.4, 1.3, 0.4, 2.1), "Лампочка", scene_texts=T, parent="Hotspots")
-    hot(s, "low_shelf", (-2.4, 0.1, 0.6, 0.5), "Низкая полка", "UnderLowShelf", scene_texts=T, parent="Hotspots")
+    hot(s, "low_shelf", (-2.4, 0.1, 0.6, 0.5), "Низкая полка", "UnderLowShelf", scene_texts=T, parent="Hotspots", z=-1)
     hot(s, "door", (6.6, -2.5, 8.0, 2.1), "Выход", "Door", scene_texts=T, parent="Hotspots")
     s.obj("Lists")
     lists(s, "Lists", **{
@@ -404,7 +405,7 @@ def uncle_garage():
 # ================================================================ Праздник
 def party():
     s = Scene("Party")
-    framework_root(s, "Праздник начинается")
+    framework_root(s, "Праздник начинается", title="Праздник")
     camera(s, 0)
     music(s, "party")
     s.obj("Wall", (0, 0), comps=[sprite("party_bg", "Background", -10)])

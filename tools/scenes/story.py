@@ -368,7 +368,7 @@ def marker(s, name, pos):
 
 
 def hot(s, key, area, use, walk_to=None, items=(), unhandled="Не подходит", parent=None, active=True, scene_texts=None,
-        extra=()):
+        extra=(), z=0.0):
     """A hotspot over a world area (x0, y0, x1, y1) named by its key in texts.json."""
     x0, y0, x1, y1 = area
     label_text = TEXTS["hotspots"][scene_texts][key]
@@ -382,7 +382,8 @@ def hot(s, key, area, use, walk_to=None, items=(), unhandled="Не подход�
     fields = {}
     if not active:
         fields["layer"] = "Ignore Raycast"
-    s.obj(key, ((x0 + x1) / 2, (y0 + y1) / 2), parent=parent, comps=[box(*area), h, *extra], **fields)
+    # A small hotspot over a bigger one is nearer the viewer (lower z), so a tap on it is its own.
+    s.obj(key, ((x0 + x1) / 2, (y0 + y1) / 2, z), parent=parent, comps=[box(*area), h, *extra], **fields)
 
 
 def lists(s, owner, **named):
@@ -394,8 +395,8 @@ def polygon(points):
     return {"$type": "Collider2D", "shape": "Polygon", "points": [list(p) for p in points]}
 
 
-def framework_root(s, on_start, on_load=None, autosave=True):
-    settings = {"$type": "SceneSettings", "actionListOnStart": ref(on_start), "autosaveOnEnter": autosave}
+def framework_root(s, on_start, on_load=None, autosave=True, title=""):
+    settings = {"$type": "SceneSettings", "actionListOnStart": ref(on_start), "autosaveOnEnter": autosave, "title": title}
     if on_load:
         settings["actionListOnLoad"] = ref(on_load)
     s.obj(s.name, comps=[
@@ -403,7 +404,6 @@ def framework_root(s, on_start, on_load=None, autosave=True):
         {"$type": "ActionListManager"}, {"$type": "PlayerInput"}, {"$type": "Dialogue"},
         {"$type": "PlayerMovement"}, {"$type": "NavigationManager"},
     ])
-    s.obj("Back key", comps=[{"$type": "BackButton", "m_OnClick": {"bindings": [{"method": "Common.ShowExitCanvas"}]}}])
     s.obj("Effects", comps=[{"$type": "AudioSource", "playOnAwake": False, "outputGroup": group("Effects")}])
 
 
@@ -416,9 +416,8 @@ def ui(s, title_key=None, inventory=True):
     s.obj("Canvas", layer="UI", comps=[{"$type": "Canvas"}])
     if inventory:
         s.obj("Inventory bar", parent="Canvas", layer="UI", comps=[
-            {"$type": "UiRect", "anchorMin": [0, 1], "anchorMax": [0, 1], "pivot": [0, 1], "sizeDelta": [560, 120],
-             "anchoredPosition": [20, -16]},
-            {"$type": "UiImage", "color": "#2A1F3380", "cornerRadius": 20, "raycastTarget": False},
+            {"$type": "UiRect", "anchorMin": [1, 1], "anchorMax": [1, 1], "pivot": [1, 1], "sizeDelta": [560, 120],
+             "anchoredPosition": [-20, -16]},
             {"$type": "InventoryBar"}])
     s.obj("Hotspot label", parent="Canvas", layer="UI", comps=[
         {"$type": "UiRect", "sizeDelta": [600, 50]},
@@ -431,7 +430,7 @@ def ui(s, title_key=None, inventory=True):
              "anchoredPosition": [0, 140]},
             {"$type": "UiImage", "color": "#2A1F33B0", "cornerRadius": 28, "raycastTarget": False},
             {"$type": "Animator", "defaultClip": "show", "clips": [
-                {"name": "show", "length": 3.0, "tracks": [
+                {"name": "show", "length": 3.1, "tracks": [
                     {"property": "Active", "keys": [{"time": 0, "value": [1]}, {"time": 3.0, "value": [0]}]}]}]}])
         s.obj("Chapter title text", parent="Chapter title", layer="UI", comps=[
             {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
@@ -439,8 +438,8 @@ def ui(s, title_key=None, inventory=True):
              "color": "#FFF3D6", "shadowColor": "#3B2A3FCC"}])
 
 
-def camera(s, x=0.0, comps=()):
-    s.obj("Camera", (x, 0, -10), tag="MainCamera", comps=[
+def camera(s, x=0.0, comps=(), parent=None):
+    s.obj("Camera", (x, 0, -10), parent=parent, tag="MainCamera", comps=[
         {"$type": "Camera", "orthographicSize": 3.6, "backgroundColor": "#2A1F33"}, {"$type": "MainCamera"}, *comps])
 
 

@@ -378,7 +378,7 @@ def uncle_garage():
     hot(s, "bench", (1.0, -2.4, 6.2, -1.1), "Верстак", "BenchSpot", scene_texts=T, parent="Hotspots")
     hot(s, "bulb", (-0.4, 1.3, 0.4, 2.1), "Лампочка", scene_texts=T, parent="Hotspots")
     hot(s, "low_shelf", (-2.4, 0.1, 0.6, 0.5), "Низкая полка", "UnderLowShelf", scene_texts=T, parent="Hotspots", z=-1)
-    hot(s, "door", (6.6, -2.5, 8.0, 2.1), "Выход", "Door", scene_texts=T, parent="Hotspots")
+    hot(s, "door", (5.5, -2.5, 6.4, 2.1), "Выход", "Door", scene_texts=T, parent="Hotspots")
     s.obj("Lists")
     lists(s, "Lists", **{
         "Вошёл": [check("InteriorSeen", 0, "seen"), set_var("InteriorSeen", 1), say("gi.look.room"), label("seen"),

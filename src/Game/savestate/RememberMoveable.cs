@@ -14,7 +14,7 @@ public sealed class RememberMoveable : SaveStateComponent
     public OnOff startState = OnOff.On;
 
     /// <summary>Set once a save's data has been put back, so that a late wake does not undo it with the authored start state.</summary>
-    public bool loadedData;
+    [NonSerialized] public bool loadedData;
 
     protected override void OnWake()
     {

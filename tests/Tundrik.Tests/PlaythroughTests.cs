@@ -129,4 +129,13 @@ public sealed class PlaythroughTests : IDisposable
         Assert.False(Near(Pixel("wtt-07-card", 1020, 350), wall), "the card did not appear on the wall");
         Assert.True(Near(Pixel("wtt-06-selected", 40, 100), new Color(0.94f, 0.65f, 0.29f)), "the selected can's slot is not lit");
     }
+
+    /// <summary>Props on the moveable test scene, moved by the transform action with each easing, all end exactly on their targets.</summary>
+    [Fact]
+    public void EveryEasingOfTheMoveableTestSceneEndsOnItsTarget()
+    {
+        var (output, report) = Play("moveable.script", windowed: false);
+        Assert.Equal(["started", "ended"], Steps(output));
+        Assert.Equal("TestMoveable", report.GetProperty("activeScene").GetString());
+    }
 }

@@ -16,6 +16,7 @@ public static class GameSetup
         Tundrik.Adventure.Framework.Install();
         Tundrik.SceneRuntime.ManagerPackage.Install();
         MediaAssets.Install();
+        GDPR.InstallConsentHook();
         if (settings is null) return;
         var platform = settings.Configuration.GetSection("Platform");
         App.PlayStoreWebBase = platform["PlayStoreWeb"] is { Length: > 0 } play ? play : App.DefaultPlayStoreWebBase;

@@ -113,32 +113,6 @@ public static class MathUtil
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime) =>
         SmoothDamp(current, target, ref velocity, smoothTime, float.PositiveInfinity, Clock.DeltaTime);
 
-    /// <summary>
-    /// Swings <paramref name="from"/> towards <paramref name="to"/> along the arc between their
-    /// directions as seen from the origin, blending the lengths linearly; <paramref name="t"/> is
-    /// held in [0, 1]. Opposite directions turn about an axis square to them; a zero vector blends straight.
-    /// </summary>
-    public static Vector3 Slerp(Vector3 from, Vector3 to, float t)
-    {
-        t = Clamp01(t);
-        float la = from.Length(), lb = to.Length();
-        if (la < 1e-12f || lb < 1e-12f) return from + (to - from) * t;
-        var a = from / la;
-        var b = to / lb;
-        float length = la + (lb - la) * t;
-        float cos = Math.Clamp(Vector3.Dot(a, b), -1f, 1f);
-        if (cos > 0.9999f) return Vector3.Normalize(a + (b - a) * t) * length;
-        Vector3 axis = cos < -0.9999f ? Perpendicular(a) : Vector3.Normalize(Vector3.Cross(a, b));
-        float angle = (float)Math.Acos(cos) * t;
-        return Vector3.Transform(a, Quaternion.CreateFromAxisAngle(axis, angle)) * length;
-    }
-
-    private static Vector3 Perpendicular(Vector3 unit)
-    {
-        var other = Math.Abs(unit.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY;
-        return Vector3.Normalize(Vector3.Cross(unit, other));
-    }
-
     /// <summary>The spring's decay over one step, e^-x, by its usual cheap and well-behaved approximation.</summary>
     private static float Decay(float x) => 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
 }

@@ -236,8 +236,8 @@ public class Moveable : Behaviour, IMoveable
         }
         if (Clock.Time < rotateStartTime + rotateChangeTime)
         {
-            float p = MoveEasing.Progress(rotateStartTime, rotateChangeTime, rotateMethod, rotateTimeCurve);
-            t.LocalRotation = rotateMethod == MoveMethod.Curved ? Quaternion.Slerp(startRotation, endRotation, MathUtil.Clamp01(p)) : MoveEasing.Blend(startRotation, endRotation, p);
+            float p = Motion.Progress(rotateStartTime, rotateChangeTime, rotateMethod, rotateTimeCurve);
+            t.LocalRotation = rotateMethod == MoveMethod.Curved ? Motion.Slerp(startRotation, endRotation, p) : Motion.Blend(startRotation, endRotation, p);
             return;
         }
         t.LocalRotation = endRotation;
@@ -252,8 +252,8 @@ public class Moveable : Behaviour, IMoveable
     {
         if (Clock.Time < startTime + changeTime)
         {
-            float p = MoveEasing.Progress(startTime, changeTime, method, curve);
-            return method == MoveMethod.Curved ? MathUtil.Slerp(start, end, p) : MoveEasing.Blend(start, end, p);
+            float p = Motion.Progress(startTime, changeTime, method, curve);
+            return method == MoveMethod.Curved ? Motion.Slerp(start, end, p) : Motion.Blend(start, end, p);
         }
         changeTime = 0f;
         return end;

@@ -14,17 +14,15 @@ public sealed class RememberTests : IDisposable
 {
     private const string Square = "[[-1, -1], [1, -1], [1, 1], [-1, 1]]";
 
-    private readonly ContentFolder content = new();
-    private readonly string data = Path.Combine(Path.GetTempPath(), "tundrik-remember-" + Guid.NewGuid().ToString("N"));
-    private HeadlessHost? host;
+    private readonly SavedRuns runs;
 
     public RememberTests()
     {
-        Framework.Install();
-        content.File(References.ResourcePath, """{"settingsManager": {"$asset": "adventure/managers/SettingsManager.asset.json"}}""")
-            .File("adventure/managers/SettingsManager.asset.json", """{"hotspotLayer": "Default", "deactivatedLayer": "Ignore Raycast"}""")
-            .Scene("Menu", """{"objects": []}""")
-            .Scene("Yard", $$$"""
+        runs = new SavedRuns(Yard, """{"settingsManager": {"$asset": "adventure/managers/SettingsManager.asset.json"}}""");
+        runs.Content.File("adventure/managers/SettingsManager.asset.json", """{"hotspotLayer": "Default", "deactivatedLayer": "Ignore Raycast"}""");
+    }
+
+    private static readonly string Yard = $$$"""
                 {"objects": [
                   {"id": 1, "name": "Bucket", "components": [{"$type": "Moveable"}, {"$type": "RememberMoveable", "persistentID": 11}]},
                   {"id": 2, "name": "Crate", "components": [{"$type": "Moveable"}, {"$type": "RememberMoveable", "persistentID": 12}]},
@@ -44,53 +42,25 @@ public sealed class RememberTests : IDisposable
                   {"id": 9, "name": "Bench", "components": [{"$type": "Collider2D", "shape": "Polygon", "points": {{{Square}}}}]},
                   {"id": 10, "name": "Bin", "components": [{"$type": "Collider2D", "shape": "Polygon", "points": {{{Square}}}}, {"$type": "PersistentId", "persistentID": 103}]}
                 ]}
-                """)
-            .Build("Menu", "Yard");
-    }
+                """;
 
-    public void Dispose()
-    {
-        host?.Dispose();
-        content.Dispose();
-        try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => runs.Dispose();
 
-    private static SceneObject Find(string name) => Scenes.GetSceneByName("Yard")!.AllObjects().First(o => o.Name == name);
+    private static SceneObject Find(string name) => SavedRuns.Find(name);
 
-    private static T Find<T>(string name) where T : class => Find(name).Get<T>()!;
+    private static T Find<T>(string name) where T : class => SavedRuns.Find<T>(name);
 
-    private IEnumerable<string> Warnings => host!.Logs.Messages(LogLevel.Warning, Log.AdventureCategory);
+    private IEnumerable<string> Warnings => runs.Warnings;
 
-    private HeadlessHost Run()
-    {
-        host?.Dispose();
-        host = new HeadlessHost(content.Root, data, frameTime: 0.1);
-        host.LoadScene("Yard");
-        return host;
-    }
+    private void Run() => runs.Run();
 
-    /// <summary>Saves, starts the game afresh on the same data and loads the save into the Yard.</summary>
     private void SaveAndLoadInANewRun(Action? beforeLoad = null)
     {
-        Assert.True(SaveSystem.SaveGame(1));
-        host!.Dispose();
-        host = new HeadlessHost(content.Root, data, frameTime: 0.1);
-        host.LoadScene("Menu");
-        beforeLoad?.Invoke();
-        Assert.True(SaveSystem.LoadGame(1));
-        Assert.True(host.StepUntil(() => !SaveSystem.IsLoading && Scenes.ActiveScene.Name == "Yard", 120));
-        host.Step();
+        runs.SaveAndLoadInANewRun(beforeLoad);
+        runs.Host!.Step();
     }
 
-    /// <summary>Rewrites one saved record in save 1 (a damaged or older save), keeping the file sound.</summary>
-    private static void RewriteRecord(int persistentId, Func<string, string> change)
-    {
-        var path = SaveSystem.PathOf(1);
-        var save = SaveSystem.ReadFile(path, out var problem) ?? throw new InvalidOperationException(problem);
-        var yard = save.Scenes.Single(s => s.SceneName == "Yard");
-        yard.Records[persistentId] = change(yard.Records[persistentId]);
-        AtomicFile.Write(path, SaveFileFormat.Write(save));
-    }
+    private static void RewriteRecord(int persistentId, Func<string, string> change) => SavedRuns.RewriteRecord(persistentId, change);
 
     [Fact]
     public void ASaveMidMoveLoadsWithEveryChannelOnItsEndValue()
@@ -102,7 +72,7 @@ public sealed class RememberTests : IDisposable
         bucket.Move(new Vector3(0, 0, 270), MoveMethod.Linear, 2f, TransformType.Rotate, true, null, false);
         bucket.Move(new Vector3(2, 2, 2), MoveMethod.EaseIn, 2f, TransformType.Scale, false, null, false);
         crate.Move(new Vector3(30, 60, 10), MoveMethod.Linear, 2f, TransformType.Rotate, false, null, false);
-        host!.Step(10);
+        runs.Host!.Step(10);
         Assert.True(bucket.IsMoving(TransformType.Translate) && crate.IsMoving(TransformType.Rotate));
 
         SaveAndLoadInANewRun();
@@ -113,7 +83,7 @@ public sealed class RememberTests : IDisposable
         Assert.Equal(new Vector3(2, 2, 2), bucket.Transform.LocalScale);
         Assert.Equal(Transform.FromEuler(new Vector3(30, 60, 10)), crate.Transform.LocalRotation);
         Assert.False(bucket.IsMoving(TransformType.Translate) || bucket.IsMoving(TransformType.Rotate) || bucket.IsMoving(TransformType.Scale));
-        host!.Step(30);
+        runs.Host!.Step(30);
         Assert.Equal(new Vector3(4, 0, 0), bucket.Transform.Position);
     }
 
@@ -150,7 +120,7 @@ public sealed class RememberTests : IDisposable
         SaveAndLoadInANewRun();
         var latch = Find("Latch");
         latch.SetActive(true);
-        host!.Step();
+        runs.Host!.Step();
         Assert.Equal(Layers.Get("Default"), latch.Layer);
         Assert.True(latch.Get<DraggableProp>()!.IsOn);
     }

@@ -107,6 +107,21 @@ public sealed class SubSceneTests : IDisposable
     }
 
     [Fact]
+    public void ATaggedCameraWhoseParentCarriesTheMainCameraIsAccepted()
+    {
+        content.Scene("Rig", """
+            {"objects": [
+              {"id": 1, "name": "Rig", "components": [{"$type": "MainCamera"}]},
+              {"id": 2, "name": "Lens", "parent": 1, "tag": "MainCamera"},
+              {"id": 3, "name": "Rig root", "components": [{"$type": "Mainspring"}, {"$type": "MultiSceneChecker"}]}
+            ]}
+            """);
+        host.LoadScene("Rig");
+        Assert.DoesNotContain(host.Logs.Messages(LogLevel.Error, Log.AdventureCategory), m => m.Contains("MainCamera", StringComparison.Ordinal));
+        Assert.Equal("Rig root", Framework.RootObject?.Name);
+    }
+
+    [Fact]
     public void AMainSceneWithoutARootLogsAndWakesNothing()
     {
         content.Scene("Bare", """{"objects": [{"id": 1, "name": "Checker", "components": [{"$type": "MultiSceneChecker"}]}]}""");

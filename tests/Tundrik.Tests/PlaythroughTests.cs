@@ -173,6 +173,15 @@ public sealed class PlaythroughTests : IDisposable
         }
     }
 
+    /// <summary>Props on the moveable test scene, moved by the transform action with each easing, all end exactly on their targets.</summary>
+    [Fact]
+    public void EveryEasingOfTheMoveableTestSceneEndsOnItsTarget()
+    {
+        var (output, report) = Play("moveable.script", windowed: false);
+        Assert.Equal(["started", "ended"], Steps(output));
+        Assert.Equal("TestMoveable", report.GetProperty("activeScene").GetString());
+    }
+
     /// <summary>
     /// The framework's test scene, from a fresh data folder: the script loads the scene itself,
     /// walks the player round the puddle, talks, takes the can from the bin and paints the card.
@@ -191,14 +200,5 @@ public sealed class PlaythroughTests : IDisposable
         var wall = Pixel("wtt-01-start", 1020, 350);
         Assert.False(Near(Pixel("wtt-07-card", 1020, 350), wall), "the card did not appear on the wall");
         Assert.True(Near(Pixel("wtt-06-selected", 40, 100), new Color(0.94f, 0.65f, 0.29f)), "the selected can's slot is not lit");
-    }
-
-    /// <summary>Props on the moveable test scene, moved by the transform action with each easing, all end exactly on their targets.</summary>
-    [Fact]
-    public void EveryEasingOfTheMoveableTestSceneEndsOnItsTarget()
-    {
-        var (output, report) = Play("moveable.script", windowed: false);
-        Assert.Equal(["started", "ended"], Steps(output));
-        Assert.Equal("TestMoveable", report.GetProperty("activeScene").GetString());
     }
 }

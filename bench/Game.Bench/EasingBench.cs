@@ -13,7 +13,7 @@ namespace Tundrik.Game.Bench;
 /// easings. The goal: no bytes allocated per frame.
 /// </summary>
 [MemoryDiagnoser]
-public class SceneRuntimeBench
+public class EasingBench
 {
     private const int Lerps = 10_000;
     private const int Props = 1_000;

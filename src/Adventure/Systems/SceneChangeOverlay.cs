@@ -87,7 +87,7 @@ public sealed class SceneChangeOverlay : Behaviour
     private void ShowCaption(float progress)
     {
         if (!caption!.Object.ActiveSelf) caption.Object.SetActive(true);
-        caption.text = $"{LoadingCaption} {(int)MathF.Round(Math.Clamp(progress, 0f, 1f) * 100)}%";
+        caption.text = $"{LoadingCaption} {(int)float.Round(Math.Clamp(progress, 0f, 1f) * 100)}%";
     }
 
     protected override void OnDestroyed()

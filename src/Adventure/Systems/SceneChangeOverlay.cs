@@ -56,6 +56,7 @@ public sealed class SceneChangeOverlay : Behaviour
         overlay.caption.shadowColor = new Color(0.165f, 0.122f, 0.2f, 0.9f);
         label.Object.SetActive(false);
         Current = overlay;
+        Input.HoldTaps(overlay);
         overlay.StartRoutine(overlay.Show());
     }
 
@@ -92,6 +93,7 @@ public sealed class SceneChangeOverlay : Behaviour
 
     protected override void OnDestroyed()
     {
+        Input.ReleaseTaps(this);
         if (Current == this) Current = null;
     }
 }

@@ -94,6 +94,7 @@ public sealed class SaveSystemTests : IDisposable
         using var host = StartedInYard();
         Assert.True(SaveSystem.SaveGame(1));
         Assert.True(SaveSystem.SaveGame(3));
+        SaveSystem.FinishWriting(); // the files are written on a worker; the test touches them directly
         var path = SaveSystem.PathOf(3);
         var bytes = File.ReadAllBytes(path);
         switch (damage)
@@ -144,6 +145,29 @@ public sealed class SaveSystemTests : IDisposable
     }
 
     [Fact]
+    public void FileWrittenOnAWorkerIsReportedOnTheMainThreadOnceItIsOnTheDisk()
+    {
+        using var host = StartedInYard();
+        var saved = new List<(int Id, int Thread)>();
+        SaveSystem.Saved += id => saved.Add((id, Environment.CurrentManagedThreadId));
+
+        // A folder where the file goes: the worker's rename fails, and the error is told, not the event.
+        Directory.CreateDirectory(SaveSystem.PathOf(5));
+        Assert.True(SaveSystem.SaveGame(5));
+        SaveSystem.FinishWriting();
+        Assert.Contains(AdventureErrors(host), m => m.StartsWith("Save 5 could not be written to "));
+        Assert.Empty(saved);
+
+        // The next save waits for the one before: both are whole on the disk, each told once.
+        Assert.True(SaveSystem.SaveGame(1));
+        Assert.True(SaveSystem.SaveGame(2));
+        host.Step(2);
+        SaveSystem.FinishWriting();
+        Assert.Equal([(1, Environment.CurrentManagedThreadId), (2, Environment.CurrentManagedThreadId)], saved);
+        Assert.True(SaveSystem.ReadFile(SaveSystem.PathOf(1), out _) is not null && SaveSystem.ReadFile(SaveSystem.PathOf(2), out _) is not null);
+    }
+
+    [Fact]
     public void SaveIsDeletedBySlotAmongFoundSavesOrById()
     {
         using var host = StartedInYard();
@@ -162,6 +186,7 @@ public sealed class SaveSystemTests : IDisposable
     {
         using var host = StartedInYard();
         Assert.True(SaveSystem.SaveGame(1));
+        SaveSystem.FinishWriting();
         var text = File.ReadAllText(SaveSystem.PathOf(1));
         content.Build("Menu", "Interior");
         File.Delete(Path.Combine(content.ContentDir, "scenes", "Yard.scene.json"));

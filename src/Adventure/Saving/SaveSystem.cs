@@ -24,6 +24,7 @@ public static class SaveSystem
     private static readonly Dictionary<string, SceneData> storedScenes = new();
     private static readonly HashSet<Scene> enteredBySave = new();
     private static SaveGameData? loading;
+    private static PendingWrite? pending;
 
     /// <summary>Raised after a save was written, with its id.</summary>
     public static event Action<int>? Saved;
@@ -51,6 +52,7 @@ public static class SaveSystem
     /// <summary>Every save file in the folder by id, damaged ones included (with their problem).</summary>
     public static List<SaveFileInfo> GetAllSaves()
     {
+        FinishWriting();
         var found = new List<SaveFileInfo>();
         string[] files;
         try
@@ -120,10 +122,11 @@ public static class SaveSystem
             AdventureLog.Warning("Cannot save while a save is being loaded.");
             return false;
         }
-        byte[] bytes;
+        FinishWriting();
+        SaveGameData save;
         try
         {
-            bytes = SaveFileFormat.Write(Capture(saveId, label ?? ""));
+            save = Capture(saveId, label ?? "");
         }
         catch (Exception e)
         {
@@ -134,22 +137,74 @@ public static class SaveSystem
         try
         {
             Directory.CreateDirectory(SaveFolder);
-            AtomicFile.Write(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             AdventureLog.Error($"Save {saveId} could not be written to {path}: {e.Message}");
             return false;
         }
+        // The captured records are strings no one changes, so the file is made, written and
+        // synced to the disk on a worker while the game goes on.
+        var write = new PendingWrite(saveId, path);
+        pending = write;
+        write.Task = Task.Run(() => write.Run(save));
+        MainThreadQueue.Post(() => FinishWrite(write, wait: false));
+        return true;
+    }
+
+    /// <summary>
+    /// Waits for a save still being written and reports how it went (the <see cref="Saved"/>
+    /// event, or the error). The next save, every read of the save folder and the quit wait here.
+    /// </summary>
+    public static void FinishWriting()
+    {
+        if (pending is { } write) FinishWrite(write, wait: true);
+    }
+
+    private static void FinishWrite(PendingWrite write, bool wait)
+    {
+        if (!wait && !write.Task!.IsCompleted) return; // still writing: the next save or the quit waits for it
+        write.Task!.Wait();
+        if (Interlocked.Exchange(ref write.reported, 1) != 0) return;
+        if (pending == write) pending = null;
+        if (write.Error is { } error)
+        {
+            AdventureLog.Error(error);
+            return;
+        }
         try
         {
-            Saved?.Invoke(saveId);
+            Saved?.Invoke(write.SaveId);
         }
         catch (Exception e)
         {
             AdventureLog.Exception(e);
         }
-        return true;
+    }
+
+    /// <summary>A save on its way to the disk; what went wrong, if anything, is told on the main thread.</summary>
+    private sealed class PendingWrite(int saveId, string path)
+    {
+        public readonly int SaveId = saveId;
+        public Task? Task;
+        public string? Error;
+        public int reported;
+
+        public void Run(SaveGameData save)
+        {
+            try
+            {
+                SaveFileFormat.WriteFile(save, path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Error = $"Save {SaveId} could not be written to {path}: {e.Message}";
+            }
+            catch (Exception e)
+            {
+                Error = $"Save {SaveId} could not be made: {e.GetType().Name}: {e.Message}";
+            }
+        }
     }
 
     // ---- loading ---------------------------------------------------------------------------
@@ -163,6 +218,7 @@ public static class SaveSystem
     /// </summary>
     public static bool LoadGame(int saveId)
     {
+        FinishWriting();
         var path = saveId >= 0 ? PathOf(saveId) : "";
         if (saveId < 0 || !File.Exists(path))
         {
@@ -226,6 +282,7 @@ public static class SaveSystem
     public static bool DeleteSave(int saveId)
     {
         if (saveId < 0) return false;
+        FinishWriting();
         var path = PathOf(saveId);
         AtomicFile.TryDelete(path + AtomicFile.TempSuffix);
         if (!File.Exists(path)) return false;
@@ -344,6 +401,7 @@ public static class SaveSystem
     /// <summary>Reads and checks a save file; none and the reason when it is missing or damaged.</summary>
     public static SaveGameData? ReadFile(string path, out string? problem)
     {
+        FinishWriting();
         byte[] bytes;
         try
         {
@@ -359,6 +417,7 @@ public static class SaveSystem
 
     private static SaveFileInfo? Inspect(string path, int id)
     {
+        FinishWriting();
         if (!File.Exists(path)) return null;
         var save = ReadFile(path, out var problem);
         if (save is not null && save.Id != id)
@@ -396,6 +455,10 @@ public static class SaveSystem
 
     internal static void Reset()
     {
+        FinishWriting();
+        pending = null;
+        Runtime.AppQuitting -= FinishWriting;
+        Runtime.AppQuitting += FinishWriting;
         storedScenes.Clear();
         enteredBySave.Clear();
         loading = null;

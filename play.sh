@@ -15,4 +15,5 @@ if [ ! -f "$stamp" ] || [ -n "$(find src Directory.Build.props Directory.Package
     -o "$out" -nologo -v quiet >&2
   mv "$stamp.new" "$stamp"
 fi
+[ -n "${PLAY_BUILD_ONLY:-}" ] && exit 0 # the benchmark suite only wants the build
 exec "$out/Tundrik" "$@"

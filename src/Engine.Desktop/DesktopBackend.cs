@@ -34,7 +34,8 @@ public sealed class DesktopBackend : IBackend
         this.options = options;
         if (options.ReferenceWidth <= 0 || options.ReferenceHeight <= 0 || options.Width <= 0 || options.Height <= 0)
             throw new ArgumentException($"window {options.Width}×{options.Height} and reference resolution {options.ReferenceWidth}×{options.ReferenceHeight} must be positive");
-        var fontPath = FontLocator.Find(options.FontPath);
+        // Asking fontconfig starts a process of its own (some tens of ms): it runs while the window opens.
+        var fontLookup = Task.Run(() => FontLocator.Find(options.FontPath));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
@@ -42,6 +43,16 @@ public sealed class DesktopBackend : IBackend
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display? under a test, run with xvfb-run).");
+        string fontPath;
+        try
+        {
+            fontPath = fontLookup.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);

@@ -4,6 +4,7 @@ namespace Tundrik.Engine;
 public sealed class Scene
 {
     private readonly List<SceneObject> roots = new();
+    private readonly HashSet<SceneObject> rootSet = new(ReferenceEqualityComparer.Instance); // a scene of 100,000 objects adds each once
     private static int nextHandle = 1;
 
     public string Name { get; }
@@ -26,10 +27,16 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject o)
     {
-        if (!roots.Contains(o)) roots.Add(o);
+        if (rootSet.Add(o)) roots.Add(o);
     }
 
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        if (!rootSet.Remove(o)) return;
+        // Objects are mostly removed first or last (a scene unloading, the newest destroyed): look from the end too.
+        int at = roots.Count > 0 && ReferenceEquals(roots[^1], o) ? roots.Count - 1 : roots.IndexOf(o);
+        roots.RemoveAt(at);
+    }
 
     /// <summary>Every object of the scene, depth first, roots in order.</summary>
     public IEnumerable<SceneObject> AllObjects()

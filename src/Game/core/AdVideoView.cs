@@ -99,7 +99,7 @@ internal sealed class AdVideoView
         if (left != shownSeconds)
         {
             shownSeconds = left;
-            countdown.text = left > 0 ? left.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+            countdown.text = SecondsText(left);
         }
         if (video.CanClose != closeButton.ActiveSelf)
         {
@@ -119,6 +119,12 @@ internal sealed class AdVideoView
     }
 
     public void Close() => Component.Destroy(canvas.Object);
+
+    // The countdown's texts are made once: a playing ad allocates nothing in any frame.
+    private static readonly string[] secondsTexts = Enumerable.Range(0, 100).Select(i => i == 0 ? "" : i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    private static string SecondsText(int left) =>
+        left <= 0 ? "" : left < secondsTexts.Length ? secondsTexts[left] : left.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private UiText Text(string name, string text, float size, Color color, Vector2 at, Vector2 box, TextAnchor alignment)
     {

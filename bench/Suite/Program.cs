@@ -8,7 +8,8 @@ using Tundrik.Bench.Suite;
 // The whole benchmark suite. "all [--quick]" (what tools/bench.sh runs, under one Xvfb) runs the
 // in-process measures in three processes of their own, the start-up, sprite and steady-frame
 // measures as whole processes, and writes docs/performance.md. "measure [--quick] OUT" is one
-// of the three processes.
+// of the three processes; "profile-scene N RUNS" and "profile-save N RUNS" repeat one piece of
+// work for a profiler (perf record with DOTNET_PerfMapEnabled=1).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 bool quick = args.Contains("--quick");
@@ -29,6 +30,19 @@ if (args[0] == "profile-scene")
     // For a profiler: builds one scene of N objects over and over.
     using var props = new Props(int.Parse(args[1]));
     for (int i = 0; i < int.Parse(args[2]); i++) props.Load();
+    return 0;
+}
+
+if (args[0] == "profile-save")
+{
+    using var props = new Props(int.Parse(args[1]));
+    props.Load();
+    foreach (var c in Tundrik.Engine.World.FindAll<Tundrik.Adventure.Bench.PropState>()) c.data = Tundrik.Adventure.Bench.PropData.Random(new Random(1));
+    for (int i = 0; i < int.Parse(args[2]); i++)
+    {
+        Tundrik.Adventure.SaveSystem.SaveGame(1);
+        Tundrik.Adventure.SaveSystem.FinishWriting();
+    }
     return 0;
 }
 
@@ -79,7 +93,7 @@ foreach (var scene in shipped)
     {
         var data = Path.Combine(work, $"frames-{scene}-{headless}");
         var report = Path.Combine(data, "report.json");
-        var gameArgs = new List<string> { "--data-dir", data, "--scene", scene, "--exit-after-frames", quick ? "300" : "600", "--report", report };
+        var gameArgs = new List<string> { "--data-dir", data, "--scene", scene, "--exit-after-frames", quick ? "300" : "420", "--report", report };
         if (headless) gameArgs.Add("--headless");
         Run(game, [.. gameArgs], allowFailure: true);
         string mode = headless ? "headless" : "windowed";

@@ -168,6 +168,32 @@ public sealed class SaveSystemTests : IDisposable
     }
 
     [Fact]
+    public void CopiedRecordsAreSavedAsTheyWereWhenTheSaveWasAskedFor()
+    {
+        content.Scene("Copies", """
+            {"objects": [
+              {"id": 1, "name": "A", "components": [{"$type": "CopiedState", "persistentID": 1}]},
+              {"id": 2, "name": "B", "components": [{"$type": "CopiedState", "persistentID": 2, "failing": true}]},
+              {"id": 3, "name": "C", "components": [{"$type": "TextState", "persistentID": 3, "text": "c"}]}
+            ]}
+            """);
+        using var host = content.Host();
+        var scene = host.LoadScene("Copies");
+        var a = World.FindAll<CopiedState>().Single(c => !c.failing);
+        a.data = new CopiedRecord { count = 5, label = "пять" };
+        Assert.True(SaveSystem.SaveGame(1));
+        a.data.count = 6; // changed before the worker made the text: the save keeps 5
+        SaveSystem.FinishWriting();
+
+        var records = SaveSystem.ReadFile(SaveSystem.PathOf(1), out _)!.Scenes[0].Records;
+        Assert.Equal(Serializer.ToText(new CopiedRecord { objectID = 1, count = 5, label = "пять" }), records[1]);
+        Assert.Equal([1, 3], records.Keys.Order());
+        Assert.Contains(AdventureErrors(host), m => m.StartsWith("B (CopiedState) failed to save its state: InvalidOperationException"));
+        SaveSystem.RestoreScene(scene, SaveSystem.ReadFile(SaveSystem.PathOf(1), out _)!.Scenes[0]);
+        Assert.Equal(5, a.data.count);
+    }
+
+    [Fact]
     public void SaveIsDeletedBySlotAmongFoundSavesOrById()
     {
         using var host = StartedInYard();

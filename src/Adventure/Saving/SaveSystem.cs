@@ -167,6 +167,7 @@ public static class SaveSystem
         write.Task!.Wait();
         if (Interlocked.Exchange(ref write.reported, 1) != 0) return;
         if (pending == write) pending = null;
+        foreach (var (owner, e) in write.FailedRecords) ReportFailedRecord(owner, e);
         if (write.Error is { } error)
         {
             AdventureLog.Error(error);
@@ -188,12 +189,14 @@ public static class SaveSystem
         public readonly int SaveId = saveId;
         public Task? Task;
         public string? Error;
+        public readonly List<(SaveStateComponent Owner, Exception Error)> FailedRecords = new();
         public int reported;
 
         public void Run(SaveGameData save)
         {
             try
             {
+                foreach (var scene in save.Scenes) scene.WriteTakenRecords(FailedRecords);
                 SaveFileFormat.WriteFile(save, path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -340,11 +343,17 @@ public static class SaveSystem
     }
 
     /// <summary>The state of a scene: its local variables and the string of each save-state component, inactive objects included.</summary>
-    public static SceneData CaptureScene(Scene scene)
+    public static SceneData CaptureScene(Scene scene) => CaptureScene(scene, takeCopies: false);
+
+    // For a save, components that can give a copy of their record do (made into text on the
+    // save's worker); for the scene data kept in memory every record is its string at once.
+    private static SceneData CaptureScene(Scene scene, bool takeCopies)
     {
         var components = new List<SaveStateComponent>();
         SceneWalk.Components(scene, components);
         var records = new Dictionary<int, string>(components.Count);
+        var seen = new HashSet<int>(components.Count);
+        List<(int, SaveRecord, SaveStateComponent)>? taken = takeCopies ? new(components.Count) : null;
         foreach (var s in components)
         {
             if (s.persistentID == 0)
@@ -352,18 +361,19 @@ public static class SaveSystem
                 AdventureLog.Warning($"{s} has no persistent id and is not saved.", s);
                 continue;
             }
-            if (records.ContainsKey(s.persistentID))
+            if (!seen.Add(s.persistentID))
             {
                 AdventureLog.Warning($"{s} has persistent id {s.persistentID}, which another component of scene '{scene.Name}' has; only the first is saved.", s);
                 continue;
             }
             try
             {
-                records[s.persistentID] = s.SaveData() ?? "";
+                if (taken is not null && s.TakeRecord() is { } copy) taken.Add((s.persistentID, copy, s));
+                else records[s.persistentID] = s.SaveData() ?? "";
             }
             catch (Exception e)
             {
-                AdventureLog.Error($"{s} failed to save its state: {e.GetType().Name}: {e.Message}", s);
+                ReportFailedRecord(s, e);
             }
         }
         var locals = Framework.FindInScene<LocalVariables>(scene);
@@ -373,8 +383,12 @@ public static class SaveSystem
             BuildIndex = scene.BuildIndex,
             LocalVariables = locals is null ? null : VariableStore.CloneAll(locals.localVars),
             Records = records,
+            TakenRecords = taken,
         };
     }
+
+    private static void ReportFailedRecord(SaveStateComponent s, Exception e) =>
+        AdventureLog.Error($"{s} failed to save its state: {e.GetType().Name}: {e.Message}", s);
 
     /// <summary>Hands each save-state component of the scene the string stored under its id; a component that fails is logged and the rest go on.</summary>
     public static void RestoreScene(Scene scene, SceneData data)
@@ -437,8 +451,8 @@ public static class SaveSystem
         foreach (var s in Scenes.LoadedScenes)
             if (s != main && s.IsLoaded && !open.Contains(s)) open.Add(s);
 
-        var scenes = new List<SceneData> { CaptureScene(main) };
-        foreach (var s in open) scenes.Add(CaptureScene(s));
+        var scenes = new List<SceneData> { CaptureScene(main, takeCopies: true) };
+        foreach (var s in open) scenes.Add(CaptureScene(s, takeCopies: true));
         foreach (var (name, data) in storedScenes)
             if (!scenes.Any(s => s.SceneName == name)) scenes.Add(data);
         return new SaveGameData

@@ -18,7 +18,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "bare-window") return BareWindow();
+        if (args.Length > 0 && args[0] == "bare-window") return BareWindow(args.Contains("audio"), args.Contains("msaa"));
         int sprites = args.Length > 0 ? int.Parse(args[0]) : 5000;
         int blocks = args.Length > 1 ? int.Parse(args[1]) : 8;
         int frames = args.Length > 2 ? int.Parse(args[2]) : 60;
@@ -111,12 +111,16 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The start-up limit: a bare Raylib-cs window of the game's size that draws one frame and closes.</summary>
-    private static int BareWindow()
+    /// <summary>
+    /// The start-up limit: a bare Raylib-cs window of the game's size that draws one frame and
+    /// closes. "audio" and "msaa" add the game's audio device and multisampling, to see what each costs.
+    /// </summary>
+    private static int BareWindow(bool audio, bool msaa)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(1280, 720, "bare");
+        if (audio) Raylib.InitAudioDevice();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib.EndDrawing();

@@ -86,26 +86,29 @@ for (int p = 0; p < 3; p++)
 }
 
 // Steady frames of every shipped scene, headless and in a window: the most any frame allocates.
+// The ad test scene plays an ad at once: its video counts down from about frame 90 to 390, so
+// a run of 360 frames ends with 120 frames of a playing ad, the countdown ticking in them.
 var shipped = Directory.GetFiles(Path.Combine(repo, "src", "Tundrik", "content", "scenes"), "*.scene.json")
-    .Select(f => Path.GetFileName(f)[..^".scene.json".Length]).Where(n => n != "boot").Order().ToList();
-foreach (var scene in shipped)
+    .Select(f => Path.GetFileName(f)[..^".scene.json".Length]).Where(n => n != "boot").Order()
+    .Select(n => (Scene: n, Label: n, Frames: quick ? 300 : 600)).Append(("AdTest", "playing ad (AdTest, countdown running)", 360)).ToList();
+foreach (var (scene, label, frames) in shipped)
     foreach (var headless in new[] { true, false })
     {
-        var data = Path.Combine(work, $"frames-{scene}-{headless}");
+        var data = Path.Combine(work, $"frames-{label.GetHashCode():x}-{headless}");
         var report = Path.Combine(data, "report.json");
-        var gameArgs = new List<string> { "--data-dir", data, "--scene", scene, "--exit-after-frames", quick ? "300" : "420", "--report", report };
+        var gameArgs = new List<string> { "--data-dir", data, "--scene", scene, "--exit-after-frames", frames.ToString(), "--report", report };
         if (headless) gameArgs.Add("--headless");
         Run(game, [.. gameArgs], allowFailure: true);
-        string mode = headless ? "headless" : "windowed";
+        string name = $"Steady frame bytes, {label}, {(headless ? "headless" : "windowed")}";
         if (!File.Exists(report))
         {
-            external.Add(new Row($"Steady frame bytes, {scene}, {mode}", "absolute", "B", 0, "", double.NaN, "the game wrote no report"));
+            external.Add(new Row(name, "absolute", "B", 0, "", double.NaN, "the game wrote no report"));
             continue;
         }
         var alloc = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("allocation");
         long bytes = alloc.GetProperty("steadyMaxBytesPerFrame").GetInt64();
         int gen0 = alloc.GetProperty("steadyGen0Collections").GetInt32();
-        external.Add(new Row($"Steady frame bytes, {scene}, {mode}", "absolute, last 120 frames", "B", 0, $"{bytes} B max, {gen0} gen-0", bytes + gen0));
+        external.Add(new Row(name, "absolute, last 120 frames", "B", 0, $"{bytes} B max, {gen0} gen-0", bytes + gen0));
     }
 
 // Measures other work adds: their bench project, run with --suite, prints "ROW<TAB>name<TAB>limit<TAB>goal<TAB>unit<TAB>ours<TAB>value" lines.

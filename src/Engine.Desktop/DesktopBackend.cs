@@ -38,7 +38,10 @@ public sealed class DesktopBackend : IBackend
         var fontLookup = Task.Run(() => FontLocator.Find(options.FontPath));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: the frame is drawn into a render texture (never multisampled) and the
+        // window only shows that texture on one axis-aligned quad, so samples would smooth
+        // nothing; asking for them cost 100-180 ms of start-up under a software GL.
+        var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);

@@ -63,7 +63,7 @@ var external = new List<Row>();
 // Start-up: the game as play.sh starts it against a bare window, whole processes, interleaved.
 for (int p = 0; p < 3; p++)
 {
-    int launches = quick ? 3 : 6;
+    int launches = quick ? 3 : 5;
     var ours = new List<double>();
     var bare = new List<double>();
     for (int i = 0; i < launches; i++)
@@ -90,7 +90,7 @@ for (int p = 0; p < 3; p++)
 // a run of 360 frames ends with 120 frames of a playing ad, the countdown ticking in them.
 var shipped = Directory.GetFiles(Path.Combine(repo, "src", "Tundrik", "content", "scenes"), "*.scene.json")
     .Select(f => Path.GetFileName(f)[..^".scene.json".Length]).Where(n => n != "boot").Order()
-    .Select(n => (Scene: n, Label: n, Frames: quick ? 300 : 600)).Append(("AdTest", "playing ad (AdTest, countdown running)", 360)).ToList();
+    .Select(n => (Scene: n, Label: n, Frames: quick ? 300 : 480)).Append(("AdTest", "playing ad (AdTest, countdown running)", 360)).ToList();
 foreach (var (scene, label, frames) in shipped)
     foreach (var headless in new[] { true, false })
     {

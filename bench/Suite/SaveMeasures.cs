@@ -50,7 +50,7 @@ public static class SaveMeasures
                     if (byId.TryGetValue(c.persistentID, out var r)) c.data = r;
             }
 
-            int rounds = count >= 100_000 ? 5 : quick ? 7 : 15;
+            int rounds = count >= 100_000 ? 3 : quick ? 7 : 11;
             var (ours, _, ratio) = Rounds.Compare(Ours, Plain, rounds);
             perComponent[count] = ours / count;
             if (count == 10_000)

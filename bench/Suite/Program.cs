@@ -87,10 +87,11 @@ for (int p = 0; p < 3; p++)
 
 // Steady frames of every shipped scene, headless and in a window: the most any frame allocates.
 // The ad test scene plays an ad at once: its video counts down from about frame 90 to 390, so
-// a run of 360 frames ends with 120 frames of a playing ad, the countdown ticking in them.
+// a run of 360 frames ends with 120 frames of a playing ad, the countdown ticking in them; the
+// story goes on after the ad closes, so the scene's own steady frames come later.
 var shipped = Directory.GetFiles(Path.Combine(repo, "src", "Tundrik", "content", "scenes"), "*.scene.json")
     .Select(f => Path.GetFileName(f)[..^".scene.json".Length]).Where(n => n != "boot").Order()
-    .Select(n => (Scene: n, Label: n, Frames: quick ? 300 : 480)).Append(("AdTest", "playing ad (AdTest, countdown running)", 360)).ToList();
+    .Select(n => (Scene: n, Label: n, Frames: n == "AdTest" ? 900 : quick ? 300 : 480)).Append(("AdTest", "playing ad (AdTest, countdown running)", 360)).ToList();
 foreach (var (scene, label, frames) in shipped)
     foreach (var headless in new[] { true, false })
     {

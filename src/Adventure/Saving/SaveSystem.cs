@@ -163,7 +163,12 @@ public static class SaveSystem
 
     private static void FinishWrite(PendingWrite write, bool wait)
     {
-        if (!wait && !write.Task!.IsCompleted) return; // still writing: the next save or the quit waits for it
+        if (!wait && !write.Task!.IsCompleted)
+        {
+            // Still writing: looked at again next frame (the next save, a read or the quit wait for it sooner).
+            MainThreadQueue.Post(() => FinishWrite(write, wait: false));
+            return;
+        }
         write.Task!.Wait();
         if (Interlocked.Exchange(ref write.reported, 1) != 0) return;
         if (pending == write) pending = null;

@@ -4,7 +4,7 @@
 # last build; otherwise the built executable starts at once.
 set -euo pipefail
 cd "$(dirname "$0")"
-[ -x tools/setup.sh ] && tools/setup.sh --play
+tools/setup.sh window
 out="artifacts/play"
 stamp="$out/.built"
 case "$(uname -m)" in aarch64|arm64) rid=linux-arm64 ;; *) rid=linux-x64 ;; esac

@@ -2,7 +2,7 @@
 # Runs the whole benchmark suite and writes docs/performance.md. --quick: fewer rounds and sizes.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-[ -x tools/setup.sh ] && tools/setup.sh --play
+tools/setup.sh
 PLAY_BUILD_ONLY=1 ./play.sh # the game as players start it, published if a source changed
 dotnet build -c Release bench/Suite -nologo -v quiet
 dotnet build -c Release bench/Desktop.Bench -nologo -v quiet

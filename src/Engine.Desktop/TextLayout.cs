@@ -5,10 +5,11 @@ using Raylib_cs;
 namespace Tundrik.Engine.Desktop;
 
 /// <summary>
-/// Glyph positions of one text in a box, wrapped at spaces to the box width and placed by its
-/// anchor. Made again only when the text, size, box or font changes, so drawing an unchanged
-/// text allocates nothing; a new layout reuses the buffers of the last one (a countdown changes
-/// its text every second), growing them only for a longer text.
+/// Glyph positions of one text in a box, wrapped at spaces to the box width (a word longer than
+/// the whole line, such as a web address, is cut where the line ends) and placed by its anchor.
+/// Made again only when the text, size, box or font changes, so drawing an unchanged text
+/// allocates nothing; a new layout reuses the buffers of the last one (a countdown changes its
+/// text every second), growing them only for a longer text.
 /// </summary>
 internal sealed class TextLayout
 {
@@ -28,9 +29,9 @@ internal sealed class TextLayout
     private float[] advances = [];
     private readonly List<(int start, int end, float w)> lines = new();
 
-    public static TextLayout For(ref object? slot)
+    public static TextLayout For(BackendSlot slot)
     {
-        if (slot is not TextLayout layout) slot = layout = new TextLayout();
+        if (slot.Handle is not TextLayout layout) slot.Handle = layout = new TextLayout();
         return layout;
     }
 
@@ -93,6 +94,14 @@ internal sealed class TextLayout
                 lastSpace = -1;
                 x = 0f;
                 for (int k = lineStart; k <= i; k++) x += advances[k];
+            }
+            else if (wrap && width > 0 && x > width && i > lineStart)
+            {
+                // No space on this line: the word itself is wider than the box.
+                lines.Add((lineStart, i, x - advances[i]));
+                lineStart = i;
+                lastSpace = -1;
+                x = advances[i];
             }
         }
 

@@ -3,19 +3,28 @@ using Raylib_cs;
 
 namespace Tundrik.Engine.Desktop;
 
-/// <summary>Draws the UI of the last layout pass, back to front: images, raw images and texts, overlays last.</summary>
+/// <summary>Draws the UI of the last layout pass, back to front: images, raw images and texts, overlays last; widgets inside a scroll view are cut to it.</summary>
 internal static class UiPainter
 {
     public static void DrawAll(int targetHeight)
     {
         UiSystem.Layout();
-        var list = UiSystem.DrawList;
+        var list = DrawList.Ui;
+        var full = new Tundrik.Engine.Rect(0, 0, DrawTarget.Width, DrawTarget.Height);
+        var clip = full;
         for (int i = 0; i < list.Count; i++)
         {
             var item = list[i];
             var g = item.Graphic;
             var r = g.ScreenRect;
             if (r.width <= 0 || r.height <= 0) continue;
+            if (item.Clip != clip)
+            {
+                if (clip != full) Raylib.EndScissorMode();
+                clip = item.Clip;
+                if (clip != full) Raylib.BeginScissorMode((int)clip.x, (int)(targetHeight - clip.y - clip.height), (int)Math.Ceiling(clip.width), (int)Math.Ceiling(clip.height));
+            }
+            if (clip.width <= 0 || clip.height <= 0) continue;
             var color = g.DrawColor;
             if (color.a <= 0f) continue;
             var dest = new Rectangle(r.x, targetHeight - r.y - r.height, r.width, r.height);
@@ -29,6 +38,7 @@ internal static class UiPainter
                 case UiText text: DrawText(text, dest, item.Scale, color); break;
             }
         }
+        if (clip != full) Raylib.EndScissorMode();
     }
 
     private static void DrawImage(UiImage image, Rectangle dest, float scale, Tundrik.Engine.Color color)
@@ -68,7 +78,7 @@ internal static class UiPainter
     private static void DrawText(UiText text, Rectangle dest, float scale, Tundrik.Engine.Color color)
     {
         if (string.IsNullOrEmpty(text.text)) return;
-        var layout = TextLayout.For(ref text.BackendLayout);
+        var layout = TextLayout.For(text.Backend);
         layout.Update(text.text, text.font, text.fontSize * scale, dest.Width, dest.Height, text.alignment, text.wrap, text.lineSpacing);
         var origin = new Vector2(dest.X, dest.Y);
         if (text.shadowColor.a > 0f)

@@ -15,8 +15,10 @@ public sealed class PlaythroughTests : IDisposable
 
     private static string ArtifactFolder()
     {
-        var root = Environment.GetEnvironmentVariable("TEST_RESULTS") is { Length: > 0 } results ? Path.GetDirectoryName(results)! : Path.GetTempPath();
-        var dir = Path.Combine(root, "playthrough");
+        // Beside the test results when there are any; otherwise a folder of this run's own, as other runs may be going on.
+        var dir = Environment.GetEnvironmentVariable("TEST_RESULTS") is { Length: > 0 } results
+            ? Path.Combine(Path.GetDirectoryName(results)!, "playthrough")
+            : Path.Combine(Path.GetTempPath(), "tundrik-playthrough-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(dir, "shots"));
         return dir;
     }
@@ -26,13 +28,17 @@ public sealed class PlaythroughTests : IDisposable
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
-    private (string Output, JsonElement Report) Play(string script)
+    private (string Output, JsonElement Report) Play(string script, bool windowed = true)
     {
-        var report = Path.Combine(artifacts, Path.GetFileNameWithoutExtension(script) + ".report.json");
-        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(3), artifacts, windowed: true,
-            "--data-dir", dataDir, "--script", Path.Combine(AppContext.BaseDirectory, "Playthrough", script), "--report", report,
-            "--AdNetwork:LoadLatencySeconds", "0.5", "--AdNetwork:VideoLengthSeconds", "4", "--Platform:OpenBrowser", "false");
-        File.WriteAllText(Path.Combine(artifacts, Path.GetFileNameWithoutExtension(script) + ".log"), output);
+        // A headless run writes its (blank) screenshots and its log in a folder of its own.
+        var folder = windowed ? artifacts : Path.Combine(artifacts, "headless");
+        Directory.CreateDirectory(Path.Combine(folder, "shots"));
+        var report = Path.Combine(folder, Path.GetFileNameWithoutExtension(script) + ".report.json");
+        string[] args = ["--data-dir", dataDir, "--script", Path.Combine(AppContext.BaseDirectory, "Playthrough", script), "--report", report,
+            "--AdNetwork:LoadLatencySeconds", "0.5", "--AdNetwork:VideoLengthSeconds", "4", "--Platform:OpenBrowser", "false"];
+        if (!windowed) args = [.. args, "--headless"];
+        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(3), folder, windowed, args);
+        File.WriteAllText(Path.Combine(folder, Path.GetFileNameWithoutExtension(script) + ".log"), output);
         Assert.True(code == 0, $"the game exited with {code}:\n{output}");
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         return (output, doc.RootElement.Clone());
@@ -102,5 +108,25 @@ public sealed class PlaythroughTests : IDisposable
         Assert.True(Near(Pixel("08-exit-dialog", 640, 250), cream), "the exit dialog is not showing");
         Assert.False(Near(Pixel("09-after-cancel", 640, 250), cream), "the exit dialog stayed after cancel");
         Assert.False(Near(Pixel("07-garages", 640, 250), cream));
+    }
+
+    /// <summary>
+    /// The framework's test scene, from a fresh data folder: the script loads the scene itself,
+    /// walks the player round the puddle, talks, takes the can from the bin and paints the card.
+    /// Every step is checked by the script (places, texts on screen, the inventory, a variable).
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WalkTalkTakeOnTheFrameworksTestScene(bool windowed)
+    {
+        var (output, report) = Play("walk-talk-take.script", windowed);
+        Assert.Equal(["start", "walked", "talked", "taken", "used", "card"], Steps(output));
+        Assert.Equal("TestWalkTalkTake", report.GetProperty("activeScene").GetString());
+        if (!windowed) return;
+        // The card was painted on the wall above the bench, and the bar is empty again.
+        var wall = Pixel("wtt-01-start", 1020, 350);
+        Assert.False(Near(Pixel("wtt-07-card", 1020, 350), wall), "the card did not appear on the wall");
+        Assert.True(Near(Pixel("wtt-06-selected", 40, 100), new Color(0.94f, 0.65f, 0.29f)), "the selected can's slot is not lit");
     }
 }

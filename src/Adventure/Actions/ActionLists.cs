@@ -25,10 +25,12 @@ public static class ActionLists
             if (l.IsRunning && l.ListType == ActionListType.PauseGameplay && l.IsSkippable) l.Skip();
     }
 
+    /// <summary>Stops every running list, and every moveable prop where it stands.</summary>
     public static void KillAll()
     {
         foreach (var l in running.ToArray()) l.Kill();
         running.Clear();
+        ActionTransform.KillAll();
     }
 
     /// <summary>Drops lists whose objects are gone (their scene was closed).</summary>

@@ -43,7 +43,7 @@ public static class SaveFileFormat
         int length = Format(save, out var rented);
         try
         {
-            AtomicFile.Write(path, rented.AsSpan(0, length));
+            AtomicFile.Write(path, rented.AsMemory(0, length));
         }
         finally
         {
@@ -72,6 +72,15 @@ public static class SaveFileFormat
             w.WriteEndArray();
             w.WritePropertyName("globalVariables");
             WriteVariables(w, save.GlobalVariables);
+            w.WriteStartArray("inventory");
+            foreach (var item in save.Inventory)
+            {
+                w.WriteStartArray();
+                w.WriteNumberValue(item.itemID);
+                w.WriteNumberValue(item.count);
+                w.WriteEndArray();
+            }
+            w.WriteEndArray();
             w.WriteStartArray("scenes");
             foreach (var scene in save.Scenes)
             {
@@ -198,6 +207,7 @@ public static class SaveFileFormat
         List<SceneInfo>? subScenes = null;
         List<Variable>? globals = null;
         List<SceneData>? scenes = null;
+        List<InventoryEntry> inventory = new();
         while (Next(ref reader) == JsonTokenType.PropertyName)
         {
             var name = reader.GetString();
@@ -211,6 +221,7 @@ public static class SaveFileFormat
                 case "subScenes": subScenes = WithDocument(ref reader, e => e.EnumerateArray().Select(ReadSceneInfo).ToList()); break;
                 case "globalVariables": globals = WithDocument(ref reader, ReadVariables); break;
                 case "scenes": scenes = ReadScenes(ref reader, recordBytes, ref offset); break;
+                case "inventory": inventory = WithDocument(ref reader, ReadInventory); break;
                 default: reader.Skip(); break;
             }
         }
@@ -222,6 +233,7 @@ public static class SaveFileFormat
             MainScene = main ?? throw new FormatException("the save names no main scene"),
             SubScenes = subScenes ?? throw new FormatException("the save has no list of sub-scenes"),
             GlobalVariables = globals ?? throw new FormatException("the save has no global variables"),
+            Inventory = inventory,
             Scenes = offset == recordBytes.Length ? scenes ?? throw new FormatException("the save has no scenes") : throw new FormatException("the record bytes do not match the index"),
         };
     }
@@ -277,6 +289,9 @@ public static class SaveFileFormat
         }
         return records;
     }
+
+    private static List<InventoryEntry> ReadInventory(JsonElement e) =>
+        e.EnumerateArray().Select(pair => new InventoryEntry(pair[0].GetInt32(), pair[1].GetInt32())).ToList();
 
     private static JsonTokenType Next(ref Utf8JsonReader reader)
     {

@@ -1,6 +1,6 @@
 namespace Tundrik.Adventure;
 
-/// <summary>Everything one save game holds: which scenes were open, the global variables and the data of every scene that has any.</summary>
+/// <summary>Everything one save game holds: which scenes were open, the global variables, the player's inventory and the data of every scene that has any.</summary>
 public sealed class SaveGameData
 {
     public int Id { get; init; }
@@ -10,4 +10,7 @@ public sealed class SaveGameData
     public List<SceneInfo> SubScenes { get; init; } = new();
     public List<Variable> GlobalVariables { get; init; } = new();
     public List<SceneData> Scenes { get; init; } = new();
+
+    /// <summary>What the player carried (a save written before the inventory was kept carries nothing).</summary>
+    public List<InventoryEntry> Inventory { get; init; } = new();
 }

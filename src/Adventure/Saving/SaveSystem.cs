@@ -7,7 +7,8 @@ namespace Tundrik.Adventure;
 /// Save games as files in the data folder's "saves" folder, one per save id (id 0 is the
 /// autosave). A save holds the open scenes, the global variables and the data of every scene
 /// (the open ones freshly taken, others as kept when the story left them). Loading replaces the
-/// scene with the saved one and hands every save-state component its string back. Every file
+/// scene with the saved one, puts the player's inventory back and hands every save-state
+/// component its string back. Every file
 /// is written whole or not at all; a damaged file is reported, is not offered for loading and
 /// never stops the game or touches another save.
 /// <para>
@@ -21,16 +22,23 @@ public static class SaveSystem
     private const string FilePrefix = "save_";
     private const string FileSuffix = ".sav";
 
+    /// <summary>Longest save file read: far above a real save, low enough that a huge or endless file is refused unread.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     private static readonly Dictionary<string, SceneData> storedScenes = new();
     private static readonly HashSet<Scene> enteredBySave = new();
     private static SaveGameData? loading;
     private static PendingWrite? pending;
+    private static bool staleTempsRemoved;
 
     /// <summary>Raised after a save was written, with its id.</summary>
     public static event Action<int>? Saved;
 
     /// <summary>Raised once a loaded save's main scene has been restored, with the save's id.</summary>
     public static event Action<int>? Loaded;
+
+    /// <summary>Raised when a requested load fails, before or after the scene change began, with the save's id and why.</summary>
+    public static event Action<int, string>? LoadFailed;
 
     /// <summary>The folder of save games; it need not exist until the first save.</summary>
     public static string SaveFolder => Path.Combine(App.PersistentDataPath, "saves");
@@ -55,6 +63,7 @@ public static class SaveSystem
         FinishWriting();
         var found = new List<SaveFileInfo>();
         string[] files;
+        RemoveStaleTempsOnce();
         try
         {
             if (!Directory.Exists(SaveFolder)) return found;
@@ -134,6 +143,7 @@ public static class SaveSystem
             return false;
         }
         var path = PathOf(saveId);
+        RemoveStaleTempsOnce();
         try
         {
             Directory.CreateDirectory(SaveFolder);
@@ -228,27 +238,16 @@ public static class SaveSystem
     {
         FinishWriting();
         var path = saveId >= 0 ? PathOf(saveId) : "";
-        if (saveId < 0 || !File.Exists(path))
-        {
-            AdventureLog.Error($"Cannot load save {saveId}: there is no such save.");
-            return false;
-        }
-        var save = ReadFile(path, out var problem);
-        if (save is null)
-        {
-            AdventureLog.Error($"Cannot load save {saveId}: {problem}.");
-            return false;
-        }
-        var main = save.MainScene.ResolveName();
-        if (main is null || !Scenes.Exists(main))
-        {
-            AdventureLog.Error($"Cannot load save {saveId}: it was made in {save.MainScene}, which this game does not have.");
-            return false;
-        }
-        var op = Scenes.Load(main);
-        if (op is null) return false;
+        // The same checks as the listing: a save it marks damaged is never loaded.
+        SaveGameData? save = null;
+        if ((saveId < 0 ? null : Inspect(path, saveId, out save)) is not { } info)
+            return FailLoad(saveId, "there is no such save");
+        if (save is null) return FailLoad(saveId, info.Problem!);
+        var op = Scenes.Load(save.MainScene.ResolveName()!);
+        if (op is null) return FailLoad(saveId, $"its scene {save.MainScene} cannot be loaded now");
         ActionLists.KillAll();
         VariableStore.Restore(GlobalVariables.All, save.GlobalVariables);
+        PlayerInventory.Restore(save.Inventory);
         storedScenes.Clear();
         foreach (var scene in save.Scenes) storedScenes[scene.SceneName] = scene;
         loading = save;
@@ -256,11 +255,25 @@ public static class SaveSystem
         {
             if (done.Error is not null && loading is { } failed)
             {
-                AdventureLog.Error($"Save {failed.Id}: its scene '{done.SceneName}' failed to load: {done.Error}");
                 loading = null;
+                FailLoad(failed.Id, $"its scene '{done.SceneName}' failed to load: {done.Error}");
             }
         };
         return true;
+    }
+
+    private static bool FailLoad(int saveId, string why)
+    {
+        AdventureLog.Error($"Cannot load save {saveId}: {why.TrimEnd('.')}.");
+        try
+        {
+            LoadFailed?.Invoke(saveId, why);
+        }
+        catch (Exception e)
+        {
+            AdventureLog.Exception(e);
+        }
+        return false;
     }
 
     /// <summary>True once for a scene that was entered by loading a save (its settings then run the load list, not the start list).</summary>
@@ -424,9 +437,9 @@ public static class SaveSystem
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = RegularFile.ReadAll(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             problem = $"the file cannot be read: {e.Message}";
             return null;
@@ -434,17 +447,31 @@ public static class SaveSystem
         return SaveFileFormat.Read(bytes, out problem);
     }
 
-    private static SaveFileInfo? Inspect(string path, int id)
+    private static SaveFileInfo? Inspect(string path, int id) => Inspect(path, id, out _);
+
+    /// <summary>The listing entry of a save file, and the save itself when it can be loaded: whole, under its own id, and of scenes this game has.</summary>
+    private static SaveFileInfo? Inspect(string path, int id, out SaveGameData? save)
     {
         FinishWriting();
+        save = null;
         if (!File.Exists(path)) return null;
-        var save = ReadFile(path, out var problem);
-        if (save is not null && save.Id != id)
-        {
-            problem = $"the file holds save {save.Id}, not {id}";
-            save = null;
-        }
-        return new SaveFileInfo(id, save?.Label ?? "", save?.SavedAtUtc ?? File.GetLastWriteTimeUtc(path), path, problem);
+        var read = ReadFile(path, out var problem);
+        if (read is not null && read.Id != id) problem = $"the file holds save {read.Id}, not {id}";
+        else if (read is not null && MissingScene(read) is { } missing) problem = $"it was made in {missing}, which this game does not have";
+        else save = read;
+        return new SaveFileInfo(id, read?.Label ?? "", read?.SavedAtUtc ?? File.GetLastWriteTimeUtc(path), path, problem);
+    }
+
+    /// <summary>The first scene of a save that the content no longer has (an update renamed it), if any.</summary>
+    private static SceneInfo? MissingScene(SaveGameData save) =>
+        save.SubScenes.Prepend(save.MainScene).FirstOrDefault(s => s.ResolveName() is not { } name || !Scenes.Exists(name));
+
+    /// <summary>Once per run, before the save folder is first used: temporary files of writes that never finished go.</summary>
+    private static void RemoveStaleTempsOnce()
+    {
+        if (staleTempsRemoved) return;
+        staleTempsRemoved = true;
+        AtomicFile.RemoveStaleTemps(SaveFolder, FilePrefix + "*" + FileSuffix);
     }
 
     private static SaveGameData Capture(int saveId, string label)
@@ -464,11 +491,12 @@ public static class SaveSystem
         {
             Id = saveId,
             Label = label,
-            SavedAtUtc = DateTime.UtcNow,
+            SavedAtUtc = App.WallClock.GetUtcNow().UtcDateTime,
             MainScene = SceneInfo.Of(main),
             SubScenes = open.Select(SceneInfo.Of).ToList(),
             GlobalVariables = VariableStore.CloneAll(GlobalVariables.All),
             Scenes = scenes,
+            Inventory = PlayerInventory.Snapshot(),
         };
     }
 
@@ -481,8 +509,10 @@ public static class SaveSystem
         storedScenes.Clear();
         enteredBySave.Clear();
         loading = null;
+        staleTempsRemoved = false;
         IsSavingLocked = false;
         Saved = null;
         Loaded = null;
+        LoadFailed = null;
     }
 }

@@ -18,6 +18,9 @@ public sealed class SceneSettings : Behaviour
     /// <summary>Story scenes save the game as the autosave (save 0) when the story enters them, so it can be continued from there.</summary>
     public bool autosaveOnEnter;
 
+    /// <summary>The tint map that tint-map followers use by default.</summary>
+    public TintMap? tintMap;
+
     public void WakeUp() { }
 
     /// <summary>Runs the start list, or the load list when the scene was entered by loading a save.</summary>

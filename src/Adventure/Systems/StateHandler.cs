@@ -11,6 +11,7 @@ public sealed class StateHandler : Behaviour
     internal static StateHandler? Instance { get; private set; }
 
     private bool paused;
+    private bool choosingOption;
 
     public bool CursorIsOn { get; private set; } = true;
     public bool InputIsOn { get; private set; } = true;
@@ -24,7 +25,7 @@ public sealed class StateHandler : Behaviour
     /// <summary>True while the application is in the background.</summary>
     public bool AppIsPaused { get; private set; }
 
-    public StoryState State => paused ? StoryState.Paused : ActionLists.IsInCutscene ? StoryState.Cutscene : StoryState.Normal;
+    public StoryState State => paused ? StoryState.Paused : choosingOption ? StoryState.DialogOptions : ActionLists.IsInCutscene ? StoryState.Cutscene : StoryState.Normal;
 
     /// <summary>Registers the state handler with the engine: the one kept object that holds it, made once.</summary>
     public static StateHandler Register()
@@ -37,6 +38,9 @@ public sealed class StateHandler : Behaviour
     }
 
     public void SetPaused(bool value) => paused = value;
+
+    /// <summary>Set while the player is choosing a dialogue option (the list showing them waits meanwhile).</summary>
+    public void SetDialogOptions(bool on) => choosingOption = on;
 
     public void SetCursorSystem(bool on) => CursorIsOn = on;
     public void SetInputSystem(bool on) => InputIsOn = on;

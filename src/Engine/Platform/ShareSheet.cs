@@ -4,20 +4,30 @@ namespace Tundrik.Engine;
 
 /// <summary>
 /// The desktop's share sheet, standing in for the phone's: an overlay panel that shows the text
-/// and the picture being shared, with a button that copies the text to the clipboard and one
-/// that closes it. A new share replaces an open sheet. Every request is kept in
-/// <see cref="Requests"/>.
+/// and a thumbnail of the picture being shared, with targets as a phone lists them: copy the
+/// text to the clipboard, save the picture (into <see cref="PicturesFolder"/>), and close. A new
+/// share replaces an open sheet. Every request is kept in <see cref="Requests"/>.
 /// </summary>
 public static class ShareSheet
 {
     private static readonly List<ShareRequest> requests = new();
     private static Canvas? open;
 
-    static ShareSheet() => Runtime.OnReset(() =>
+    internal static void Reset()
     {
         requests.Clear();
         open = null;
-    });
+        PicturesFolder = DefaultPicturesFolder();
+    }
+
+    /// <summary>Where "save picture" puts its copies: the user's pictures folder unless the host sets another.</summary>
+    public static string PicturesFolder { get; set; } = DefaultPicturesFolder();
+
+    private static string DefaultPicturesFolder()
+    {
+        var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        return Path.Combine(pictures.Length > 0 ? pictures : App.PersistentDataPath, "Tundrik2");
+    }
 
     public static IReadOnlyList<ShareRequest> Requests => requests;
 
@@ -43,13 +53,34 @@ public static class ShareSheet
                 Log.Warning($"Share sheet: cannot show the picture {imagePath}: {e.Message}");
             }
         }
-        open = Build(message, picture);
+        open = Build(message, picture, imagePath);
     }
 
     public static void Close()
     {
         if (IsOpen) Component.Destroy(open!.Object);
         open = null;
+    }
+
+    /// <summary>
+    /// The save target: a copy of the shared picture in <see cref="PicturesFolder"/>, under its own
+    /// file name (a later save of the same name replaces it), written whole. Returns the copy's
+    /// path, or null (with a warning) when it cannot be written.
+    /// </summary>
+    public static string? SavePicture(string imagePath)
+    {
+        try
+        {
+            var target = Path.Combine(PicturesFolder, Path.GetFileName(imagePath));
+            AtomicFile.Write(target, File.ReadAllBytes(imagePath));
+            Log.Info($"Share sheet: picture saved to {target}");
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Share sheet: cannot save the picture {imagePath}: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Taps the copy button's action: the text goes to the clipboard.</summary>
@@ -59,7 +90,7 @@ public static class ShareSheet
         Log.Info("Share sheet: text copied to the clipboard.");
     }
 
-    private static Canvas Build(string message, Texture? picture)
+    private static Canvas Build(string message, Texture? picture, string? imagePath)
     {
         var canvas = Overlay.Create("ShareSheet", order: 100);
         float w = canvas.referenceResolution.X, h = canvas.referenceResolution.Y;
@@ -100,9 +131,24 @@ public static class ShareSheet
         var text = Text(panel.Transform, "Message", message, 26f, TextAnchor.UpperLeft, new Color(0.2f, 0.17f, 0.15f));
         Top(text.Object.Get<UiRect>()!, top, new Vector2(panelW - 80f, panelH - top - 110f));
 
-        var copy = ButtonAt(panel.Transform, "CopyButton", "Скопировать текст", new Vector2(-panelW / 4f + 10f, 30f), new Vector2(panelW / 2f - 50f, 64f), new Color(0.93f, 0.49f, 0.2f));
+        // The targets in a row along the bottom: copy, save (with a picture), close.
+        int count = picture is null ? 2 : 3;
+        float slot = (panelW - 40f) / count, buttonW = slot - 20f;
+        float X(int i) => -panelW / 2f + 20f + slot * (i + 0.5f);
+        var size = new Vector2(buttonW, 64f);
+        var copy = ButtonAt(panel.Transform, "CopyButton", "Скопировать текст", new Vector2(X(0), 30f), size, new Color(0.93f, 0.49f, 0.2f));
         copy.onClick.AddListener(() => CopyText(message));
-        var close = ButtonAt(panel.Transform, "CloseButton", "Закрыть", new Vector2(panelW / 4f - 10f, 30f), new Vector2(panelW / 2f - 50f, 64f), new Color(0.45f, 0.42f, 0.5f));
+        if (picture is not null)
+        {
+            var save = ButtonAt(panel.Transform, "SaveButton", "Сохранить картинку", new Vector2(X(1), 30f), size, new Color(0.37f, 0.71f, 0.61f));
+            var status = Text(panel.Transform, "SaveStatus", "", 20f, TextAnchor.MiddleCenter, new Color(0.3f, 0.26f, 0.24f));
+            var statusRect = status.Object.Get<UiRect>()!;
+            statusRect.anchorMin = statusRect.anchorMax = new Vector2(0.5f, 0f);
+            statusRect.sizeDelta = new Vector2(panelW - 40f, 28f);
+            statusRect.anchoredPosition = new Vector2(0, 112f);
+            save.onClick.AddListener(() => status.text = SavePicture(imagePath!) is { } saved ? "Сохранено: " + saved : "Не удалось сохранить картинку");
+        }
+        var close = ButtonAt(panel.Transform, "CloseButton", "Закрыть", new Vector2(X(count - 1), 30f), size, new Color(0.45f, 0.42f, 0.5f));
         close.onClick.AddListener(Close);
         return canvas;
     }
@@ -138,7 +184,7 @@ public static class ShareSheet
         image.cornerRadius = 18f;
         var button = r.Object.Add<UiButton>();
         button.targetGraphic = image;
-        var text = Text(r.Transform, "Label", label, 26f, TextAnchor.MiddleCenter, Color.White);
+        var text = Text(r.Transform, "Label", label, 24f, TextAnchor.MiddleCenter, Color.White);
         text.Object.Get<UiRect>()!.Stretch();
         return button;
     }

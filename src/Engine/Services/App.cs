@@ -23,16 +23,25 @@ public static class App
 
     public static IUrlOpener? UrlOpener { get; set; }
 
+    /// <summary>
+    /// The wall clock for what the game stamps with the date (saves, analytics events). A test
+    /// sets a fixed one; a restart puts the system clock back.
+    /// </summary>
+    public static TimeProvider WallClock { get; set; } = TimeProvider.System;
+
     /// <summary>Web page of the Play store that market:// addresses map to (a setting).</summary>
     public static string PlayStoreWebBase { get; set; } = DefaultPlayStoreWebBase;
 
-    /// <summary>Scheme and host that itms-apps:// addresses map to (a setting).</summary>
+    /// <summary>The App Store's web address (scheme and host) that itms-apps:// addresses map to, keeping their path (a setting).</summary>
     public static string AppStoreWebBase { get; set; } = DefaultAppStoreWebBase;
 
     public const string DefaultPlayStoreWebBase = "https://play.google.com/store/apps/";
-    public const string DefaultAppStoreWebBase = "https://";
+    public const string DefaultAppStoreWebBase = "https://apps.apple.com";
 
-    /// <summary>Every address the game asked to open, in order (also the refused ones are logged).</summary>
+    /// <summary>Addresses kept in <see cref="OpenedUrls"/>; older ones are only in the log.</summary>
+    public const int MaxOpenedUrlsKept = 1_000;
+
+    /// <summary>The addresses the game asked to open, in order: the latest <see cref="MaxOpenedUrlsKept"/> (also the refused ones are logged).</summary>
     public static List<string> OpenedUrls { get; } = new();
 
     public static void Quit() => QuitRequested = true;
@@ -51,6 +60,7 @@ public static class App
         var target = StoreWebAddress(uri);
         Log.Info($"OpenUrl: {address}" + (target == uri ? "" : $" -> {target}"));
         OpenedUrls.Add(target.ToString());
+        if (OpenedUrls.Count > MaxOpenedUrlsKept) OpenedUrls.RemoveRange(0, OpenedUrls.Count - MaxOpenedUrlsKept);
         try
         {
             UrlOpener?.Open(target);
@@ -63,7 +73,7 @@ public static class App
         return true;
     }
 
-    /// <summary>market://details?id=X → the Play store page; itms-apps://… → the App Store page.</summary>
+    /// <summary>market://details?id=X → the Play store page; itms-apps://host/app/idN → the App Store page of the same path.</summary>
     public static Uri StoreWebAddress(Uri uri)
     {
         switch (uri.Scheme.ToLowerInvariant())
@@ -71,7 +81,7 @@ public static class App
             case "market":
                 return new Uri(PlayStoreWebBase + uri.Host + uri.PathAndQuery.TrimStart('/'));
             case "itms-apps":
-                return new Uri(AppStoreWebBase + uri.Host + uri.PathAndQuery);
+                return new Uri(AppStoreWebBase.TrimEnd('/') + uri.PathAndQuery);
             default:
                 return uri;
         }
@@ -82,6 +92,7 @@ public static class App
         QuitRequested = false;
         OpenedUrls.Clear();
         UrlOpener = null;
+        WallClock = TimeProvider.System;
         Platform = PlatformProfile.Android;
         PlayStoreWebBase = DefaultPlayStoreWebBase;
         AppStoreWebBase = DefaultAppStoreWebBase;

@@ -19,20 +19,28 @@ namespace Tundrik.Engine;
 /// </summary>
 public static class ObservableWeb
 {
-    public static Observable<string> Get(string url) => Fetch(url, static r => r.Text);
+    public static Observable<string> Get(string url) => Fetch(url, static r => r.Text, null, 0);
 
-    public static Observable<byte[]> GetBytes(string url) => Fetch(url, static r => r.Bytes);
+    public static Observable<byte[]> GetBytes(string url) => Fetch(url, static r => r.Bytes, null, 0);
+
+    /// <summary>A GET of text with its own real-time limit and body cap, for answers from servers the game does not control.</summary>
+    public static Observable<string> Get(string url, TimeSpan timeout, long maxBodyBytes) => Fetch(url, static r => r.Text, timeout, maxBodyBytes);
+
+    /// <summary>A GET of bytes with its own real-time limit and body cap.</summary>
+    public static Observable<byte[]> GetBytes(string url, TimeSpan timeout, long maxBodyBytes) => Fetch(url, static r => r.Bytes, timeout, maxBodyBytes);
 
     /// <summary>The whole answer on success (status code, body as text and bytes); failures end the sequence as above.</summary>
-    public static Observable<WebResponse> GetResponse(string url) => Fetch(url, static r => r);
+    public static Observable<WebResponse> GetResponse(string url) => Fetch(url, static r => r, null, 0);
 
-    private static Observable<T> Fetch<T>(string url, Func<WebResponse, T> select)
+    private static Observable<T> Fetch<T>(string url, Func<WebResponse, T> select, TimeSpan? timeout, long maxBodyBytes)
     {
         ArgumentNullException.ThrowIfNull(url);
-        return Observable.Create<T, (string Url, Func<WebResponse, T> Select)>((url, select), static (observer, s) =>
+        if (timeout is { } t && t <= TimeSpan.Zero && t != Timeout.InfiniteTimeSpan) throw new ArgumentOutOfRangeException(nameof(timeout), t, "A time-out is positive, or infinite.");
+        if (timeout is not null && maxBodyBytes <= 0) throw new ArgumentOutOfRangeException(nameof(maxBodyBytes), maxBodyBytes, "A body cap is positive.");
+        return Observable.Create<T, (string Url, Func<WebResponse, T> Select, TimeSpan? Timeout, long Max)>((url, select, timeout, maxBodyBytes), static (observer, s) =>
         {
             var cancel = new CancellationTokenSource();
-            _ = RunAsync(observer, s.Url, s.Select, cancel, WebFetch.Generation, WebRequest.DefaultTimeout, WebRequest.DefaultMaxBodyBytes);
+            _ = RunAsync(observer, s.Url, s.Select, cancel, WebFetch.Generation, s.Timeout ?? WebRequest.DefaultTimeout, s.Timeout is null ? WebRequest.DefaultMaxBodyBytes : s.Max);
             return Disposable.Create(cancel, static c => c.Cancel());
         });
     }

@@ -8,7 +8,8 @@ namespace Tundrik.Engine;
 /// listing the graphics in drawing order; the walk reuses its list, so it allocates nothing.
 /// A press goes to the topmost raycast target under the pointer: the UI then owns the touch
 /// (<see cref="Input.PointerOverUi"/>) until it ends, and a button under it is tapped when the
-/// press ends still on the button.
+/// press ends still on the button, unless the finger dragged a scroll view on the way: then the
+/// list scrolls and nothing is tapped. Stacks are arranged, deepest first, before each pass.
 /// </summary>
 public static class UiSystem
 {
@@ -18,8 +19,9 @@ public static class UiSystem
     private static long nextSequence;
     private static UiButton? pressed;
     private static bool touchOnUi;
-
-    static UiSystem() => Runtime.OnReset(Reset);
+    private static UiScrollView? scrollUnder;
+    private static bool scrolling;
+    private static System.Numerics.Vector2 pressAt, lastPointer;
 
     /// <summary>The graphics of the last layout pass, back to front.</summary>
     public static IReadOnlyList<UiDrawItem> DrawList => drawList;
@@ -64,7 +66,8 @@ public static class UiSystem
         {
             var c = canvases[i];
             if (!IsRoot(c)) continue;
-            Walk(c.Transform, screen, c.ScaleFactor);
+            ArrangeStacks(c.Transform);
+            Walk(c.Transform, screen, c.ScaleFactor, screen);
         }
         for (int i = 0; i < buttons.Count; i++)
         {
@@ -73,7 +76,17 @@ public static class UiSystem
         }
     }
 
-    private static void Walk(Transform t, Rect parent, float scale)
+    private static void ArrangeStacks(Transform t)
+    {
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Object.ActiveSelf) ArrangeStacks(children[i]);
+        var comps = t.Object.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UiStack stack) stack.Arrange();
+    }
+
+    private static void Walk(Transform t, Rect parent, float scale, Rect clip)
     {
         var o = t.Object;
         var rect = parent;
@@ -89,14 +102,27 @@ public static class UiSystem
             if (comps[i] is UiGraphic g && g.Enabled && !g.IsDestroyed)
             {
                 g.ScreenRect = rect;
-                drawList.Add(new UiDrawItem(g, scale));
+                drawList.Add(new UiDrawItem(g, scale, clip));
+            }
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UiScrollView { Enabled: true })
+            {
+                clip = Intersect(clip, rect);
+                break;
             }
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.Object.ActiveSelf && !child.Object.IsDestroyed) Walk(child, rect, scale);
+            if (child.Object.ActiveSelf && !child.Object.IsDestroyed) Walk(child, rect, scale, clip);
         }
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = Math.Max(a.x, b.x), y0 = Math.Max(a.y, b.y);
+        float x1 = Math.Min(a.xMax, b.xMax), y1 = Math.Min(a.yMax, b.yMax);
+        return new Rect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     /// <summary>A canvas inside another canvas is laid out as part of it.</summary>
@@ -138,8 +164,9 @@ public static class UiSystem
     {
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
-            var g = drawList[i].Graphic;
-            if (g.raycastTarget && !g.IsDestroyed && g.ScreenRect.Contains(point)) return g;
+            var item = drawList[i];
+            var g = item.Graphic;
+            if (g.raycastTarget && !g.IsDestroyed && g.ScreenRect.Contains(point) && item.Clip.Contains(point)) return g;
         }
         return null;
     }
@@ -164,11 +191,21 @@ public static class UiSystem
                 if (pressed.interactable) pressed.IsPressed = true;
                 else pressed = null;
             }
+            scrollUnder = hit is null ? null : ScrollViewOf(hit);
+            scrolling = false;
+            pressAt = lastPointer = Input.PointerPosition;
+        }
+        else if (Input.PointerHeld && scrollUnder is not null)
+        {
+            FollowDrag();
         }
         else if (Input.PointerUp)
         {
             var button = pressed;
             pressed = null;
+            if (scrollUnder is not null && scrolling) scrollUnder.EndDrag();
+            scrollUnder = null;
+            scrolling = false;
             if (button is not null)
             {
                 button.IsPressed = false;
@@ -183,6 +220,36 @@ public static class UiSystem
             touchOnUi = false;
         }
         Input.PointerOverUi = touchOnUi;
+    }
+
+    /// <summary>A held press on a scroll view: once it has moved far enough it drags the list and no longer taps the button under it.</summary>
+    private static void FollowDrag()
+    {
+        var view = scrollUnder!;
+        var now = Input.PointerPosition;
+        if (view.IsDestroyed || !view.IsActiveAndEnabled)
+        {
+            scrollUnder = null;
+            scrolling = false;
+            return;
+        }
+        if (!scrolling && Math.Abs(now.Y - pressAt.Y) >= UiScrollView.DragThreshold)
+        {
+            scrolling = true;
+            view.BeginDrag();
+            if (pressed is not null) pressed.IsPressed = false;
+            pressed = null;
+            lastPointer = pressAt;
+        }
+        if (scrolling) view.DragBy(now.Y - lastPointer.Y, Input.TouchVelocity.Y);
+        lastPointer = now;
+    }
+
+    private static UiScrollView? ScrollViewOf(UiGraphic g)
+    {
+        for (var t = g.Transform; t is not null; t = t.Parent)
+            if (t.Object.Get<UiScrollView>() is { Enabled: true } view) return view;
+        return null;
     }
 
     private static UiButton? ButtonOf(UiGraphic g)
@@ -212,7 +279,7 @@ public static class UiSystem
         }
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
         canvases.Clear();
         foreach (var b in buttons) b.RegistryIndex = -1;
@@ -220,5 +287,7 @@ public static class UiSystem
         drawList.Clear();
         pressed = null;
         touchOnUi = false;
+        scrollUnder = null;
+        scrolling = false;
     }
 }

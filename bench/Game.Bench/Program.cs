@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Tundrik.Game.Bench.CatalogueBench).Assembly).Run(args);

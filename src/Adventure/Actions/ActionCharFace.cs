@@ -1,0 +1,33 @@
+using Tundrik.Engine;
+
+namespace Tundrik.Adventure;
+
+/// <summary>Turns a character towards an object.</summary>
+public sealed class ActionCharFace : ActionBase
+{
+    public bool isPlayer;
+    public Character? character;
+    public int characterConstantID;
+    public SceneObject? faceObject;
+    public int faceConstantID;
+
+    public ActionCharFace()
+    {
+        ShownInEditor = true;
+        Category = ActionCategory.Player;
+        Title = "Face object";
+        Description = "Turns a character to face an object.";
+    }
+
+    public override void AssignValues(List<ActionParameter>? parameters)
+    {
+        character = isPlayer ? PlayerMovement.PlayerCharacter : AssignFile(characterConstantID, character);
+        faceObject = faceConstantID != 0 ? PersistentId.FindObject(faceConstantID) ?? faceObject : faceObject;
+    }
+
+    public override float Run()
+    {
+        if (character is not null && faceObject is { IsDestroyed: false }) character.FaceObject(faceObject);
+        return 0f;
+    }
+}

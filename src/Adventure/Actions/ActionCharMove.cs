@@ -1,0 +1,55 @@
+namespace Tundrik.Adventure;
+
+/// <summary>
+/// Walks a character to a marker along the scene's paths, waiting for him to arrive or not.
+/// Skipped, he stands at the marker at once.
+/// </summary>
+public sealed class ActionCharMove : ActionBase
+{
+    public bool isPlayer;
+    public Character? character;
+    public int characterConstantID;
+    public Marker? marker;
+    public int markerConstantID;
+
+    /// <summary>Turn, on arrival, the way the marker faces (its x scale's sign: negative faces left).</summary>
+    public bool faceMarkerDirection;
+
+    public ActionCharMove()
+    {
+        ShownInEditor = true;
+        Category = ActionCategory.Player;
+        Title = "Move to point";
+        Description = "Walks a character to a marker along the scene's walkable area, around its holes.";
+    }
+
+    public override void AssignValues(List<ActionParameter>? parameters)
+    {
+        character = isPlayer ? PlayerMovement.PlayerCharacter : AssignFile(characterConstantID, character);
+        marker = AssignFile(markerConstantID, marker);
+    }
+
+    public override float Run()
+    {
+        if (character is null || marker is null) return 0f;
+        if (!isRunning)
+        {
+            if (!character.MoveToMarker(marker) || !willWait) return 0f;
+            isRunning = true;
+            return DefaultPause;
+        }
+        if (character.IsMoving) return DefaultPause;
+        isRunning = false;
+        return 0f;
+    }
+
+    public override void Skip()
+    {
+        if (character is null || marker is null) return;
+        var p = marker.Transform.Position;
+        var end = new System.Numerics.Vector2(p.X, p.Y);
+        if (NavigationEngine.CurrentMesh?.Graph is { } graph) end = graph.NearestWalkable(end);
+        character.FacePoint(end);
+        character.Teleport(end);
+    }
+}

@@ -1,0 +1,53 @@
+using System.Globalization;
+using System.Numerics;
+using Tundrik.Engine;
+
+namespace Tundrik.Adventure;
+
+/// <summary>
+/// What a scripted playthrough can check of the story's state with its <c>expect</c> step:
+/// <c>expect position Name x y [tolerance]</c> (an object's world place),
+/// <c>expect carrying item [count]</c> (the player's inventory; count 0: not carried) and
+/// <c>expect variable label value</c> (a global variable's whole number, else one of the main scene's).
+/// </summary>
+internal static class ScriptChecks
+{
+    public static void Register()
+    {
+        InputScript.AddCheck("position", Position);
+        InputScript.AddCheck("carrying", Carrying);
+        InputScript.AddCheck("variable", VariableValue);
+    }
+
+    private static string? Position(string[] a)
+    {
+        if (a.Length is < 3 or > 4) return "needs an object name, x, y and optionally a tolerance";
+        if (World.Find(a[0]) is not { } o) return $"there is no active object '{a[0]}'";
+        var want = new Vector2(Number(a[1]), Number(a[2]));
+        float tolerance = a.Length == 4 ? Number(a[3]) : 0.25f;
+        var at = new Vector2(o.Transform.Position.X, o.Transform.Position.Y);
+        return Vector2.Distance(at, want) <= tolerance ? null : FormattableString.Invariant($"'{a[0]}' is at ({at.X:0.##}, {at.Y:0.##})");
+    }
+
+    private static string? Carrying(string[] a)
+    {
+        if (a.Length is < 1 or > 2) return "needs an item name and optionally a count";
+        int id = InventoryManager.IdOf(a[0]);
+        if (id < 0) return $"there is no item '{a[0]}'";
+        int want = a.Length == 2 ? (int)Number(a[1]) : 1;
+        int have = PlayerInventory.CountOf(id);
+        bool ok = want == 0 ? have == 0 : have >= want;
+        return ok ? null : $"the player carries {have} of it";
+    }
+
+    private static string? VariableValue(string[] a)
+    {
+        if (a.Length != 2) return "needs a variable label and a value";
+        var v = GlobalVariables.All.Find(x => x.label == a[0]) ?? Framework.LocalVariables?.localVars.Find(x => x.label == a[0]);
+        if (v is null) return $"there is no global or local variable '{a[0]}'";
+        return v.intValue == (int)Number(a[1]) ? null : $"it is {v.intValue}";
+    }
+
+    private static float Number(string s) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : throw new FormatException($"'{s}' is not a number");
+}

@@ -1,0 +1,289 @@
+using Tundrik.Engine;
+using Tundrik.Frontend;
+using static Tundrik.Game.Tests.Frontend.CatalogueServer;
+
+namespace Tundrik.Game.Tests.Frontend;
+
+/// <summary>The front menu's cross-promotion list against a real server on 127.0.0.1: what it shows, in which order, and how it fails.</summary>
+public sealed class CatalogueMenuTests : IDisposable
+{
+    private const string OwnBundle = "com.marrowind.tundrik2";
+    private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+
+    private readonly TestHttpServer server = new();
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tundrik-catalogue-" + Guid.NewGuid().ToString("N"));
+    private GameRun? run;
+
+    public void Dispose()
+    {
+        run?.Dispose();
+        server.Dispose();
+        FrontendSettings.Reset();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    /// <summary>The front menu with the catalogue at <paramref name="path"/> of the test server, and any other front-end settings.</summary>
+    private GameRun Menu(string path = "/catalogue.json", Action? settings = null)
+    {
+        run?.Dispose();
+        string url = server.Url(path);
+        run = new GameRun(contentRoot: ContentRoot, firstScene: "AppodealDemo", dataDir: dataDir, settings: () =>
+        {
+            FrontendSettings.CatalogueUrl = url;
+            settings?.Invoke();
+        });
+        Assert.True(run.Host.StepUntil(() => World.FindFirst<MenuItemsPresenter>() is not null));
+        return run;
+    }
+
+    /// <summary>Steps frames, letting real time pass for the server's answers, until the condition holds.</summary>
+    private bool Until(Func<bool> condition, double realSeconds = 10)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < realSeconds)
+        {
+            if (condition()) return true;
+            run!.Host.Step();
+            Thread.Sleep(1);
+        }
+        return condition();
+    }
+
+    private static List<ShareMenuItemsTable> Tables => World.FindAll<ShareMenuItemsTable>();
+
+    private static List<SharedMenuTableCell> Cells => World.FindAll<SharedMenuTableCell>();
+
+    private static bool NoInternetShown => World.Find("No internet") is not null;
+
+    private bool AllIconsIn => Cells.Count > 0 && Cells.All(c => c.loading is { ActiveSelf: false }) ;
+
+    private SharedMenuTableCell Cell(string title) => Cells.Single(c => c.model!.GetTitle() == title);
+
+    [Fact]
+    public void Groups_follow_the_first_appearance_of_each_type_and_each_sorts_by_descending_sort()
+    {
+        server.Catalogue(Document(
+            Entry("A", type: 2, sort: 1, bundle: "com.x.a"),
+            Entry("Own", type: 3, sort: 9, bundle: OwnBundle),
+            Entry("B", type: 1, sort: 7, bundle: "com.x.b"),
+            Entry("C", type: 2, sort: 5, bundle: "com.x.c", attr: "soon"),
+            Entry("D", type: 2, sort: 3, bundle: "com.x.d", attr: "renewed")));
+        Menu();
+        Assert.True(Until(() => Tables.Count == 2 && AllIconsIn));
+
+        Assert.Equal([["C", "D", "A"], ["B"]], Tables.Select(t => t.Items.Select(i => i.GetTitle()).ToArray()).ToArray());
+        Assert.DoesNotContain(Cells, c => c.model!.GetBundle() == OwnBundle);
+        // Cells are made in the table's order, each filled in once its icon arrived.
+        var first = Tables[0].container!.Children.Select(t => t.Object.Get<SharedMenuTableCell>()!.title!.text);
+        Assert.Equal(["C", "D", "A"], first);
+        Assert.True(Cell("D").newLabel!.ActiveSelf, "\"renewed\" holds \"new\"");
+        Assert.False(NoInternetShown);
+    }
+
+    [Fact]
+    public void No_answer_within_five_seconds_shows_the_no_internet_panel_and_a_late_answer_makes_no_tables()
+    {
+        server.Route("/late.json", Late(Document(Entry("Late", 1, 1, "com.x.late")), 1500));
+        Menu("/late.json");
+        run!.Host.StepSeconds(4.9);
+        Assert.False(NoInternetShown);
+        run.Host.StepSeconds(0.2);
+        Assert.True(NoInternetShown);
+
+        Thread.Sleep(1800);
+        run.Host.Step(30);
+        Assert.Empty(Tables);
+        Assert.Single(World.FindAll<UiText>(), t => t.text.StartsWith("Нет соединения", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("/fail", true)]          // an HTTP error
+    [InlineData("/garbage", true)]       // not HTTP at all
+    [InlineData("/not-json", false)]     // a 200 that is not a catalogue: nothing to show, one warning
+    [InlineData("/empty", false)]        // an empty list: nothing, quietly
+    [InlineData("/flood", true)]         // 100 MB: over the catalogue's cap
+    public void A_bad_answer_makes_no_tables(string path, bool noInternetPanel)
+    {
+        server.Route("/flood", Flood);
+        server.Route("/not-json", "application/json", "<html>oops</html>"u8.ToArray());
+        server.Route("/empty", "application/json", """{"items": []}"""u8.ToArray());
+        Menu(path);
+        Assert.True(Until(() => server.Requests.Contains(path)));
+        run!.Host.Step(20);
+        Thread.Sleep(50);
+        Assert.True(Until(() => NoInternetShown == noInternetPanel && (noInternetPanel || run!.Host.Logs.Entries.Count > 0), 3));
+        run.Host.Step(10);
+        Assert.Empty(Tables);
+        Assert.Equal(noInternetPanel, NoInternetShown);
+        Assert.Equal(path == "/not-json" ? 1 : 0, run.Lines("Catalogue: the answer is not a catalogue document").Count);
+    }
+
+    [Fact]
+    public void A_soon_item_cannot_be_tapped_and_a_tapped_item_reaches_the_launcher_with_its_ids()
+    {
+        server.Catalogue(Document(
+            Entry("Open", 1, 2, "com.x.open", appid: "42"),
+            Entry("Later", 1, 1, "com.x.later", attr: "new soon", appid: "43")));
+        Menu();
+        Assert.True(Until(() => AllIconsIn));
+
+        var later = Cell("Later");
+        Assert.True(later.soonLabel!.ActiveSelf && later.newLabel!.ActiveSelf);
+        Assert.False(later.Get<UiButton>()!.interactable);
+        later.Get<UiButton>()!.Click();
+        Assert.Empty(App.OpenedUrls);
+
+        AppLacuncherItem? tapped = null;
+        Cell("Open").onClick.AddListener(i => tapped = i);
+        Cell("Open").Get<UiButton>()!.Click();
+        Assert.Equal(new AppLacuncherItem("com.x.open", "42"), tapped);
+        // The Android launcher: not installed here, so the store page of that package.
+        Assert.Equal(["https://play.google.com/store/apps/details?id=com.x.open"], App.OpenedUrls);
+    }
+
+    [Fact]
+    public void An_icon_that_fails_leaves_one_line_and_the_cell_as_the_template_made_it()
+    {
+        server.Catalogue(Document(Entry("Broken", 1, 1, "com.x.broken", icon: "/no-icon.png"), Entry("Fine", 1, 0, "com.x.fine")));
+        Menu();
+        Assert.True(Until(() => Cells.Count == 2 && Cell("Fine").loading is { ActiveSelf: false } && run!.Lines("Load image error: ").Count > 0));
+        run!.Host.Step(10);
+
+        Assert.Equal(["Load image error: HTTP/1.1 404 Not Found"], run.Lines("Load image error: "));
+        var broken = Cell("Broken");
+        Assert.Equal("", broken.title!.text);
+        Assert.True(broken.loading!.ActiveSelf);
+        Assert.Equal(0, broken.Get<UiButton>()!.onClick.ListenerCount);
+    }
+
+    [Fact]
+    public void Hostile_entries_are_dropped_with_one_warning_each_and_the_rest_is_shown()
+    {
+        server.Catalogue(Document(
+            Entry("Amp", 1, 5, "com.x.a&id=com.evil"),
+            Entry("Scheme", 1, 4, "javascript:alert(1)"),
+            Entry("Path", 1, 3, "com.x/../../etc"),
+            Entry("AppId", 1, 2, "com.x.ok", appid: "12&x"),
+            "{\"title\": \"NoBundle\", \"type\": 1, \"sort\": 1, \"iconImage\": \"/icon.png\"}",
+            "{\"title\": \"NoAttr\", \"type\": 1, \"sort\": 0, \"bundle\": \"com.x.noattr\", \"iconImage\": \"/icon.png\"}"));
+        Menu();
+        Assert.True(Until(() => AllIconsIn));
+
+        Assert.Equal(["NoAttr"], Cells.Select(c => c.model!.GetTitle()));
+        var warnings = run!.Lines("Catalogue: the entry ");
+        Assert.Equal(5, warnings.Count);
+        Assert.Contains(warnings, w => w.Contains("'Amp'") && w.Contains("not a package name"));
+        Assert.Contains(warnings, w => w.Contains("'NoBundle'") && w.Contains("no \"bundle\""));
+    }
+
+    [Fact]
+    public void A_trickling_catalogue_gives_up_at_five_seconds_and_the_connection_is_closed()
+    {
+        var hungUp = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        server.Route("/trickle", Trickle(hungUp));
+        Menu("/trickle");
+        Assert.True(Until(() => server.Requests.Contains("/trickle")));
+        run!.Host.StepSeconds(5.1);
+        Assert.True(NoInternetShown);
+        Assert.True(Until(() => !hungUp.IsEmpty, 5), "the request is given up, not left hanging");
+    }
+
+    [Fact]
+    public void A_trickling_icon_hits_its_deadline_and_a_flooding_one_its_cap_without_holding_the_bytes()
+    {
+        server.Route("/trickle.png", Trickle()).Route("/flood.png", Flood);
+        // What the menu costs without icons (its pictures are decoded at twice the 720p size) is
+        // measured first, so that only what the two icon downloads hold is held against the cap.
+        server.Catalogue(Document(Entry("Plain", 1, 0, "com.x.plain")));
+        long start = GC.GetTotalAllocatedBytes(precise: true);
+        Menu();
+        Assert.True(Until(() => server.Requests.Contains("/catalogue.json")));
+        long menuCost = GC.GetTotalAllocatedBytes(precise: true) - start;
+        server.Catalogue(Document(Entry("Slow", 1, 1, "com.x.slow", icon: "/trickle.png"), Entry("Huge", 1, 0, "com.x.huge", icon: "/flood.png")));
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        Menu(settings: () => FrontendSettings.IconTimeout = TimeSpan.FromSeconds(1.5));
+        Assert.True(Until(() => run!.Lines("Load image error: ").Count == 2, 20));
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before - menuCost;
+
+        var errors = run!.Lines("Load image error: ");
+        Assert.Contains("Load image error: Request timeout", errors);
+        Assert.Contains($"Load image error: The body is larger than the limit of {FrontendSettings.IconMaxBytes} bytes", errors);
+        Assert.True(allocated < 48L * 1024 * 1024, $"{allocated / (1024 * 1024)} MB allocated while a server sent up to 100 MB");
+    }
+
+    [Fact]
+    public void Fetched_icons_are_cached_so_a_second_start_shows_them_without_a_download()
+    {
+        server.Catalogue(Document(Entry("Cached", 1, 1, "com.x.cached")));
+        Menu();
+        Assert.True(Until(() => AllIconsIn));
+        Assert.Single(server.Requests, p => p == "/icon.png");
+
+        Menu();
+        Assert.True(Until(() => Cells.Count == 1));
+        Assert.True(AllIconsIn, "a cached icon is shown in the frame its cell starts");
+        Assert.True(Until(() => server.Requests.Count(p => p == "/catalogue.json") == 2));
+        Assert.Single(server.Requests, p => p == "/icon.png");
+    }
+
+    [Fact]
+    public void Without_a_setting_the_bundled_catalogue_is_shown_offline_with_its_own_icons()
+    {
+        run = new GameRun(contentRoot: ContentRoot, firstScene: "AppodealDemo", dataDir: dataDir);
+        Assert.True(Until(() => AllIconsIn && Cells.Count == 7));
+        Assert.DoesNotContain(Cells, c => c.model!.GetBundle() == OwnBundle);
+        Assert.All(Cells, c => Assert.True(c.icon!.texture is { Width: 128, Height: 128 }));
+        Assert.Equal(2, Tables.Count);
+        Assert.False(Directory.Exists(Path.Combine(App.TemporaryCachePath, IconAddress.CacheFolderName)), "file icons are not copied into the cache");
+    }
+
+    [Theory]
+    [InlineData("icons/a.png", true)]
+    [InlineData("../outside.png", false)]
+    [InlineData("file:///etc/hostname", false)]
+    [InlineData("ftp://127.0.0.1/a.png", false)]
+    public void A_file_catalogue_takes_icons_only_from_its_own_folder(string icon, bool allowed)
+    {
+        using var folder = new ContentFolder();
+        var catalogue = Path.Combine(folder.Root, "catalogue", "list.json");
+        folder.File("catalogue/list.json", Document(Entry("Local", 1, 1, "com.x.local", icon: icon)));
+        Directory.CreateDirectory(Path.Combine(folder.Root, "catalogue", "icons"));
+        File.WriteAllBytes(Path.Combine(folder.Root, "catalogue", "icons", "a.png"), Icon);
+        File.WriteAllBytes(Path.Combine(folder.Root, "outside.png"), Icon);
+        var url = new Uri(catalogue).AbsoluteUri;
+        run = new GameRun(contentRoot: ContentRoot, firstScene: "AppodealDemo", dataDir: dataDir, settings: () => FrontendSettings.CatalogueUrl = url);
+        Assert.True(Until(() => Cells.Count == 1 && (AllIconsIn || run!.Lines("Load image error: ").Count > 0)));
+        Assert.Equal(allowed, AllIconsIn);
+        if (!allowed) Assert.Contains("is refused", Assert.Single(run!.Lines("Load image error: ")));
+    }
+
+    [Fact]
+    public void The_small_buttons_share_the_store_link_open_help_and_bot_and_the_creators_panel_opens_and_closes()
+    {
+        server.Catalogue(Document());
+        Menu(settings: () =>
+        {
+            FrontendSettings.HelpUrl = "https://example.org/help";
+            FrontendSettings.BotUrl = "https://t.me/example_bot?start=tundrik2";
+        });
+        var promo = World.FindFirst<MenuItemsPresenter>()!;
+        UiButton Button(string name) => promo.Transform.Find(name)!.Object.Get<UiButton>()!;
+
+        Button("shareButton").Click();
+        run!.Host.Step(2);
+        var shared = Assert.Single(ShareSheet.Requests);
+        Assert.Equal(MenuItemsPresenter.ShareLine + "\nhttps://play.google.com/store/apps/details?id=" + OwnBundle, shared.Message);
+        Assert.Null(shared.ImagePath);
+
+        Button("helpButton").Click();
+        Button("botButton").Click();
+        Assert.Equal(["https://example.org/help", "https://t.me/example_bot?start=tundrik2"], App.OpenedUrls);
+
+        Button("creatorsButton").Click();
+        Button("creatorsButton").Click();
+        Assert.Equal(2, promo.Transform.Children.Count(c => c.Object.Name == MenuItemsPresenter.TitlePanelName));
+        promo.Transform.Find(MenuItemsPresenter.TitlePanelName)!.Object.Get<UiButton>()!.Click();
+        run.Host.Step();
+        Assert.Single(promo.Transform.Children, c => c.Object.Name == MenuItemsPresenter.TitlePanelName);
+    }
+}

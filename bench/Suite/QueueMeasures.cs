@@ -15,12 +15,18 @@ public static class QueueMeasures
         using var host = new HeadlessHost();
         int perThread = quick ? 20_000 : 50_000, rounds = quick ? 7 : 15;
         var raw = new ConcurrentQueue<Action>();
+        // A frame's drain runs what was posted before the frame began.
+        static void Drain()
+        {
+            MainThreadQueue.BeginFrame();
+            MainThreadQueue.Drain();
+        }
         void RawDrain()
         {
             while (raw.TryDequeue(out var a)) a();
         }
         var (ours, _, enqueue) = Rounds.Compare(() => PostFromThreads(perThread, MainThreadQueue.Post), () => PostFromThreads(perThread, raw.Enqueue), rounds);
-        MainThreadQueue.Drain();
+        Drain();
         RawDrain();
         yield return new Row("Ad callbacks from 8 threads: enqueue", "raw ConcurrentQueue<Action>", "×", 1.2, $"{ours:0.00} ms for {Threads * perThread:N0}", enqueue);
 
@@ -30,7 +36,7 @@ public static class QueueMeasures
         {
             PostFromThreads(perThread, MainThreadQueue.Post);
             PostFromThreads(perThread, raw.Enqueue);
-            double a = Rounds.Time(MainThreadQueue.Drain), b = Rounds.Time(RawDrain);
+            double a = Rounds.Time(Drain), b = Rounds.Time(RawDrain);
             oursDrain += a / rounds;
             drains.Add(a / b);
         }
@@ -38,11 +44,11 @@ public static class QueueMeasures
 
         // Steady state: the queue's segments are already there, as they are in a running game.
         PostFromThreads(perThread, MainThreadQueue.Post);
-        MainThreadQueue.Drain();
+        Drain();
         long before = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < 1000; i++) MainThreadQueue.Post(callback);
         long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
-        MainThreadQueue.Drain();
+        Drain();
         yield return new Row("Ad callbacks: bytes per post", "absolute", "B", 0, $"{bytes / 1000.0:0.0} B", bytes / 1000.0);
     }
 

@@ -42,8 +42,13 @@ public sealed class GameSettings
         ["--font"] = "Window:FontPath",
     };
 
+    public const int MaxWindowSide = 16384;
+
     /// <summary>Reads the settings; a bad value is an <see cref="ArgumentException"/> with a message for the player.</summary>
-    public static GameSettings Load(string[] args)
+    public static GameSettings Load(string[] args) => Load(args, AppContext.BaseDirectory);
+
+    /// <summary>Reads the settings with appsettings.json from <paramref name="settingsFolder"/>.</summary>
+    public static GameSettings Load(string[] args, string settingsFolder)
     {
         // "--headless" alone (no value) means true.
         var normalised = new List<string>();
@@ -58,12 +63,21 @@ public sealed class GameSettings
             if (a.StartsWith("--") && !Switches.ContainsKey(a) && !a.Contains(':'))
                 throw new ArgumentException($"unknown option '{a}' (known: {string.Join(", ", Switches.Keys)}, or --Section:Key for any setting)");
 
-        var config = new ConfigurationBuilder()
-            .SetBasePath(AppContext.BaseDirectory)
-            .AddJsonFile("appsettings.json", optional: true)
-            .AddEnvironmentVariables("TUNDRIK_")
-            .AddCommandLine(normalised.ToArray(), Switches)
-            .Build();
+        IConfiguration config;
+        try
+        {
+            config = new ConfigurationBuilder()
+                .SetBasePath(settingsFolder)
+                .AddJsonFile("appsettings.json", optional: true)
+                .AddEnvironmentVariables("TUNDRIK_")
+                .AddCommandLine(normalised.ToArray(), Switches)
+                .Build();
+        }
+        catch (Exception e) when (e is InvalidDataException or FormatException or System.Text.Json.JsonException)
+        {
+            // Truncated, a duplicate key, not an object at the top: the reader's own words say which.
+            throw new ArgumentException($"the settings file {Path.Combine(settingsFolder, "appsettings.json")} is damaged: {(e.InnerException ?? e).Message}", e);
+        }
 
         string Setting(string key) => config[key] ?? "";
         var platformText = Setting("Game:Platform");
@@ -77,6 +91,9 @@ public sealed class GameSettings
         int frames = 0;
         if (Setting("Run:ExitAfterFrames") is { Length: > 0 } f && (!int.TryParse(f, out frames) || frames < 0))
             throw new ArgumentException($"--exit-after-frames needs a whole number of frames, not '{f}'");
+        foreach (var side in new[] { "Width", "Height" })
+            if (Setting("Window:" + side) is { Length: > 0 } text && !(int.TryParse(text, out int n) && n is > 0 and <= MaxWindowSide))
+                throw new ArgumentException($"--{side.ToLowerInvariant()} needs a whole number of pixels from 1 to {MaxWindowSide}, not '{text}'");
         bool headless = Setting("Run:Headless") is { Length: > 0 } h && (!bool.TryParse(h, out var hv) ? throw new ArgumentException($"--headless takes true or false, not '{h}'") : hv);
 
         return new GameSettings
@@ -94,6 +111,46 @@ public sealed class GameSettings
             ScreenshotPath = NonEmpty(Setting("Run:Screenshot")),
             ConsoleLog = !string.Equals(Setting("Logging:Console"), "false", StringComparison.OrdinalIgnoreCase),
         };
+    }
+
+    /// <summary>
+    /// Checks the folders and files the run will need, before it starts, so that a bad one is
+    /// one clear line and not a failure at the end of a run: an <see cref="ArgumentException"/>.
+    /// Creates the data folder if it is missing.
+    /// </summary>
+    public void CheckBeforeRun()
+    {
+        if (!Directory.Exists(ContentDir)) throw new ArgumentException($"the content folder {ContentDir} does not exist");
+        if (!Writable(DataDir, create: true, out var why)) throw new ArgumentException($"the data folder {DataDir} cannot be used: {why}");
+        if (ScriptPath is { } script && !RegularFile.Is(script))
+            throw new ArgumentException(File.Exists(script) || Directory.Exists(script) ? $"--script {script} is not a regular file" : $"--script {script} does not exist");
+        foreach (var (option, path) in new[] { ("--report", ReportPath), ("--screenshot", ScreenshotPath) })
+        {
+            if (path is null) continue;
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) throw new ArgumentException($"{option} {path} is a folder, not a file");
+            if (!Writable(Path.GetDirectoryName(full)!, create: false, out why)) throw new ArgumentException($"{option} {path} cannot be written: {why}");
+        }
+    }
+
+    /// <summary>True when a file can be made in <paramref name="folder"/> (made first if asked); else why not.</summary>
+    private static bool Writable(string folder, bool create, out string why)
+    {
+        try
+        {
+            if (File.Exists(folder)) throw new IOException("it is a file, not a folder");
+            if (create) Directory.CreateDirectory(folder);
+            else if (!Directory.Exists(folder)) throw new IOException("its folder does not exist");
+            string probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            why = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            why = e.Message;
+            return false;
+        }
     }
 
     private static string? NonEmpty(string s) => string.IsNullOrWhiteSpace(s) ? null : s;

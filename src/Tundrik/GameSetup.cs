@@ -66,6 +66,8 @@ public static class GameSetup
         try
         {
             section.Bind(network);
+            network = network.WithinRange(out var refused);
+            foreach (var line in refused) Log.Warning($"AdNetwork settings: {line}.");
             AdNetworkSdk.Configure(network);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)

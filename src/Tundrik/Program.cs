@@ -13,6 +13,7 @@ public static class Program
         try
         {
             settings = GameSettings.Load(args);
+            settings.CheckBeforeRun();
         }
         catch (ArgumentException e)
         {
@@ -70,10 +71,23 @@ public static class Program
         }
         finally
         {
-            if (settings.ReportPath is { } report) ExitReport.Write(report, host);
+            if (settings.ReportPath is { } report) WriteReport(report, host);
         }
         if (settings.Headless && settings.ScreenshotPath is { } shot) ScreenCapture.WritePng(shot);
         return Input.Script is { Failed: true } ? 5 : 0;
+    }
+
+    private static void WriteReport(string path, GameHost host)
+    {
+        try
+        {
+            ExitReport.Write(path, host);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Checked before the run; a disk that filled up meanwhile still gets one line, not a trace.
+            Console.Error.WriteLine($"Тундрик 2: the report {path} cannot be written: {e.Message}");
+        }
     }
 
     private static int Validate(string[] args)

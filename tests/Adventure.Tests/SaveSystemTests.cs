@@ -1,5 +1,6 @@
 using Tundrik.Adventure.Tests.Support;
 using Tundrik.Engine;
+using Tundrik.Testing;
 using Xunit;
 
 namespace Tundrik.Adventure.Tests;
@@ -166,10 +167,96 @@ public sealed class SaveSystemTests : IDisposable
         content.Build("Menu", "Interior");
         File.Delete(Path.Combine(content.ContentDir, "scenes", "Yard.scene.json"));
         GlobalVariables.Get(1)!.intValue = 9;
+        var failed = new List<int>();
+        SaveSystem.LoadFailed += (id, _) => failed.Add(id);
+        Assert.False(SaveSystem.DoesSaveExist(1), "a save whose scene is gone is not offered");
+        Assert.Empty(SaveSystem.GetFoundSaves());
         Assert.False(SaveSystem.LoadGame(1));
+        Assert.Equal([1], failed);
         Assert.Contains(AdventureErrors(host), m => m.Contains("which this game does not have"));
         Assert.Equal(9, GlobalVariables.Get(1)!.intValue);
         Assert.Equal(text, File.ReadAllText(SaveSystem.PathOf(1)));
+    }
+
+    [Fact]
+    public void SceneThatFailsToLoadEndsTheLoadAndSaysSo()
+    {
+        using var host = StartedInYard();
+        Assert.True(SaveSystem.SaveGame(1));
+        host.LoadScene("Menu");
+        File.WriteAllText(Path.Combine(content.ContentDir, "scenes", "Yard.scene.json"), "{\"objects\": [");
+        var failed = new List<(int, string)>();
+        SaveSystem.LoadFailed += (id, why) => failed.Add((id, why));
+
+        Assert.True(SaveSystem.LoadGame(1));
+        Assert.True(host.StepUntil(() => failed.Count > 0, TimeSpan.FromSeconds(5)));
+        Assert.Equal(1, Assert.Single(failed).Item1);
+        Assert.False(SaveSystem.IsLoading);
+    }
+
+    [Fact]
+    public void FileUnderAnotherSlotIsNeitherOfferedNorLoaded()
+    {
+        using var host = StartedInYard();
+        Assert.True(SaveSystem.SaveGame(1));
+        File.Copy(SaveSystem.PathOf(1), SaveSystem.PathOf(2));
+        Assert.False(SaveSystem.DoesSaveExist(2));
+        Assert.False(SaveSystem.LoadGame(2));
+        Assert.Contains(AdventureErrors(host), m => m.Contains("holds save 1, not 2"));
+        Assert.False(SaveSystem.IsLoading);
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles.NotRegularOrTooLong), MemberType = typeof(DamagedFiles))]
+    public void SaveThatIsNotARegularFileOrTooLongIsRefusedUnread(string kind)
+    {
+        using var host = StartedInYard();
+        Directory.CreateDirectory(SaveSystem.SaveFolder);
+        DamagedFiles.Plant(kind, SaveSystem.PathOf(0), SaveSystem.MaxFileBytes);
+
+        bool offered = true, loaded = true;
+        long allocated = 0;
+        Assert.True(DamagedFiles.EndsWithin(TimeSpan.FromSeconds(10), () =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            offered = SaveSystem.DoesSaveExist(0);
+            loaded = SaveSystem.LoadAutoSave();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }), $"reading a save that is a {kind} blocked");
+        Assert.False(offered);
+        Assert.False(loaded);
+        Assert.True(allocated < SaveSystem.MaxFileBytes / 4, $"{allocated} bytes allocated: the file was read before it was refused");
+        Assert.Equal("Yard", Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void PlantedLinkAtTheTemporaryFileIsNotWrittenThrough()
+    {
+        using var host = StartedInYard();
+        Directory.CreateDirectory(SaveSystem.SaveFolder);
+        string victim = Path.Combine(App.PersistentDataPath, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        File.CreateSymbolicLink(SaveSystem.PathOf(0) + AtomicFile.TempSuffix, victim);
+
+        Assert.True(SaveSystem.SaveAutoSave());
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.True(SaveSystem.DoesSaveExist(0));
+        Assert.Null(new FileInfo(SaveSystem.PathOf(0)).LinkTarget);
+    }
+
+    [Fact]
+    public void TemporaryFilesOfInterruptedSavesAreRemovedAtStartUp()
+    {
+        string stale;
+        using (var host = StartedInYard())
+        {
+            Assert.True(SaveSystem.SaveGame(1));
+            stale = SaveSystem.PathOf(5) + AtomicFile.TempSuffix;
+            File.WriteAllText(stale, "half a save");
+        }
+        using var again = content.Host();
+        Assert.Equal([1], SaveSystem.GetAllSaves().Select(s => s.Id));
+        Assert.False(File.Exists(stale));
     }
 
     [Fact]

@@ -79,11 +79,20 @@ public sealed class TestHttpServer : IDisposable
         }
     }
 
+    /// <summary>An answer announcing <paramref name="bytes"/> of body that then sends a few and hangs up.</summary>
+    public string Announcing(long bytes) => Url($"/announce/{bytes}");
+
     private async Task Answer(string path, NetworkStream s)
     {
         if (routes.TryGetValue(path, out var custom))
         {
             await custom(s, stop.Token);
+            return;
+        }
+        if (path.StartsWith("/announce/", StringComparison.Ordinal))
+        {
+            await s.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: application/octet-stream\r\nContent-Length: {path["/announce/".Length..]}\r\nConnection: close\r\n\r\n"));
+            await s.WriteAsync(new byte[16]);
             return;
         }
         switch (path)
@@ -111,6 +120,11 @@ public sealed class TestHttpServer : IDisposable
                 // No length header: the client only learns the size by reading.
                 await s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: application/octet-stream\r\nConnection: close\r\n\r\n"));
                 await s.WriteAsync(new byte[BigBodyBytes]);
+                break;
+            case "/redirect-elsewhere":
+                // To the same server under another host name.
+                string elsewhere = Url("/ok").Replace("127.0.0.1", "localhost");
+                await s.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 302 Found\r\nLocation: {elsewhere}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"));
                 break;
             case "/garbage":
                 await s.WriteAsync(Encoding.ASCII.GetBytes("this is not HTTP at all\r\n\r\n"));

@@ -22,15 +22,22 @@ public static class SaveSystem
     private const string FilePrefix = "save_";
     private const string FileSuffix = ".sav";
 
+    /// <summary>Longest save file read: far above a real save, low enough that a huge or endless file is refused unread.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     private static readonly Dictionary<string, SceneData> storedScenes = new();
     private static readonly HashSet<Scene> enteredBySave = new();
     private static SaveGameData? loading;
+    private static bool staleTempsRemoved;
 
     /// <summary>Raised after a save was written, with its id.</summary>
     public static event Action<int>? Saved;
 
     /// <summary>Raised once a loaded save's main scene has been restored, with the save's id.</summary>
     public static event Action<int>? Loaded;
+
+    /// <summary>Raised when a requested load fails, before or after the scene change began, with the save's id and why.</summary>
+    public static event Action<int, string>? LoadFailed;
 
     /// <summary>The folder of save games; it need not exist until the first save.</summary>
     public static string SaveFolder => Path.Combine(App.PersistentDataPath, "saves");
@@ -54,6 +61,7 @@ public static class SaveSystem
     {
         var found = new List<SaveFileInfo>();
         string[] files;
+        RemoveStaleTempsOnce();
         try
         {
             if (!Directory.Exists(SaveFolder)) return found;
@@ -132,6 +140,7 @@ public static class SaveSystem
             return false;
         }
         var path = PathOf(saveId);
+        RemoveStaleTempsOnce();
         try
         {
             Directory.CreateDirectory(SaveFolder);
@@ -165,25 +174,13 @@ public static class SaveSystem
     public static bool LoadGame(int saveId)
     {
         var path = saveId >= 0 ? PathOf(saveId) : "";
-        if (saveId < 0 || !File.Exists(path))
-        {
-            AdventureLog.Error($"Cannot load save {saveId}: there is no such save.");
-            return false;
-        }
-        var save = ReadFile(path, out var problem);
-        if (save is null)
-        {
-            AdventureLog.Error($"Cannot load save {saveId}: {problem}.");
-            return false;
-        }
-        var main = save.MainScene.ResolveName();
-        if (main is null || !Scenes.Exists(main))
-        {
-            AdventureLog.Error($"Cannot load save {saveId}: it was made in {save.MainScene}, which this game does not have.");
-            return false;
-        }
-        var op = Scenes.Load(main);
-        if (op is null) return false;
+        // The same checks as the listing: a save it marks damaged is never loaded.
+        SaveGameData? save = null;
+        if ((saveId < 0 ? null : Inspect(path, saveId, out save)) is not { } info)
+            return FailLoad(saveId, "there is no such save");
+        if (save is null) return FailLoad(saveId, info.Problem!);
+        var op = Scenes.Load(save.MainScene.ResolveName()!);
+        if (op is null) return FailLoad(saveId, $"its scene {save.MainScene} cannot be loaded now");
         ActionLists.KillAll();
         VariableStore.Restore(GlobalVariables.All, save.GlobalVariables);
         PlayerInventory.Restore(save.Inventory);
@@ -194,11 +191,25 @@ public static class SaveSystem
         {
             if (done.Error is not null && loading is { } failed)
             {
-                AdventureLog.Error($"Save {failed.Id}: its scene '{done.SceneName}' failed to load: {done.Error}");
                 loading = null;
+                FailLoad(failed.Id, $"its scene '{done.SceneName}' failed to load: {done.Error}");
             }
         };
         return true;
+    }
+
+    private static bool FailLoad(int saveId, string why)
+    {
+        AdventureLog.Error($"Cannot load save {saveId}: {why.TrimEnd('.')}.");
+        try
+        {
+            LoadFailed?.Invoke(saveId, why);
+        }
+        catch (Exception e)
+        {
+            AdventureLog.Exception(e);
+        }
+        return false;
     }
 
     /// <summary>True once for a scene that was entered by loading a save (its settings then run the load list, not the start list).</summary>
@@ -349,9 +360,9 @@ public static class SaveSystem
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = RegularFile.ReadAll(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             problem = $"the file cannot be read: {e.Message}";
             return null;
@@ -359,16 +370,30 @@ public static class SaveSystem
         return SaveFileFormat.Read(bytes, out problem);
     }
 
-    private static SaveFileInfo? Inspect(string path, int id)
+    private static SaveFileInfo? Inspect(string path, int id) => Inspect(path, id, out _);
+
+    /// <summary>The listing entry of a save file, and the save itself when it can be loaded: whole, under its own id, and of scenes this game has.</summary>
+    private static SaveFileInfo? Inspect(string path, int id, out SaveGameData? save)
     {
+        save = null;
         if (!File.Exists(path)) return null;
-        var save = ReadFile(path, out var problem);
-        if (save is not null && save.Id != id)
-        {
-            problem = $"the file holds save {save.Id}, not {id}";
-            save = null;
-        }
-        return new SaveFileInfo(id, save?.Label ?? "", save?.SavedAtUtc ?? File.GetLastWriteTimeUtc(path), path, problem);
+        var read = ReadFile(path, out var problem);
+        if (read is not null && read.Id != id) problem = $"the file holds save {read.Id}, not {id}";
+        else if (read is not null && MissingScene(read) is { } missing) problem = $"it was made in {missing}, which this game does not have";
+        else save = read;
+        return new SaveFileInfo(id, read?.Label ?? "", read?.SavedAtUtc ?? File.GetLastWriteTimeUtc(path), path, problem);
+    }
+
+    /// <summary>The first scene of a save that the content no longer has (an update renamed it), if any.</summary>
+    private static SceneInfo? MissingScene(SaveGameData save) =>
+        save.SubScenes.Prepend(save.MainScene).FirstOrDefault(s => s.ResolveName() is not { } name || !Scenes.Exists(name));
+
+    /// <summary>Once per run, before the save folder is first used: temporary files of writes that never finished go.</summary>
+    private static void RemoveStaleTempsOnce()
+    {
+        if (staleTempsRemoved) return;
+        staleTempsRemoved = true;
+        AtomicFile.RemoveStaleTemps(SaveFolder, FilePrefix + "*" + FileSuffix);
     }
 
     private static SaveGameData Capture(int saveId, string label)
@@ -402,8 +427,10 @@ public static class SaveSystem
         storedScenes.Clear();
         enteredBySave.Clear();
         loading = null;
+        staleTempsRemoved = false;
         IsSavingLocked = false;
         Saved = null;
         Loaded = null;
+        LoadFailed = null;
     }
 }

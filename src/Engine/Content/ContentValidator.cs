@@ -34,6 +34,9 @@ public static class ContentValidator
             Collect(problems, () => Scenes.Check(Path.GetFileName(path)[..^".scene.json".Length]));
         foreach (var path in Files(Path.Combine(root, "templates"), "*.template.json"))
             Collect(problems, () => Template.Get(Path.GetFileName(path)[..^".template.json".Length]).Check());
+        foreach (var path in Files(Path.Combine(root, "templates"), "*.template.json"))
+            if (Template.SelfReference(Path.GetFileName(path)[..^".template.json".Length]) is { } chain)
+                problems.Add($"{Assets.RelativeName(path)}: the template refers to itself ({chain}); copying it would copy it again without end");
         KeyValuePair<string, Type>[] suffixes;
         lock (dataAssetSuffixes) suffixes = dataAssetSuffixes.ToArray();
         foreach (var (suffix, type) in suffixes)

@@ -9,6 +9,9 @@ namespace Tundrik.Engine;
 public sealed class Template
 {
     private static readonly Dictionary<string, Template> cache = new();
+    // Templates being copied right now, outermost first: a copy wakes its components, and one
+    // of them may copy a template in turn.
+    private static readonly List<string> spawning = new();
     private readonly JsonDocument document;
 
     public string Name { get; }
@@ -43,6 +46,22 @@ public sealed class Template
     /// <summary>Makes a live copy of the template under <paramref name="parent"/> (or at the root of the active scene) and returns its root.</summary>
     public SceneObject Spawn(Transform? parent = null)
     {
+        // A template whose copy copies it again would do so without end.
+        if (spawning.Contains(Name))
+            throw new ContentException([$"{File}: template '{Name}' copies itself ({string.Join(" → ", spawning.SkipWhile(n => n != Name).Append(Name))}); the copy was refused"]);
+        spawning.Add(Name);
+        try
+        {
+            return Build(parent);
+        }
+        finally
+        {
+            spawning.RemoveAt(spawning.Count - 1);
+        }
+    }
+
+    private SceneObject Build(Transform? parent)
+    {
         var scene = parent?.Object.Scene ?? Scenes.ActiveScene;
         var built = ObjectBuilder.Build(File, document.RootElement, scene);
         var roots = built.Where(o => o.Transform.Parent is null).ToList();
@@ -64,8 +83,59 @@ public sealed class Template
         ObjectBuilder.Build(File, document.RootElement, scratch);
     }
 
+    /// <summary>
+    /// The chain of templates by which <paramref name="name"/> refers back to itself ("A → B → A"),
+    /// or null when it does not: a template that refers to itself may copy itself without end.
+    /// </summary>
+    internal static string? SelfReference(string name)
+    {
+        var path = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        return Walk(name) ? string.Join(" → ", path.Append(name)) : null;
+
+        bool Walk(string current)
+        {
+            path.Add(current);
+            foreach (var next in Referenced(current))
+            {
+                if (next == name) return true;
+                if (seen.Add(next) && Walk(next)) return true;
+            }
+            path.RemoveAt(path.Count - 1);
+            return false;
+        }
+    }
+
+    /// <summary>The names of templates this one's values refer to ({"$template": "name"}); none for a template that cannot be read.</summary>
+    private static List<string> Referenced(string name)
+    {
+        var found = new List<string>();
+        Template t;
+        try
+        {
+            t = Get(name);
+        }
+        catch (ContentException)
+        {
+            return found;
+        }
+        Collect(t.document.RootElement, found);
+        return found;
+
+        static void Collect(JsonElement e, List<string> into)
+        {
+            if (e.ValueKind == JsonValueKind.Array)
+                foreach (var item in e.EnumerateArray()) Collect(item, into);
+            if (e.ValueKind != JsonValueKind.Object) return;
+            if (e.TryGetProperty("$template", out var n) && n.ValueKind == JsonValueKind.String && n.GetString() is { } referenced)
+                into.Add(referenced);
+            foreach (var p in e.EnumerateObject()) Collect(p.Value, into);
+        }
+    }
+
     internal static void Reset()
     {
+        spawning.Clear();
         lock (cache) cache.Clear();
     }
 }

@@ -14,15 +14,17 @@ public static class AnalyticsService
     public const string FileName = "analytics.ndjson";
     public const int MaxParameters = 10;
     public const int MaxNameLength = 100;
+    /// <summary>Events kept in memory; older ones are still in the file.</summary>
+    public const int MaxEventsKept = 10_000;
 
     private static readonly object gate = new();
-    private static readonly List<AnalyticsEvent> events = new();
+    private static readonly Queue<AnalyticsEvent> events = new();
     private static readonly IReadOnlyDictionary<string, object> noParameters = new Dictionary<string, object>();
     private static FileStream? file;
     // Reused for every line, so an event costs no new buffer.
     private static readonly MemoryStream line = new();
 
-    /// <summary>Every event recorded since the engine started, in order.</summary>
+    /// <summary>The events recorded since the engine started, in order: the latest <see cref="MaxEventsKept"/>.</summary>
     public static IReadOnlyList<AnalyticsEvent> Events
     {
         get { lock (gate) return events.ToArray(); }
@@ -54,7 +56,7 @@ public static class AnalyticsService
             try
             {
                 Directory.CreateDirectory(App.PersistentDataPath);
-                file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                file = Open(path);
                 FilePath = path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -92,7 +94,8 @@ public static class AnalyticsService
             // A copy: the caller may reuse its dictionary for the next event.
             var copy = parameters is null || parameters.Count == 0 ? noParameters : new Dictionary<string, object>(parameters, StringComparer.Ordinal);
             var e = new AnalyticsEvent(name, copy, DateTime.UtcNow, Clock.FrameCount);
-            events.Add(e);
+            events.Enqueue(e);
+            if (events.Count > MaxEventsKept) events.Dequeue();
             try
             {
                 WriteLine(e);
@@ -157,6 +160,25 @@ public static class AnalyticsService
         line.WriteByte((byte)'\n');
         file!.Write(line.GetBuffer(), 0, (int)line.Length);
         file.Flush();
+        if (file.Length >= RotatingFile.StandardMaxBytes) RotateFile();
+    }
+
+    private static FileStream Open(string path) => new(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+
+    private static void RotateFile()
+    {
+        string path = FilePath!;
+        file!.Dispose();
+        RotatingFile.Rotate(path);
+        try
+        {
+            file = Open(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            file = null;
+            Log.Warning($"Analytics: cannot reopen {path} after rotating it: {e.Message}; events are not recorded.");
+        }
     }
 
     private static void CloseFile()

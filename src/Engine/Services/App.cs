@@ -32,7 +32,10 @@ public static class App
     public const string DefaultPlayStoreWebBase = "https://play.google.com/store/apps/";
     public const string DefaultAppStoreWebBase = "https://apps.apple.com";
 
-    /// <summary>Every address the game asked to open, in order (also the refused ones are logged).</summary>
+    /// <summary>Addresses kept in <see cref="OpenedUrls"/>; older ones are only in the log.</summary>
+    public const int MaxOpenedUrlsKept = 1_000;
+
+    /// <summary>The addresses the game asked to open, in order: the latest <see cref="MaxOpenedUrlsKept"/> (also the refused ones are logged).</summary>
     public static List<string> OpenedUrls { get; } = new();
 
     public static void Quit() => QuitRequested = true;
@@ -51,6 +54,7 @@ public static class App
         var target = StoreWebAddress(uri);
         Log.Info($"OpenUrl: {address}" + (target == uri ? "" : $" -> {target}"));
         OpenedUrls.Add(target.ToString());
+        if (OpenedUrls.Count > MaxOpenedUrlsKept) OpenedUrls.RemoveRange(0, OpenedUrls.Count - MaxOpenedUrlsKept);
         try
         {
             UrlOpener?.Open(target);

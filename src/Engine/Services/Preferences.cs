@@ -13,6 +13,9 @@ public static class Preferences
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>Longest file read: far above any real preferences, far below what could stall a start.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private static readonly object gate = new();
     private static readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private static bool dirty;
@@ -63,9 +66,10 @@ public static class Preferences
             if (!File.Exists(path)) return;
             try
             {
-                ReadInto(File.ReadAllBytes(path), values);
+                ReadInto(RegularFile.ReadAll(path, MaxFileBytes), values);
             }
-            catch (Exception e) when (e is JsonException or FormatException or InvalidDataException)
+            // Invalid UTF-8 in a name or a string surfaces as InvalidOperationException when it is decoded.
+            catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or InvalidOperationException)
             {
                 values.Clear();
                 SetAside(path, e.Message);

@@ -78,6 +78,8 @@ internal static class WebFetch
         using var request = new HttpRequestMessage(HttpMethod.Get, uri);
         using var response = await client.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         int code = (int)response.StatusCode;
+        // Redirects may lead to another host; the answer says where it really came from.
+        string finalUrl = response.RequestMessage?.RequestUri?.AbsoluteUri ?? url;
         var headers = response.Content.Headers;
         long? declared = headers.ContentLength;
         if (declared > maxBytes) return TooLarge(url, code, maxBytes);
@@ -89,28 +91,35 @@ internal static class WebFetch
         if (!response.IsSuccessStatusCode)
         {
             string reason = string.IsNullOrEmpty(response.ReasonPhrase) ? ((HttpStatusCode)code).ToString() : response.ReasonPhrase;
-            return new WebResponse(url, WebRequestStatus.HttpError, code, $"HTTP/{response.Version} {code} {reason}", body, encoding);
+            return new WebResponse(url, WebRequestStatus.HttpError, code, $"HTTP/{response.Version} {code} {reason}", body, encoding) { FinalUrl = finalUrl };
         }
-        return new WebResponse(url, WebRequestStatus.Success, code, null, body, encoding);
+        return new WebResponse(url, WebRequestStatus.Success, code, null, body, encoding) { FinalUrl = finalUrl };
     }
 
-    private static async Task<WebResponse> ReadFileAsync(string url, Uri uri, long maxBytes, CancellationToken token)
+    // Off the main thread, and bounded by the deadline even if the file system stalls.
+    private static Task<WebResponse> ReadFileAsync(string url, Uri uri, long maxBytes, CancellationToken token) =>
+        Task.Run(() => ReadLocalFileAsync(url, uri.LocalPath, maxBytes, token), token).WaitAsync(token);
+
+    private static async Task<WebResponse> ReadLocalFileAsync(string url, string path, long maxBytes, CancellationToken token)
     {
-        string path = uri.LocalPath;
-        var info = new FileInfo(path);
-        if (!info.Exists) return new WebResponse(url, WebRequestStatus.ConnectionError, 0, $"File not found: {path}");
-        if (info.Length > maxBytes) return TooLarge(url, 0, maxBytes);
+        if (!File.Exists(path)) return new WebResponse(url, WebRequestStatus.ConnectionError, 0, $"File not found: {path}");
+        // A FIFO would block the reader and a device (a link to /dev/zero) never ends.
+        if (!RegularFile.Is(path)) return new WebResponse(url, WebRequestStatus.ConnectionError, 0, $"{path} is not a regular file");
         byte[]? body;
         using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 4096, useAsync: true))
-            body = await ReadCappedAsync(stream, maxBytes, info.Length, token).ConfigureAwait(false);
+        {
+            if (stream.Length > maxBytes) return TooLarge(url, 0, maxBytes);
+            body = await ReadCappedAsync(stream, maxBytes, stream.Length, token).ConfigureAwait(false);
+        }
         return body is null ? TooLarge(url, 0, maxBytes) : new WebResponse(url, WebRequestStatus.Success, 0, null, body);
     }
 
     /// <summary>The whole stream, or null as soon as it passes <paramref name="maxBytes"/>.</summary>
     private static async Task<byte[]?> ReadCappedAsync(Stream stream, long maxBytes, long? expected, CancellationToken token)
     {
-        // Trust the announced length only as a first guess at the size, never beyond the cap.
-        int initial = (int)Math.Min(expected ?? ChunkSize, maxBytes);
+        // The announced length is only the server's word: the buffer starts at most one chunk
+        // long and grows with the bytes that really arrive.
+        int initial = (int)Math.Min(Math.Min(expected ?? ChunkSize, maxBytes), ChunkSize);
         using var buffer = new MemoryStream(initial);
         byte[] chunk = ArrayPool<byte>.Shared.Rent(ChunkSize);
         try

@@ -10,6 +10,7 @@ public sealed class WebResponse
 {
     private readonly Encoding? encoding;
     private string? text;
+    private readonly string? finalUrl;
 
     internal WebResponse(string url, WebRequestStatus status, int statusCode, string? error, byte[]? body = null, Encoding? encoding = null)
     {
@@ -22,6 +23,14 @@ public sealed class WebResponse
     }
 
     public string Url { get; }
+
+    /// <summary>The address the answer came from after redirects (possibly on another host); <see cref="Url"/> when there were none.</summary>
+    public string FinalUrl
+    {
+        get => finalUrl ?? Url;
+        init => finalUrl = value;
+    }
+
     public WebRequestStatus Status { get; }
     public int StatusCode { get; }
     public string? Error { get; }

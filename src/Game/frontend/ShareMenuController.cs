@@ -14,6 +14,8 @@ public sealed class ShareMenuController : Behaviour
 {
     public const int SaveId = 0;
     private const string Category = "GamePlay";
+    /// <summary>The main menu's optional text line for telling the player what went wrong.</summary>
+    public const string NoticeChild = "noticeText";
 
     public Template? commonGO;
     public Template? mainGO;
@@ -21,6 +23,10 @@ public sealed class ShareMenuController : Behaviour
     public Template? loadingGO;
     public string gameSceneName = "";
     public SceneObject? continuePanel;
+    public string loadFailedText = "Не удалось загрузить сохранение.";
+
+    private SceneObject? mainPanel;
+    private SceneObject? loadingOverlay;
 
     protected override void OnWake()
     {
@@ -30,8 +36,12 @@ public sealed class ShareMenuController : Behaviour
             hub.Get<Common>()!.Name = "common";
         }
         var main = mainGO!.Spawn(Transform);
+        mainPanel = main;
         Button(main, "gamePlayButton").onClick.AddListener(StartGameHandler);
+        SaveSystem.LoadFailed += OnLoadFailed;
     }
+
+    protected override void OnDestroyed() => SaveSystem.LoadFailed -= OnLoadFailed;
 
     private static UiButton Button(SceneObject panel, string child) =>
         panel.Transform.Find(child)?.Object.Get<UiButton>()
@@ -57,8 +67,21 @@ public sealed class ShareMenuController : Behaviour
     private void OnContinue()
     {
         LogEvent("Continue Game");
-        loadingGO!.Spawn(Transform);
+        loadingOverlay = loadingGO!.Spawn(Transform);
+        // A load that fails at once is also reported through the event.
         SaveSystem.LoadAutoSave();
+    }
+
+    /// <summary>The continued game could not be loaded: back to a menu that works, and one line saying so.</summary>
+    private void OnLoadFailed(int saveId, string why)
+    {
+        if (saveId != SaveId || loadingOverlay is null) return;
+        Destroy(loadingOverlay);
+        loadingOverlay = null;
+        if (continuePanel is not null) Destroy(continuePanel);
+        var notice = mainPanel?.Transform.Find(NoticeChild)?.Object.Get<UiText>();
+        if (notice is not null) notice.text = loadFailedText;
+        else Log.Warning($"The menu has no '{NoticeChild}' text to say that the save could not be loaded.");
     }
 
     private void OnNewGame()

@@ -128,6 +128,41 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Contains(problems, p => p.Contains("Broken.template.json") && p.Contains("not valid JSON"));
     }
 
+    private const string CopierOf = """{"objects": [{"id": 1, "name": "NAME", "components": [{"$type": "TemplateCopier", "template": {"$template": "NEXT"}}]}]}""";
+
+    private ContentFolder CopyingTemplates(params (string Name, string Next)[] templates)
+    {
+        foreach (var (name, next) in templates) content.Template(name, CopierOf.Replace("NAME", name).Replace("NEXT", next));
+        return content;
+    }
+
+    [Fact]
+    public void ValidatorReportsATemplateThatRefersToItselfDirectlyOrThroughOthers()
+    {
+        CopyingTemplates(("Menu", "Menu"), ("A", "B"), ("B", "A"), ("Panel", "Leaf"))
+            .Template("Leaf", """{"objects": [{"id": 1, "name": "Leaf"}]}""")
+            .Build();
+        using var host = new HeadlessHost(content.Root);
+        var problems = ContentValidator.Validate();
+        Assert.Equal(3, problems.Count);
+        Assert.Contains(problems, p => p.Contains("Menu.template.json") && p.Contains("Menu → Menu"));
+        Assert.Contains(problems, p => p.Contains("A.template.json") && p.Contains("A → B → A"));
+        Assert.Contains(problems, p => p.Contains("B.template.json") && p.Contains("B → A → B"));
+    }
+
+    [Fact]
+    public void ATemplateThatCopiesItselfIsStoppedWithOneErrorAndTheGameGoesOn()
+    {
+        CopyingTemplates(("Menu", "Menu"))
+            .Scene("Front", """{"objects": [{"id": 1, "name": "Root", "components": [{"$type": "TemplateCopier", "template": {"$template": "Menu"}}]}]}""")
+            .Build("Front");
+        using var host = new HeadlessHost(content.Root, firstScene: "Front");
+        host.Step();
+        Assert.Equal("Front", Scenes.ActiveScene.Name);
+        Assert.Single(World.FindAll<TemplateCopier>(), c => c.Name == "Menu");
+        Assert.Contains("copies itself (Menu → Menu)", Assert.Single(host.Logs.Entries, e => e.Level >= LogLevel.Error).Message);
+    }
+
     [Fact]
     public void AssetPathsCannotLeaveTheContentFolder()
     {

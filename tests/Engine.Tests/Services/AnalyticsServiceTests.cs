@@ -59,6 +59,47 @@ public sealed class AnalyticsServiceTests : IDisposable
         Assert.Equal(2, Lines().Length);
     }
 
+    [Fact]
+    public void The_file_rotates_at_its_size_keeping_three_and_memory_keeps_the_latest_events()
+    {
+        using var host = ServiceHost.Start(dataDir);
+        var parameters = new Dictionary<string, object> { ["Text"] = new string('x', 200) };
+        const int sent = 25_000;
+        for (int i = 0; i < sent; i++) Assert.Equal(AnalyticsResult.Ok, AnalyticsService.CustomEvent("Event" + i, parameters));
+
+        string file = Path.Combine(dataDir, AnalyticsService.FileName);
+        var kept = Directory.GetFiles(dataDir, AnalyticsService.FileName + "*").Order().ToArray();
+        Assert.Equal([file, file + ".1", file + ".2", file + ".3"], kept);
+        Assert.All(kept, f => Assert.InRange(new FileInfo(f).Length, 0, RotatingFile.StandardMaxBytes + 1024));
+        Assert.Contains($"\"Event{sent - 1}\"", Lines()[^1]);
+        var events = AnalyticsService.Events;
+        Assert.Equal(AnalyticsService.MaxEventsKept, events.Count);
+        Assert.Equal("Event" + (sent - 1), events[^1].Name);
+    }
+
+    [Fact]
+    public void The_log_file_rotates_at_its_size_keeping_the_number_asked()
+    {
+        Directory.CreateDirectory(dataDir);
+        string path = Path.Combine(dataDir, "game.log");
+        using (var sink = new FileLogSink(path, maxBytes: 2000, keep: 2))
+            for (int i = 0; i < 200; i++) sink.Write(new LogEntry("Game", LogLevel.Info, $"line {i}", null, null, 0));
+
+        Assert.Equal([path, path + ".1", path + ".2"], Directory.GetFiles(dataDir, "game.log*").Order());
+        Assert.All(Directory.GetFiles(dataDir, "game.log*"), f => Assert.InRange(new FileInfo(f).Length, 0, 2100));
+        Assert.EndsWith("line 199", File.ReadAllLines(path + (File.ReadAllText(path).Length == 0 ? ".1" : ""))[^1]);
+    }
+
+    [Fact]
+    public void Opened_addresses_keep_only_the_latest()
+    {
+        using var host = ServiceHost.Start(dataDir);
+        for (int i = 0; i <= App.MaxOpenedUrlsKept; i++) App.OpenUrl($"https://example.org/{i}");
+        Assert.Equal(App.MaxOpenedUrlsKept, App.OpenedUrls.Count);
+        Assert.Equal($"https://example.org/{App.MaxOpenedUrlsKept}", App.OpenedUrls[^1]);
+        Assert.Equal("https://example.org/1", App.OpenedUrls[0]);
+    }
+
     public static TheoryData<string, Dictionary<string, object>?> Invalid => new()
     {
         { "", null },

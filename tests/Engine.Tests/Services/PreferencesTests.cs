@@ -1,4 +1,5 @@
 using Xunit;
+using Tundrik.Testing;
 
 namespace Tundrik.Engine.Tests.Services;
 
@@ -110,6 +111,41 @@ public sealed class PreferencesTests : IDisposable
         using var again = ServiceHost.Start(dataDir);
         Assert.Equal(2, Preferences.GetInt("result_gdpr"));
         Assert.Empty(again.Logs.Messages(LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { (byte)'{', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)':', (byte)'{', (byte)'"', (byte)'i', (byte)'n', (byte)'t', (byte)'"', (byte)':', (byte)'1', (byte)'}', (byte)'}' })]
+    [InlineData(new byte[] { (byte)'{', (byte)'"', (byte)'k', (byte)'"', (byte)':', (byte)'{', (byte)'"', (byte)'s', (byte)'t', (byte)'r', (byte)'i', (byte)'n', (byte)'g', (byte)'"', (byte)':', (byte)'"', 0xC3, (byte)'"', (byte)'}', (byte)'}' })]
+    public void A_file_that_is_not_UTF8_is_set_aside_like_other_damage(byte[] content)
+    {
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllBytes(PrefsFile, content);
+
+        using var host = ServiceHost.Start(dataDir);
+        Assert.Single(host.Logs.Messages(LogLevel.Warning));
+        Assert.Equal(content, File.ReadAllBytes(Assert.Single(Directory.GetFiles(dataDir, Preferences.FileName + ".damaged-*"))));
+        Assert.False(File.Exists(PrefsFile));
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles.NotRegularOrTooLong), MemberType = typeof(DamagedFiles))]
+    public void A_file_that_never_ends_or_is_too_long_is_set_aside_without_being_read(string kind)
+    {
+        Directory.CreateDirectory(dataDir);
+        DamagedFiles.Plant(kind, PrefsFile, Preferences.MaxFileBytes);
+
+        var warnings = new List<string>();
+        long allocated = 0;
+        Assert.True(DamagedFiles.EndsWithin(TimeSpan.FromSeconds(10), () =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            using var host = ServiceHost.Start(dataDir);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            warnings.AddRange(host.Logs.Messages(LogLevel.Warning));
+        }), $"the start blocked on a {kind}");
+        Assert.Contains(warnings, m => m.Contains("damaged"));
+        Assert.True(allocated < Preferences.MaxFileBytes, $"{allocated} bytes allocated: the file was read before it was refused");
+        Assert.False(File.Exists(PrefsFile));
     }
 
     [Fact]

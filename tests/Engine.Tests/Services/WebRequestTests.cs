@@ -1,3 +1,4 @@
+using Tundrik.Testing;
 using Xunit;
 
 namespace Tundrik.Engine.Tests.Services;
@@ -95,6 +96,44 @@ public sealed class WebRequestTests : IDisposable
         var missing = Fetch(new Uri(Path.Combine(dir, "none.json")).AbsoluteUri);
         Assert.Equal(WebRequestStatus.ConnectionError, missing.Status);
         Assert.Contains("not found", missing.Error);
+    }
+
+    [Fact]
+    public void An_announced_length_reserves_nothing_before_the_bytes_arrive()
+    {
+        const long cap = 256L * 1024 * 1024;
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        var request = Fetch(server.Announcing(cap), r => r.MaxBodyBytes = cap);
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+
+        Assert.Equal(WebRequestStatus.ConnectionError, request.Status);
+        Assert.True(allocated < cap / 8, $"{allocated} bytes allocated for a 16-byte answer");
+    }
+
+    [Fact]
+    public void A_redirect_to_another_host_is_followed_and_the_final_address_recorded()
+    {
+        var request = Fetch(server.Url("/redirect-elsewhere"));
+        Assert.Equal("привет, Тундрик", request.Text);
+        Assert.Equal(server.Url("/redirect-elsewhere"), request.Url);
+        Assert.Equal(server.Url("/ok").Replace("127.0.0.1", "localhost"), request.Response!.FinalUrl);
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles.NotRegularOrTooLong), MemberType = typeof(DamagedFiles))]
+    public void A_file_address_that_never_ends_is_refused_off_the_main_thread(string kind)
+    {
+        string dir = Path.Combine(App.PersistentDataPath, "files");
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, "catalogue.json");
+        DamagedFiles.Plant(kind, path, 1024);
+
+        var request = WebRequest.Get(new Uri(path).AbsoluteUri);
+        request.MaxBodyBytes = 1024;
+        request.Timeout = TimeSpan.FromSeconds(5);
+        Assert.True(DamagedFiles.EndsWithin(TimeSpan.FromSeconds(2), () => request.Send()), "sending blocked the calling thread");
+        Assert.True(host.StepUntilAnswered(() => request.IsDone, maxRealSeconds: 8));
+        Assert.Equal(kind == DamagedFiles.TooLong ? WebRequestStatus.TooLarge : WebRequestStatus.ConnectionError, request.Status);
     }
 
     [Fact]

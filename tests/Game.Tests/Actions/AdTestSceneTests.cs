@@ -23,13 +23,18 @@ public sealed class AdTestSceneTests : IDisposable
 
         var overlay = World.FindFirst<Marrowind.AdVideoOverlay>()!;
         Assert.True(run.StepUntil(() => overlay.Current is not null, 5));
-        Assert.Equal(["StartSession", "Story/Ad Test Start", "Ad/Show"], run.Events.Take(3));
+        // "Loaded" comes from the network's own thread whenever a video is ready, so it may land
+        // before or after the action starts listening; the order that matters is the story's.
+        Assert.Equal(["StartSession", "Story/Ad Test Start", "Ad/Show"], StoryOrder().Take(3));
         run.StepSeconds(3);
         Assert.True(list.IsRunning);
         Assert.Equal(0f, Clock.TimeScale);
 
         Assert.True(run.StepUntil(() => !list.IsRunning, 5));
-        Assert.Equal(["Ad/Show", "Ad/Shown", "Ad/Closed", "Ad/Finished", "Ad/Loaded", "Story/Ad Test End"], run.Events.Where(e => e.StartsWith("Ad/") || e.EndsWith("End")));
+        Assert.Equal(["Ad/Show", "Ad/Shown", "Ad/Closed", "Ad/Finished", "Story/Ad Test End"], StoryOrder().Where(e => e.StartsWith("Ad/") || e.EndsWith("End")));
+        Assert.Contains("Ad/Loaded", run.Events);
         Assert.Equal(1f, Clock.TimeScale);
     }
+
+    private IEnumerable<string> StoryOrder() => run.Events.Where(e => e != "Ad/Loaded");
 }

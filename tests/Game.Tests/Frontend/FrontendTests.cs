@@ -194,6 +194,54 @@ public sealed class FrontendTests : IDisposable
         Assert.Equal("Courtyard", ActiveAfterLoads());
     }
 
+    /// <summary>Plays into the story once (which autosaves), then comes back to the menu in a new run.</summary>
+    private void WithAnAutosaveAtTheMenu()
+    {
+        ToTheMenu();
+        Click("gamePlayButton");
+        Assert.Equal("Courtyard", ActiveAfterLoads());
+        Restart("AppodealDemo");
+        Assert.Equal("AppodealDemo", ActiveAfterLoads());
+    }
+
+    [Fact]
+    public void ASaveOfASceneTheGameNoLongerHasIsNotOffered()
+    {
+        WithAnAutosaveAtTheMenu();
+        // What an update that renames a scene leaves behind: a whole save of a scene that is gone.
+        var save = SaveSystem.ReadFile(SaveSystem.PathOf(0), out _)!;
+        File.WriteAllBytes(SaveSystem.PathOf(0), SaveFileFormat.Write(new SaveGameData
+        {
+            Id = save.Id, Label = save.Label, SavedAtUtc = save.SavedAtUtc, MainScene = new SceneInfo("OldCourtyard", -1),
+            SubScenes = save.SubScenes, GlobalVariables = save.GlobalVariables, Scenes = save.Scenes,
+        }));
+
+        Click("gamePlayButton");
+        Assert.Null(World.Find("Continue panel"));
+        Assert.Equal(["GamePlay/New Game"], GamePlayEvents);
+        Assert.Equal("Courtyard", ActiveAfterLoads());
+    }
+
+    [Fact]
+    public void AContinueThatCannotLoadSaysSoInOneLineAndLeavesAMenuThatWorks()
+    {
+        WithAnAutosaveAtTheMenu();
+        Click("gamePlayButton");
+        // The save goes bad after the panel was offered.
+        File.WriteAllText(SaveSystem.PathOf(0), "not a save any more");
+        Click("continueButton");
+        run.Host.Step();
+
+        Assert.Null(World.Find("Loading overlay"));
+        Assert.Null(World.Find("Continue panel"));
+        Assert.Equal("Не удалось загрузить сохранение.", World.Find(ShareMenuController.NoticeChild)!.Get<UiText>()!.text);
+        Assert.Equal("AppodealDemo", ActiveAfterLoads());
+
+        Click("gamePlayButton");
+        Assert.Null(World.Find("Continue panel"));
+        Assert.Equal("Courtyard", ActiveAfterLoads());
+    }
+
     /// <summary>Notes, when each event arrives, whether the loading overlay is up and the save still there.</summary>
     private sealed class OrderProbe : GameAnalyticHandler
     {

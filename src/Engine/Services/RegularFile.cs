@@ -1,0 +1,61 @@
+using System.Runtime.InteropServices;
+
+namespace Tundrik.Engine;
+
+/// <summary>
+/// Reads a file the game keeps (a save, the preferences, a local web address) safely: only a
+/// regular file is opened, so a FIFO or a device (a link to /dev/zero) cannot block or flood
+/// the reader, and its size is checked against a cap before a byte is read. A file that grows
+/// while it is read is still cut off at the cap.
+/// </summary>
+public static class RegularFile
+{
+    private const int TypeMask = 0xF000;
+    private const int RegularType = 0x8000;
+
+    /// <summary>True when the path (after links) is a regular file; false when it is missing, a folder, a FIFO, a device or a socket.</summary>
+    public static bool Is(string path)
+    {
+        if (OperatingSystem.IsWindows()) return File.Exists(path);
+        // The runtime's own stat export: its record layout is the same on every Unix the
+        // runtime supports, unlike libc's struct stat. The mode is the second field.
+        var status = new byte[256];
+        try
+        {
+            if (Stat(path, status) != 0) return false;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return File.Exists(path) && !File.GetAttributes(path).HasFlag(FileAttributes.Directory);
+        }
+        return (BitConverter.ToInt32(status, 4) & TypeMask) == RegularType;
+    }
+
+    /// <summary>
+    /// The whole file. Throws <see cref="InvalidDataException"/> when it is not a regular file
+    /// or is longer than <paramref name="maxBytes"/>; <see cref="FileNotFoundException"/> when
+    /// it is missing; other <see cref="IOException"/>s as reading raises them.
+    /// </summary>
+    public static byte[] ReadAll(string path, long maxBytes)
+    {
+        if (!File.Exists(path) && !Directory.Exists(path)) throw new FileNotFoundException($"{path} does not exist", path);
+        if (!Is(path)) throw new InvalidDataException($"{path} is not a regular file");
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        long length = stream.Length;
+        if (length > maxBytes) throw new InvalidDataException($"{path} is longer than the limit of {maxBytes} bytes");
+        var buffer = new byte[length];
+        int read = 0;
+        while (read < buffer.Length)
+        {
+            int n = stream.Read(buffer, read, buffer.Length - read);
+            if (n == 0) return buffer[..read];
+            read += n;
+        }
+        // More than its length said: it grew while it was read, so what was read is not the file.
+        if (stream.ReadByte() >= 0) throw new InvalidDataException($"{path} grew while it was read");
+        return buffer;
+    }
+
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", CharSet = CharSet.Ansi, BestFitMapping = false)]
+    private static extern int Stat(string path, byte[] status);
+}

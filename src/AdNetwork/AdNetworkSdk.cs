@@ -38,6 +38,12 @@ public static class AdNetworkSdk
     public static void SetNonSkippableVideoCallbacks(INonSkippableVideoListener? listener) =>
         Client.SetNonSkippableVideoCallbacks(listener);
 
+    /// <summary>Hands the network the player's answer to the personalised-ads question; it may come at any time, before or after <see cref="Initialize"/>.</summary>
+    public static void UpdateConsent(bool hasConsent) => Client.UpdateConsent(hasConsent);
+
+    /// <summary>The last answer handed to the network; none before the first.</summary>
+    public static bool? HasConsent => Client.HasConsent;
+
     /// <summary>Turns off the network's location-permission check.</summary>
     public static void DisableLocationPermissionCheck() => Client.DisableLocationPermissionCheck();
 
@@ -61,7 +67,14 @@ public static class AdNetworkSdk
     /// <summary>Stops the network's thread and timers; no event follows. Safe to call more than once.</summary>
     public static void Shutdown() => Client.Shutdown();
 
-    /// <summary>Shuts the current network down and starts afresh with default settings. For tests.</summary>
+    /// <summary>
+    /// Shuts the current network down and starts afresh with default settings: a new run of the
+    /// game in the same process (an engine restart) starts with a network that has not been
+    /// initialised or shut down.
+    /// </summary>
+    public static void Restart() => Reset();
+
+    /// <summary>As <see cref="Restart"/>, on a clock of the test's choosing.</summary>
     internal static AdNetworkClient Reset(TimeProvider? time = null)
     {
         lock (Gate)

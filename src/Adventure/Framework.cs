@@ -8,7 +8,7 @@ namespace Tundrik.Adventure;
 /// system and the current language. Per-scene systems are looked up on the root object first,
 /// then anywhere in the active scene, and cached until <see cref="SetRootObject"/> drops them.
 /// <see cref="Install"/> registers the framework's content types; it runs once per process and
-/// its state is cleared whenever the engine restarts.
+/// its state is cleared whenever the engine restarts (<see cref="FrameworkResets"/>).
 /// </summary>
 public static class Framework
 {
@@ -41,7 +41,10 @@ public static class Framework
         Assets.RegisterDataAsset<SpeechManager>();
         Assets.RegisterDataAsset<CursorManager>();
         Assets.RegisterDataAsset<MenuManager>();
+        Assets.RegisterDataAsset<Menu>();
+        ContentValidator.RegisterDataAssetSuffix(".menu.json", typeof(Menu));
         Assets.RegisterLoader(ActionListAsset.Read);
+        WaitVariableStep.Register();
         ContentValidator.RegisterDataAssetSuffix(".actions.json", typeof(ActionListAsset));
         foreach (var type in new[]
                  {
@@ -50,7 +53,6 @@ public static class Framework
                  })
             ContentValidator.RegisterDataAssetSuffix(type.Name + ".asset.json", type);
         ScriptChecks.Register();
-        Runtime.OnReset(ResetState);
         ResetState();
     }
 
@@ -148,13 +150,16 @@ public static class Framework
 
     public static SceneChanger SceneChanger => sceneChanger ??= new SceneChanger();
 
+    /// <summary>The main scene's name as the player reads it: its settings' title, else the scene's own name.</summary>
+    public static string SceneTitle => SceneSettings is { title.Length: > 0 } settings ? settings.title : Scenes.ActiveScene.Name;
+
     /// <summary>The player's object: the active object with the scene manager's player tag.</summary>
     public static SceneObject? Player => World.FindWithTag(SceneManager?.playerTag ?? "Player");
 
     /// <summary>
     /// Wakes the main scene's systems in their fixed order: main camera, root, player input,
     /// quick-time events, scene settings, dialogue, navigation manager, action-list manager; then
-    /// registers the state handler. Missing systems are passed over.
+    /// registers the state handler and the menus. Missing systems are passed over.
     /// </summary>
     public static void WakeSceneSystems(Mainspring sceneRoot)
     {
@@ -167,6 +172,7 @@ public static class Framework
         NavigationManager?.WakeUp();
         ActionListManager?.WakeUp();
         StateHandler.Register();
+        PlayerMenus.Register();
     }
 
     /// <summary>Starts the main scene's systems in their fixed order: scene settings, player movement, main camera.</summary>
@@ -249,7 +255,8 @@ public static class Framework
         return null;
     }
 
-    private static void ResetState()
+    /// <summary>Clears the run's state (joined to the engine's restart by <see cref="FrameworkResets"/>); once installed, sets up the run's framework pieces again.</summary>
+    internal static void ResetState()
     {
         references = null;
         referencesRead = false;
@@ -263,10 +270,12 @@ public static class Framework
         GlobalVariables.Reset();
         ActionLists.Reset();
         StateHandler.ResetInstance();
+        PlayerMenus.ResetState();
         MainCamera.ResetHooks();
-        SceneChangeOverlay.Install();
         SaveSystem.Reset();
         NavigationEngine.Forget();
+        if (!installed) return;
+        SceneChangeOverlay.Install();
         DefineFrameworkLayers();
         _ = SceneChanger;
     }

@@ -15,6 +15,7 @@ public static class GameSetup
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Tundrik.Game.GameAssembly).TypeHandle);
         Tundrik.Adventure.Framework.Install();
         MediaAssets.Install();
+        GDPR.InstallConsentHook();
         if (settings is null) return;
         var platform = settings.Configuration.GetSection("Platform");
         App.PlayStoreWebBase = platform["PlayStoreWeb"] is { Length: > 0 } play ? play : App.DefaultPlayStoreWebBase;
@@ -31,7 +32,7 @@ public static class GameSetup
     /// <summary>The cross-promotion menu's addresses and limits, the help and bot links and the time service (empty keeps the scene's value).</summary>
     private static void ConfigureCatalogue(IConfigurationSection frontend)
     {
-        FrontendSettings.Reset();
+        // The engine's restart has just put every front-end setting back to its built-in value.
         FrontendSettings.CatalogueUrl = frontend["CatalogueUrl"] ?? "";
         FrontendSettings.BundleId = frontend["BundleId"] ?? "";
         if (frontend["PlayStoreHost"] is { Length: > 0 } play) FrontendSettings.PlayStoreHost = play;

@@ -52,7 +52,7 @@ public sealed class ActionSystemLock : ActionBase
         Apply(playerLock, state.SetPlayerSystem);
 
         // The save lock reads the other way round: a disabled saving system is a set lock.
-        if (saveLock != LockType.NoChange) SaveSystem.IsSavingLocked = saveLock == LockType.Disabled;
+        if (saveLock != LockType.NoChange) PlayerMenus.IsSavingLocked = saveLock == LockType.Disabled;
 
         if (keyboardGameplayMenusLock != LockType.NoChange && Framework.PlayerInput is { } input)
             input.canKeyboardControlMenusDuringGameplay = keyboardGameplayMenusLock == LockType.Enabled;

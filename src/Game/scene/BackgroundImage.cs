@@ -10,7 +10,7 @@ namespace Tundrik.SceneRuntime;
 /// other one off; the camera-shake action shakes the active one by jittering the texture's
 /// pixel inset with an intensity that falls linearly to nothing over the shake's duration.
 /// </summary>
-public sealed class BackgroundImage : Behaviour
+public sealed class BackgroundImage : Behaviour, IBackgroundImage
 {
     private float shakeDuration;
     private float startTime;
@@ -81,8 +81,8 @@ public sealed class BackgroundImage : Behaviour
             float c = GameRandom.Range(0f, shakeIntensity);
             var o = originalPixelInset;
             element.pixelInset = new Rect(o.x - 0.1f * b, o.y - 0.1f * c, o.width + a, o.height + a);
-            float progress = (Clock.Time - startTime) / shakeDuration;
-            shakeIntensity = startShakeIntensity * (1f - MathUtil.Clamp01(progress));
+            // With no duration the progress is not a number, and the next step ends the shake.
+            shakeIntensity = startShakeIntensity * (1f - MathUtil.Clamp01(Motion.Progress(startTime, shakeDuration, MoveMethod.Linear)));
             yield return WaitForFrameEnd.Instance;
         }
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tundrik.Adventure;
 using Tundrik.Engine;
 
 namespace Tundrik.SceneRuntime;
@@ -39,8 +40,7 @@ public sealed class ClickMarker : Behaviour
     {
         while (lifeTime > 0f)
         {
-            float x = (Clock.Time - startTime) / lifeTime;
-            float easeIn = 1f - MathF.Cos(x * MathF.PI / 2f);
+            float easeIn = Motion.Progress(startTime, lifeTime, MoveMethod.EaseIn);
             Transform.LocalScale = Vector3.Lerp(startScale, endScale, MathUtil.Clamp01(easeIn));
             yield return WaitPhysicsStep.Instance;
         }

@@ -185,7 +185,7 @@ public sealed class PlaythroughTests : IDisposable
         Assert.Equal("TestCameraShake", report.GetProperty("activeScene").GetString());
         Assert.True(DifferingAlong("shake-01-talking", "shake-03-dragged", 400) > 100, "the drag did not move the camera");
         Assert.True(DifferingAlong("shake-04-shaking", "shake-05-shaking", 160) > 20, "the background did not shake");
-        Assert.True(DifferingAlong("shake-03-dragged", "shake-06-quiet", 160) < 5, "the drag camera did not come back as it was left");
+        Assert.True(DifferingAlong("shake-03-dragged", "shake-06-quiet", 240) < 5, "the drag camera did not come back as it was left");
     }
 
     /// <summary>How many of every fourth pixel along a row differ between two screenshots.</summary>

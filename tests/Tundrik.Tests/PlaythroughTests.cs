@@ -163,7 +163,7 @@ public sealed class PlaythroughTests : IDisposable
         // every screenshot has the window's real pixels (people look at these for sharp text).
         var folder = Path.Combine(artifacts, "1080p");
         var (output, report) = Play("first-run.script", windowed: true, 1920, 1080, folder);
-        Assert.Equal(["consent", "menu", "courtyard", "ad", "garages", "exit-dialog", "cancelled"], Steps(output));
+        Assert.Equal(["consent", "menu", "courtyard", "ad", "garages", "pause-menu", "resumed"], Steps(output));
         Assert.Equal("Garages", report.GetProperty("activeScene").GetString());
         foreach (var shot in new[] { "01-consent", "03-front-menu", "04-courtyard", "05-ad-playing" })
         {

@@ -163,7 +163,7 @@ public sealed class PlaythroughTests : IDisposable
         // every screenshot has the window's real pixels (people look at these for sharp text).
         var folder = Path.Combine(artifacts, "1080p");
         var (output, report) = Play("first-run.script", windowed: true, 1920, 1080, folder);
-        Assert.Equal(["consent", "menu", "courtyard", "ad", "garages", "exit-dialog", "cancelled"], Steps(output));
+        Assert.Equal(["consent", "menu", "courtyard", "ad", "garages", "pause-menu", "resumed"], Steps(output));
         Assert.Equal("Garages", report.GetProperty("activeScene").GetString());
         foreach (var shot in new[] { "01-consent", "03-front-menu", "04-courtyard", "05-ad-playing" })
         {
@@ -171,6 +171,15 @@ public sealed class PlaythroughTests : IDisposable
             Assert.True(texture.LoadImage(File.ReadAllBytes(Path.Combine(folder, "shots", shot + ".png"))), shot);
             Assert.Equal((1920, 1080), (texture.Width, texture.Height));
         }
+    }
+
+    /// <summary>Props on the moveable test scene, moved by the transform action with each easing, all end exactly on their targets.</summary>
+    [Fact]
+    public void EveryEasingOfTheMoveableTestSceneEndsOnItsTarget()
+    {
+        var (output, report) = Play("moveable.script", windowed: false);
+        Assert.Equal(["started", "ended"], Steps(output));
+        Assert.Equal("TestMoveable", report.GetProperty("activeScene").GetString());
     }
 
     /// <summary>
@@ -191,5 +200,29 @@ public sealed class PlaythroughTests : IDisposable
         var wall = Pixel("wtt-01-start", 1020, 350);
         Assert.False(Near(Pixel("wtt-07-card", 1020, 350), wall), "the card did not appear on the wall");
         Assert.True(Near(Pixel("wtt-06-selected", 40, 100), new Color(0.94f, 0.65f, 0.29f)), "the selected can's slot is not lit");
+    }
+
+    /// <summary>
+    /// The scene runtime's test scene: a drag moves the drag camera, the story shakes the 2.5D
+    /// camera's background, and the talker's jaw follows his lines (the screenshots show it).
+    /// </summary>
+    [Fact]
+    public void TheCameraDragsAndTheBackgroundShakesOnTheSceneRuntimesTestScene()
+    {
+        var (output, report) = Play("camera-shake.script");
+        Assert.Equal(["talking", "dragged", "shaking", "quiet"], Steps(output));
+        Assert.Equal("TestCameraShake", report.GetProperty("activeScene").GetString());
+        Assert.True(DifferingAlong("shake-01-talking", "shake-03-dragged", 400) > 100, "the drag did not move the camera");
+        Assert.True(DifferingAlong("shake-04-shaking", "shake-05-shaking", 160) > 20, "the background did not shake");
+        Assert.True(DifferingAlong("shake-03-dragged", "shake-06-quiet", 240) < 5, "the drag camera did not come back as it was left");
+    }
+
+    /// <summary>How many of every fourth pixel along a row differ between two screenshots.</summary>
+    private int DifferingAlong(string a, string b, int y)
+    {
+        int count = 0;
+        for (int x = 0; x < 1280; x += 4)
+            if (!Near(Pixel(a, x, y), Pixel(b, x, y))) count++;
+        return count;
     }
 }

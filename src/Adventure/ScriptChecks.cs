@@ -8,7 +8,8 @@ namespace Tundrik.Adventure;
 /// What a scripted playthrough can check of the story's state with its <c>expect</c> step:
 /// <c>expect position Name x y [tolerance]</c> (an object's world place),
 /// <c>expect carrying item [count]</c> (the player's inventory; count 0: not carried) and
-/// <c>expect variable label value</c> (a global variable's whole number, else one of the main scene's).
+/// <c>expect variable label value</c> (a global variable's whole number, else one of the main scene's) and
+/// <c>expect shown Name [true|false]</c> (an active object whose picture is drawn, or not).
 /// </summary>
 internal static class ScriptChecks
 {
@@ -17,6 +18,7 @@ internal static class ScriptChecks
         InputScript.AddCheck("position", Position);
         InputScript.AddCheck("carrying", Carrying);
         InputScript.AddCheck("variable", VariableValue);
+        InputScript.AddCheck("shown", Shown);
     }
 
     private static string? Position(string[] a)
@@ -46,6 +48,14 @@ internal static class ScriptChecks
         var v = GlobalVariables.All.Find(x => x.label == a[0]) ?? Framework.LocalVariables?.localVars.Find(x => x.label == a[0]);
         if (v is null) return $"there is no global or local variable '{a[0]}'";
         return v.intValue == (int)Number(a[1]) ? null : $"it is {v.intValue}";
+    }
+
+    private static string? Shown(string[] a)
+    {
+        if (a.Length is < 1 or > 2) return "needs an object name and optionally true or false";
+        bool want = a.Length == 1 || !a[1].Equals("false", StringComparison.OrdinalIgnoreCase);
+        bool shown = World.Find(a[0]) is { } o && o.Get<Renderer>() is { Enabled: true };
+        return shown == want ? null : shown ? "it is shown" : "it is not shown";
     }
 
     private static float Number(string s) =>

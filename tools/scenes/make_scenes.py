@@ -30,7 +30,8 @@ def nofit_list(s, owner):
 
 def add_pigeon(s, name, pos, facing_right=True, phase=0):
     """A pigeon on the ground: pecks, coos with its beak open, and can fly off."""
-    s.obj(name, pos, comps=[{"$type": "Character", "walkSpeed": 1.0, "spriteChild": ref(f"{name} картинка")}])
+    s.obj(name, pos, comps=[{"$type": "Character", "walkSpeed": 1.0, "spriteChild": ref(f"{name} картинка")},
+                            {"$type": "Moveable"}])
     s.obj(f"{name} картинка", parent=name, comps=[
         sprite("pigeon_idle_0", "Characters", 2, flip=not facing_right),
         {"$type": "Animator", "defaultClip": "idle", "clips": [
@@ -150,8 +151,8 @@ def courtyard():
             check("BinFlipped", 1, "bin_up"), visible("musorka", False), visible("Bin over"), visible("Rubbish"),
             hotspot("bin", False), hotspot("bin_over"), label("bin_up"),
             check("CanTaken", 0, "can_gone"), check("BinFlipped", 1, "can_gone"), visible("Spray can"), label("can_gone"),
-            check("PigeonsGone", 1, "pigeons_here"), visible("Pigeon 1", False), visible("Pigeon 2", False),
-            visible("Pigeon 3", False), hotspot("pigeons", False), label("pigeons_here"),
+            check("PigeonsGone", 1, "pigeons_here"), *[visible(f"Pigeon {k}", False, children=True) for k in (1, 2, 3)],
+            hotspot("pigeons", False), label("pigeons_here"),
             check("PlankTaken", 1, "plank_here"), visible("Plank", False), hotspot("plank", False), label("plank_here"),
             check("PlankLaid", 1, "no_bridge"), visible("Plank laid"), navmesh("Puddle hole"), label("no_bridge"),
         ],
@@ -190,7 +191,7 @@ def courtyard():
         "Порыться в мусорке": [
             check("CanTaken", 0, "empty"), sound("bin_rummage"), anim("reach"), wait(0.5), anim("idle"),
             take_from("bin_over", "spray_can"), sound("pickup"), visible("Spray can", False), set_var("CanTaken", 1),
-            say("c1.bin.take.can"), say("c1.zina.comment.can"), STOP,
+            say("c1.bin.take.can"), say("c1.zina.comment.can"), autosave(), STOP,
             label("empty"), check("CanTaken", 1, "over"), say("c1.bin.empty"), set_var("CanTaken", 2), STOP,
             label("over"), say("c1.bin.use.over"),
         ],
@@ -198,7 +199,7 @@ def courtyard():
             say("c1.pigeons.use"), sound("pigeon_wings"),
             *[anim("fly", f"Pigeon {k + 1}") for k in range(3)],
             *[move(f"Pigeon {k + 1}", (8 + k, 4.5, 0), 1.6, "EaseIn", wait=k == 2) for k in range(3)],
-            *[visible(f"Pigeon {k + 1}", False) for k in range(3)],
+            *[visible(f"Pigeon {k + 1}", False, children=True) for k in range(3)],
             hotspot("pigeons", False), set_var("PigeonsGone", 1),
             say("c1.pigeons.flown"), say("c1.zina.comment.pigeons"),
         ],
@@ -223,7 +224,7 @@ def courtyard():
         ],
         "Положить доску": [
             sound("plank_lay"), anim("reach"), wait(0.4), anim("idle"), give("plank", remove=True),
-            visible("Plank laid"), navmesh("Puddle hole"), set_var("PlankLaid", 1), say("c1.puddle.plank"),
+            visible("Plank laid"), navmesh("Puddle hole"), set_var("PlankLaid", 1), say("c1.puddle.plank"), autosave(),
         ],
         "Качнуть качели": [
             anim("reach"), wait(0.3), anim("idle"),
@@ -326,7 +327,7 @@ def garages():
             visible("Stencil on wall", False), fade("Card", True, 0.8),
             set_var("SprayTries", 1, increase=True), set_var("CardPainted", 1), give("spray_can", remove=True),
             hotspot("wall_stencil", False), hotspot("card"),
-            say("c2.card.reveal"), event("Card Painted", variable=VAR_ID["SprayTries"]),
+            say("c2.card.reveal"), event("Card Painted", variable=VAR_ID["SprayTries"]), autosave(),
         ],
         "Позвонить Вовану": [say("c2.card.look"), say("c2.call.1"), say("c2.call.2", off_screen=True), scene("Party")],
         "Открыть гараж": [

@@ -97,8 +97,27 @@ def goto(target):
 STOP = Goto(None)
 
 
+def snapshot(name, seconds):
+    return {"$type": "ActionMixerSnapshot", "snapshot": {"$asset": MIXER, "snapshot": name}, "changeTime": seconds}
+
+
+def with_speech_mix(actions):
+    """A list that speaks lowers the music under its lines ("Speech") and lifts it back ("Normal") wherever it ends."""
+    if not any(isinstance(a, dict) and a.get("$type") == "ActionSpeech" for a in actions):
+        return actions
+    out = [snapshot("Speech", 0.3)]
+    for a in actions:
+        if a is STOP:
+            out += [snapshot("Normal", 0.8), STOP]
+        else:
+            out.append(a)
+    ends_elsewhere = isinstance(out[-1], Goto) and out[-1] is not STOP
+    return out if ends_elsewhere else out + [snapshot("Normal", 0.8)]
+
+
 def action_list(actions, skippable=True, kind=None):
     """Resolves labels into action indices; a Goto after an action becomes its ending."""
+    actions = with_speech_mix([a for a in actions if a is not None])
     flat, labels, pending = [], {}, []
     for a in actions:
         if a is None:
@@ -316,38 +335,54 @@ def clip(name, names, fps=10, loop=True, events=(), holds=None, length=None):
     return c
 
 
-def character_clips(who_, extra=(), sit=False, steps=True):
+JAWS = {"tundrik": (-0.34, 1.93), "vovan": (-0.354, 2.007), "zina": (-0.313, 1.776)}
+
+
+def jaw_track(path, on):
+    return {"path": path, "property": "Active", "keys": [{"time": 0, "value": [1 if on else 0]}]}
+
+
+def character_clips(who_, jaw, extra=(), sit=False, steps=True):
+    """Idle (a blink now and then), talk (the open-mouth body under the moving jaw), walk (six
+    frames, a step on frames 1 and 4) and single-frame poses; only talk shows the jaw."""
     prefix = f"{who_}_sit" if sit else who_
-    idle = clip("idle", [f"{prefix}_0", f"{prefix}_1"], holds=[3.0, 0.15]) if sit else \
-        clip("idle", [f"{who_}_idle_0", f"{who_}_idle_1"], holds=[3.0, 0.15])
-    talk = clip("talk", [f"{prefix}_talk_0", f"{prefix}_talk_1", f"{prefix}_talk_2", f"{prefix}_talk_1"], fps=8)
-    clips = [idle, talk]
+    idle_frames = [f"{prefix}_0", f"{prefix}_1"] if sit else [f"{who_}_idle_0", f"{who_}_idle_1"]
+    clips = [clip("idle", idle_frames, holds=[3.0, 0.15]),
+             clip("talk", [f"{prefix}_lipsync"], fps=1)]
     if not sit:
         ev = [{"time": 0.1, "function": "Step"}, {"time": 0.4, "function": "Step"}] if steps else []
         clips.append(clip("walk", [f"{who_}_walk_{i}" for i in range(6)], fps=10, events=ev))
     for pose in extra:
-        clips.append(clip(pose, [f"{who_}_{pose}" if not pose.startswith("sit_") else f"{who_}_{pose}"], fps=1))
+        clips.append(clip(pose, [f"{who_}_{pose}"], fps=1))
+    for c in clips:
+        c["tracks"].append(jaw_track(jaw, c["name"] == "talk"))
     return clips
 
 
 def add_character(s, name, who_, pos, facing_right=True, extra=(), sit=False, walk_speed=2.4, depth=None,
                   player=False, step_volume=1.0, order=0, caps=False):
     fields = {"tag": "Player"} if player else {}
-    ch = {"$type": "Character", "walkSpeed": walk_speed, "spriteChild": ref(f"{name} картинка")}
+    ch = {"$type": "Character", "walkSpeed": walk_speed, "spriteChild": ref(f"{name} картинка"), "mirrorByScale": True}
     if depth:
         ch.update({"scaleWithDepth": True, "nearY": depth[0], "farY": depth[1], "farScale": depth[2]})
-    s.obj(name, pos, comps=[ch], **fields)
+    # The voice plays on the character's own source, where the lip sync hears it.
+    s.obj(name, pos, comps=[ch, {"$type": "Moveable"}, {"$type": "AudioSource", "playOnAwake": False, "outputGroup": group("Speech")},
+                            {"$type": "AutoLipSync", "jawBone": ref(f"{name} jaw"), "coordinateToAffect": "Z",
+                             "rotationFactor": 10, "isAdditive": True}], **fields)
     first = f"{who_}_sit_0" if sit else f"{who_}_idle_0"
-    s.obj(f"{name} картинка", parent=name, comps=[
-        sprite(first, "Characters", order=order, flip=not facing_right),
-        {"$type": "Animator", "defaultClip": "idle", "clips": character_clips(who_, extra, sit)},
+    s.obj(f"{name} картинка", parent=name, scale=[1 if facing_right else -1, 1, 1], comps=[
+        sprite(first, "Characters", order=order),
+        {"$type": "Animator", "defaultClip": "idle", "clips": character_clips(who_, f"{name} jaw", extra, sit)},
         {"$type": "AudioSource", "playOnAwake": False, "outputGroup": group("Effects")},
         {"$type": "Footsteps", "steps": [sfx("step_1"), sfx("step_2")], "volume": step_volume},
     ])
+    # The chin piece under the picture: the talk clip shows it, the others hide it.
+    s.obj(f"{name} jaw", parent=f"{name} картинка", pos=JAWS[who_], active=False,
+          comps=[sprite(f"{who_}_jaw", "Characters", order=order + 2)])
     if caps:
-        s.obj("furajka_na_golove", parent=f"{name} картинка", comps=[sprite("tundrik_cap_head", "Characters", order=order + 1)])
+        s.obj("furajka_na_golove", parent=f"{name} картинка", comps=[sprite("tundrik_cap_head", "Characters", order=order + 3)])
         s.obj("furajka_v_rykah", parent=f"{name} картинка",
-              comps=[sprite("tundrik_cap_hands", "Characters", order=order + 1, enabled=False)])
+              comps=[sprite("tundrik_cap_hands", "Characters", order=order + 3, enabled=False)])
 
 
 def add_tundrik(s, pos, depth=None, facing_right=True):
@@ -445,3 +480,8 @@ def camera(s, x=0.0, comps=(), parent=None):
 
 def turn_off(obj):
     return turn_on(obj, False)
+
+
+def autosave():
+    """The game saves itself after a solved puzzle, so Продолжить comes back to it."""
+    return {"$type": "ActionSaveHandle", "saveHandling": "SaveGame", "saveID": 0}

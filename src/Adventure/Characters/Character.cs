@@ -27,6 +27,9 @@ public class Character : Behaviour
     public float farY = 0f;
     public float farScale = 0.6f;
 
+    /// <summary>Faces left by a mirrored scale of the sprite child rather than a flipped picture, so its children mirror too.</summary>
+    public bool mirrorByScale;
+
     /// <summary>The talking flag: set while one of the character's lines plays.</summary>
     public bool isTalking;
 
@@ -34,7 +37,6 @@ public class Character : Behaviour
     private int target;
     private Animator? animator;
     private SpriteRenderer? sprite;
-    private readonly List<SpriteRenderer> layered = new();
     private string playing = "";
     private Vector3 baseScale = Vector3.One;
 
@@ -56,8 +58,7 @@ public class Character : Behaviour
         spriteChild ??= FindSpriteChild();
         sprite = spriteChild?.Object.Get<SpriteRenderer>() ?? Get<SpriteRenderer>();
         animator = spriteChild?.Object.Get<Animator>() ?? Get<Animator>();
-        // Pieces drawn over the body on its canvas (a cap, a held item) flip with it.
-        if (spriteChild is not null) layered.AddRange(spriteChild.Object.GetAllInChildren<SpriteRenderer>(includeInactive: true));
+
         baseScale = Transform.LocalScale;
     }
 
@@ -150,8 +151,13 @@ public class Character : Behaviour
     {
         if (Math.Abs(direction.X) < 0.0001f) return;
         FacingRight = direction.X > 0;
-        if (sprite is not null) sprite.flipX = !FacingRight;
-        foreach (var piece in layered) piece.flipX = !FacingRight;
+        if (mirrorByScale && spriteChild is not null && spriteChild != Transform)
+        {
+            // Pieces on the body (a jaw that opens, a cap) mirror with it, places and turns included.
+            var scale = spriteChild.LocalScale;
+            spriteChild.LocalScale = scale with { X = MathF.Abs(scale.X) * (FacingRight ? 1 : -1) };
+        }
+        else if (sprite is not null) sprite.flipX = !FacingRight;
     }
 
     private void PlaceAt(Vector2 p) => Transform.Position = new Vector3(p.X, p.Y, Transform.Position.Z);

@@ -30,7 +30,7 @@ public sealed class PlaythroughTests : IDisposable
     }
 
     /// <summary>Plays a script in a window of the given size, or headless; the screenshots go to shots/ under <paramref name="folder"/> (the artifact folder by default; a headless run's own folder).</summary>
-    private (string Output, JsonElement Report) Play(string script, bool windowed = true, int width = 1280, int height = 720, string? folder = null)
+    private (string Output, JsonElement Report) Play(string script, bool windowed = true, int width = 1280, int height = 720, string? folder = null, double minutes = 3)
     {
         // A headless run writes its (blank) screenshots and its log in a folder of its own.
         folder ??= windowed ? artifacts : Path.Combine(artifacts, "headless");
@@ -40,7 +40,7 @@ public sealed class PlaythroughTests : IDisposable
             "--width", width.ToString(), "--height", height.ToString(),
             "--AdNetwork:LoadLatencySeconds", "0.5", "--AdNetwork:VideoLengthSeconds", "4", "--Platform:OpenBrowser", "false"];
         if (!windowed) args = [.. args, "--headless"];
-        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(3), folder, windowed, args);
+        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(minutes), folder, windowed, args);
         File.WriteAllText(Path.Combine(folder, Path.GetFileNameWithoutExtension(script) + ".log"), output);
         Assert.True(code == 0, $"the game exited with {code}:\n{output}");
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
@@ -154,6 +154,49 @@ public sealed class PlaythroughTests : IDisposable
         Assert.True(Near(Pixel("08-pause-menu", 640, 250), cream), "the pause menu is not showing");
         Assert.False(Near(Pixel("09-after-pause", 640, 250), cream), "the pause menu stayed after Escape");
         Assert.False(Near(Pixel("07-garages", 640, 250), cream));
+    }
+
+    /// <summary>
+    /// The whole story from a fresh data folder: chapter 1, the chapter break with its ad, chapter 2
+    /// with the uncle's garage, the party's photo and share, the credits, the front menu again.
+    /// Headless at a fixed step (fast), and in a window at 16:9, 4:3 and 16:10 for the screenshots.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 1280, 720)]
+    [InlineData(true, 1280, 720)]
+    [InlineData(true, 1024, 768)]
+    [InlineData(true, 1280, 800)]
+    public void TheWholeStoryFromAFreshStartToTheCredits(bool windowed, int width, int height)
+    {
+        var folder = Path.Combine(artifacts, windowed ? $"full-{width}x{height}" : "headless");
+        var (output, report) = Play("full.script", windowed, width, height, folder, minutes: 8);
+        Assert.Equal(["chapter-1", "zina", "bin", "puddle", "chapter-break", "chapter-2", "stencil", "door-slam", "card", "party",
+                      "photo", "shared", "complete", "menu"], Steps(output));
+        Assert.Equal("AppodealDemo", report.GetProperty("activeScene").GetString());
+        var story = Analytics().Where(e => e.Category == "Story" || e == ("Chapter Break", "Ad")).Select(e => e.Name);
+        Assert.Equal(["Chapter 1 Start", "Bin Flipped", "Puddle Jumped", "Chapter Break", "Chapter 2 Start", "Card Painted", "Photo Shared", "Game Complete"], story);
+        if (!windowed) return;
+        foreach (var shot in new[] { "full-03-bin-over", "full-08-door-slammed", "full-11-photo" })
+        {
+            var texture = new Texture(2, 2);
+            Assert.True(texture.LoadImage(File.ReadAllBytes(Path.Combine(folder, "shots", shot + ".png"))), shot);
+            Assert.Equal((width, height), (texture.Width, texture.Height));
+        }
+    }
+
+    /// <summary>
+    /// A player takes the spray can out of the knocked bin (the game saves itself), quits, and
+    /// continues from the front menu: the bin is still over and the can still in his pocket.
+    /// </summary>
+    [Fact]
+    public void ContinuedMidChapterTheBinIsStillOverAndTheCanStillCarried()
+    {
+        var (first, _) = Play("save-continue-1.script");
+        Assert.Equal(["can-taken"], Steps(first));
+        var (second, report) = Play("save-continue-2.script");
+        Assert.Equal(["continued"], Steps(second));
+        Assert.Equal("Courtyard", report.GetProperty("activeScene").GetString());
+        Assert.Contains(("Continue Game", "GamePlay"), Analytics());
     }
 
     [Fact]

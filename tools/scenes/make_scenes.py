@@ -147,6 +147,7 @@ def courtyard():
             walk("Start"), say("c1.intro.1"), say("c1.intro.2"), say("c1.intro.3"),
         ],
         "После загрузки": [
+            turn_off("Chapter title"),
             # The save keeps the variables: the yard is put back as the player left it.
             check("BinFlipped", 1, "bin_up"), visible("musorka", False), visible("Bin over"), visible("Rubbish"),
             hotspot("bin", False), hotspot("bin_over"), label("bin_up"),
@@ -293,7 +294,8 @@ def garages():
     lists(s, "Lists", **{
         "Начало главы": [
             check("InGarages", 1, "arrive"),
-            # Back out of the uncle's garage: the door slams behind him.
+            # Back out of the uncle's garage: he stands at its door, and the door slams behind him.
+            turn_off("Chapter title"), move("Тундрик", (0.45, -2.25, 0), 0), face("Door closed"),
             visible("Door open", False), visible("Door closed"), sound("door_slam"),
             hotspot("uncle_garage_open", False), hotspot("uncle_garage"), set_var("DoorSlammed", 1), set_var("DoorOpen", 0),
             say("c2.slam.1"), say("c2.slam.2"), STOP,
@@ -302,7 +304,7 @@ def garages():
             say("c2.intro.1"), walk("Inside"), say("c2.intro.2"),
         ],
         "После загрузки": [
-            check("DoorOpen", 1, "shut"), visible("Door closed", False), visible("Door open"),
+            turn_off("Chapter title"), check("DoorOpen", 1, "shut"), visible("Door closed", False), visible("Door open"),
             hotspot("uncle_garage", False), hotspot("uncle_garage_open"), label("shut"),
             check("StencilPlaced", 1, "no_stencil"), visible("Stencil on wall"), hotspot("wall", False),
             hotspot("wall_stencil"), label("no_stencil"),
@@ -477,8 +479,8 @@ def party():
         {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
         {"$type": "UiImage", "color": "#1A1222D0", "raycastTarget": True}])
     s.obj("Photo frame", parent="Photo", layer="UI", comps=[
-        {"$type": "UiRect", "anchorMin": [0.5, 0.5], "anchorMax": [0.5, 0.5], "sizeDelta": [860, 520],
-         "anchoredPosition": [0, 50]},
+        {"$type": "UiRect", "anchorMin": [0.5, 0.5], "anchorMax": [0.5, 0.5], "sizeDelta": [760, 440],
+         "anchoredPosition": [0, 30]},
         {"$type": "UiImage", "sprite": art("photo_frame")}])
     s.obj("Photo picture", parent="Photo frame", layer="UI", comps=[
         {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [-60, -60]},

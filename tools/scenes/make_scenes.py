@@ -358,7 +358,8 @@ def garages():
 def uncle_garage():
     s = Scene("UncleGarage")
     framework_root(s, "Вошёл", title="Гараж дяди")
-    camera(s, 0)
+    # One room 16 units wide: at 16:9 it nearly fits; a narrower screen slides a little after him.
+    camera(s, 1.6, comps=[{"$type": "SideScroller", "minX": -1.6, "maxX": 1.6}])
     music(s, "garages", volume=0.4)
     s.obj("Room", (0, 0), comps=[sprite("interior_bg", "Background", -10)])
     s.obj("Bulb", (0, 3.6), comps=[sprite("interior_bulb", "Props", 3), {"$type": "Animator", "defaultClip": "sway",

@@ -44,7 +44,7 @@ public class SceneRuntimeBench
             {"id": {{101 + 2 * i}}, "name": "Jaw {{i}}", "parent": {{100 + 2 * i}}}
             """));
         Start(people);
-        var clip = AudioClip.Create("speech", Enumerable.Range(0, 44100).Select(i => 0.6f * MathF.Sin(i * 0.05f) * (1 + MathF.Sin(i * 0.0004f)) / 2).ToArray(), 1, 44100);
+        var clip = AudioClip.Create("speech", Enumerable.Range(0, 44100).Select(i => 0.6f * float.Sin(i * 0.05f) * (1 + float.Sin(i * 0.0004f)) / 2).ToArray(), 1, 44100);
         foreach (var talker in World.FindAll<Character>())
         {
             talker.isTalking = true;

@@ -52,9 +52,13 @@ internal static class ScriptChecks
 
     private static string? Shown(string[] a)
     {
-        if (a.Length is < 1 or > 2) return "needs an object name and optionally true or false";
-        bool want = a.Length == 1 || !a[1].Equals("false", StringComparison.OrdinalIgnoreCase);
-        bool shown = World.Find(a[0]) is { } o && o.Get<Renderer>() is { Enabled: true };
+        if (a.Length == 0) return "needs an object name and optionally true or false";
+        // The name may have spaces ("Bin over"); a last word of true or false is the wanted answer.
+        bool hasAnswer = a.Length > 1 && a[^1] is "true" or "false";
+        string name = string.Join(' ', hasAnswer ? a[..^1] : a);
+        bool want = !hasAnswer || a[^1] == "true";
+        if (World.Find(name) is not { } o) return $"there is no active object '{name}'";
+        bool shown = o.Get<Renderer>() is { Enabled: true };
         return shown == want ? null : shown ? "it is shown" : "it is not shown";
     }
 

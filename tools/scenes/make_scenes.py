@@ -446,9 +446,10 @@ def party():
             say("p.share.prompt"),
         ],
         "Переснять": [turn_off("Photo"), say("p.photo.retake"), turn_on("Camera button")],
-        "Поделились": [
-            turn_off("Photo"), event("Photo Shared", variable=VAR_ID["Photos"]), say("p.share.done"),
-            anim("idle"), anim("idle", "vovan"),
+        # The share sheet opens over the photo; «Дальше» under the photo goes on once it is shared.
+        "Поделились": [event("Photo Shared", variable=VAR_ID["Photos"]), turn_on("Next button")],
+        "Прощание": [
+            turn_off("Photo"), say("p.share.done"), anim("idle"), anim("idle", "vovan"),
             say("p.bye.1"), walk("ZinaOut", "zina", wait=False), say("p.bye.2"), say("p.bye.3"), say("p.bye.4"),
             turn_on("Credits"), wait(14.0), event("Game Complete"), scene("AppodealDemo"),
         ],
@@ -486,12 +487,13 @@ def party():
     s.obj("Photo picture", parent="Photo frame", layer="UI", comps=[
         {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [-60, -60]},
         {"$type": "UiImage"}])
-    for name, text, x, target in [("Share button", TEXTS["ui"]["share"], 170, "Поделились"),
-                                   ("Retake button", TEXTS["ui"]["retake"], -170, "Переснять")]:
-        s.obj(name, parent="Photo", layer="UI", comps=[
+    for name, text, x, target in [("Share button", TEXTS["ui"]["share"], 0, "Поделились"),
+                                   ("Retake button", TEXTS["ui"]["retake"], -330, "Переснять"),
+                                   ("Next button", TEXTS["ui"]["continue"], 330, "Прощание")]:
+        s.obj(name, parent="Photo", layer="UI", active=name != "Next button", comps=[
             {"$type": "UiRect", "anchorMin": [0.5, 0], "anchorMax": [0.5, 0], "pivot": [0.5, 0], "sizeDelta": [300, 84],
              "anchoredPosition": [x, 24]},
-            {"$type": "UiImage", "color": "#F0A64A" if x > 0 else "#FFF3D6", "cornerRadius": 30},
+            {"$type": "UiImage", "color": "#F0A64A" if x == 0 else "#FFF3D6", "cornerRadius": 30},
             {"$type": "UiButton", "onClick": {"bindings": [{"target": ref(target), "method": "ActionList.Interact"}]}}])
         s.obj(name + " label", parent=name, layer="UI", comps=[
             {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},

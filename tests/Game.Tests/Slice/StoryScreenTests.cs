@@ -72,16 +72,31 @@ public sealed class StoryScreenTests : IDisposable
 
     private int Count(string ev) => run.Events.Count(e => e == ev);
 
+    /// <summary>Chapter 1 as good as solved (the can carried, the plank laid), then a tap on the arch: the way to the chapter break.</summary>
+    private static void TapTheArch()
+    {
+        PlayerInventory.Add(InventoryManager.IdOf("spray_can"));
+        GlobalVariables.All.Find(v => v.label == "PlankLaid")!.intValue = 1;
+        Framework.PlayerMovement!.UseHotspot(World.Find("arch")!.Get<Hotspot>()!, -1);
+    }
+
+    /// <summary>Taps through the lines until the story hands the game back.</summary>
+    private bool PlayOn(double seconds) => run.StepUntil(() =>
+    {
+        if (Framework.Dialogue is { IsSpeaking: true } d) d.SkipSpeech();
+        return Framework.StateHandler.State == StoryState.Normal && Framework.Dialogue is not { IsSpeaking: true };
+    }, seconds);
+
     [Fact]
     public void ASecondTapOnTheWayToTheGaragesDoesNotSkipTheAd()
     {
         Enter("Courtyard");
-        Tap("Canvas/Go button");
-        var button = World.Find("Canvas/Go button")!.Get<UiButton>()!;
-        Assert.True(World.Find("Courtyard/Garages")!.Get<ActionList>()!.IsRunning, "the tap started the list");
-        Assert.True(button.IsWaiting);
+        Assert.True(PlayOn(60), "the courtyard's opening did not end");
+        TapTheArch();
+        run.Host.Step(2);
+        Assert.True(World.Find("Уйти к гаражам")!.Get<ActionList>()!.IsRunning, "the tap started the list");
         run.StepSeconds(0.2);
-        Tap("Canvas/Go button");
+        Framework.PlayerMovement!.Tap(new System.Numerics.Vector2(DrawTarget.Width / 2f, DrawTarget.Height / 2f));
 
         Assert.True(run.StepUntil(() => Scenes.ActiveScene.Name == "Garages", 20));
         Assert.Equal(1, Count("Ad/Chapter Break"));
@@ -100,6 +115,7 @@ public sealed class StoryScreenTests : IDisposable
     {
         Enter("AppodealDemo"); // the menu makes the hub with its exit dialog
         Enter(scene);
+        Assert.True(PlayOn(60), "the scene's opening did not end");
         PressBack();
         Assert.True(PauseMenuShown);
         Assert.False(ExitDialogShown); // the exit dialog stays on the front menu
@@ -118,9 +134,14 @@ public sealed class StoryScreenTests : IDisposable
     {
         Enter("AppodealDemo");
         Enter("Courtyard");
-        Tap("Canvas/Go button");
+        Assert.True(PlayOn(60), "the courtyard's opening did not end");
+        TapTheArch();
         var overlay = MWSingleton<Common>.Instance!.Get<AdVideoOverlay>()!;
-        Assert.True(run.StepUntil(() => overlay.Current is not null, 3));
+        Assert.True(run.StepUntil(() =>
+        {
+            if (Framework.Dialogue is { IsSpeaking: true } d) d.SkipSpeech(); // Тундрик's lines before he leaves
+            return overlay.Current is not null;
+        }, 20));
         PressBack();
         run.StepSeconds(0.5);
         Assert.False(ExitDialogShown);
@@ -130,10 +151,12 @@ public sealed class StoryScreenTests : IDisposable
         Assert.True(run.StepUntil(() => SceneChangeOverlay.Current is null, 5), "the cross-fade into the garages did not end");
         Settle();
         Assert.False(ExitDialogShown);
-        Tap("Canvas/Menu button");
-        // The menu loads on another thread: give it real time as well as frames.
-        Assert.True(run.StepUntil(() => { Thread.Sleep(1); return Scenes.ActiveScene.Name == "AppodealDemo"; }, 30),
+        // The story goes on: back to the courtyard, with no ad on the way back.
+        Assert.True(PlayOn(60), "the garages' opening did not end");
+        Framework.PlayerMovement!.UseHotspot(World.Find("back")!.Get<Hotspot>()!, -1);
+        Assert.True(run.StepUntil(() => { Thread.Sleep(1); return Scenes.ActiveScene.Name == "Courtyard"; }, 30),
             $"overlay {SceneChangeOverlay.Current is not null}, pending {Scenes.PendingLoad?.SceneName}, changing {Framework.SceneChanger.IsChanging}");
+        Assert.Equal(1, Count("Ad/Show"));
     }
 
     [Fact]

@@ -132,6 +132,7 @@ def courtyard():
     hot(s, "plank", (1.9, -1.7, 5.1, -1.1), "Взять доску", "PlankSpot", scene_texts=T, parent="Hotspots")
     hot(s, "puddle", (7.5, -3.0, 11.5, -1.7), "Прыгнуть в лужу", "PuddleNear", items=[("plank", "Положить доску")],
         scene_texts=T, parent="Hotspots")
+    hot(s, "plank_laid", (7.5, -3.0, 11.5, -1.7), "Перейти по доске", scene_texts=T, parent="Hotspots", active=False, z=-1)
     hot(s, "swing", (-13.1, -2.5, -9.9, 0.8), "Качнуть качели", "Swing", scene_texts=T, parent="Hotspots")
     hot(s, "balloons", (0.3, 0.4, 2.5, 2.8), "Шарики", "Balloons", scene_texts=T, parent="Hotspots")
     hot(s, "blocks", (-9, 0, -5, 3), "Пятиэтажки", scene_texts=T, parent="Hotspots")
@@ -155,7 +156,8 @@ def courtyard():
             check("PigeonsGone", 1, "pigeons_here"), *[visible(f"Pigeon {k}", False, children=True) for k in (1, 2, 3)],
             hotspot("pigeons", False), label("pigeons_here"),
             check("PlankTaken", 1, "plank_here"), visible("Plank", False), hotspot("plank", False), label("plank_here"),
-            check("PlankLaid", 1, "no_bridge"), visible("Plank laid"), navmesh("Puddle hole"), label("no_bridge"),
+            check("PlankLaid", 1, "no_bridge"), visible("Plank laid"), navmesh("Puddle hole"), hotspot("puddle", False),
+            hotspot("plank_laid"), label("no_bridge"),
         ],
         "Поговорить с Зиной": [
             check("ZinaMet", 0, "again"), set_var("ZinaMet", 1),
@@ -225,7 +227,8 @@ def courtyard():
         ],
         "Положить доску": [
             sound("plank_lay"), anim("reach"), wait(0.4), anim("idle"), give("plank", remove=True),
-            visible("Plank laid"), navmesh("Puddle hole"), set_var("PlankLaid", 1), say("c1.puddle.plank"), autosave(),
+            visible("Plank laid"), navmesh("Puddle hole"), set_var("PlankLaid", 1), hotspot("puddle", False),
+            hotspot("plank_laid"), say("c1.puddle.plank"), autosave(),
         ],
         "Качнуть качели": [
             anim("reach"), wait(0.3), anim("idle"),
@@ -233,6 +236,7 @@ def courtyard():
             check("SwingPushed", 0, "again"), set_var("SwingPushed", 1), say("c1.swing.use"), say("c1.zina.comment.swing"),
             STOP, label("again"), say("c1.swing.use.2"),
         ],
+        "Перейти по доске": [walk("PuddleFar")],
         "Шарики": [say("c1.balloons.look"), say("c1.balloons.use")],
         "Пятиэтажки": [say("c1.blocks.look")],
         "Песочница": [say("c1.sandpit.look")],

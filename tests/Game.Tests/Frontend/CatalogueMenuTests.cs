@@ -192,11 +192,18 @@ public sealed class CatalogueMenuTests : IDisposable
     public void A_trickling_icon_hits_its_deadline_and_a_flooding_one_its_cap_without_holding_the_bytes()
     {
         server.Route("/trickle.png", Trickle()).Route("/flood.png", Flood);
+        // What the menu costs without icons (its pictures are decoded at twice the 720p size) is
+        // measured first, so that only what the two icon downloads hold is held against the cap.
+        server.Catalogue(Document(Entry("Plain", 1, 0, "com.x.plain")));
+        long start = GC.GetTotalAllocatedBytes(precise: true);
+        Menu();
+        Assert.True(Until(() => server.Requests.Contains("/catalogue.json")));
+        long menuCost = GC.GetTotalAllocatedBytes(precise: true) - start;
         server.Catalogue(Document(Entry("Slow", 1, 1, "com.x.slow", icon: "/trickle.png"), Entry("Huge", 1, 0, "com.x.huge", icon: "/flood.png")));
         long before = GC.GetTotalAllocatedBytes(precise: true);
         Menu(settings: () => FrontendSettings.IconTimeout = TimeSpan.FromSeconds(1.5));
         Assert.True(Until(() => run!.Lines("Load image error: ").Count == 2, 20));
-        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before - menuCost;
 
         var errors = run!.Lines("Load image error: ");
         Assert.Contains("Load image error: Request timeout", errors);

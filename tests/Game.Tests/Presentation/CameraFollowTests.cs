@@ -8,7 +8,11 @@ public sealed class CameraFollowTests : IDisposable
 {
     private readonly HeadlessHost host = new(frameTime: 0.02);
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        DrawTarget.SetSize(1280, 720);
+    }
 
     private (CameraFollow Follow, Transform Target) Make(Vector2 offsetValue, bool perspective = false)
     {
@@ -68,5 +72,29 @@ public sealed class CameraFollowTests : IDisposable
         host.Step(3);
         Assert.Contains(host.Logs.Entries, e => e.Level >= LogLevel.Error && e.Message.Contains("Camera follow doesn't have target!"));
         Assert.Equal(Vector3.Zero, follow.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, -16f + 6.4f)]
+    [InlineData(1024, 768, -16f + 4.8f)]
+    [InlineData(2400, 1080, -16f + 8f)]
+    [InlineData(8000, 720, 0f)]
+    public void ABoundedFollowKeepsTheViewInsideThePicture(int width, int height, float cameraX)
+    {
+        DrawTarget.SetSize(width, height);
+        var target = new SceneObject("Тундрик").Transform;
+        target.Position = new Vector3(-15, -2.6f, 0);
+        var camera = new SceneObject("Camera").Add<Camera>();
+        camera.orthographicSize = 3.6f;
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var follow = camera.Object.Add<BoundedCameraFollow>();
+        follow.target = target;
+        follow.boundsMin = new Vector2(-16, -3.6f);
+        follow.boundsMax = new Vector2(16, 3.6f);
+
+        host.StepSeconds(4);
+
+        Assert.Equal(cameraX, camera.Transform.Position.X, 3);
+        Assert.Equal(0f, camera.Transform.Position.Y, 3);
     }
 }

@@ -8,7 +8,11 @@ public sealed class ScreenFittingTests : IDisposable
 {
     private readonly HeadlessHost host = new(frameTime: 0.02);
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        DrawTarget.SetSize(1280, 720);
+    }
 
     [Theory]
     [InlineData(2048, 1536, true)]

@@ -72,9 +72,23 @@ internal sealed class AdNetworkClient
         lock (_gate) _listener = listener;
     }
 
+    private bool? _consent;
+
     public void SetTesting(bool testing)
     {
         lock (_gate) _testing = testing;
+    }
+
+    /// <summary>Whether the player agreed to personalised ads; the simulated network only keeps and reports it.</summary>
+    public bool? HasConsent
+    {
+        get { lock (_gate) return _consent; }
+    }
+
+    public void UpdateConsent(bool hasConsent)
+    {
+        lock (_gate) _consent = hasConsent;
+        Log(hasConsent ? "Consent: personalised ads allowed" : "Consent: personalised ads declined");
     }
 
     /// <summary>The desktop has no location to ask for; the switch is kept for the call's sake.</summary>

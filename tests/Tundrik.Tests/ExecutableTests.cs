@@ -49,14 +49,14 @@ public sealed class ExecutableTests : IDisposable
         var content = Path.Combine(dataDir, "content");
         CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), content);
         Break(Path.Combine(content, "scenes", "GDPR.scene.json"), "GDPR.onYesClick", "GDPR.onYesClik");
-        Break(Path.Combine(content, "scenes", "Garages.scene.json"), "Common.ShowExitCanvas", "Common.ShowExitCanvaz");
+        Break(Path.Combine(content, "scenes", "AppodealDemo.scene.json"), "Common.ShowExitCanvas", "Common.ShowExitCanvaz");
         var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(1), "validate", content);
         Assert.Equal(1, code);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(
             [
+                "content/scenes/AppodealDemo.scene.json: object 'Back key', component BackButton, field 'm_OnClick.bindings[0].method': Common has no method 'ShowExitCanvaz'",
                 "content/scenes/GDPR.scene.json: object 'Canvas/mainPanel/Yes', component UiButton, field 'onClick.bindings[0].method': GDPR has no method 'onYesClik'",
-                "content/scenes/Garages.scene.json: object 'Back key', component BackButton, field 'm_OnClick.bindings[0].method': Common has no method 'ShowExitCanvaz'",
             ],
             lines.Where(l => l.StartsWith("content/", StringComparison.Ordinal)));
         Assert.Contains($"2 problem(s) in {content}", output);

@@ -21,6 +21,7 @@ public static class SaveSystem
     public const int AutosaveId = 0;
     private const string FilePrefix = "save_";
     private const string FileSuffix = ".sav";
+    private const string ThumbnailSuffix = ".png";
 
     /// <summary>Longest save file read: far above a real save, low enough that a huge or endless file is refused unread.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
@@ -102,7 +103,8 @@ public static class SaveSystem
 
     // ---- saving ----------------------------------------------------------------------------
 
-    public static bool SaveAutoSave() => SaveGame(AutosaveId, "Autosave");
+    /// <summary>Saves the autosave, labelled with the scene's title as the save lists show it.</summary>
+    public static bool SaveAutoSave() => SaveGame(AutosaveId, Framework.SceneTitle);
 
     /// <summary>Saves into a new slot; its id, or -1 when the save failed.</summary>
     public static int SaveNewGame(string? label = null)
@@ -111,8 +113,31 @@ public static class SaveSystem
         return SaveGame(id, label) ? id : -1;
     }
 
-    /// <summary>Saves the game under an id, replacing the save there. False (and a log line) when it cannot.</summary>
-    public static bool SaveGame(int saveId, string? label = null)
+    /// <summary>The picture file shown for a save in the save and load lists.</summary>
+    public static string ThumbnailPathOf(int saveId) => Path.ChangeExtension(PathOf(saveId), ThumbnailSuffix);
+
+    /// <summary>The save's picture, or none when it has none or it cannot be read.</summary>
+    public static Texture? ReadThumbnail(int saveId)
+    {
+        var path = ThumbnailPathOf(saveId);
+        try
+        {
+            if (!File.Exists(path)) return null;
+            var picture = new Texture(2, 2);
+            return picture.LoadImage(File.ReadAllBytes(path)) ? picture : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            AdventureLog.Warning($"The picture of save {saveId} cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Saves the game under an id, replacing the save there, with a PNG picture of the game for
+    /// the save lists (the old picture goes when none is given). False (and a log line) when it cannot.
+    /// </summary>
+    public static bool SaveGame(int saveId, string? label = null, byte[]? thumbnailPng = null)
     {
         if (saveId < 0)
         {
@@ -151,6 +176,7 @@ public static class SaveSystem
             AdventureLog.Error($"Save {saveId} could not be written to {path}: {e.Message}");
             return false;
         }
+        WriteThumbnail(saveId, thumbnailPng);
         try
         {
             Saved?.Invoke(saveId);
@@ -160,6 +186,21 @@ public static class SaveSystem
             AdventureLog.Exception(e);
         }
         return true;
+    }
+
+    /// <summary>The picture is a convenience: failing to write it leaves the save good and is only a warning.</summary>
+    private static void WriteThumbnail(int saveId, byte[]? png)
+    {
+        var path = ThumbnailPathOf(saveId);
+        try
+        {
+            if (png is not null) AtomicFile.Write(path, png);
+            else AtomicFile.TryDelete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            AdventureLog.Warning($"The picture of save {saveId} could not be written: {e.Message}");
+        }
     }
 
     // ---- loading ---------------------------------------------------------------------------
@@ -245,6 +286,7 @@ public static class SaveSystem
         try
         {
             File.Delete(path);
+            AtomicFile.TryDelete(ThumbnailPathOf(saveId));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -52,7 +52,7 @@ public sealed class FitUIToAspectRatio : Behaviour
     /// <summary>The screen narrowed to the framework's forced aspect, and to the main camera's view when that is narrower still.</summary>
     private static Rect KeptArea(Rect screen)
     {
-        var r = AspectLimit.LimitToAspect(screen);
+        var r = MainCamera.LimitToAspect(screen);
         if ((Framework.MainCamera?.Get<Camera>() ?? Camera.Main) is { } lens)
         {
             var view = lens.PixelRect;

@@ -22,7 +22,7 @@ public static class Program
         int blocks = args.Length > 1 ? int.Parse(args[1]) : 8;
         int frames = args.Length > 2 ? int.Parse(args[2]) : 60;
         var data = Path.Combine(Path.GetTempPath(), "tundrik-bench-" + Environment.ProcessId);
-        var backend = new DesktopBackend(new DesktopOptions { TargetFps = 0, VSync = false, Audio = false, OpenBrowser = false });
+        var backend = new DesktopBackend(new DesktopOptions { TargetFps = 0, VSync = false, Audio = false, OpenBrowser = false, RedrawStillFrames = true });
         using var host = new GameHost(backend, new HostOptions { ContentRoot = data, DataDir = data, CacheDir = Path.Combine(data, "cache") });
         host.Start();
 

@@ -15,9 +15,10 @@ public sealed class PlaythroughTests : IDisposable
 
     private static string ArtifactFolder()
     {
-        // Beside the test results when there are any; otherwise a folder of this run's own, as other runs may be going on.
+        // Beside the test results (./test.sh puts them under artifacts/); otherwise a folder of
+        // this run's own, since other runs on the machine write their screenshots at the same time.
         var dir = Environment.GetEnvironmentVariable("TEST_RESULTS") is { Length: > 0 } results
-            ? Path.Combine(Path.GetDirectoryName(results)!, "playthrough")
+            ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(results))!, "playthrough")
             : Path.Combine(Path.GetTempPath(), "tundrik-playthrough-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(dir, "shots"));
         return dir;
@@ -28,13 +29,15 @@ public sealed class PlaythroughTests : IDisposable
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
-    private (string Output, JsonElement Report) Play(string script, bool windowed = true)
+    /// <summary>Plays a script in a window of the given size, or headless; the screenshots go to shots/ under <paramref name="folder"/> (the artifact folder by default; a headless run's own folder).</summary>
+    private (string Output, JsonElement Report) Play(string script, bool windowed = true, int width = 1280, int height = 720, string? folder = null)
     {
         // A headless run writes its (blank) screenshots and its log in a folder of its own.
-        var folder = windowed ? artifacts : Path.Combine(artifacts, "headless");
+        folder ??= windowed ? artifacts : Path.Combine(artifacts, "headless");
         Directory.CreateDirectory(Path.Combine(folder, "shots"));
         var report = Path.Combine(folder, Path.GetFileNameWithoutExtension(script) + ".report.json");
         string[] args = ["--data-dir", dataDir, "--script", Path.Combine(AppContext.BaseDirectory, "Playthrough", script), "--report", report,
+            "--width", width.ToString(), "--height", height.ToString(),
             "--AdNetwork:LoadLatencySeconds", "0.5", "--AdNetwork:VideoLengthSeconds", "4", "--Platform:OpenBrowser", "false"];
         if (!windowed) args = [.. args, "--headless"];
         var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(3), folder, windowed, args);
@@ -151,6 +154,23 @@ public sealed class PlaythroughTests : IDisposable
         Assert.True(Near(Pixel("08-pause-menu", 640, 250), cream), "the pause menu is not showing");
         Assert.False(Near(Pixel("09-after-pause", 640, 250), cream), "the pause menu stayed after Escape");
         Assert.False(Near(Pixel("07-garages", 640, 250), cream));
+    }
+
+    [Fact]
+    public void AtFullHdTheGameDrawsAtTheWindowsOwnSize()
+    {
+        // The same first run in a 1920×1080 window: the script's reference points are scaled, and
+        // every screenshot has the window's real pixels (people look at these for sharp text).
+        var folder = Path.Combine(artifacts, "1080p");
+        var (output, report) = Play("first-run.script", windowed: true, 1920, 1080, folder);
+        Assert.Equal(["consent", "menu", "courtyard", "ad", "garages", "exit-dialog", "cancelled"], Steps(output));
+        Assert.Equal("Garages", report.GetProperty("activeScene").GetString());
+        foreach (var shot in new[] { "01-consent", "03-front-menu", "04-courtyard", "05-ad-playing" })
+        {
+            var texture = new Texture(2, 2);
+            Assert.True(texture.LoadImage(File.ReadAllBytes(Path.Combine(folder, "shots", shot + ".png"))), shot);
+            Assert.Equal((1920, 1080), (texture.Width, texture.Height));
+        }
     }
 
     /// <summary>

@@ -40,6 +40,10 @@ public sealed class MenuView : Behaviour
         var view = canvas.Object.Add<MenuView>();
         view.menu = menu;
         view.canvas = canvas;
+        // A menu the player opened is the topmost thing on screen: the back key closes it first,
+        // and nothing under it (the scene's own back action, an exit dialog) sees that press.
+        if (menu.appearType == MenuAppearType.Manual)
+            canvas.Object.Add<BackPanel>().onBack.AddListener(static () => PlayerMenus.HandleBack());
         return view;
     }
 

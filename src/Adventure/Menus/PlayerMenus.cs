@@ -300,7 +300,8 @@ public static class PlayerMenus
         if (open.Count == 0 && !IsStoryScene) return;
         var state = Framework.StateHandler;
         ShowGameplayMenus(state);
-        if (Input.GetKeyDown(KeyCode.Escape) && !ForeignOverlayIsShowing()) HandleBack();
+        // Open menus close through their back panels; only a press that nothing on top took opens the pause menu.
+        if (Input.GetKeyDown(BackKey.Key) && BackKey.DefaultAllowed && !ForeignOverlayIsShowing()) HandleBack();
         if (state.MenuIsOn) Keyboard(state);
         foreach (var menu in open)
         {

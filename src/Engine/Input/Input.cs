@@ -54,6 +54,7 @@ public static class Input
     {
         Script?.Step();
         UiSystem.RoutePointer();
+        BackKey.Route();
     }
 
     /// <summary>Backends report the pointer once per frame.</summary>

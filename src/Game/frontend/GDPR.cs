@@ -70,5 +70,9 @@ public sealed class GDPR : Behaviour
         App.OpenUrl(FrontendSettings.PrivacyPolicyUrl);
     }
 
-    public void onCloseClick() => Scenes.Load(loading.PostConsentScene);
+    public void onCloseClick()
+    {
+        SceneChangeOverlay.CrossFade(); // as every change in the game does
+        Scenes.Load(loading.PostConsentScene);
+    }
 }

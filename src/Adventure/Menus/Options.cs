@@ -140,7 +140,7 @@ public static class Options
             AdventureLog.Warning($"The mixer '{mixer.name}' has no group '{group}' for the volume option.");
             return;
         }
-        mixer.SetVolume(group, gain <= 0.0001f ? -80f : 20f * MathF.Log10(gain));
+        mixer.SetVolume(group, gain <= 0.0001f ? -80f : 20f * float.Log10(gain));
     }
 
     /// <summary>A volume as the options menu shows it.</summary>

@@ -20,9 +20,9 @@ public static class Motion
         float f = fraction;
         switch (method)
         {
-            case MoveMethod.Smooth: return (1f - MathF.Cos(MathF.PI * f)) / 2f;
-            case MoveMethod.EaseIn: return 1f - MathF.Cos(MathF.PI * f / 2f);
-            case MoveMethod.EaseOut: return MathF.Sin(MathF.PI * f / 2f);
+            case MoveMethod.Smooth: return (1f - float.Cos(float.Pi * f)) / 2f;
+            case MoveMethod.EaseIn: return 1f - float.Cos(float.Pi * f / 2f);
+            case MoveMethod.EaseOut: return float.Sin(float.Pi * f / 2f);
             case MoveMethod.CustomCurve:
                 if (curve is null || curve.Length == 0) return 1f;
                 float first = curve.Keys[0].Time, last = curve.Keys[^1].Time;
@@ -40,7 +40,7 @@ public static class Motion
     {
         if (progress <= 1f) return Quaternion.Lerp(start, end, Math.Max(progress, 0f));
         var turn = end * Quaternion.Inverse(start);
-        float whole = MathF.Floor(progress);
+        float whole = float.Floor(progress);
         var result = end;
         for (int i = 1; i < (int)whole; i++) result = turn * result;
         return Quaternion.Slerp(result, turn * result, progress - whole);
@@ -55,17 +55,17 @@ public static class Motion
         var from = start / a;
         var to = end / b;
         float dot = Math.Clamp(Vector3.Dot(from, to), -1f, 1f);
-        float angle = MathF.Acos(dot);
+        float angle = float.Acos(dot);
         float length = a + (b - a) * t;
         if (angle < 1e-5f) return Vector3.Normalize(Vector3.Lerp(from, to, t)) * length;
-        if (MathF.PI - angle < 1e-5f)
+        if (float.Pi - angle < 1e-5f)
         {
             // Opposite directions: any perpendicular axis gives an arc; pick one that exists.
-            var axis = Vector3.Cross(from, Math.Abs(from.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
+            var axis = Vector3.Cross(from, Math.Abs(from.X) < 0.9f ? Vector3.UnitX : new Vector3(0f, 1f, 0f));
             return Vector3.Transform(from, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * t)) * length;
         }
-        float s = MathF.Sin(angle);
-        var dir = from * (MathF.Sin((1f - t) * angle) / s) + to * (MathF.Sin(t * angle) / s);
+        float s = float.Sin(angle);
+        var dir = from * (float.Sin((1f - t) * angle) / s) + to * (float.Sin(t * angle) / s);
         return dir * length;
     }
 

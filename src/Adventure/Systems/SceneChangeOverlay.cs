@@ -56,6 +56,7 @@ public sealed class SceneChangeOverlay : Behaviour
         overlay.caption.shadowColor = new Color(0.165f, 0.122f, 0.2f, 0.9f);
         label.Object.SetActive(false);
         Current = overlay;
+        Input.HoldTaps(overlay);
         overlay.StartRoutine(overlay.Show());
     }
 
@@ -87,11 +88,12 @@ public sealed class SceneChangeOverlay : Behaviour
     private void ShowCaption(float progress)
     {
         if (!caption!.Object.ActiveSelf) caption.Object.SetActive(true);
-        caption.text = $"{LoadingCaption} {(int)MathF.Round(Math.Clamp(progress, 0f, 1f) * 100)}%";
+        caption.text = $"{LoadingCaption} {(int)float.Round(Math.Clamp(progress, 0f, 1f) * 100)}%";
     }
 
     protected override void OnDestroyed()
     {
+        Input.ReleaseTaps(this);
         if (Current == this) Current = null;
     }
 }

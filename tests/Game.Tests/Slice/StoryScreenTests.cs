@@ -91,24 +91,26 @@ public sealed class StoryScreenTests : IDisposable
 
     private static string ExitQuestion => MWSingleton<Common>.Instance!.exitQuestion!.text;
 
+    private static bool PauseMenuShown => PlayerMenus.IsMenuOn(PlayerMenus.PauseMenuName);
+
     [Theory]
-    [InlineData("Courtyard", "во дворе")]
-    [InlineData("Garages", "у гаражей")]
-    public void TheBackKeyOpensTheExitDialogNamingThePlaceAndClosesItAgain(string scene, string place)
+    [InlineData("Courtyard")]
+    [InlineData("Garages")]
+    public void TheBackKeyInAStorySceneOpensThePauseMenuAndClosesItAgain(string scene)
     {
         Enter("AppodealDemo"); // the menu makes the hub with its exit dialog
         Enter(scene);
         PressBack();
-        Assert.True(ExitDialogShown);
-        Assert.Equal($"Выйти из игры?\nТундрик подождёт тебя {place}.", ExitQuestion);
+        Assert.True(PauseMenuShown);
+        Assert.False(ExitDialogShown); // the exit dialog stays on the front menu
 
         escapeDown = true;
-        run.Host.Step(5); // held: the press that closes the dialog does not open it again
-        Assert.False(ExitDialogShown);
+        run.Host.Step(5); // held: the press that closes the menu does not open it again
+        Assert.False(PauseMenuShown);
         escapeDown = false;
         run.Host.Step();
         PressBack();
-        Assert.True(ExitDialogShown);
+        Assert.True(PauseMenuShown);
     }
 
     [Fact]
@@ -122,6 +124,7 @@ public sealed class StoryScreenTests : IDisposable
         PressBack();
         run.StepSeconds(0.5);
         Assert.False(ExitDialogShown);
+        Assert.False(PauseMenuShown);
 
         Assert.True(run.StepUntil(() => Scenes.ActiveScene.Name == "Garages", 20));
         Assert.True(run.StepUntil(() => SceneChangeOverlay.Current is null, 5), "the cross-fade into the garages did not end");

@@ -6,7 +6,7 @@ namespace Tundrik.Adventure;
 public sealed class ActionCameraSwitch : ActionBase
 {
     public GameCameraBase? linkedCamera;
-    public int constantID;
+    public int objectID;
     public int parameterID = -1;
     public float transitionTime;
     public MoveMethod moveMethod = MoveMethod.Smooth;
@@ -21,7 +21,7 @@ public sealed class ActionCameraSwitch : ActionBase
 
     public override void AssignValues(List<ActionParameter>? parameters)
     {
-        linkedCamera = AssignFile(parameters, parameterID, constantID, linkedCamera);
+        linkedCamera = AssignFile(parameters, parameterID, objectID, linkedCamera);
         if (transitionTime < 0f) transitionTime = 0f;
     }
 

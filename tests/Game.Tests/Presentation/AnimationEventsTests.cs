@@ -178,4 +178,20 @@ public sealed class AnimationEventsTests : IDisposable
         host.StepSeconds(0.1);
         Assert.True(spray.IsEmitting);
     }
+
+    [Fact]
+    public void AButtonPressesTheNamedInputButtonTheEmptyNameByDefault()
+    {
+        var input = new SceneObject("Input").Add<Tundrik.Adventure.PlayerInput>();
+        var button = new SceneObject("Button").Add<UiButton>();
+        button.Object.Add<ButtonSimulateInput>();
+        host.Step();
+
+        button.Click();
+        host.Step();
+
+        Assert.True(input.IsButtonDown(""));
+        host.Step();
+        Assert.False(input.IsButtonDown(""));
+    }
 }

@@ -44,16 +44,28 @@ public sealed class DesktopBackend : IBackend
         this.options = options;
         if (options.ReferenceWidth <= 0 || options.ReferenceHeight <= 0 || options.Width <= 0 || options.Height <= 0)
             throw new ArgumentException($"window {options.Width}×{options.Height} and reference resolution {options.ReferenceWidth}×{options.ReferenceHeight} must be positive");
-        var fontPath = FontLocator.Find(options.FontPath);
+        // Asking fontconfig starts a process of its own (some tens of ms): it runs while the window opens.
+        var fontLookup = Task.Run(() => FontLocator.Find(options.FontPath));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No multisampling: the window only shows the finished picture, one textured quad, and a
-        // multisampled window costs a software renderer dearly on every frame.
+        // No multisampling: the frame is drawn into a render texture (never multisampled) and the
+        // window only shows that texture on one axis-aligned quad, so samples would smooth
+        // nothing; asking for them cost 100-180 ms of start-up under a software GL.
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display? under a test, run with xvfb-run).");
+        string fontPath;
+        try
+        {
+            fontPath = fontLookup.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);

@@ -193,7 +193,7 @@ public sealed class PlaythroughTests : IDisposable
         // every screenshot has the window's real pixels (people look at these for sharp text).
         var folder = Path.Combine(artifacts, "1080p");
         var (output, report) = Play("first-run.script", windowed: true, 1920, 1080, folder);
-        Assert.Equal(["consent", "menu", "courtyard", "ad", "garages", "exit-dialog", "cancelled"], Steps(output));
+        Assert.Equal(["consent", "menu", "courtyard", "ad", "garages", "pause-menu", "resumed"], Steps(output));
         Assert.Equal("Garages", report.GetProperty("activeScene").GetString());
         foreach (var shot in new[] { "01-consent", "03-front-menu", "04-courtyard", "05-ad-playing" })
         {
@@ -201,6 +201,15 @@ public sealed class PlaythroughTests : IDisposable
             Assert.True(texture.LoadImage(File.ReadAllBytes(Path.Combine(folder, "shots", shot + ".png"))), shot);
             Assert.Equal((1920, 1080), (texture.Width, texture.Height));
         }
+    }
+
+    /// <summary>Props on the moveable test scene, moved by the transform action with each easing, all end exactly on their targets.</summary>
+    [Fact]
+    public void EveryEasingOfTheMoveableTestSceneEndsOnItsTarget()
+    {
+        var (output, report) = Play("moveable.script", windowed: false);
+        Assert.Equal(["started", "ended"], Steps(output));
+        Assert.Equal("TestMoveable", report.GetProperty("activeScene").GetString());
     }
 
     /// <summary>

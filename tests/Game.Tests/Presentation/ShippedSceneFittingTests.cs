@@ -44,6 +44,13 @@ public sealed class ShippedSceneFittingTests : IDisposable
 
         var sky = World.Find("Sky")!.Get<ParallaxFollow>()!;
         Assert.Equal(sky.factor * x, sky.Transform.Position.X, 3);
+
+        // Тундрик walks off to the right: the camera stops at the picture's edge, the sky follows it.
+        World.Find("Тундрик")!.Transform.Position = new Vector3(30, -3.3f, 0);
+        run!.Host.StepSeconds(4);
+        x = lens.Transform.Position.X;
+        Assert.Equal(pictureHalfWidth - half, x, 2);
+        Assert.Equal(sky.factor * x, sky.Transform.Position.X, 2);
         var panel = World.Find("Canvas")!.Get<UiRect>()!;
         Assert.Equal(Vector2.Zero, panel.sizeDelta);
     }

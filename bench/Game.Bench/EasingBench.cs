@@ -27,7 +27,7 @@ public class EasingBench
     private readonly Vector2[] flatValues = new Vector2[Lerps / 4];
     private readonly Vector3[] spaceValues = new Vector3[Lerps / 4];
     private readonly Quaternion[] turnValues = new Quaternion[Lerps / 4];
-    private static readonly Quaternion Quarter = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+    private static readonly Quaternion Quarter = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, float.Pi / 2f);
 
     [GlobalSetup]
     public void Setup()

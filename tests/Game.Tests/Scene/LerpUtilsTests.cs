@@ -107,7 +107,7 @@ public sealed class LerpUtilsTests : IDisposable
     public void RotationsBlendNormalisedAndArriveByTheirDotProduct()
     {
         var lerp = new LerpUtils.QuaternionLerp(_linearMotion: true);
-        var quarter = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        var quarter = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, float.Pi / 2f);
         var first = lerp.Update(Quaternion.Identity, quarter, 4f);
         Assert.Equal(1f, first.Length(), 5);
         Assert.Equal(Quaternion.Lerp(Quaternion.Identity, quarter, 0.2f), first);

@@ -87,7 +87,7 @@ public sealed class MoveableTests : IDisposable
         T.LocalPosition = new Vector3(2, 0, 0);
         prop.Move(new Vector3(0, 2, 0), MoveMethod.Curved, 2f, TransformType.Translate, false, curve, false);
         Seconds(1);
-        Near(new Vector3(MathF.Sqrt(2), MathF.Sqrt(2), 0), T.LocalPosition);
+        Near(new Vector3(float.Sqrt(2), float.Sqrt(2), 0), T.LocalPosition);
     }
 
     [Fact]

@@ -112,7 +112,10 @@ public sealed class StartupInputTests : IDisposable
                 break;
         }
 
-        var (code, output) = GameRun.Run(RunLimit, Args(data));
+        // The player says yes to the consent dialog and goes on to the menu, so there are preferences and analytics to write.
+        var script = Path.Combine(root, "consent.script");
+        File.WriteAllText(script, "waitscene GDPR\nclick 470 500\nwait 0.5\nclick 640 470\nwaitscene AppodealDemo\nwait 0.5\nquit\n");
+        var (code, output) = GameRun.Run(RunLimit, ["--headless", "--data-dir", data, "--cache-dir", Path.Combine(root, "cache"), "--script", script]);
         Assert.False(GameRun.HasStackTrace(output), output);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         string found;
@@ -120,6 +123,7 @@ public sealed class StartupInputTests : IDisposable
         {
             case "missing":
                 Assert.True(code == 0, output);
+                Assert.True(File.Exists(Path.Combine(data, "prefs.json")), output);
                 Assert.True(Directory.Exists(data));
                 found = "made, and the game runs";
                 break;
@@ -131,12 +135,16 @@ public sealed class StartupInputTests : IDisposable
                 found = $"exit 2: «{line}»";
                 break;
             default:
-                // A full disk takes an empty file: the check passes, and the run must carry on, saying what it could not write.
-                Assert.True(code is 0 or 2, output);
-                Assert.True(code == 0 || lines.Length == 1, output);
-                found = code == 0 ? $"runs; {lines.Length} warning lines, e.g. «{lines.FirstOrDefault()}»" : $"exit 2: «{lines[0]}»";
+                // A full disk still takes the check's empty file: the game plays on and says, for each write, that it could not.
+                Assert.True(code == 0, output);
+                var warnings = lines.Where(l => l.StartsWith("warn:")).ToList();
+                Assert.Contains(warnings, w => w.Contains("Preferences: cannot write") && w.Contains("No space left"));
+                Assert.Empty(Directory.GetFiles(data, "*" + Tundrik.Engine.AtomicFile.TempSuffix));
+                found = $"plays on; {warnings.Count} warnings, one for each write that failed, e.g. «{warnings[0][(warnings[0].IndexOf("] ") + 2)..]}»; no temporary file left";
                 break;
         }
+        // The run's own folder and probe names would make each run's document differ.
+        found = System.Text.RegularExpressions.Regex.Replace(found.Replace(data, "DATA"), @"\.write-check-[0-9a-f-]+", ".write-check-…");
         Rows.Add("Bad start-up input", $"data folder {kind}", 1, found);
     }
 

@@ -2,10 +2,12 @@
 # Runs every test. Window tests need a display: under Xvfb when there is none.
 set -euo pipefail
 cd "$(dirname "$0")"
-results="${TEST_RESULTS:-$PWD/artifacts/test-results}"
+tools/setup.sh
+export TEST_RESULTS="${TEST_RESULTS:-$PWD/artifacts/test-results}"
+results="$TEST_RESULTS"
 mkdir -p "$results"
 run=(dotnet test Tundrik.slnx --logger "trx" --results-directory "$results" "$@")
-if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
+if [ -z "${DISPLAY:-}" ]; then
   xvfb-run -a -s "-screen 0 1280x720x24" "${run[@]}"
 else
   "${run[@]}"

@@ -61,7 +61,14 @@ public static class AdNetworkSdk
     /// <summary>Stops the network's thread and timers; no event follows. Safe to call more than once.</summary>
     public static void Shutdown() => Client.Shutdown();
 
-    /// <summary>Shuts the current network down and starts afresh with default settings. For tests.</summary>
+    /// <summary>
+    /// Shuts the current network down and starts afresh with default settings: a new run of the
+    /// game in the same process (an engine restart) starts with a network that has not been
+    /// initialised or shut down.
+    /// </summary>
+    public static void Restart() => Reset();
+
+    /// <summary>As <see cref="Restart"/>, on a clock of the test's choosing.</summary>
     internal static AdNetworkClient Reset(TimeProvider? time = null)
     {
         lock (Gate)

@@ -8,7 +8,7 @@ namespace Tundrik.Adventure;
 /// system and the current language. Per-scene systems are looked up on the root object first,
 /// then anywhere in the active scene, and cached until <see cref="SetRootObject"/> drops them.
 /// <see cref="Install"/> registers the framework's content types; it runs once per process and
-/// its state is cleared whenever the engine restarts.
+/// its state is cleared whenever the engine restarts (<see cref="FrameworkResets"/>).
 /// </summary>
 public static class Framework
 {
@@ -42,6 +42,7 @@ public static class Framework
         Assets.RegisterDataAsset<CursorManager>();
         Assets.RegisterDataAsset<MenuManager>();
         Assets.RegisterLoader(ActionListAsset.Read);
+        WaitVariableStep.Register();
         ContentValidator.RegisterDataAssetSuffix(".actions.json", typeof(ActionListAsset));
         foreach (var type in new[]
                  {
@@ -50,7 +51,6 @@ public static class Framework
                  })
             ContentValidator.RegisterDataAssetSuffix(type.Name + ".asset.json", type);
         ScriptChecks.Register();
-        Runtime.OnReset(ResetState);
         ResetState();
     }
 
@@ -249,7 +249,8 @@ public static class Framework
         return null;
     }
 
-    private static void ResetState()
+    /// <summary>Clears the run's state (joined to the engine's restart by <see cref="FrameworkResets"/>); once installed, sets up the run's framework pieces again.</summary>
+    internal static void ResetState()
     {
         references = null;
         referencesRead = false;
@@ -264,9 +265,10 @@ public static class Framework
         ActionLists.Reset();
         StateHandler.ResetInstance();
         MainCamera.ResetHooks();
-        SceneChangeOverlay.Install();
         SaveSystem.Reset();
         NavigationEngine.Forget();
+        if (!installed) return;
+        SceneChangeOverlay.Install();
         DefineFrameworkLayers();
         _ = SceneChanger;
     }

@@ -59,7 +59,7 @@ public sealed class DesktopBackend : IBackend
         Tundrik.Engine.Font.Default = new Tundrik.Engine.Font(fontPath);
         MediaAssets.Install();
         InstallServices();
-        Runtime.OnReset(InstallServices);
+        Runtime.OnReset(ResetStage.Backend, InstallServices);
     }
 
     public DesktopOptions Options => options;

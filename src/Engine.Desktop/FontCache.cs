@@ -22,7 +22,7 @@ internal static class FontCache
     {
         font ??= Tundrik.Engine.Font.Default;
         if (font is null) return Raylib.GetFontDefault();
-        if (font.BackendHandle is not Atlases atlases) font.BackendHandle = atlases = new Atlases();
+        if (font.Backend.Handle is not Atlases atlases) font.Backend.Handle = atlases = new Atlases();
         int step = StepFor(pixelSize);
         if (atlases.BySize[step] is { } ready) return ready;
         var loaded = Raylib.LoadFontEx(font.Path, steps[step], codepoints, codepoints.Length);

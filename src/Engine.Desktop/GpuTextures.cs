@@ -15,17 +15,18 @@ internal static class GpuTextures
 
     public static unsafe Texture2D Get(Texture t)
     {
-        if (t.BackendHandle is Upload u && t.BackendVersion == t.Version) return u.Gpu;
+        var slot = t.Backend;
+        if (slot.Handle is Upload u && slot.Version == t.Version) return u.Gpu;
         var pixels = t.Pixels;
         fixed (byte* data = pixels)
         {
-            if (t.BackendHandle is Upload old && old.Gpu.Width == t.Width && old.Gpu.Height == t.Height && !t.HasMipmaps)
+            if (slot.Handle is Upload old && old.Gpu.Width == t.Width && old.Gpu.Height == t.Height && !t.HasMipmaps)
             {
                 Raylib.UpdateTexture(old.Gpu, data);
-                t.BackendVersion = t.Version;
+                slot.Version = t.Version;
                 return old.Gpu;
             }
-            if (t.BackendHandle is Upload stale) Raylib.UnloadTexture(stale.Gpu);
+            if (slot.Handle is Upload stale) Raylib.UnloadTexture(stale.Gpu);
             var image = new Image { Data = data, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var gpu = Raylib.LoadTextureFromImage(image);
             if (t.HasMipmaps)
@@ -35,8 +36,8 @@ internal static class GpuTextures
             }
             else Raylib.SetTextureFilter(gpu, t.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-            t.BackendHandle = new Upload(gpu);
-            t.BackendVersion = t.Version;
+            slot.Handle = new Upload(gpu);
+            slot.Version = t.Version;
             return gpu;
         }
     }

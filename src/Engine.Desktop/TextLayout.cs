@@ -23,9 +23,9 @@ internal sealed class TextLayout
     public int Count;
     public float DrawSize;
 
-    public static TextLayout For(ref object? slot)
+    public static TextLayout For(BackendSlot slot)
     {
-        if (slot is not TextLayout layout) slot = layout = new TextLayout();
+        if (slot.Handle is not TextLayout layout) slot.Handle = layout = new TextLayout();
         return layout;
     }
 

@@ -9,7 +9,7 @@ internal static class UiPainter
     public static void DrawAll(int targetHeight)
     {
         UiSystem.Layout();
-        var list = UiSystem.DrawList;
+        var list = DrawList.Ui;
         var full = new Tundrik.Engine.Rect(0, 0, DrawTarget.Width, DrawTarget.Height);
         var clip = full;
         for (int i = 0; i < list.Count; i++)
@@ -78,7 +78,7 @@ internal static class UiPainter
     private static void DrawText(UiText text, Rectangle dest, float scale, Tundrik.Engine.Color color)
     {
         if (string.IsNullOrEmpty(text.text)) return;
-        var layout = TextLayout.For(ref text.BackendLayout);
+        var layout = TextLayout.For(text.Backend);
         layout.Update(text.text, text.font, text.fontSize * scale, dest.Width, dest.Height, text.alignment, text.wrap, text.lineSpacing);
         var origin = new Vector2(dest.X, dest.Y);
         if (text.shadowColor.a > 0f)

@@ -41,7 +41,7 @@ internal sealed class WorldPainter
     public void DrawAll(int targetWidth, int targetHeight)
     {
         height = targetHeight;
-        var cameras = RenderRegistry.Cameras;
+        var cameras = DrawList.Cameras;
         for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i]);
     }
 
@@ -62,7 +62,7 @@ internal sealed class WorldPainter
         var toClip = camera.WorldToClipMatrix;
         var camPos = camera.Transform.Position;
         var forward = camera.Transform.Forward;
-        var all = RenderRegistry.Renderers;
+        var all = DrawList.Renderers;
         int n = 0;
         if (keys.Length < all.Count)
         {
@@ -105,7 +105,7 @@ internal sealed class WorldPainter
 
     private void DrawScreenTextures(int mask, bool inFront)
     {
-        var list = RenderRegistry.ScreenTextures;
+        var list = DrawList.ScreenTextures;
         for (int i = 0; i < list.Count; i++)
         {
             var s = list[i];
@@ -199,7 +199,7 @@ internal sealed class WorldPainter
         if (!ToScreen(Vector4.Transform(new Vector4(pos + camera.Transform.Up * t.lineHeight, 1), toClip), out var above)) return;
         float px = Vector2.Distance(at, above) / 1.2f;
         if (px < 2f) return;
-        var layout = TextLayout.For(ref t.BackendLayout);
+        var layout = TextLayout.For(t.Backend);
         layout.Update(t.text, t.font, px, 0f, 0f, TextAnchor.UpperLeft, false, 1f);
         int row = (int)t.anchor / 3, column = (int)t.anchor % 3;
         float w = layout.MaxWidth, h = layout.TotalHeight;

@@ -126,6 +126,8 @@ public sealed class UiTests : IDisposable
     [InlineData("key Hyper", "1: unknown key 'Hyper'")]
     [InlineData("wait -1", "1: 'wait' needs a time or count of 0 or more")]
     [InlineData("expectpref result_gdpr yes", "1: 'yes' is not a whole number")]
+    [InlineData("log ok\nclickon", "2: 'clickon' needs an object's name or path")]
+    [InlineData("waittext", "1: 'waittext' needs words to find on screen")]
     public void ScriptMistakesNameTheLine(string script, string expected)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(script, "play.script"));
@@ -170,5 +172,69 @@ public sealed class UiTests : IDisposable
         host.Step(40);
         Assert.True(late.Failed);
         Assert.Contains("scene 'Nowhere' did not become active within 0.5 s", late.Failure);
+    }
+
+    [Fact]
+    public void ClickOnFindsANamedElementWhereverTheLayoutPutIt()
+    {
+        using var host = Menu();
+        var holder = World.Find("Receiver")!.Get<Holder>()!;
+        var play = World.Find("Canvas/Play")!.Get<UiRect>()!;
+        play.anchorMin = play.anchorMax = new Vector2(0, 1);
+        play.anchoredPosition = new Vector2(150, -100);
+
+        Run(host, "click 640 360");
+        Assert.Empty(holder.calls);
+        Run(host, "clickon Canvas/Play");
+        Assert.Equal(["Take 3", "Scale 2", "Say привет", "Ping"], holder.calls);
+
+        // A scene object is clicked where the main camera shows it.
+        var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag }.Add<Camera>();
+        var door = new SceneObject("Door");
+        door.Transform.Position = new Vector3(2, 1, 0);
+        door.Add<Collider2D>().offset = new Vector2(0.5f, 0);
+        host.Step();
+        var expected = camera.WorldToScreenPoint(new Vector3(2.5f, 1, 0));
+        InputScript.Parse("clickon Door").Start();
+        host.Step();
+        Assert.True(Input.PointerHeld);
+        Assert.Equal(expected.X, Input.PointerPosition.X, 2);
+        Assert.Equal(expected.Y, Input.PointerPosition.Y, 2);
+    }
+
+    [Theory]
+    [InlineData("clickon Nowhere", "line 1: no active object named 'Nowhere' to click")]
+    [InlineData("log a\nexpectevent Ad/Show", "line 2: no analytics event 'Ad/Show' was sent (sent: Ad/Load)")]
+    [InlineData("waittext Выход 0.2", "line 1: no text on screen contained 'Выход' within 0.2 s")]
+    public void ScriptChecksThatFailStopTheRunNamingTheLine(string text, string failure)
+    {
+        using var host = Menu();
+        AnalyticsService.CustomEvent("Load", new Dictionary<string, object> { ["Category"] = "Ad" });
+        var script = InputScript.Parse(text);
+        script.Start();
+        AnalyticsService.CustomEvent("Load", new Dictionary<string, object> { ["Category"] = "Ad" });
+        host.Step(30);
+        Assert.True(script.Failed);
+        Assert.Equal(failure, script.Failure);
+        Assert.True(App.QuitRequested);
+    }
+
+    [Fact]
+    public void ScriptWaitsForATextOnScreenAndAnEventSentMeanwhile()
+    {
+        using var host = Menu();
+        var script = InputScript.Parse("waittext Начать игру 5\nexpectevent GamePlay/New Game 1\nlog seen");
+        script.Start();
+        host.Step(10);
+        Assert.Equal(0, script.CurrentStep);
+
+        var label = Overlay.AddChild(World.Find("Canvas")!.Transform, "Label").Object.Add<UiText>();
+        label.text = "Начать игру";
+        host.Step(10);
+        Assert.Equal(1, script.CurrentStep);
+        AnalyticsService.CustomEvent("New Game", new Dictionary<string, object> { ["Category"] = "GamePlay" });
+        host.Step(2);
+        Assert.True(script.IsFinished && !script.Failed, script.Failure);
+        Assert.Contains(host.Logs.Messages(), m => m.EndsWith("] seen", StringComparison.Ordinal));
     }
 }

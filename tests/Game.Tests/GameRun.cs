@@ -16,18 +16,22 @@ internal sealed class GameRun : IDisposable
 
     private static readonly TimeSpan NetworkWait = TimeSpan.FromSeconds(5);
 
-    public GameRun(AdNetworkSettings? network = null, string? appKey = Key, string? contentRoot = null, string? firstScene = null, double frameTime = 1.0 / 60.0, string? dataDir = null)
+    public GameRun(AdNetworkSettings? network = null, string? appKey = Key, string? contentRoot = null, string? firstScene = null, double frameTime = 1.0 / 60.0, string? dataDir = null, Action? settings = null)
     {
-        // What the executable installs before the first scene: the framework and the media loaders.
-        Framework.Install();
-        MediaAssets.Install();
-        AdNetworkSdk.Reset();
-        AdNetworkSdk.Configure(network ?? new AdNetworkSettings { LoadLatencySeconds = 0, RandomSeed = 1 });
-        Common.AppKeySetting = appKey;
-        AdVideoOverlay.CloseWhenPlayed = true;
         MainThread = Environment.CurrentManagedThreadId;
         FrameTime = frameTime;
-        Host = new HeadlessHost(contentRoot, dataDir, frameTime: frameTime, firstScene: firstScene);
+        Host = new HeadlessHost(contentRoot, dataDir, frameTime: frameTime, firstScene: firstScene, start: false);
+        // What the executable installs when the engine has restarted, before the first scene.
+        Host.Starting += () =>
+        {
+            Framework.Install();
+            MediaAssets.Install();
+            AdNetworkSdk.Configure(network ?? new AdNetworkSettings { LoadLatencySeconds = 0, RandomSeed = 1 });
+            Common.AppKeySetting = appKey;
+            // The test's own settings, where the executable sets its configuration: after the restart cleared the last run's.
+            settings?.Invoke();
+        };
+        Host.Start();
     }
 
     /// <summary>A network that never answers a load while the test runs.</summary>
@@ -99,7 +103,7 @@ internal sealed class GameRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        // The network's thread stops with the test, not at the next run's start.
         AdNetworkSdk.Reset();
-        Common.AppKeySetting = null;
     }
 }

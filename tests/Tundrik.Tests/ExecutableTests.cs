@@ -44,6 +44,39 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void ValidateNamesEachMisspeltBindingOfTheShippedContent()
+    {
+        var content = Path.Combine(dataDir, "content");
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        Break(Path.Combine(content, "scenes", "GDPR.scene.json"), "GDPR.onYesClick", "GDPR.onYesClik");
+        Break(Path.Combine(content, "scenes", "Garages.scene.json"), "Common.ShowExitCanvas", "Common.ShowExitCanvaz");
+        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(1), "validate", content);
+        Assert.Equal(1, code);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(
+            [
+                "content/scenes/GDPR.scene.json: object 'Canvas/mainPanel/Yes', component UiButton, field 'onClick.bindings[0].method': GDPR has no method 'onYesClik'",
+                "content/scenes/Garages.scene.json: object 'Back key', component BackButton, field 'm_OnClick.bindings[0].method': Common has no method 'ShowExitCanvaz'",
+            ],
+            lines.Where(l => l.StartsWith("content/", StringComparison.Ordinal)));
+        Assert.Contains($"2 problem(s) in {content}", output);
+
+        static void Break(string file, string from, string to)
+        {
+            var text = File.ReadAllText(file);
+            Assert.Contains(from, text);
+            File.WriteAllText(file, text.Replace(from, to));
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(dir.Replace(from, to));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(file, file.Replace(from, to));
+    }
+
+    [Fact]
     public void UnknownOptionIsRefusedWithAMessage()
     {
         var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(1), "--bogus", "1");

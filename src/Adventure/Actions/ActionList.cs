@@ -109,21 +109,9 @@ public class ActionList : Behaviour
         int mine = generation;
         skipping = true;
         var list = Actions;
-        int steps = 0, limit = MaxSteps;
-        while (index >= 0 && index < list.Count)
+        int steps = 0;
+        while (NextAction(list, ref index, ref steps, whileSkipping: true) is { } action)
         {
-            if (++steps > limit)
-            {
-                AdventureLog.Error($"ActionList '{Name}' went through {limit} actions while skipping; it loops and is stopped.", this);
-                break;
-            }
-            currentIndex = index;
-            var action = list[index];
-            if (action is null || !action.isEnabled)
-            {
-                index++;
-                continue;
-            }
             ActionEnding answer = ActionEnding.Continue;
             if (Prepare(action, index))
             {
@@ -150,21 +138,9 @@ public class ActionList : Behaviour
     {
         int mine = generation;
         var list = Actions;
-        int steps = 0, limit = MaxSteps;
-        while (index >= 0 && index < list.Count)
+        int steps = 0;
+        while (NextAction(list, ref index, ref steps, whileSkipping: false) is { } action)
         {
-            if (++steps > limit)
-            {
-                AdventureLog.Error($"ActionList '{Name}' ran {limit} actions without waiting; it loops and is stopped.", this);
-                break;
-            }
-            currentIndex = index;
-            var action = list[index];
-            if (action is null || !action.isEnabled)
-            {
-                index++;
-                continue;
-            }
             ActionEnding answer = ActionEnding.Continue;
             bool prepared = Prepare(action, index);
             if (generation != mine) yield break;
@@ -192,6 +168,29 @@ public class ActionList : Behaviour
             if (!Follow(answer, list, ref index, whileSkipping: false)) yield break;
         }
         Complete();
+    }
+
+    /// <summary>
+    /// The head of the run and skip loops: the next enabled action from <paramref name="index"/> on,
+    /// or none when the list is through or has taken more steps than a list may without waiting
+    /// (it loops, and is stopped).
+    /// </summary>
+    private ActionBase? NextAction(List<ActionBase> list, ref int index, ref int steps, bool whileSkipping)
+    {
+        int limit = MaxSteps;
+        for (; index >= 0 && index < list.Count; index++)
+        {
+            if (++steps > limit)
+            {
+                AdventureLog.Error(whileSkipping
+                    ? $"ActionList '{Name}' went through {limit} actions while skipping; it loops and is stopped."
+                    : $"ActionList '{Name}' ran {limit} actions without waiting; it loops and is stopped.", this);
+                return null;
+            }
+            currentIndex = index;
+            if (list[index] is { isEnabled: true } action) return action;
+        }
+        return null;
     }
 
     /// <summary>Applies an answer; false when the list has ended (stopped or handed over to another list).</summary>

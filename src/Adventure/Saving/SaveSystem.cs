@@ -413,7 +413,7 @@ public static class SaveSystem
         {
             Id = saveId,
             Label = label,
-            SavedAtUtc = DateTime.UtcNow,
+            SavedAtUtc = App.WallClock.GetUtcNow().UtcDateTime,
             MainScene = SceneInfo.Of(main),
             SubScenes = open.Select(SceneInfo.Of).ToList(),
             GlobalVariables = VariableStore.CloneAll(GlobalVariables.All),

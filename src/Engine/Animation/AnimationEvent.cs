@@ -4,6 +4,6 @@ namespace Tundrik.Engine;
 public sealed class AnimationEvent
 {
     public float time;
-    public string function = "";
+    [MethodName] public string function = "";
     public EventArgument? argument;
 }

@@ -19,8 +19,6 @@ public static class AudioSystem
     private static double frameDebt;
     private static bool running;
 
-    static AudioSystem() => Runtime.OnReset(Reset);
-
     /// <summary>Set by a backend with a sound device; survives engine restarts.</summary>
     public static IAudioSink? Sink { get; set; }
 
@@ -101,7 +99,7 @@ public static class AudioSystem
                 Component.Destroy(sources[i].Object);
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
         foreach (var s in sources) s.RegistryIndex = -1;
         sources.Clear();

@@ -114,6 +114,14 @@ internal static class ObjectBuilder
         return built;
     }
 
+    /// <summary>Resolves every authored method name of built objects (validation only); throws <see cref="ContentException"/> listing each miss.</summary>
+    public static void CheckBindings(string file, List<SceneObject> built)
+    {
+        var problems = new List<string>();
+        BindingCheck.Check(built, new BindContext(file, problems, null));
+        if (problems.Count > 0) throw new ContentException(problems);
+    }
+
     private static void ApplyObjectFields(JsonElement o, SceneObject obj, Dictionary<int, SceneObject> byId, BindContext ctx)
     {
         foreach (var p in o.EnumerateObject())

@@ -246,7 +246,7 @@ public static class Scenes
         var path = ScenePath(name);
         var file = Assets.RelativeName(path);
         using var doc = ObjectBuilder.Parse(file, File.ReadAllBytes(path));
-        ObjectBuilder.Build(file, doc.RootElement, new Scene(name, -1, path));
+        ObjectBuilder.CheckBindings(file, ObjectBuilder.Build(file, doc.RootElement, new Scene(name, -1, path)));
     }
 
     private static List<string> ReadBuildList()

@@ -80,7 +80,7 @@ public sealed class Template
     internal void Check()
     {
         var scratch = new Scene("validate", -1, File);
-        ObjectBuilder.Build(File, document.RootElement, scratch);
+        ObjectBuilder.CheckBindings(File, ObjectBuilder.Build(File, document.RootElement, scratch));
     }
 
     /// <summary>

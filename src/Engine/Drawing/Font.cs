@@ -15,7 +15,8 @@ public sealed class Font
     public string Path { get; }
     public string Name { get; }
 
-    internal object? BackendHandle;
+    /// <summary>The backend's glyph atlases of this font.</summary>
+    public BackendSlot Backend { get; } = new();
 
     /// <summary>The font for texts that name none.</summary>
     public static Font? Default { get; set; }

@@ -44,7 +44,8 @@ public sealed class Particles : Renderer
     private float emitDebt;
     private uint rng;
 
-    internal struct Particle
+    /// <summary>One live particle: where it is, how it moves, and how far through its life.</summary>
+    public struct Particle
     {
         public Vector3 Position;
         public Vector2 Velocity;
@@ -59,7 +60,8 @@ public sealed class Particles : Renderer
 
     public int ParticleCount => alive;
 
-    internal ReadOnlySpan<Particle> Live => particles.AsSpan(0, alive);
+    /// <summary>The particles alive now, for the backend to draw.</summary>
+    public ReadOnlySpan<Particle> Live => particles.AsSpan(0, alive);
 
     protected internal override void OnWake()
     {
@@ -149,7 +151,7 @@ public sealed class Particles : Renderer
     }
 
     /// <summary>Colour and size of a particle at a fraction of its life.</summary>
-    internal void Look(in Particle p, out Color color, out float size)
+    public void Look(in Particle p, out Color color, out float size)
     {
         float t = p.Age / p.Life;
         color = Color.Lerp(startColor, endColor, t);

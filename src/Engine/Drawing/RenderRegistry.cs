@@ -12,8 +12,6 @@ public static class RenderRegistry
     private static readonly List<Camera> cameras = new();
     private static long nextSequence;
 
-    static RenderRegistry() => Runtime.OnReset(Clear);
-
     public static IReadOnlyList<Renderer> Renderers => renderers;
     public static IReadOnlyList<ScreenTexture> ScreenTextures => screenTextures;
 
@@ -90,7 +88,7 @@ public static class RenderRegistry
         }
     }
 
-    private static void Clear()
+    internal static void Clear()
     {
         foreach (var r in renderers) r.RegistryIndex = -1;
         foreach (var s in screenTextures) s.RegistryIndex = -1;

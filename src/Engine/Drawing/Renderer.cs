@@ -11,12 +11,13 @@ public abstract class Renderer : Behaviour
     public int order;
 
     internal int RegistryIndex = -1;
-    internal long Sequence;
+    /// <summary>The last part of the sort key: renderers enabled earlier draw first among equals.</summary>
+    public long Sequence { get; internal set; }
     private string? layerName;
     private int layerIndex, layerVersion = -1;
 
     /// <summary>The index of <see cref="sortingLayer"/>, looked up again only when the name or the layer list changes.</summary>
-    internal int SortingLayerIndex
+    public int SortingLayerIndex
     {
         get
         {

@@ -10,8 +10,6 @@ public static class SortingLayers
     private static readonly string[] defaults = ["Background", "Default", "Props", "Characters", "Foreground"];
     private static readonly List<string> names = new(defaults);
 
-    static SortingLayers() => Runtime.OnReset(Reset);
-
     public static IReadOnlyList<string> Names => names;
 
     /// <summary>Changes whenever the list does, so renderers know to look their layer up again.</summary>
@@ -34,7 +32,7 @@ public static class SortingLayers
         return names.IndexOf("Default");
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
         names.Clear();
         names.AddRange(defaults);

@@ -34,9 +34,8 @@ public sealed class Texture
     /// <summary>Changes each time the pixels are applied or replaced; a backend re-uploads when it differs.</summary>
     public int Version { get; private set; } = 1;
 
-    // The backend's upload of this texture and the version it holds.
-    internal object? BackendHandle;
-    internal int BackendVersion;
+    /// <summary>The backend's upload of this texture and the <see cref="Version"/> it holds.</summary>
+    public BackendSlot Backend { get; } = new();
 
     /// <summary>The RGBA bytes, bottom row first. Changes show after <see cref="Apply"/>.</summary>
     public Span<byte> Pixels => pixels;

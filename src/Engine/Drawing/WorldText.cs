@@ -12,5 +12,6 @@ public sealed class WorldText : Renderer
     public TextAnchor anchor = TextAnchor.MiddleCenter;
 
     /// <summary>The backend's laid-out glyphs and the inputs they were made from.</summary>
-    internal object? BackendLayout;
+    /// <summary>The backend's layout of this text.</summary>
+    public BackendSlot Backend { get; } = new();
 }

@@ -22,6 +22,7 @@ public static class FrameLoop
     {
         inFrame = true;
         Clock.BeginFrame(realDelta);
+        MainThreadQueue.BeginFrame();  // what is posted from here on runs next frame
         PollAndApplyScenes(backend);   // 1. input; pending scene loads and unloads
         World.RunStarts();             // 2. start what was woken and enabled since the last frame
         RunPhysicsSteps();             // 3. physics steps at the fixed step

@@ -13,12 +13,12 @@ internal static class HookTable
     private static ComponentHooks Compute(Type type)
     {
         var hooks = ComponentHooks.None;
-        if (Overrides(type, "OnFrame")) hooks |= ComponentHooks.Frame;
-        if (Overrides(type, "OnLateFrame")) hooks |= ComponentHooks.LateFrame;
-        if (Overrides(type, "OnPhysicsStep")) hooks |= ComponentHooks.PhysicsStep;
-        if (Overrides(type, "OnStart")) hooks |= ComponentHooks.Start;
-        if (Overrides(type, "OnAppPause")) hooks |= ComponentHooks.AppPause;
-        if (Overrides(type, "OnAppQuit")) hooks |= ComponentHooks.AppQuit;
+        if (Overrides(type, nameof(Component.OnFrame))) hooks |= ComponentHooks.Frame;
+        if (Overrides(type, nameof(Component.OnLateFrame))) hooks |= ComponentHooks.LateFrame;
+        if (Overrides(type, nameof(Component.OnPhysicsStep))) hooks |= ComponentHooks.PhysicsStep;
+        if (Overrides(type, nameof(Component.OnStart))) hooks |= ComponentHooks.Start;
+        if (Overrides(type, nameof(Component.OnAppPause))) hooks |= ComponentHooks.AppPause;
+        if (Overrides(type, nameof(Component.OnAppQuit))) hooks |= ComponentHooks.AppQuit;
         return hooks;
     }
 

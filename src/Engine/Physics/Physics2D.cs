@@ -15,8 +15,6 @@ public static class Physics2D
     private static readonly List<Body2D> bodies = new();
     private static bool hooked;
 
-    static Physics2D() => Runtime.OnReset(Reset);
-
     public static Vector2 Gravity { get; set; } = new(0, -9.81f);
 
     public static IReadOnlyList<Collider2D> Colliders => colliders;
@@ -120,7 +118,7 @@ public static class Physics2D
         return results.Count;
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
         foreach (var c in colliders) c.RegistryIndex = -1;
         foreach (var b in bodies) b.RegistryIndex = -1;

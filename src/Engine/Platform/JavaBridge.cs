@@ -17,11 +17,7 @@ public static class JavaBridge
     private static readonly Dictionary<string, Func<IJavaPeer>> classes = new();
     private static readonly List<string> calls = new();
 
-    static JavaBridge()
-    {
-        Runtime.OnReset(Reset);
-        Reset();
-    }
+    static JavaBridge() => Reset();
 
     /// <summary>Android package names the package manager reports as installed (a setting: kept across engine restarts).</summary>
     public static HashSet<string> InstalledPackages { get; } = new();
@@ -54,7 +50,7 @@ public static class JavaBridge
         lock (calls) calls.Add(call);
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
         lock (classes)
         {

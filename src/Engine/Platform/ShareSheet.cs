@@ -13,12 +13,12 @@ public static class ShareSheet
     private static readonly List<ShareRequest> requests = new();
     private static Canvas? open;
 
-    static ShareSheet() => Runtime.OnReset(() =>
+    internal static void Reset()
     {
         requests.Clear();
         open = null;
         PicturesFolder = DefaultPicturesFolder();
-    });
+    }
 
     /// <summary>Where "save picture" puts its copies: the user's pictures folder unless the host sets another.</summary>
     public static string PicturesFolder { get; set; } = DefaultPicturesFolder();

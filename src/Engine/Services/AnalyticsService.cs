@@ -93,7 +93,7 @@ public static class AnalyticsService
             if (file is null) return AnalyticsResult.NotInitialized;
             // A copy: the caller may reuse its dictionary for the next event.
             var copy = parameters is null || parameters.Count == 0 ? noParameters : new Dictionary<string, object>(parameters, StringComparer.Ordinal);
-            var e = new AnalyticsEvent(name, copy, DateTime.UtcNow, Clock.FrameCount);
+            var e = new AnalyticsEvent(name, copy, App.WallClock.GetUtcNow().UtcDateTime, Clock.FrameCount);
             events.Enqueue(e);
             if (events.Count > MaxEventsKept) events.Dequeue();
             try

@@ -23,6 +23,12 @@ public static class App
 
     public static IUrlOpener? UrlOpener { get; set; }
 
+    /// <summary>
+    /// The wall clock for what the game stamps with the date (saves, analytics events). A test
+    /// sets a fixed one; a restart puts the system clock back.
+    /// </summary>
+    public static TimeProvider WallClock { get; set; } = TimeProvider.System;
+
     /// <summary>Web page of the Play store that market:// addresses map to (a setting).</summary>
     public static string PlayStoreWebBase { get; set; } = DefaultPlayStoreWebBase;
 
@@ -86,6 +92,7 @@ public static class App
         QuitRequested = false;
         OpenedUrls.Clear();
         UrlOpener = null;
+        WallClock = TimeProvider.System;
         Platform = PlatformProfile.Android;
         PlayStoreWebBase = DefaultPlayStoreWebBase;
         AppStoreWebBase = DefaultAppStoreWebBase;

@@ -11,13 +11,10 @@ namespace Tundrik.Engine;
 /// </summary>
 public static class EngineServices
 {
-    private static int resetHookRegistered;
-
     public static bool IsInstalled { get; private set; }
 
     public static void Install()
     {
-        if (Interlocked.Exchange(ref resetHookRegistered, 1) == 0) Runtime.OnReset(ResetAll);
         if (IsInstalled) return;
         IsInstalled = true;
 
@@ -49,16 +46,6 @@ public static class EngineServices
         AnalyticsService.Stop();
     }
 
-    private static void ResetAll()
-    {
-        IsInstalled = false;
-        WebFetch.Reset();
-        WebRequest.Reset();
-        GameTimeProvider.Instance.Reset();
-        EngineFrameProvider.Instance.Reset();
-        Preferences.Reset();
-        AnalyticsService.Reset();
-        Screen.Reset();
-        GameRandom.Reset();
-    }
+    /// <summary>The services start again at the next <see cref="Install"/>.</summary>
+    internal static void Reset() => IsInstalled = false;
 }

@@ -23,8 +23,6 @@ public static class UiSystem
     private static bool scrolling;
     private static System.Numerics.Vector2 pressAt, lastPointer;
 
-    static UiSystem() => Runtime.OnReset(Reset);
-
     /// <summary>The graphics of the last layout pass, back to front.</summary>
     public static IReadOnlyList<UiDrawItem> DrawList => drawList;
 
@@ -281,7 +279,7 @@ public static class UiSystem
         }
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
         canvases.Clear();
         foreach (var b in buttons) b.RegistryIndex = -1;

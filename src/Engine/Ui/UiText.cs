@@ -18,7 +18,8 @@ public sealed class UiText : UiGraphic
     public Color shadowColor = Color.Clear;
 
     /// <summary>The backend's laid-out lines and the inputs they were made from.</summary>
-    internal object? BackendLayout;
+    /// <summary>The backend's layout of this text.</summary>
+    public BackendSlot Backend { get; } = new();
 
     public UiText() => raycastTarget = false;
 }

@@ -13,11 +13,8 @@ public sealed class NotificationCenter : Behaviour
 
     private readonly Dictionary<string, List<Component>> notifications = new(StringComparer.Ordinal);
 
-    static NotificationCenter()
-    {
-        // The shared centre belongs to one run of the engine.
-        Runtime.OnReset(static () => defaultCenter = null);
-    }
+    /// <summary>The shared centre belongs to one run of the engine.</summary>
+    internal static void ResetDefault() => defaultCenter = null;
 
     /// <summary>The shared centre, created (and kept across scene loads) when there is none.</summary>
     public static NotificationCenter DefaultCenter()

@@ -30,7 +30,7 @@ public sealed class BackButton : Behaviour
         if (!defaultEnabled) Enabled = false;
     }
 
-    protected override void OnEnabled() => StartRoutine("Enable");
+    protected override void OnEnabled() => StartRoutine(nameof(Enable));
 
     protected override void OnDisabled() => available = false;
 

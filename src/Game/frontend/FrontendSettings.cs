@@ -6,7 +6,9 @@ namespace Tundrik.Frontend;
 /// </summary>
 public static class FrontendSettings
 {
-    public static string AppNamePrefix { get; set; } = "Тундрик 2";
+    public const string DefaultAppNamePrefix = "Тундрик 2";
+
+    public static string AppNamePrefix { get; set; } = DefaultAppNamePrefix;
 
     public static string PrivacyPolicyUrl { get; set; } = "";
 
@@ -41,6 +43,8 @@ public static class FrontendSettings
     /// <summary>Back to the built-in values (a test, a new run without settings).</summary>
     public static void Reset()
     {
+        AppNamePrefix = DefaultAppNamePrefix;
+        PrivacyPolicyUrl = "";
         CatalogueUrl = BundleId = HelpUrl = BotUrl = TimeServiceHost = "";
         PlayStoreHost = "https://play.google.com";
         AppStoreHost = "apps.apple.com";

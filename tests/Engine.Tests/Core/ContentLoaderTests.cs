@@ -164,6 +164,40 @@ public sealed class ContentLoaderTests : IDisposable
     }
 
     [Fact]
+    public void ValidatorResolvesEveryAuthoredMethodNameAndNamesEachMiss()
+    {
+        // Each binding below resolves; the template breaks each one once.
+        const string good = """
+            {"objects": [
+              {"id": 1, "name": "Door", "components": [{"$type": "Doorbell", "ringRoutine": "Chime", "onRing": {"bindings": [
+                {"target": {"$ref": 1}, "method": "Doorbell.Ring"},
+                {"target": {"$ref": 1}, "method": "RingTimes", "argument": 3},
+                {"method": "Doorbell.Silence"},
+                {"method": "Doorbell.Ring"}]}}]},
+              {"id": 2, "name": "Panel", "components": [{"$type": "Doorbell"}]},
+              {"id": 3, "name": "Button", "parent": 2, "components": [{"$type": "Doorbell", "onRing": {"bindings": [{"target": {"$ref": 1}, "method": "Ring"}]}}]}
+            ]}
+            """;
+        string broken = good.Replace("\"Chime\"", "\"Chme\"").Replace("Doorbell.Ring\"}", "Doorbell.Rnig\"}")
+            .Replace("\"RingTimes\", \"argument\": 3", "\"RingTimes\", \"argument\": \"three\"").Replace("Doorbell.Silence", "Dorbell.Silence")
+            .Replace("\"method\": \"Ring\"}", "\"method\": \"Knock\"}");
+        content.Scene("Hall", good).Template("Hall", broken);
+        using var host = new HeadlessHost(content.Root);
+        MediaAssets.Install();
+        const string at = "content/templates/Hall.template.json: object ";
+        Assert.Equal(
+            [
+                at + "'Door', component Doorbell, field 'ringRoutine': no component of 'Door' has a routine 'Chme'",
+                at + "'Door', component Doorbell, field 'onRing.bindings[0].method': Doorbell has no method 'Rnig'",
+                at + "'Door', component Doorbell, field 'onRing.bindings[1].method': no component of 'Door' has a method 'RingTimes' that takes the text 'three'",
+                at + "'Door', component Doorbell, field 'onRing.bindings[2].method': unknown type 'Dorbell' for method 'Silence'",
+                at + "'Door', component Doorbell, field 'onRing.bindings[3].method': Doorbell has no method 'Rnig'",
+                at + "'Panel/Button', component Doorbell, field 'onRing.bindings[0].method': no component of 'Door' has a method 'Knock'",
+            ],
+            ContentValidator.Validate());
+    }
+
+    [Fact]
     public void AssetPathsCannotLeaveTheContentFolder()
     {
         using var host = new HeadlessHost(content.Root);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
 using Xunit;
 
 namespace Tundrik.Engine.Tests.Services;
@@ -18,6 +19,8 @@ public sealed class AnalyticsServiceTests : IDisposable
     public void Each_event_is_one_flushed_json_line_and_kept_in_memory()
     {
         using var host = ServiceHost.Start(dataDir);
+        var stamp = new DateTimeOffset(2026, 3, 14, 9, 26, 53, 589, TimeSpan.Zero);
+        App.WallClock = new FakeTimeProvider(stamp);
         host.Step(3);
         var parameters = new Dictionary<string, object> { ["Category"] = "Ad", ["Desctiption"] = "", ["Value"] = 42L, ["Ratio"] = 0.5, ["First"] = true };
         Assert.Equal(AnalyticsResult.Ok, AnalyticsService.CustomEvent("Show", parameters));
@@ -38,7 +41,7 @@ public sealed class AnalyticsServiceTests : IDisposable
         Assert.Equal(3, e.GetProperty("frame").GetInt32());
         var time = DateTime.Parse(e.GetProperty("time").GetString()!, null, System.Globalization.DateTimeStyles.RoundtripKind);
         Assert.Equal(DateTimeKind.Utc, time.Kind);
-        Assert.InRange(DateTime.UtcNow - time, TimeSpan.Zero, TimeSpan.FromMinutes(1));
+        Assert.Equal(stamp.UtcDateTime, time);
         using var second = JsonDocument.Parse(lines[1]);
         Assert.Empty(second.RootElement.GetProperty("parameters").EnumerateObject());
 

@@ -22,12 +22,16 @@ public sealed class CatalogueMenuTests : IDisposable
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
-    /// <summary>The front menu with the catalogue at <paramref name="path"/> of the test server.</summary>
-    private GameRun Menu(string path = "/catalogue.json")
+    /// <summary>The front menu with the catalogue at <paramref name="path"/> of the test server, and any other front-end settings.</summary>
+    private GameRun Menu(string path = "/catalogue.json", Action? settings = null)
     {
         run?.Dispose();
-        FrontendSettings.CatalogueUrl = server.Url(path);
-        run = new GameRun(contentRoot: ContentRoot, firstScene: "AppodealDemo", dataDir: dataDir);
+        string url = server.Url(path);
+        run = new GameRun(contentRoot: ContentRoot, firstScene: "AppodealDemo", dataDir: dataDir, settings: () =>
+        {
+            FrontendSettings.CatalogueUrl = url;
+            settings?.Invoke();
+        });
         Assert.True(run.Host.StepUntil(() => World.FindFirst<MenuItemsPresenter>() is not null));
         return run;
     }
@@ -187,13 +191,19 @@ public sealed class CatalogueMenuTests : IDisposable
     [Fact]
     public void A_trickling_icon_hits_its_deadline_and_a_flooding_one_its_cap_without_holding_the_bytes()
     {
-        FrontendSettings.IconTimeout = TimeSpan.FromSeconds(1.5);
         server.Route("/trickle.png", Trickle()).Route("/flood.png", Flood);
+        // What the menu costs without icons (its pictures are decoded at twice the 720p size) is
+        // measured first, so that only what the two icon downloads hold is held against the cap.
+        server.Catalogue(Document(Entry("Plain", 1, 0, "com.x.plain")));
+        long start = GC.GetTotalAllocatedBytes(precise: true);
+        Menu();
+        Assert.True(Until(() => server.Requests.Contains("/catalogue.json")));
+        long menuCost = GC.GetTotalAllocatedBytes(precise: true) - start;
         server.Catalogue(Document(Entry("Slow", 1, 1, "com.x.slow", icon: "/trickle.png"), Entry("Huge", 1, 0, "com.x.huge", icon: "/flood.png")));
         long before = GC.GetTotalAllocatedBytes(precise: true);
-        Menu();
+        Menu(settings: () => FrontendSettings.IconTimeout = TimeSpan.FromSeconds(1.5));
         Assert.True(Until(() => run!.Lines("Load image error: ").Count == 2, 20));
-        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before - menuCost;
 
         var errors = run!.Lines("Load image error: ");
         Assert.Contains("Load image error: Request timeout", errors);
@@ -240,8 +250,8 @@ public sealed class CatalogueMenuTests : IDisposable
         Directory.CreateDirectory(Path.Combine(folder.Root, "catalogue", "icons"));
         File.WriteAllBytes(Path.Combine(folder.Root, "catalogue", "icons", "a.png"), Icon);
         File.WriteAllBytes(Path.Combine(folder.Root, "outside.png"), Icon);
-        FrontendSettings.CatalogueUrl = new Uri(catalogue).AbsoluteUri;
-        run = new GameRun(contentRoot: ContentRoot, firstScene: "AppodealDemo", dataDir: dataDir);
+        var url = new Uri(catalogue).AbsoluteUri;
+        run = new GameRun(contentRoot: ContentRoot, firstScene: "AppodealDemo", dataDir: dataDir, settings: () => FrontendSettings.CatalogueUrl = url);
         Assert.True(Until(() => Cells.Count == 1 && (AllIconsIn || run!.Lines("Load image error: ").Count > 0)));
         Assert.Equal(allowed, AllIconsIn);
         if (!allowed) Assert.Contains("is refused", Assert.Single(run!.Lines("Load image error: ")));
@@ -250,10 +260,12 @@ public sealed class CatalogueMenuTests : IDisposable
     [Fact]
     public void The_small_buttons_share_the_store_link_open_help_and_bot_and_the_creators_panel_opens_and_closes()
     {
-        FrontendSettings.HelpUrl = "https://example.org/help";
-        FrontendSettings.BotUrl = "https://t.me/example_bot?start=tundrik2";
         server.Catalogue(Document());
-        Menu();
+        Menu(settings: () =>
+        {
+            FrontendSettings.HelpUrl = "https://example.org/help";
+            FrontendSettings.BotUrl = "https://t.me/example_bot?start=tundrik2";
+        });
         var promo = World.FindFirst<MenuItemsPresenter>()!;
         UiButton Button(string name) => promo.Transform.Find(name)!.Object.Get<UiButton>()!;
 

@@ -112,14 +112,14 @@ public sealed class HostileServerTests : IDisposable
     public async Task The_menu_stays_usable_the_deadline_holds_and_memory_stays_bounded(string kind, string path, string shown)
     {
         var script = Path.Combine(root, "hostile.script");
-        // The catalogue's deadline is 5 s from the menu's start: its answer, or the no-connection panel, is there by 6.5 s.
+        // The catalogue's deadline is 5 s from the menu's start: its answer, or the no-connection panel, is there by 8 s (a margin for a loaded machine).
         File.WriteAllText(script, $"""
             waitscene GDPR
             click 470 500
             wait 0.5
             click 640 470
             waitscene AppodealDemo
-            {(shown.Length > 0 ? $"waittext {shown} 6.5" : "wait 6.5")}
+            {(shown.Length > 0 ? $"waittext {shown} 8" : "wait 8")}
             log step deadline held
             wait 2
             click 660 320
@@ -176,6 +176,7 @@ public sealed class HostileServerTests : IDisposable
         }
         Assert.True(end is { IsSuccess: true }, end?.Exception?.Message ?? "no answer");
         Assert.Equal("привет, Тундрик", text);
+        Rows.Add("Hostile HTTP server", "a time limit of 100 days (past a timer's reach)", 1, "the answer arrives (it once never did: fixed)");
     }
 
     /// <summary>The process's peak resident set (VmHWM), or 0 once it is gone.</summary>

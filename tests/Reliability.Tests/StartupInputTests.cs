@@ -76,9 +76,16 @@ public sealed class StartupInputTests : IDisposable
 
         var faults = cases.Where(c => results[c].StartsWith("FAULT")).Select(c => $"{c.Key}={c.Value}: {results[c]}").ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
-        int refused = results.Values.Count(r => r.StartsWith("refused"));
-        Rows.Add("Bad start-up input", "typed settings × {wrong type, -1, NaN, 1e300, 10^20}", cases.Count,
-            $"{refused} refused with one line and exit 2, {cases.Count - refused} run on the default with one warning; no stack trace");
+        foreach (var key in TypedSettings)
+        {
+            var mine = cases.Where(c => c.Key == key).ToList();
+            int refused = mine.Count(c => results[c].StartsWith("refused"));
+            // One example of each outcome, as the player sees it (the log's prefix left out).
+            var examples = mine.Select(c => results[c]).GroupBy(r => r[..r.IndexOf(':')]).Select(g => g.First())
+                .Select(r => r.StartsWith("refused") ? $"e.g. «{r["refused: ".Length..]}»" : $"e.g. «{r[(r.IndexOf("] ") + 2)..]}»");
+            string how = refused == mine.Count ? "all refused with one line, exit 2" : refused == 0 ? "all run on the default with one warning" : $"{refused} refused with one line, exit 2; {mine.Count - refused} run on the default with one warning";
+            Rows.Add("Bad start-up input", $"--{key} {string.Join(" / ", mine.Select(c => c.Value))}", mine.Count, $"{how}; {string.Join("; ", examples)}");
+        }
     }
 
     [Theory]

@@ -88,9 +88,9 @@ public class PathBench
         var ring = new Vector2[corners];
         for (int i = 0; i < corners; i++)
         {
-            float a = MathF.Tau * i / corners;
+            float a = float.Tau * i / corners;
             float r = radius + (i % 2 == 0 ? wobble : -wobble);
-            ring[i] = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+            ring[i] = centre + new Vector2(float.Cos(a), float.Sin(a)) * r;
         }
         return ring;
     }

@@ -10,4 +10,12 @@ public sealed class PropData : SaveRecord
     public bool doEulerRotation;
     public float RotW, RotX, RotY, RotZ;
     public float ScaleX, ScaleY, ScaleZ;
+
+    /// <summary>A prop somewhere in a yard, the same for the same random sequence.</summary>
+    public static PropData Random(Random random) => new()
+    {
+        isOn = random.Next(2) == 1, trackValue = random.NextSingle(), revolutions = random.Next(5),
+        LocX = random.NextSingle() * 100, LocY = random.NextSingle() * 10, LocZ = random.NextSingle(),
+        RotY = random.NextSingle() * 360, ScaleX = 1, ScaleY = 1, ScaleZ = 1,
+    };
 }

@@ -5,6 +5,12 @@ public sealed class PropState : SaveStateComponent
 {
     public PropData data = new();
 
+    public override SaveRecord? TakeRecord()
+    {
+        data.objectID = persistentID;
+        return data.Copy();
+    }
+
     public override string SaveData()
     {
         data.objectID = persistentID;

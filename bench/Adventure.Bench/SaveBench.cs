@@ -40,12 +40,7 @@ public class SaveBench
         components = World.FindAll<PropState>();
         var random = new Random(1);
         foreach (var c in components)
-            c.data = new PropData
-            {
-                isOn = random.Next(2) == 1, trackValue = random.NextSingle(), revolutions = random.Next(5),
-                LocX = random.NextSingle() * 100, LocY = random.NextSingle() * 10, LocZ = random.NextSingle(),
-                RotY = random.NextSingle() * 360, ScaleX = 1, ScaleY = 1, ScaleZ = 1,
-            };
+            c.data = PropData.Random(random);
         plainPath = Path.Combine(root, "data", "plain.json");
         FrameworkSave();
         PlainJsonSave();

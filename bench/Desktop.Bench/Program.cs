@@ -18,11 +18,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "bare-window") return BareWindow(args.Contains("audio"), args.Contains("msaa"));
         int sprites = args.Length > 0 ? int.Parse(args[0]) : 5000;
         int blocks = args.Length > 1 ? int.Parse(args[1]) : 8;
         int frames = args.Length > 2 ? int.Parse(args[2]) : 60;
         var data = Path.Combine(Path.GetTempPath(), "tundrik-bench-" + Environment.ProcessId);
-        var backend = new DesktopBackend(new DesktopOptions { TargetFps = 0, VSync = false, Audio = false, OpenBrowser = false });
+        var backend = new DesktopBackend(new DesktopOptions { TargetFps = 0, VSync = false, Audio = false, OpenBrowser = false, RedrawStillFrames = true });
         using var host = new GameHost(backend, new HostOptions { ContentRoot = data, DataDir = data, CacheDir = Path.Combine(data, "cache") });
         host.Start();
 
@@ -107,6 +108,23 @@ public static class Program
         Console.WriteLine($"direct Raylib (same quads + present):        median {md:0.00} ms  [{string.Join(" ", direct.Select(x => x.ToString("0.00")))}]");
         Console.WriteLine($"ratio engine / direct: {mo / md:0.000}×   managed bytes in one engine frame: {allocated}");
         Raylib.UnloadRenderTexture(target);
+        return 0;
+    }
+
+    /// <summary>
+    /// The start-up limit: a bare Raylib-cs window of the game's size that draws one frame and
+    /// closes. "audio" and "msaa" add the game's audio device and multisampling, to see what each costs.
+    /// </summary>
+    private static int BareWindow(bool audio, bool msaa)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(1280, 720, "bare");
+        if (audio) Raylib.InitAudioDevice();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+        Raylib.CloseWindow();
         return 0;
     }
 

@@ -29,6 +29,11 @@ internal sealed class AdNetworkClient
     // Bumped whenever the pending timer is replaced or cancelled, so work from a timer that
     // already fired finds itself stale.
     private int _generation;
+    // Failed loads in a row; each one doubles the wait before the next attempt.
+    private int _failedLoads;
+
+    /// <summary>The longest wait between two attempts after failed loads, however many failed.</summary>
+    internal const double MaxRetryDelaySeconds = 60.0;
 
     public AdNetworkClient(AdNetworkSettings settings, TimeProvider time)
     {
@@ -72,9 +77,23 @@ internal sealed class AdNetworkClient
         lock (_gate) _listener = listener;
     }
 
+    private bool? _consent;
+
     public void SetTesting(bool testing)
     {
         lock (_gate) _testing = testing;
+    }
+
+    /// <summary>Whether the player agreed to personalised ads; the simulated network only keeps and reports it.</summary>
+    public bool? HasConsent
+    {
+        get { lock (_gate) return _consent; }
+    }
+
+    public void UpdateConsent(bool hasConsent)
+    {
+        lock (_gate) _consent = hasConsent;
+        Log(hasConsent ? "Consent: personalised ads allowed" : "Consent: personalised ads declined");
     }
 
     /// <summary>The desktop has no location to ask for; the switch is kept for the call's sake.</summary>
@@ -221,6 +240,7 @@ internal sealed class AdNetworkClient
                 return;
             if (_random.NextDouble() < _settings.FillRate)
             {
+                _failedLoads = 0;
                 _loadedClip = AdClipGenerator.Next(_random, _testing);
                 _state = VideoSlotState.Loaded;
                 ScheduleLocked(_settings.ExpirySeconds, Expire);
@@ -228,11 +248,25 @@ internal sealed class AdNetworkClient
             }
             else
             {
-                LogLocked($"no fill; trying again in {_settings.RetryDelaySeconds} s");
-                ScheduleLocked(_settings.RetryDelaySeconds, CompleteLoad);
+                var delay = RetryDelayLocked();
+                _failedLoads++;
+                LogLocked($"no fill; trying again in {delay} s");
+                ScheduleLocked(delay, CompleteLoad);
                 RaiseLocked(l => l.OnNonSkippableVideoFailedToLoad());
             }
         }
+    }
+
+    /// <summary>
+    /// The wait after the next failed load: the retry delay, doubled for each failure before it,
+    /// up to a minute (or the retry delay itself, if that is longer), so a network with no fill
+    /// is not asked every few seconds for the whole session.
+    /// </summary>
+    private double RetryDelayLocked()
+    {
+        var cap = Math.Max(MaxRetryDelaySeconds, _settings.RetryDelaySeconds);
+        var delay = _settings.RetryDelaySeconds * Math.Pow(2, Math.Min(_failedLoads, 30));
+        return Math.Min(delay, cap);
     }
 
     private void Expire(int generation)

@@ -38,6 +38,12 @@ public static class AdNetworkSdk
     public static void SetNonSkippableVideoCallbacks(INonSkippableVideoListener? listener) =>
         Client.SetNonSkippableVideoCallbacks(listener);
 
+    /// <summary>Hands the network the player's answer to the personalised-ads question; it may come at any time, before or after <see cref="Initialize"/>.</summary>
+    public static void UpdateConsent(bool hasConsent) => Client.UpdateConsent(hasConsent);
+
+    /// <summary>The last answer handed to the network; none before the first.</summary>
+    public static bool? HasConsent => Client.HasConsent;
+
     /// <summary>Turns off the network's location-permission check.</summary>
     public static void DisableLocationPermissionCheck() => Client.DisableLocationPermissionCheck();
 

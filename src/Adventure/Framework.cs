@@ -41,6 +41,8 @@ public static class Framework
         Assets.RegisterDataAsset<SpeechManager>();
         Assets.RegisterDataAsset<CursorManager>();
         Assets.RegisterDataAsset<MenuManager>();
+        Assets.RegisterDataAsset<Menu>();
+        ContentValidator.RegisterDataAssetSuffix(".menu.json", typeof(Menu));
         Assets.RegisterLoader(ActionListAsset.Read);
         WaitVariableStep.Register();
         ContentValidator.RegisterDataAssetSuffix(".actions.json", typeof(ActionListAsset));
@@ -148,13 +150,16 @@ public static class Framework
 
     public static SceneChanger SceneChanger => sceneChanger ??= new SceneChanger();
 
+    /// <summary>The main scene's name as the player reads it: its settings' title, else the scene's own name.</summary>
+    public static string SceneTitle => SceneSettings is { title.Length: > 0 } settings ? settings.title : Scenes.ActiveScene.Name;
+
     /// <summary>The player's object: the active object with the scene manager's player tag.</summary>
     public static SceneObject? Player => World.FindWithTag(SceneManager?.playerTag ?? "Player");
 
     /// <summary>
     /// Wakes the main scene's systems in their fixed order: main camera, root, player input,
     /// quick-time events, scene settings, dialogue, navigation manager, action-list manager; then
-    /// registers the state handler. Missing systems are passed over.
+    /// registers the state handler and the menus. Missing systems are passed over.
     /// </summary>
     public static void WakeSceneSystems(Mainspring sceneRoot)
     {
@@ -167,6 +172,7 @@ public static class Framework
         NavigationManager?.WakeUp();
         ActionListManager?.WakeUp();
         StateHandler.Register();
+        PlayerMenus.Register();
     }
 
     /// <summary>Starts the main scene's systems in their fixed order: scene settings, player movement, main camera.</summary>
@@ -264,6 +270,7 @@ public static class Framework
         GlobalVariables.Reset();
         ActionLists.Reset();
         StateHandler.ResetInstance();
+        PlayerMenus.ResetState();
         MainCamera.ResetHooks();
         SaveSystem.Reset();
         NavigationEngine.Forget();

@@ -5,10 +5,12 @@ using Raylib_cs;
 namespace Tundrik.Engine.Desktop;
 
 /// <summary>
-/// The desktop window: a Raylib window that shows the game letterboxed at its logical
-/// resolution. Each frame it reads the mouse (as a touch, in logical pixels) and keys (Escape
-/// is the back key; F11 toggles fullscreen), draws the cameras, the UI and the overlays into a
-/// render texture, and presents it scaled to the window. Losing or regaining focus pauses or
+/// The desktop window: a Raylib window that draws the game at the window's real pixel size, so
+/// text and art stay sharp at any size: the render texture follows the window, the cameras widen
+/// to its shape and the UI is scaled by its canvases. Each frame it reads the mouse (as a touch,
+/// in the window's pixels) and keys (Escape is the back key; F11, read through the input layer,
+/// toggles fullscreen), draws the cameras, the UI and the overlays into the render texture, and
+/// presents it. Losing or regaining focus pauses or
 /// resumes the game; closing the window ends the run through the quit hooks. It also installs
 /// the desktop stand-ins: the browser, the clipboard, the installed-apps setting, the sound
 /// device (without one the game runs silent with one warning) and the default font.
@@ -21,33 +23,54 @@ public sealed class DesktopBackend : IBackend
     private readonly DesktopOptions options;
     private readonly WorldPainter world = new();
     private readonly RenderTargetFrame frame;
+    private readonly FrameSignature signature = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private RenderTexture2D target;
+    private int targetWidth, targetHeight;
     private RaylibAudioSink? audio;
     private string? pendingWarning;
     private bool? focused;
     private double lastTime;
     private bool disposed;
+    private bool redrawn;
+    private int stillFrames;
+    private double pacedUntil;
+
+    /// <summary>A still screen is shown again at least this often, in case the window was uncovered.</summary>
+    private const int MaxStillFrames = 30;
 
     public DesktopBackend(DesktopOptions options)
     {
         this.options = options;
         if (options.ReferenceWidth <= 0 || options.ReferenceHeight <= 0 || options.Width <= 0 || options.Height <= 0)
             throw new ArgumentException($"window {options.Width}×{options.Height} and reference resolution {options.ReferenceWidth}×{options.ReferenceHeight} must be positive");
-        var fontPath = FontLocator.Find(options.FontPath);
+        // Asking fontconfig starts a process of its own (some tens of ms): it runs while the window opens.
+        var fontLookup = Task.Run(() => FontLocator.Find(options.FontPath));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: the frame is drawn into a render texture (never multisampled) and the
+        // window only shows that texture on one axis-aligned quad, so samples would smooth
+        // nothing; asking for them cost 100-180 ms of start-up under a software GL.
+        var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display? under a test, run with xvfb-run).");
+        string fontPath;
+        try
+        {
+            fontPath = fontLookup.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        target = Raylib.LoadRenderTexture(options.ReferenceWidth, options.ReferenceHeight);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        FitTargetToWindow();
         frame = new RenderTargetFrame(() => target);
 
         if (options.Audio)
@@ -64,11 +87,14 @@ public sealed class DesktopBackend : IBackend
 
     public DesktopOptions Options => options;
 
+    /// <summary>Frames whose picture was drawn anew (the others showed the last picture again).</summary>
+    public int FramesRedrawn { get; private set; }
+
     /// <summary>The engine's services the desktop stands in for; again after each engine restart.</summary>
     private void InstallServices()
     {
         if (disposed) return;
-        DrawTarget.SetSize(options.ReferenceWidth, options.ReferenceHeight);
+        DrawTarget.SetSize(targetWidth, targetHeight);
         DrawTarget.Frame = frame;
         AudioSystem.Sink = audio;
         Clipboard.System = new RaylibClipboard();
@@ -88,12 +114,28 @@ public sealed class DesktopBackend : IBackend
 
     public bool CloseRequested => !disposed && Raylib.WindowShouldClose();
 
-    /// <summary>Where the logical picture sits in the window: its scale and top-left corner.</summary>
+    /// <summary>
+    /// Keeps the render texture at the window's size in pixels; a new size is the game's new
+    /// screen size from this frame on (layout, cameras and the pointer all follow it).
+    /// </summary>
+    private void FitTargetToWindow()
+    {
+        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+        if (w == targetWidth && h == targetHeight) return;
+        if (targetWidth > 0) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        targetWidth = w;
+        targetHeight = h;
+        DrawTarget.SetSize(w, h);
+    }
+
+    /// <summary>Where the picture sits in the window: its scale and top-left corner (one to one, unless the window changed size this frame).</summary>
     private (float scale, Vector2 offset) Letterbox()
     {
         float ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
-        float scale = Math.Min(ww / options.ReferenceWidth, wh / options.ReferenceHeight);
-        var offset = new Vector2((ww - options.ReferenceWidth * scale) * 0.5f, (wh - options.ReferenceHeight * scale) * 0.5f);
+        float scale = Math.Min(ww / targetWidth, wh / targetHeight);
+        var offset = new Vector2((ww - targetWidth * scale) * 0.5f, (wh - targetHeight * scale) * 0.5f);
         return (scale, offset);
     }
 
@@ -105,7 +147,7 @@ public sealed class DesktopBackend : IBackend
             pendingWarning = null;
         }
         audio?.Pump();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (!disposed) FitTargetToWindow();
 
         bool nowFocused = Raylib.IsWindowFocused();
         if (focused is null) focused = nowFocused; // the first look only sets the baseline
@@ -118,32 +160,65 @@ public sealed class DesktopBackend : IBackend
         if (Input.IsScripted) return; // a script drives the pointer and keys
         var (scale, offset) = Letterbox();
         var mouse = Raylib.GetMousePosition();
-        var logical = new Vector2((mouse.X - offset.X) / scale, options.ReferenceHeight - (mouse.Y - offset.Y) / scale);
+        var logical = new Vector2((mouse.X - offset.X) / scale, targetHeight - (mouse.Y - offset.Y) / scale);
         Input.FeedPointer(logical, Raylib.IsMouseButtonDown(MouseButton.Left));
         foreach (var (key, raylib) in keyMap) Input.FeedKey(key, Raylib.IsKeyDown(raylib));
     }
 
     public void Draw()
     {
+        // Read from the input layer (after a script fed its keys), so a script can test fullscreen too.
+        if (Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
+        UiSystem.Layout();
+        // A still screen is not drawn again: the last picture is shown once more.
+        redrawn = signature.Changed(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) || options.RedrawStillFrames;
+        if (!redrawn) return;
         Raylib.BeginTextureMode(target);
         Rlgl.DisableBackfaceCulling();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        world.DrawAll(options.ReferenceWidth, options.ReferenceHeight);
-        UiPainter.DrawAll(options.ReferenceHeight);
+        world.DrawAll(targetWidth, targetHeight);
+        UiPainter.DrawAll(targetHeight);
         Raylib.EndTextureMode();
         frame.FramesDrawn++;
+        FramesRedrawn++;
+    }
+
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Window: fullscreen on." : "Window: fullscreen off.");
     }
 
     public void Present()
     {
+        if (!redrawn && ++stillFrames < MaxStillFrames)
+        {
+            // Nothing new to show: read the window's events and keep the frame rate, without presenting.
+            Raylib.PollInputEvents();
+            Pace();
+            audio?.Pump();
+            return;
+        }
+        stillFrames = 0;
         var (scale, offset) = Letterbox();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var source = new Rectangle(0, 0, options.ReferenceWidth, -options.ReferenceHeight);
-        var dest = new Rectangle(offset.X, offset.Y, options.ReferenceWidth * scale, options.ReferenceHeight * scale);
+        var source = new Rectangle(0, 0, targetWidth, -targetHeight);
+        var dest = new Rectangle(offset.X, offset.Y, targetWidth * scale, targetHeight * scale);
         Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndDrawing();
+        pacedUntil = clock.Elapsed.TotalSeconds;
         audio?.Pump();
+    }
+
+    /// <summary>Waits out the rest of the frame at the frame cap, as presenting would.</summary>
+    private void Pace()
+    {
+        if (options.TargetFps <= 0) return;
+        pacedUntil += 1.0 / options.TargetFps;
+        double now = clock.Elapsed.TotalSeconds;
+        if (pacedUntil < now - 0.1) pacedUntil = now; // fell behind: do not race to catch up
+        else if (pacedUntil > now) Raylib.WaitTime(pacedUntil - now);
     }
 
     public void Dispose()

@@ -8,7 +8,7 @@ public sealed class DesktopOptions
     public int Height { get; set; } = 720;
     public string Title { get; set; } = "Тундрик 2";
 
-    /// <summary>The logical resolution the game draws at; the window letterboxes it.</summary>
+    /// <summary>The reference resolution the game is authored for; the game draws at the window's own size.</summary>
     public int ReferenceWidth { get; set; } = 1280;
     public int ReferenceHeight { get; set; } = 720;
 
@@ -21,6 +21,9 @@ public sealed class DesktopOptions
     public int TargetFps { get; set; } = 60;
 
     public bool VSync { get; set; } = true;
+
+    /// <summary>Draw every frame anew even when nothing changed (benchmarks that time the drawing).</summary>
+    public bool RedrawStillFrames { get; set; }
 
     /// <summary>Open addresses in the system's browser; off for tests.</summary>
     public bool OpenBrowser { get; set; } = true;

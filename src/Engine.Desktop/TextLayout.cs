@@ -6,8 +6,10 @@ namespace Tundrik.Engine.Desktop;
 
 /// <summary>
 /// Glyph positions of one text in a box, wrapped at spaces to the box width (a word longer than
-/// the whole line, such as a web address, is cut where the line ends) and placed by its anchor. Made again only when the text, size, box or font changes, so drawing an unchanged
-/// text allocates nothing.
+/// the whole line, such as a web address, is cut where the line ends) and placed by its anchor.
+/// Made again only when the text, size, box or font changes, so drawing an unchanged text
+/// allocates nothing; a new layout reuses the buffers of the last one (a countdown changes its
+/// text every second), growing them only for a longer text.
 /// </summary>
 internal sealed class TextLayout
 {
@@ -22,6 +24,10 @@ internal sealed class TextLayout
     public Vector2[] Positions = [];
     public int Count;
     public float DrawSize;
+
+    private int[] cps = [];
+    private float[] advances = [];
+    private readonly List<(int start, int end, float w)> lines = new();
 
     public static TextLayout For(BackendSlot slot)
     {
@@ -50,10 +56,11 @@ internal sealed class TextLayout
         Atlas = FontCache.Get(font, size);
         DrawSize = size;
         float scale = size / Math.Max(1, Atlas.BaseSize);
-        var cps = new List<int>(text!.Length);
-        foreach (var rune in text.EnumerateRunes()) cps.Add(rune.Value);
-        var advances = new float[cps.Count];
-        for (int i = 0; i < cps.Count; i++)
+        int n = 0;
+        Grow(ref cps, text!.Length);
+        foreach (var rune in text.EnumerateRunes()) cps[n++] = rune.Value;
+        Grow(ref advances, n);
+        for (int i = 0; i < n; i++)
         {
             int index = Raylib.GetGlyphIndex(Atlas, cps[i]);
             var info = Atlas.Glyphs[index];
@@ -61,12 +68,12 @@ internal sealed class TextLayout
         }
 
         // Break into lines: at '\n', and (wrapping) at the last space before the width runs out.
-        var lines = new List<(int start, int end, float w)>();
+        lines.Clear();
         int lineStart = 0, lastSpace = -1;
         float x = 0f, widthAtSpace = 0f;
-        for (int i = 0; i <= cps.Count; i++)
+        for (int i = 0; i <= n; i++)
         {
-            if (i == cps.Count || cps[i] == '\n')
+            if (i == n || cps[i] == '\n')
             {
                 lines.Add((lineStart, i, x));
                 lineStart = i + 1;
@@ -102,8 +109,8 @@ internal sealed class TextLayout
         float total = lines.Count * lineHeight;
         int row = (int)anchor / 3, column = (int)anchor % 3;
         float top = row == 0 ? 0f : row == 1 ? (height - total) * 0.5f : height - total;
-        Codepoints = new int[cps.Count];
-        Positions = new Vector2[cps.Count];
+        Grow(ref Codepoints, n);
+        Grow(ref Positions, n);
         Count = 0;
         for (int l = 0; l < lines.Count; l++)
         {
@@ -122,7 +129,15 @@ internal sealed class TextLayout
             }
         }
         TotalHeight = total;
-        MaxWidth = lines.Count == 0 ? 0 : lines.Max(l => l.w);
+        float widest = 0f;
+        foreach (var line in lines) widest = Math.Max(widest, line.w);
+        MaxWidth = widest;
+    }
+
+    // Only the first Count entries are read, so a buffer is replaced only when it is too short.
+    private static void Grow<T>(ref T[] buffer, int length)
+    {
+        if (buffer.Length < length) buffer = new T[Math.Max(length, buffer.Length * 2)];
     }
 
     public float TotalHeight { get; private set; }

@@ -3,12 +3,11 @@ using Raylib_cs;
 
 namespace Tundrik.Engine.Desktop;
 
-/// <summary>Draws the UI of the last layout pass, back to front: images, raw images and texts, overlays last; widgets inside a scroll view are cut to it.</summary>
+/// <summary>Draws the UI of the last layout pass (the caller lays it out), back to front: images, raw images and texts, overlays last; widgets inside a scroll view are cut to it.</summary>
 internal static class UiPainter
 {
     public static void DrawAll(int targetHeight)
     {
-        UiSystem.Layout();
         var list = DrawList.Ui;
         var full = new Tundrik.Engine.Rect(0, 0, DrawTarget.Width, DrawTarget.Height);
         var clip = full;

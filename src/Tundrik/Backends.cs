@@ -16,6 +16,9 @@ public static class Backends
             Width = window.GetValue("Width", 1280),
             Height = window.GetValue("Height", 720),
             Fullscreen = window.GetValue("Fullscreen", false),
+            // Frames are held at the display's refresh (vsync) and at most MaxFps; 0 lifts the cap.
+            TargetFps = Math.Max(0, window.GetValue("MaxFps", 60)),
+            VSync = window.GetValue("VSync", true),
             FontPath = window["FontPath"] is { Length: > 0 } font ? font : null,
             OpenBrowser = settings.Configuration.GetValue("Platform:OpenBrowser", true),
             PackageName = settings.Configuration["Platform:PackageName"] ?? "",

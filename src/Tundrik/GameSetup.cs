@@ -15,6 +15,7 @@ public static class GameSetup
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Tundrik.Game.GameAssembly).TypeHandle);
         Tundrik.Adventure.Framework.Install();
         MediaAssets.Install();
+        GDPR.InstallConsentHook();
         if (settings is null) return;
         var platform = settings.Configuration.GetSection("Platform");
         App.PlayStoreWebBase = platform["PlayStoreWeb"] is { Length: > 0 } play ? play : App.DefaultPlayStoreWebBase;

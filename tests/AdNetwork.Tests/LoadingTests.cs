@@ -19,6 +19,25 @@ public sealed class LoadingTests
     }
 
     [Fact]
+    public void Retries_after_failed_loads_wait_twice_as_long_each_time_up_to_a_minute_and_a_fill_resets_them()
+    {
+        using var net = new TestNetwork(new AdNetworkSettings { FillRate = 0, LoadLatencySeconds = 1, RetryDelaySeconds = 3 }).Start();
+        net.Advance(1);
+        Assert.Equal(["failed"], net.Events);
+        var failedAt = new List<double> { 1 };
+        for (var t = 1.0; t < 300; t += 0.5)
+        {
+            var before = net.Events.Count;
+            net.Advance(0.5);
+            if (net.Events.Count > before) failedAt.Add(t + 0.5);
+        }
+
+        var gaps = failedAt.Zip(failedAt.Skip(1), (a, b) => b - a).ToList();
+        Assert.Equal([3, 6, 12, 24, 48, 60, 60], gaps.Take(7));
+        Assert.All(net.Events, e => Assert.Equal("failed", e));
+    }
+
+    [Fact]
     public void A_partial_fill_rate_mixes_loads_and_failures_and_the_seed_repeats_them()
     {
         static List<string> Outcomes(int seed)
@@ -28,13 +47,15 @@ public sealed class LoadingTests
                 FillRate = 0.5, RandomSeed = seed, LoadLatencySeconds = 1, RetryDelaySeconds = 1,
             };
             using var net = new TestNetwork(settings, new HeadlessAdPresenter(playInstantly: true)).Start();
-            for (var attempt = 0; attempt < 20; attempt++)
+            // Failures back off, so the number of seconds to twenty outcomes varies with the draw.
+            List<string> Outcomes() => net.Events.Where(e => e is "loaded(False)" or "failed").ToList();
+            for (var second = 0; second < 600 && Outcomes().Count < 20; second++)
             {
                 net.Advance(1);
                 net.Client.Show(Video);
             }
             net.Settle();
-            return net.Events.Where(e => e is "loaded(False)" or "failed").ToList();
+            return Outcomes();
         }
 
         var first = Outcomes(seed: 7);

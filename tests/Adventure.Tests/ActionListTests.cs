@@ -104,6 +104,24 @@ public sealed class ActionListTests : IDisposable
         Assert.False(List().IsRunning);
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void AListAskedAgainWhileItRunsGoesOnUnlessItMayRestart(bool canRestart, int runsOfTheFirstAction)
+    {
+        using var host = Run("""{"$type": "ScriptedAction", "label": "a", "waits": [1, 0]}, {"$type": "ScriptedAction", "label": "b"}""",
+            $$""", "canRestart": {{(canRestart ? "true" : "false")}}""");
+        List().Interact();
+        host.StepSeconds(0.3);
+        List().Interact();
+
+        Assert.Equal(runsOfTheFirstAction, Runs("a").Count(r => r == "a.run(running=False)"));
+        Assert.True(host.StepUntil(() => !List().IsRunning, 200));
+        Assert.Single(Runs("b"));
+        List().Interact();
+        Assert.True(List().IsRunning); // once ended, it runs again
+    }
+
     [Fact]
     public void NonZeroWaitWithoutTheRunningFlagEndsTheAction()
     {

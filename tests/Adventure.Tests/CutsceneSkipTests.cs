@@ -50,7 +50,7 @@ public sealed class CutsceneSkipTests : IDisposable
             World.Find("Bin")!.Get<Hotspot>()!.IsOn, PlayerInventory.Has(2), GlobalVariables.Get(1)!.intValue, list.IsRunning);
     }
 
-    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3));
+    private static Vector2 Round(Vector2 v) => new(float.Round(v.X, 3), float.Round(v.Y, 3));
 
     [Fact]
     public void ASkippedCutsceneEndsInTheStateOfOnePlayedOut()

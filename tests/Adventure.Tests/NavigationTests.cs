@@ -24,7 +24,7 @@ public sealed class NavigationTests : IDisposable
         var path = new List<Vector2>();
         Assert.True(mesh.FindPath(new(1, 5), new(9, 5), path));
         // Over the tops (or bottoms) of both bars: to (3, 8), along to (7, 8), down to the goal.
-        Assert.Equal(2 * MathF.Sqrt(13) + 4, Yard.Length(path), 3);
+        Assert.Equal(2 * float.Sqrt(13) + 4, Yard.Length(path), 3);
         Assert.Equal(new Vector2(1, 5), path[0]);
         Assert.Equal(new Vector2(9, 5), path[^1]);
         for (int i = 1; i < path.Count; i++) Assert.True(mesh.Graph!.IsClear(path[i - 1], path[i]), $"leg {i} leaves the walkable area");
@@ -32,12 +32,12 @@ public sealed class NavigationTests : IDisposable
         // A plank over the second hole opens it: the hole goes at run time and the path shortens.
         mesh.RemoveHole(Yard.Object("Bench").Get<Collider2D>()!);
         Assert.True(mesh.FindPath(new(1, 5), new(9, 5), path));
-        Assert.Equal(MathF.Sqrt(13) + 1 + MathF.Sqrt(34), Yard.Length(path), 3);
+        Assert.Equal(float.Sqrt(13) + 1 + float.Sqrt(34), Yard.Length(path), 3);
 
         // Found again by its persistent id and cut back in, the longer path returns.
         mesh.AddHole(NavigationEngine.FindPolygonCollider(102)!);
         Assert.True(mesh.FindPath(new(1, 5), new(9, 5), path));
-        Assert.Equal(2 * MathF.Sqrt(13) + 4, Yard.Length(path), 3);
+        Assert.Equal(2 * float.Sqrt(13) + 4, Yard.Length(path), 3);
         Assert.Null(NavigationEngine.FindPolygonCollider(999));
     }
 
@@ -83,7 +83,7 @@ public sealed class NavigationTests : IDisposable
         Framework.PlayerMovement!.Tap(Yard.Screen(9, 5));
         var player = Yard.Player;
         Assert.True(player.IsMoving);
-        Assert.Equal(2 * MathF.Sqrt(13) + 4, Yard.Length(player.Path), 2);
+        Assert.Equal(2 * float.Sqrt(13) + 4, Yard.Length(player.Path), 2);
         Assert.True(host.StepUntil(() => !player.IsMoving, 300));
         Assert.Equal(9f, player.Position2D.X, 3);
         Assert.Equal(5f, player.Position2D.Y, 3);

@@ -95,6 +95,7 @@ public sealed class SaveSystemTests : IDisposable
         using var host = StartedInYard();
         Assert.True(SaveSystem.SaveGame(1));
         Assert.True(SaveSystem.SaveGame(3));
+        SaveSystem.FinishWriting(); // the files are written on a worker; the test touches them directly
         var path = SaveSystem.PathOf(3);
         var bytes = File.ReadAllBytes(path);
         switch (damage)
@@ -145,6 +146,55 @@ public sealed class SaveSystemTests : IDisposable
     }
 
     [Fact]
+    public void FileWrittenOnAWorkerIsReportedOnTheMainThreadOnceItIsOnTheDisk()
+    {
+        using var host = StartedInYard();
+        var saved = new List<(int Id, int Thread)>();
+        SaveSystem.Saved += id => saved.Add((id, Environment.CurrentManagedThreadId));
+
+        // A folder where the file goes: the worker's rename fails, and the error is told, not the event.
+        Directory.CreateDirectory(SaveSystem.PathOf(5));
+        Assert.True(SaveSystem.SaveGame(5));
+        SaveSystem.FinishWriting();
+        Assert.Contains(AdventureErrors(host), m => m.StartsWith("Save 5 could not be written to "));
+        Assert.Empty(saved);
+
+        // The next save waits for the one before: both are whole on the disk, each told once.
+        Assert.True(SaveSystem.SaveGame(1));
+        Assert.True(SaveSystem.SaveGame(2));
+        host.Step(2);
+        SaveSystem.FinishWriting();
+        Assert.Equal([(1, Environment.CurrentManagedThreadId), (2, Environment.CurrentManagedThreadId)], saved);
+        Assert.True(SaveSystem.ReadFile(SaveSystem.PathOf(1), out _) is not null && SaveSystem.ReadFile(SaveSystem.PathOf(2), out _) is not null);
+    }
+
+    [Fact]
+    public void CopiedRecordsAreSavedAsTheyWereWhenTheSaveWasAskedFor()
+    {
+        content.Scene("Copies", """
+            {"objects": [
+              {"id": 1, "name": "A", "components": [{"$type": "CopiedState", "persistentID": 1}]},
+              {"id": 2, "name": "B", "components": [{"$type": "CopiedState", "persistentID": 2, "failing": true}]},
+              {"id": 3, "name": "C", "components": [{"$type": "TextState", "persistentID": 3, "text": "c"}]}
+            ]}
+            """);
+        using var host = content.Host();
+        var scene = host.LoadScene("Copies");
+        var a = World.FindAll<CopiedState>().Single(c => !c.failing);
+        a.data = new CopiedRecord { count = 5, label = "пять" };
+        Assert.True(SaveSystem.SaveGame(1));
+        a.data.count = 6; // changed before the worker made the text: the save keeps 5
+        SaveSystem.FinishWriting();
+
+        var records = SaveSystem.ReadFile(SaveSystem.PathOf(1), out _)!.Scenes[0].Records;
+        Assert.Equal(Serializer.ToText(new CopiedRecord { objectID = 1, count = 5, label = "пять" }), records[1]);
+        Assert.Equal([1, 3], records.Keys.Order());
+        Assert.Contains(AdventureErrors(host), m => m.StartsWith("B (CopiedState) failed to save its state: InvalidOperationException"));
+        SaveSystem.RestoreScene(scene, SaveSystem.ReadFile(SaveSystem.PathOf(1), out _)!.Scenes[0]);
+        Assert.Equal(5, a.data.count);
+    }
+
+    [Fact]
     public void SaveIsDeletedBySlotAmongFoundSavesOrById()
     {
         using var host = StartedInYard();
@@ -163,6 +213,7 @@ public sealed class SaveSystemTests : IDisposable
     {
         using var host = StartedInYard();
         Assert.True(SaveSystem.SaveGame(1));
+        SaveSystem.FinishWriting();
         var text = File.ReadAllText(SaveSystem.PathOf(1));
         content.Build("Menu", "Interior");
         File.Delete(Path.Combine(content.ContentDir, "scenes", "Yard.scene.json"));
@@ -199,6 +250,7 @@ public sealed class SaveSystemTests : IDisposable
     {
         using var host = StartedInYard();
         Assert.True(SaveSystem.SaveGame(1));
+        SaveSystem.FinishWriting();
         File.Copy(SaveSystem.PathOf(1), SaveSystem.PathOf(2));
         Assert.False(SaveSystem.DoesSaveExist(2));
         Assert.False(SaveSystem.LoadGame(2));

@@ -37,4 +37,50 @@ public sealed class SceneChangeOverlayTests : IDisposable
         Assert.False(Component.IsLive(overlay));
         Assert.Null(SceneChangeOverlay.Current);
     }
+
+    [Fact]
+    public void TapsWaitUntilTheOverlayHasFadedAndASlowLoadShowsItsCaption()
+    {
+        content.Scene("Room", """
+            {"objects": [
+              {"id": 1, "name": "Canvas", "components": [{"$type": "Canvas"}]},
+              {"id": 2, "name": "Button", "parent": 1, "components": [
+                {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+                {"$type": "UiImage"}, {"$type": "UiButton"}]}
+            ]}
+            """).Build("Yard", "Room");
+        using var host = content.Host();
+        bool held = false;
+        ((HeadlessBackend)host.Backend).Poll = () => Input.FeedPointer(new System.Numerics.Vector2(640, 360), held);
+        host.Step(2);
+        SceneChangeOverlay.CrossFade();
+        host.Step();
+        var load = Scenes.LoadAsync("Room")!;
+        load.AllowActivation = false; // a load that is slow to finish
+        host.StepSeconds(0.1);
+        var caption = SceneChangeOverlay.Current!.Object.Transform.Find("Loading caption")!.Object;
+        Assert.False(caption.ActiveSelf);
+        host.StepSeconds(SceneChangeOverlay.CaptionDelaySeconds);
+        Assert.True(caption.ActiveSelf);
+        Assert.StartsWith("Загрузка… ", caption.Get<UiText>()!.text);
+
+        load.AllowActivation = true;
+        // The load reads on another thread: give it real time as well as frames.
+        Assert.True(host.StepUntil(() => { Thread.Sleep(1); return Scenes.ActiveScene.Name == "Room"; }, 3000));
+        int taps = 0;
+        World.Find("Button")!.Get<UiButton>()!.onClick.AddListener(() => taps++);
+        void Tap()
+        {
+            held = true;
+            host.Step();
+            held = false;
+            host.Step();
+        }
+        Tap();
+        Assert.True(Component.IsLive(SceneChangeOverlay.Current), "still fading");
+        Assert.Equal(0, taps);
+        host.StepSeconds(SceneChangeOverlay.FadeSeconds + 0.1);
+        Tap();
+        Assert.Equal(1, taps);
+    }
 }

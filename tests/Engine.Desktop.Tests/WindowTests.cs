@@ -44,8 +44,8 @@ public sealed class WindowTests : IDisposable
     public void ScriptedTapPressesTheButtonAndChangesTheHint()
     {
         WindowScene.Write(content);
-        // A window of another shape than the reference resolution: the picture is letterboxed,
-        // and the script's logical coordinates still hit the button.
+        // A window of another shape than the reference resolution: the game draws at the window's
+        // own size, and the script's reference coordinates still hit the button.
         var (exit, output) = RunWindow($"""
             waitscene Courtyard 20
             waitframes 20
@@ -70,10 +70,10 @@ public sealed class WindowTests : IDisposable
         var before = Texture.FromFile(content.PathOf("shots/before.png"));
         var pressed = Texture.FromFile(content.PathOf("shots/pressed.png"));
         var after = Texture.FromFile(content.PathOf("shots/after.png"));
-        Assert.Equal((1280, 720), (before.Width, before.Height));
+        Assert.Equal((1000, 760), (before.Width, before.Height));
 
         // The button face (above its label): orange, then darker while pressed, orange again after.
-        var face = (x: WindowScene.ButtonX - 130, y: 720 - (WindowScene.ButtonY - 32));
+        var face = ToWindow(WindowScene.ButtonX - 130, WindowScene.ButtonY - 32);
         var normal = before.GetPixel(face.x, face.y);
         var down = pressed.GetPixel(face.x, face.y);
         Assert.True(normal.r > 0.85f && normal.g is > 0.4f and < 0.6f && normal.b < 0.3f, $"button face {normal}");
@@ -81,15 +81,42 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(normal.r, after.GetPixel(face.x, face.y).r, 2);
 
         // The hint turns green after the tap; Russian text was drawn in the title before it.
-        Assert.Equal(0, CountGreen(before, 0, 0, 1280, 160));
-        Assert.True(CountGreen(after, 0, 0, 1280, 160) > 300, "the hint did not change after the tap");
-        Assert.True(CountLight(before, 390, 720 - 170, 500, 120) > 2000, "the title is not drawn");
+        Assert.Equal(0, CountGreen(before, 0, 0, 1000, 160));
+        Assert.True(CountGreen(after, 0, 0, 1000, 160) > 300, "the hint did not change after the tap");
+        var title = ToWindow(390, 170);
+        Assert.True(CountLight(before, title.x, title.y, 500, 120) > 2000, "the title is not drawn");
         Assert.Contains("LabelChanger: pressed 1 time(s).", output);
 
         // Steady frames (the last ones before quitting) allocate nothing.
         var allocations = File.ReadAllLines(content.PathOf("data/allocations.txt")).Select(long.Parse).ToArray();
         var steady = allocations[^61..^1];
         Assert.True(steady.All(a => a == 0), $"steady frames allocated: {string.Join(", ", steady)}");
+    }
+
+
+    [Fact]
+    public void F11FromAScriptTogglesFullscreenThroughTheInputLayer()
+    {
+        WindowScene.Write(content);
+        var (exit, output) = RunWindow("""
+            waitscene Courtyard 20
+            key F11
+            waitframes 10
+            key F11
+            waitframes 10
+            quit
+            """, 1000, 760);
+        Assert.True(exit == 0, output);
+        var on = output.IndexOf("Window: fullscreen on.", StringComparison.Ordinal);
+        Assert.True(on >= 0, output);
+        Assert.True(output.IndexOf("Window: fullscreen off.", on, StringComparison.Ordinal) > on, output);
+    }
+
+    /// <summary>A point of the 1280×720 reference (top-left origin) in the 1000×760 window's picture (bottom-left origin), scaled by height about the middle as the UI is.</summary>
+    private static (int x, int y) ToWindow(float x, float y)
+    {
+        const float s = 760f / 720f;
+        return ((int)(500 + (x - 640) * s), (int)(760 - y * s));
     }
 
     private static int CountGreen(Texture t, int x0, int y0, int w, int h)

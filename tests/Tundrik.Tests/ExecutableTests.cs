@@ -24,6 +24,40 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(doc.RootElement.GetProperty("allocation").GetProperty("frames").GetInt32() > 0);
     }
 
+    // AdTest plays an ad after the first second: the frames where it starts and ends log and send
+    // analytics, so only its median is held to zero; every frame of the others is.
+    [Theory]
+    [InlineData("boot", true)]
+    [InlineData("GDPR", true)]
+    [InlineData("AppodealDemo", true)]
+    [InlineData("Courtyard", true)]
+    [InlineData("Garages", true)]
+    [InlineData("AdTest", false)]
+    public void AWindowedRunOfEachSceneReportsSteadyFramesThatAllocateNothing(string scene, bool everyFrame)
+    {
+        var report = Path.Combine(dataDir, "r.json");
+        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(2), AppContext.BaseDirectory, windowed: true,
+            "--scene", scene, "--exit-after-frames", "600", "--report", report, "--data-dir", dataDir,
+            "--AdNetwork:LoadLatencySeconds", "0.2", "--AdNetwork:VideoLengthSeconds", "2", "--Platform:OpenBrowser", "false");
+        Assert.True(code == 0, output);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var steady = doc.RootElement.GetProperty("allocation").GetProperty("steady");
+        Assert.True(steady.GetProperty("frames").GetInt32() > 100, steady.ToString());
+        Assert.Equal(0, steady.GetProperty("medianBytesPerFrame").GetInt64());
+        if (everyFrame) Assert.True(steady.GetProperty("maxBytesPerFrame").GetInt64() == 0, $"{scene}: {steady}");
+    }
+
+    [Fact]
+    public void AStillScreenIsNotDrawnAgainEachFrame()
+    {
+        var report = Path.Combine(dataDir, "r.json");
+        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(2), AppContext.BaseDirectory, windowed: true,
+            "--scene", "GDPR", "--exit-after-frames", "300", "--report", report, "--data-dir", dataDir, "--Window:MaxFps", "0");
+        Assert.True(code == 0, output);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.InRange(doc.RootElement.GetProperty("framesRedrawn").GetInt32(), 1, 60);
+    }
+
     [Fact]
     public void ShippedContentValidates()
     {
@@ -49,14 +83,14 @@ public sealed class ExecutableTests : IDisposable
         var content = Path.Combine(dataDir, "content");
         CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), content);
         Break(Path.Combine(content, "scenes", "GDPR.scene.json"), "GDPR.onYesClick", "GDPR.onYesClik");
-        Break(Path.Combine(content, "scenes", "Garages.scene.json"), "Common.ShowExitCanvas", "Common.ShowExitCanvaz");
+        Break(Path.Combine(content, "scenes", "AppodealDemo.scene.json"), "Common.ShowExitCanvas", "Common.ShowExitCanvaz");
         var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(1), "validate", content);
         Assert.Equal(1, code);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(
             [
+                "content/scenes/AppodealDemo.scene.json: object 'Back key', component BackButton, field 'm_OnClick.bindings[0].method': Common has no method 'ShowExitCanvaz'",
                 "content/scenes/GDPR.scene.json: object 'Canvas/mainPanel/Yes', component UiButton, field 'onClick.bindings[0].method': GDPR has no method 'onYesClik'",
-                "content/scenes/Garages.scene.json: object 'Back key', component BackButton, field 'm_OnClick.bindings[0].method': Common has no method 'ShowExitCanvaz'",
             ],
             lines.Where(l => l.StartsWith("content/", StringComparison.Ordinal)));
         Assert.Contains($"2 problem(s) in {content}", output);

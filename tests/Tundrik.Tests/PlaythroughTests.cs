@@ -15,9 +15,10 @@ public sealed class PlaythroughTests : IDisposable
 
     private static string ArtifactFolder()
     {
-        // Beside the test results when there are any; otherwise a folder of this run's own, as other runs may be going on.
+        // Beside the test results (./test.sh puts them under artifacts/); otherwise a folder of
+        // this run's own, since other runs on the machine write their screenshots at the same time.
         var dir = Environment.GetEnvironmentVariable("TEST_RESULTS") is { Length: > 0 } results
-            ? Path.Combine(Path.GetDirectoryName(results)!, "playthrough")
+            ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(results))!, "playthrough")
             : Path.Combine(Path.GetTempPath(), "tundrik-playthrough-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(dir, "shots"));
         return dir;
@@ -28,13 +29,15 @@ public sealed class PlaythroughTests : IDisposable
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
-    private (string Output, JsonElement Report) Play(string script, bool windowed = true)
+    /// <summary>Plays a script in a window of the given size, or headless; the screenshots go to shots/ under <paramref name="folder"/> (the artifact folder by default; a headless run's own folder).</summary>
+    private (string Output, JsonElement Report) Play(string script, bool windowed = true, int width = 1280, int height = 720, string? folder = null)
     {
         // A headless run writes its (blank) screenshots and its log in a folder of its own.
-        var folder = windowed ? artifacts : Path.Combine(artifacts, "headless");
+        folder ??= windowed ? artifacts : Path.Combine(artifacts, "headless");
         Directory.CreateDirectory(Path.Combine(folder, "shots"));
         var report = Path.Combine(folder, Path.GetFileNameWithoutExtension(script) + ".report.json");
         string[] args = ["--data-dir", dataDir, "--script", Path.Combine(AppContext.BaseDirectory, "Playthrough", script), "--report", report,
+            "--width", width.ToString(), "--height", height.ToString(),
             "--AdNetwork:LoadLatencySeconds", "0.5", "--AdNetwork:VideoLengthSeconds", "4", "--Platform:OpenBrowser", "false"];
         if (!windowed) args = [.. args, "--headless"];
         var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(3), folder, windowed, args);
@@ -44,11 +47,54 @@ public sealed class PlaythroughTests : IDisposable
         return (output, doc.RootElement.Clone());
     }
 
+    /// <summary>
+    /// A fresh player pauses in the courtyard and saves into slot 2, makes the text bigger, answers
+    /// the advertising question again, goes back to the front menu and loads slot 2 there.
+    /// </summary>
+    [Fact]
+    public void PauseSaveAndLoadFromTheFrontMenu()
+    {
+        var (output, report) = Play("pause-save-load.script");
+        Assert.Equal(["courtyard", "paused", "save-list", "saved", "options", "bigger-text", "consent", "consent-answered", "resumed", "front-menu", "load-list", "loaded"], Steps(output));
+        Assert.Equal("Courtyard", report.GetProperty("activeScene").GetString());
+        Assert.True(File.Exists(Path.Combine(dataDir, "saves", "save_2.sav")), "the save into slot 2 left no file");
+        Assert.True(File.Exists(Path.Combine(dataDir, "saves", "save_2.png")), "the save into slot 2 has no picture");
+
+        // The loaded scene looks like the one saved (the title, the wall, the way on).
+        foreach (var (x, y) in new[] { (640, 55), (100, 300), (1086, 651), (600, 400) })
+            Assert.True(Near(Pixel("p01-courtyard", x, y), Pixel("p12-loaded", x, y)), $"the loaded scene differs at ({x}, {y})");
+        // The paused menus are up: the pause menu's cream panel; the save list; then gone on resuming.
+        var cream = new Color(1f, 0.953f, 0.839f);
+        Assert.True(Near(Pixel("p02-pause", 400, 120), cream), "the pause menu is not showing");
+        Assert.False(Near(Pixel("p09-resumed", 400, 120), cream), "the pause menu stayed after resuming");
+        // Bigger text: the labels of the options cover more of the screen.
+        Assert.True(InkOf("p06-bigger-text") > InkOf("p05-options") * 1.2, "the text did not grow");
+        foreach (var shot in new[] { "p03-save-list", "p04-saved", "p07-consent", "p08-consent-answered", "p10-front-menu", "p11-load-list" })
+            Assert.True(new FileInfo(Path.Combine(artifacts, "shots", shot + ".png")).Length > 1000, $"{shot}.png was not written");
+    }
+
+    /// <summary>How many pixels of the options panel (its middle, between the title and the back button) are the menus' dark text colour.</summary>
+    private int InkOf(string shot)
+    {
+        var ink = new Color(0.231f, 0.165f, 0.247f);
+        int count = 0;
+        for (int y = 150; y < 560; y += 2)
+            for (int x = 430; x < 850; x += 2)
+                if (Near(Pixel(shot, x, y), ink)) count++;
+        return count;
+    }
+
+    private readonly Dictionary<string, Texture> shots = new();
+
     /// <summary>A pixel of a screenshot, in the script's coordinates (top-left origin).</summary>
     private Color Pixel(string shot, int x, int y)
     {
-        var texture = new Texture(2, 2);
-        Assert.True(texture.LoadImage(File.ReadAllBytes(Path.Combine(artifacts, "shots", shot + ".png"))), $"{shot}.png does not decode");
+        if (!shots.TryGetValue(shot, out var texture))
+        {
+            texture = new Texture(2, 2);
+            Assert.True(texture.LoadImage(File.ReadAllBytes(Path.Combine(artifacts, "shots", shot + ".png"))), $"{shot}.png does not decode");
+            shots[shot] = texture;
+        }
         return texture.GetPixel(x, texture.Height - 1 - y);
     }
 
@@ -76,7 +122,7 @@ public sealed class PlaythroughTests : IDisposable
     public void FirstRunThroughTheStoryThenContinueFromTheSave()
     {
         var (first, report1) = Play("first-run.script");
-        Assert.Equal(["consent", "menu", "courtyard", "ad", "garages", "exit-dialog", "cancelled"], Steps(first));
+        Assert.Equal(["consent", "menu", "courtyard", "ad", "garages", "pause-menu", "resumed"], Steps(first));
         Assert.Equal("Garages", report1.GetProperty("activeScene").GetString());
         Assert.Equal(new Dictionary<string, int> { ["result_gdpr"] = 1, ["result_gdpr_sdk"] = 1 }, Preferences());
         Assert.True(File.Exists(Path.Combine(dataDir, "saves", "save_0.sav")), "entering the story left no autosave");
@@ -96,18 +142,35 @@ public sealed class PlaythroughTests : IDisposable
         Assert.DoesNotContain("GDPR", second);
         Assert.Equal("Garages", report2.GetProperty("activeScene").GetString());
         Assert.Contains(("Continue Game", "GamePlay"), Analytics());
-        foreach (var shot in new[] { "01-consent", "03-front-menu", "05-ad-playing", "08-exit-dialog", "11-continue-panel", "12-continued" })
+        foreach (var shot in new[] { "01-consent", "03-front-menu", "05-ad-playing", "08-pause-menu", "11-continue-panel", "12-continued" })
             Assert.True(new FileInfo(Path.Combine(artifacts, "shots", shot + ".png")).Length > 1000, $"{shot}.png was not written");
 
         // What the clicks changed on screen: the consent panel gave way to the thank-you panel,
-        // Escape put the exit dialog's cream panel over the garages, and cancel took it away.
+        // Escape put the pause menu's cream panel over the garages, and Escape again took it away.
         var cream = new Color(1f, 0.953f, 0.839f);
         Assert.True(Near(Pixel("01-consent", 200, 400), cream), "the consent panel is not showing");
         Assert.False(Near(Pixel("02-consent-yes", 200, 400), cream), "the consent panel stayed after Yes");
         Assert.True(Near(Pixel("02-consent-yes", 300, 300), cream), "the thank-you panel is not showing");
-        Assert.True(Near(Pixel("08-exit-dialog", 640, 250), cream), "the exit dialog is not showing");
-        Assert.False(Near(Pixel("09-after-cancel", 640, 250), cream), "the exit dialog stayed after cancel");
+        Assert.True(Near(Pixel("08-pause-menu", 640, 250), cream), "the pause menu is not showing");
+        Assert.False(Near(Pixel("09-after-pause", 640, 250), cream), "the pause menu stayed after Escape");
         Assert.False(Near(Pixel("07-garages", 640, 250), cream));
+    }
+
+    [Fact]
+    public void AtFullHdTheGameDrawsAtTheWindowsOwnSize()
+    {
+        // The same first run in a 1920×1080 window: the script's reference points are scaled, and
+        // every screenshot has the window's real pixels (people look at these for sharp text).
+        var folder = Path.Combine(artifacts, "1080p");
+        var (output, report) = Play("first-run.script", windowed: true, 1920, 1080, folder);
+        Assert.Equal(["consent", "menu", "courtyard", "ad", "garages", "pause-menu", "resumed"], Steps(output));
+        Assert.Equal("Garages", report.GetProperty("activeScene").GetString());
+        foreach (var shot in new[] { "01-consent", "03-front-menu", "04-courtyard", "05-ad-playing" })
+        {
+            var texture = new Texture(2, 2);
+            Assert.True(texture.LoadImage(File.ReadAllBytes(Path.Combine(folder, "shots", shot + ".png"))), shot);
+            Assert.Equal((1920, 1080), (texture.Width, texture.Height));
+        }
     }
 
     /// <summary>

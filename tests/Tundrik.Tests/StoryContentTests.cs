@@ -15,7 +15,7 @@ public sealed class StoryContentTests
 
     private static JsonElement Read(string relative) => JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, relative))).RootElement;
 
-    private static float MeanLevel(AudioClip clip) => clip.Samples.Length == 0 ? 0 : clip.Samples.Average(MathF.Abs);
+    private static float MeanLevel(AudioClip clip) => clip.Samples.Length == 0 ? 0 : clip.Samples.Average(float.Abs);
 
     [Fact]
     public void EverySpokenLineDecodesAtItsRecordedLengthAndIsAudible()

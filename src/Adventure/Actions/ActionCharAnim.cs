@@ -7,7 +7,7 @@ public sealed class ActionCharAnim : ActionBase
 {
     public bool isPlayer;
     public Character? character;
-    public int characterConstantID;
+    public int characterID;
 
     /// <summary>A clip to play once now; empty to only change the standard clips.</summary>
     public string clipName = "";
@@ -25,7 +25,7 @@ public sealed class ActionCharAnim : ActionBase
 
     public override void AssignValues(List<ActionParameter>? parameters)
     {
-        character = isPlayer ? PlayerMovement.PlayerCharacter : AssignFile(characterConstantID, character);
+        character = isPlayer ? PlayerMovement.PlayerCharacter : AssignFile(characterID, character);
     }
 
     public override float Run()

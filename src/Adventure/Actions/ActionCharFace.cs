@@ -7,9 +7,9 @@ public sealed class ActionCharFace : ActionBase
 {
     public bool isPlayer;
     public Character? character;
-    public int characterConstantID;
+    public int characterID;
     public SceneObject? faceObject;
-    public int faceConstantID;
+    public int faceID;
 
     public ActionCharFace()
     {
@@ -21,8 +21,8 @@ public sealed class ActionCharFace : ActionBase
 
     public override void AssignValues(List<ActionParameter>? parameters)
     {
-        character = isPlayer ? PlayerMovement.PlayerCharacter : AssignFile(characterConstantID, character);
-        faceObject = faceConstantID != 0 ? PersistentId.FindObject(faceConstantID) ?? faceObject : faceObject;
+        character = isPlayer ? PlayerMovement.PlayerCharacter : AssignFile(characterID, character);
+        faceObject = faceID != 0 ? PersistentId.FindObject(faceID) ?? faceObject : faceObject;
     }
 
     public override float Run()

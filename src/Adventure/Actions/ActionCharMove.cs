@@ -8,9 +8,9 @@ public sealed class ActionCharMove : ActionBase
 {
     public bool isPlayer;
     public Character? character;
-    public int characterConstantID;
+    public int characterID;
     public Marker? marker;
-    public int markerConstantID;
+    public int markerID;
 
     /// <summary>Turn, on arrival, the way the marker faces (its x scale's sign: negative faces left).</summary>
     public bool faceMarkerDirection;
@@ -25,8 +25,8 @@ public sealed class ActionCharMove : ActionBase
 
     public override void AssignValues(List<ActionParameter>? parameters)
     {
-        character = isPlayer ? PlayerMovement.PlayerCharacter : AssignFile(characterConstantID, character);
-        marker = AssignFile(markerConstantID, marker);
+        character = isPlayer ? PlayerMovement.PlayerCharacter : AssignFile(characterID, character);
+        marker = AssignFile(markerID, marker);
     }
 
     public override float Run()

@@ -7,7 +7,7 @@ namespace Tundrik.Adventure;
 public sealed class ActionContainerSet : ActionBase
 {
     public Container? container;
-    public int constantID;
+    public int objectID;
     public string item = "";
     public bool remove;
     public int amount = 1;
@@ -23,7 +23,7 @@ public sealed class ActionContainerSet : ActionBase
         Description = "Adds items to a container or removes them, optionally to or from the player's inventory.";
     }
 
-    public override void AssignValues(List<ActionParameter>? parameters) => container = AssignFile(constantID, container);
+    public override void AssignValues(List<ActionParameter>? parameters) => container = AssignFile(objectID, container);
 
     public override float Run()
     {

@@ -4,7 +4,7 @@ namespace Tundrik.Adventure;
 public sealed class ActionHotspotEnable : ActionBase
 {
     public Hotspot? hotspot;
-    public int constantID;
+    public int objectID;
     public bool turnOn = true;
 
     public ActionHotspotEnable()
@@ -15,7 +15,7 @@ public sealed class ActionHotspotEnable : ActionBase
         Description = "Turns a hotspot on or off.";
     }
 
-    public override void AssignValues(List<ActionParameter>? parameters) => hotspot = AssignFile(constantID, hotspot);
+    public override void AssignValues(List<ActionParameter>? parameters) => hotspot = AssignFile(objectID, hotspot);
 
     public override float Run()
     {

@@ -10,7 +10,7 @@ namespace Tundrik.Adventure;
 /// action's answer from <see cref="ActionBase.End"/>. A failing action is logged and passed over,
 /// so a broken step cannot leave the story stuck in a cutscene.
 /// </summary>
-public class ActionList : Behaviour
+public class ActionList : Behaviour, IBusy
 {
     public ActionListSource source = ActionListSource.InScene;
     public List<ActionBase> actions = new();
@@ -34,6 +34,9 @@ public class ActionList : Behaviour
     static ActionList() => Framework.Install();
 
     public bool IsRunning { get; private set; }
+
+    /// <summary>A button that started the list waits, pressed, until it has ended.</summary>
+    bool IBusy.IsBusy => IsRunning;
 
     /// <summary>True while <see cref="Skip"/> is passing through the remaining actions.</summary>
     public bool IsSkipping => skipping;
@@ -69,8 +72,26 @@ public class ActionList : Behaviour
         }
     }
 
-    /// <summary>Runs the list from its first action (a running list starts again).</summary>
-    public void Interact() => RunFrom(0);
+    /// <summary>
+    /// Lets <see cref="Interact"/> start the list again while it runs. Off by default: a second
+    /// tap on the control that started a list must not start it over (an ad action that already
+    /// ran in this load would end at once, and the story would skip the ad).
+    /// </summary>
+    public bool canRestart;
+
+    /// <summary>
+    /// Runs the list from its first action. A list that is running is left to run, unless it
+    /// says it may be restarted (<see cref="canRestart"/>); then it starts again.
+    /// </summary>
+    public void Interact()
+    {
+        if (IsRunning && !canRestart)
+        {
+            if (Framework.ActionsManager?.logRunningLists == true) AdventureLog.Info($"ActionList '{Name}' is running; asked again, it goes on.", this);
+            return;
+        }
+        RunFrom(0);
+    }
 
     public void RunFrom(int index)
     {

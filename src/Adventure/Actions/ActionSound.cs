@@ -7,7 +7,7 @@ public sealed class ActionSound : ActionBase
 {
     public AudioClip? audioClip;
     public AudioSource? soundObject;
-    public int constantID;
+    public int objectID;
     public bool loop;
     public float volume = 1f;
 
@@ -21,7 +21,7 @@ public sealed class ActionSound : ActionBase
         Description = "Plays a sound.";
     }
 
-    public override void AssignValues(List<ActionParameter>? parameters) => soundObject = AssignFile(constantID, soundObject);
+    public override void AssignValues(List<ActionParameter>? parameters) => soundObject = AssignFile(objectID, soundObject);
 
     public override float Run()
     {

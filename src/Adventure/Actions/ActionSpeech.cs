@@ -11,7 +11,7 @@ public sealed class ActionSpeech : ActionBase
 {
     public bool isPlayer;
     public Character? speaker;
-    public int speakerConstantID;
+    public int speakerID;
     public string lineText = "";
     public AudioClip? clip;
 
@@ -28,7 +28,7 @@ public sealed class ActionSpeech : ActionBase
 
     public override void AssignValues(List<ActionParameter>? parameters)
     {
-        speaker = isPlayer ? PlayerMovement.PlayerCharacter : AssignFile(speakerConstantID, speaker);
+        speaker = isPlayer ? PlayerMovement.PlayerCharacter : AssignFile(speakerID, speaker);
     }
 
     public override float Run()

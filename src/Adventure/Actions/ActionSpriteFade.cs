@@ -4,7 +4,7 @@ namespace Tundrik.Adventure;
 public sealed class ActionSpriteFade : ActionBase
 {
     public SpriteFader? spriteFader;
-    public int constantID;
+    public int objectID;
     public FadeType fadeType = FadeType.fadeIn;
     public float fadeSpeed = 1f;
 
@@ -16,7 +16,7 @@ public sealed class ActionSpriteFade : ActionBase
         Description = "Fades a sprite in or out.";
     }
 
-    public override void AssignValues(List<ActionParameter>? parameters) => spriteFader = AssignFile(constantID, spriteFader);
+    public override void AssignValues(List<ActionParameter>? parameters) => spriteFader = AssignFile(objectID, spriteFader);
 
     public override float Run()
     {

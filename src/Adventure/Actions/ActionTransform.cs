@@ -11,7 +11,7 @@ namespace Tundrik.Adventure;
 public sealed class ActionTransform : ActionBase
 {
     public SceneObject? movingObject;
-    public int constantID;
+    public int objectID;
     public TransformType transformType = TransformType.Translate;
 
     /// <summary>True: <see cref="newVector"/> is added to the object's present value; false: it is the value to reach.</summary>
@@ -44,7 +44,7 @@ public sealed class ActionTransform : ActionBase
 
     public override void AssignValues(List<ActionParameter>? parameters)
     {
-        if (constantID != 0) movingObject = PersistentId.FindObject(constantID) ?? movingObject;
+        if (objectID != 0) movingObject = PersistentId.FindObject(objectID) ?? movingObject;
         marker = AssignFile(markerID, marker);
         moveable = movingObject is { IsDestroyed: false } o ? o.Get<IMoveable>() : null;
     }

@@ -6,7 +6,7 @@ namespace Tundrik.Adventure;
 public sealed class ActionVisible : ActionBase
 {
     public SceneObject? obToAffect;
-    public int constantID;
+    public int objectID;
     public bool visible = true;
     public bool affectChildren;
 
@@ -20,7 +20,7 @@ public sealed class ActionVisible : ActionBase
 
     public override void AssignValues(List<ActionParameter>? parameters)
     {
-        if (constantID != 0) obToAffect = PersistentId.FindObject(constantID) ?? obToAffect;
+        if (objectID != 0) obToAffect = PersistentId.FindObject(objectID) ?? obToAffect;
     }
 
     public override float Run()

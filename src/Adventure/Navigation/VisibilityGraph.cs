@@ -179,8 +179,8 @@ public sealed class VisibilityGraph
                 // A corner on the open segment: the walk could slip into a hole through it.
                 float t = Vector2.Dot(p - a, d) / len2;
                 if (t <= 0.0001f || t >= 0.9999f) continue;
-                if (Math.Abs(Cross(d, p - a)) / MathF.Sqrt(len2) > Epsilon) continue;
-                var step = d * (Epsilon * 4 / MathF.Sqrt(len2));
+                if (Math.Abs(Cross(d, p - a)) / float.Sqrt(len2) > Epsilon) continue;
+                var step = d * (Epsilon * 4 / float.Sqrt(len2));
                 if (!IsFreeBeside(p - step, d) || !IsFreeBeside(p + step, d)) return false;
             }
         return IsFreeBeside((a + b) * 0.5f, d);

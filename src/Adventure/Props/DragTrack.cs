@@ -30,7 +30,7 @@ public sealed class DragTrack : Behaviour
     public Vector2 PositionAt(float value)
     {
         var local = circular
-            ? new Vector3(MathF.Cos(Angle(value)) * radius, MathF.Sin(Angle(value)) * radius, 0)
+            ? new Vector3(float.Cos(Angle(value)) * radius, float.Sin(Angle(value)) * radius, 0)
             : new Vector3((MathUtil.Clamp01(value) - 0.5f) * length, 0, 0);
         var w = Transform.TransformPoint(local);
         return new Vector2(w.X, w.Y);
@@ -41,10 +41,10 @@ public sealed class DragTrack : Behaviour
     {
         var local = Transform.InverseTransformPoint(new Vector3(world, Transform.Position.Z));
         if (!circular) return length <= 0 ? 0 : MathUtil.Clamp01(local.X / length + 0.5f);
-        float a = MathF.Atan2(local.Y, local.X);
-        if (a < 0) a += MathF.Tau;
-        return a / MathF.Tau;
+        float a = float.Atan2(local.Y, local.X);
+        if (a < 0) a += float.Tau;
+        return a / float.Tau;
     }
 
-    private static float Angle(float value) => value * MathF.Tau;
+    private static float Angle(float value) => value * float.Tau;
 }

@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Tundrik.Engine;
 
 namespace Tundrik.Adventure;
 
@@ -22,10 +23,42 @@ public static class SaveFileFormat
 
     private static readonly JsonWriterOptions writerOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, SkipValidation = true };
 
+    /// <summary>The whole file of a save.</summary>
     public static byte[] Write(SaveGameData save)
     {
-        var index = new ArrayBufferWriter<byte>(64 * 1024);
-        var records = new ArrayBufferWriter<byte>(256 * 1024);
+        int length = Format(save, out var rented);
+        try
+        {
+            return rented.AsSpan(0, length).ToArray();
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
+
+    /// <summary>Writes a save's file whole or not at all, through a pooled buffer.</summary>
+    public static void WriteFile(SaveGameData save, string path)
+    {
+        int length = Format(save, out var rented);
+        try
+        {
+            AtomicFile.Write(path, rented.AsMemory(0, length));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
+
+    // The index is written first, with each record's length counted, so the header's lengths are
+    // known before any record is copied; each record is then encoded once, straight into its
+    // place in the file, and hashed there while it is still in the cache. The hash fills the
+    // header's last field at the end.
+    private static int Format(SaveGameData save, out byte[] file)
+    {
+        var index = new ArrayBufferWriter<byte>(16 * 1024);
+        long recordBytes = 0;
         using (var w = new Utf8JsonWriter(index, writerOptions))
         {
             w.WriteStartObject();
@@ -62,7 +95,8 @@ public static class SaveFileFormat
                 w.WriteStartArray("records");
                 foreach (var (id, data) in scene.Records)
                 {
-                    long length = Encoding.UTF8.GetBytes(data.AsSpan(), records);
+                    int length = Encoding.UTF8.GetByteCount(data);
+                    recordBytes += length;
                     w.WriteStartArray();
                     w.WriteNumberValue(id);
                     w.WriteNumberValue(length);
@@ -74,17 +108,41 @@ public static class SaveFileFormat
             w.WriteEndArray();
             w.WriteEndObject();
         }
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(index.WrittenSpan);
-        hash.AppendData(records.WrittenSpan);
-        int bodyLength = index.WrittenCount + records.WrittenCount;
-        var header = Encoding.ASCII.GetBytes($"{Magic} {Version} {bodyLength} {index.WrittenCount} {Convert.ToHexStringLower(hash.GetHashAndReset())}\n");
-        var file = new byte[header.Length + bodyLength];
-        header.CopyTo(file, 0);
-        index.WrittenSpan.CopyTo(file.AsSpan(header.Length));
-        records.WrittenSpan.CopyTo(file.AsSpan(header.Length + index.WrittenCount));
-        return file;
+        long bodyLength = index.WrittenCount + recordBytes;
+        if (bodyLength > Array.MaxLength - 256) throw new InvalidOperationException($"the save would be {bodyLength} bytes, too large for one file");
+        var start = Encoding.ASCII.GetBytes($"{Magic} {Version} {bodyLength} {index.WrittenCount} ");
+        int headerLength = start.Length + HashHexLength + 1;
+        int total = headerLength + (int)bodyLength;
+        file = ArrayPool<byte>.Shared.Rent(total);
+        try
+        {
+            start.CopyTo(file, 0);
+            file[headerLength - 1] = (byte)'\n';
+            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            index.WrittenSpan.CopyTo(file.AsSpan(headerLength));
+            hash.AppendData(index.WrittenSpan);
+            int at = headerLength + index.WrittenCount;
+            foreach (var scene in save.Scenes)
+                foreach (var (_, data) in scene.Records)
+                {
+                    int written = Encoding.UTF8.GetBytes(data, file.AsSpan(at));
+                    hash.AppendData(file, at, written);
+                    at += written;
+                }
+            if (at != total) throw new InvalidOperationException("a record changed while the save was written");
+            Span<byte> digest = stackalloc byte[32];
+            hash.GetHashAndReset(digest);
+            Convert.TryToHexStringLower(digest, file.AsSpan(start.Length, HashHexLength), out _);
+            return total;
+        }
+        catch
+        {
+            ArrayPool<byte>.Shared.Return(file);
+            throw;
+        }
     }
+
+    private const int HashHexLength = 64;
 
     /// <summary>Reads a save; on any fault, none and the reason.</summary>
     public static SaveGameData? Read(ReadOnlySpan<byte> file, out string? problem)

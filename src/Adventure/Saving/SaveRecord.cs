@@ -7,4 +7,7 @@ public abstract class SaveRecord
 {
     [JsonPropertyOrder(-1)]
     public int objectID;
+
+    /// <summary>A field-by-field copy; lists and other objects in it are shared, not copied.</summary>
+    public SaveRecord Copy() => (SaveRecord)MemberwiseClone();
 }

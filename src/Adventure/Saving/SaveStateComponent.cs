@@ -10,6 +10,14 @@ public abstract class SaveStateComponent : PersistentId
     /// <summary>The component's state as a string (usually a record through <see cref="Serializer"/>).</summary>
     public abstract string SaveData();
 
+    /// <summary>
+    /// A copy of the component's record, for a component whose record holds only plain values
+    /// (numbers, flags, strings): a save then turns the copy into text on a worker, and the
+    /// game waits only for the copy. The text must be what <see cref="SaveData"/> gives. None
+    /// (the default): the save asks <see cref="SaveData"/> on the main thread.
+    /// </summary>
+    public virtual SaveRecord? TakeRecord() => null;
+
     /// <summary>Takes back a string that <see cref="SaveData"/> made.</summary>
     public abstract void LoadData(string stringData);
 }

@@ -21,6 +21,7 @@ public static class SaveSystem
     public const int AutosaveId = 0;
     private const string FilePrefix = "save_";
     private const string FileSuffix = ".sav";
+    private const string ThumbnailSuffix = ".png";
 
     /// <summary>Longest save file read: far above a real save, low enough that a huge or endless file is refused unread.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
@@ -28,6 +29,7 @@ public static class SaveSystem
     private static readonly Dictionary<string, SceneData> storedScenes = new();
     private static readonly HashSet<Scene> enteredBySave = new();
     private static SaveGameData? loading;
+    private static PendingWrite? pending;
     private static bool staleTempsRemoved;
 
     /// <summary>Raised after a save was written, with its id.</summary>
@@ -59,6 +61,7 @@ public static class SaveSystem
     /// <summary>Every save file in the folder by id, damaged ones included (with their problem).</summary>
     public static List<SaveFileInfo> GetAllSaves()
     {
+        FinishWriting();
         var found = new List<SaveFileInfo>();
         string[] files;
         RemoveStaleTempsOnce();
@@ -102,7 +105,8 @@ public static class SaveSystem
 
     // ---- saving ----------------------------------------------------------------------------
 
-    public static bool SaveAutoSave() => SaveGame(AutosaveId, "Autosave");
+    /// <summary>Saves the autosave, labelled with the scene's title as the save lists show it.</summary>
+    public static bool SaveAutoSave() => SaveGame(AutosaveId, Framework.SceneTitle);
 
     /// <summary>Saves into a new slot; its id, or -1 when the save failed.</summary>
     public static int SaveNewGame(string? label = null)
@@ -111,8 +115,31 @@ public static class SaveSystem
         return SaveGame(id, label) ? id : -1;
     }
 
-    /// <summary>Saves the game under an id, replacing the save there. False (and a log line) when it cannot.</summary>
-    public static bool SaveGame(int saveId, string? label = null)
+    /// <summary>The picture file shown for a save in the save and load lists.</summary>
+    public static string ThumbnailPathOf(int saveId) => Path.ChangeExtension(PathOf(saveId), ThumbnailSuffix);
+
+    /// <summary>The save's picture, or none when it has none or it cannot be read.</summary>
+    public static Texture? ReadThumbnail(int saveId)
+    {
+        var path = ThumbnailPathOf(saveId);
+        try
+        {
+            if (!File.Exists(path)) return null;
+            var picture = new Texture(2, 2);
+            return picture.LoadImage(File.ReadAllBytes(path)) ? picture : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            AdventureLog.Warning($"The picture of save {saveId} cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Saves the game under an id, replacing the save there, with a PNG picture of the game for
+    /// the save lists (the old picture goes when none is given). False (and a log line) when it cannot.
+    /// </summary>
+    public static bool SaveGame(int saveId, string? label = null, byte[]? thumbnailPng = null)
     {
         if (saveId < 0)
         {
@@ -129,10 +156,11 @@ public static class SaveSystem
             AdventureLog.Warning("Cannot save while a save is being loaded.");
             return false;
         }
-        byte[] bytes;
+        FinishWriting();
+        SaveGameData save;
         try
         {
-            bytes = SaveFileFormat.Write(Capture(saveId, label ?? ""));
+            save = Capture(saveId, label ?? "");
         }
         catch (Exception e)
         {
@@ -144,22 +172,98 @@ public static class SaveSystem
         try
         {
             Directory.CreateDirectory(SaveFolder);
-            AtomicFile.Write(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             AdventureLog.Error($"Save {saveId} could not be written to {path}: {e.Message}");
             return false;
         }
+        WriteThumbnail(saveId, thumbnailPng);
+        // The captured records are strings no one changes, so the file is made, written and
+        // synced to the disk on a worker while the game goes on.
+        var write = new PendingWrite(saveId, path);
+        pending = write;
+        write.Task = Task.Run(() => write.Run(save));
+        MainThreadQueue.Post(() => FinishWrite(write, wait: false));
+        return true;
+    }
+
+    /// <summary>
+    /// Waits for a save still being written and reports how it went (the <see cref="Saved"/>
+    /// event, or the error). The next save, every read of the save folder and the quit wait here.
+    /// </summary>
+    public static void FinishWriting()
+    {
+        if (pending is { } write) FinishWrite(write, wait: true);
+    }
+
+    private static void FinishWrite(PendingWrite write, bool wait)
+    {
+        if (!wait && !write.Task!.IsCompleted)
+        {
+            // Still writing: looked at again next frame (the next save, a read or the quit wait for it sooner).
+            MainThreadQueue.Post(() => FinishWrite(write, wait: false));
+            return;
+        }
+        write.Task!.Wait();
+        if (Interlocked.Exchange(ref write.reported, 1) != 0) return;
+        if (pending == write) pending = null;
+        foreach (var (owner, e) in write.FailedRecords) ReportFailedRecord(owner, e);
+        if (write.Error is { } error)
+        {
+            AdventureLog.Error(error);
+            return;
+        }
         try
         {
-            Saved?.Invoke(saveId);
+            Saved?.Invoke(write.SaveId);
         }
         catch (Exception e)
         {
             AdventureLog.Exception(e);
         }
-        return true;
+    }
+
+    /// <summary>A save on its way to the disk; what went wrong, if anything, is told on the main thread.</summary>
+    private sealed class PendingWrite(int saveId, string path)
+    {
+        public readonly int SaveId = saveId;
+        public Task? Task;
+        public string? Error;
+        public readonly List<(SaveStateComponent Owner, Exception Error)> FailedRecords = new();
+        public int reported;
+
+        public void Run(SaveGameData save)
+        {
+            try
+            {
+                foreach (var scene in save.Scenes) scene.WriteTakenRecords(FailedRecords);
+                SaveFileFormat.WriteFile(save, path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Error = $"Save {SaveId} could not be written to {path}: {e.Message}";
+            }
+            catch (Exception e)
+            {
+                Error = $"Save {SaveId} could not be made: {e.GetType().Name}: {e.Message}";
+            }
+        }
+    }
+
+    /// <summary>The picture is a convenience: failing to write it leaves the save good and is only a warning.</summary>
+    private static void WriteThumbnail(int saveId, byte[]? png)
+    {
+        var path = ThumbnailPathOf(saveId);
+        try
+        {
+            if (png is not null) AtomicFile.Write(path, png);
+            else AtomicFile.TryDelete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            AdventureLog.Warning($"The picture of save {saveId} could not be written: {e.Message}");
+        }
     }
 
     // ---- loading ---------------------------------------------------------------------------
@@ -173,6 +277,7 @@ public static class SaveSystem
     /// </summary>
     public static bool LoadGame(int saveId)
     {
+        FinishWriting();
         var path = saveId >= 0 ? PathOf(saveId) : "";
         // The same checks as the listing: a save it marks damaged is never loaded.
         SaveGameData? save = null;
@@ -239,12 +344,14 @@ public static class SaveSystem
     public static bool DeleteSave(int saveId)
     {
         if (saveId < 0) return false;
+        FinishWriting();
         var path = PathOf(saveId);
         AtomicFile.TryDelete(path + AtomicFile.TempSuffix);
         if (!File.Exists(path)) return false;
         try
         {
             File.Delete(path);
+            AtomicFile.TryDelete(ThumbnailPathOf(saveId));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -296,11 +403,17 @@ public static class SaveSystem
     }
 
     /// <summary>The state of a scene: its local variables and the string of each save-state component, inactive objects included.</summary>
-    public static SceneData CaptureScene(Scene scene)
+    public static SceneData CaptureScene(Scene scene) => CaptureScene(scene, takeCopies: false);
+
+    // For a save, components that can give a copy of their record do (made into text on the
+    // save's worker); for the scene data kept in memory every record is its string at once.
+    private static SceneData CaptureScene(Scene scene, bool takeCopies)
     {
         var components = new List<SaveStateComponent>();
         SceneWalk.Components(scene, components);
         var records = new Dictionary<int, string>(components.Count);
+        var seen = new HashSet<int>(components.Count);
+        List<(int, SaveRecord, SaveStateComponent)>? taken = takeCopies ? new(components.Count) : null;
         foreach (var s in components)
         {
             if (s.persistentID == 0)
@@ -308,18 +421,19 @@ public static class SaveSystem
                 AdventureLog.Warning($"{s} has no persistent id and is not saved.", s);
                 continue;
             }
-            if (records.ContainsKey(s.persistentID))
+            if (!seen.Add(s.persistentID))
             {
                 AdventureLog.Warning($"{s} has persistent id {s.persistentID}, which another component of scene '{scene.Name}' has; only the first is saved.", s);
                 continue;
             }
             try
             {
-                records[s.persistentID] = s.SaveData() ?? "";
+                if (taken is not null && s.TakeRecord() is { } copy) taken.Add((s.persistentID, copy, s));
+                else records[s.persistentID] = s.SaveData() ?? "";
             }
             catch (Exception e)
             {
-                AdventureLog.Error($"{s} failed to save its state: {e.GetType().Name}: {e.Message}", s);
+                ReportFailedRecord(s, e);
             }
         }
         var locals = Framework.FindInScene<LocalVariables>(scene);
@@ -329,8 +443,12 @@ public static class SaveSystem
             BuildIndex = scene.BuildIndex,
             LocalVariables = locals is null ? null : VariableStore.CloneAll(locals.localVars),
             Records = records,
+            TakenRecords = taken,
         };
     }
+
+    private static void ReportFailedRecord(SaveStateComponent s, Exception e) =>
+        AdventureLog.Error($"{s} failed to save its state: {e.GetType().Name}: {e.Message}", s);
 
     /// <summary>Hands each save-state component of the scene the string stored under its id; a component that fails is logged and the rest go on.</summary>
     public static void RestoreScene(Scene scene, SceneData data)
@@ -357,6 +475,7 @@ public static class SaveSystem
     /// <summary>Reads and checks a save file; none and the reason when it is missing or damaged.</summary>
     public static SaveGameData? ReadFile(string path, out string? problem)
     {
+        FinishWriting();
         byte[] bytes;
         try
         {
@@ -375,6 +494,7 @@ public static class SaveSystem
     /// <summary>The listing entry of a save file, and the save itself when it can be loaded: whole, under its own id, and of scenes this game has.</summary>
     private static SaveFileInfo? Inspect(string path, int id, out SaveGameData? save)
     {
+        FinishWriting();
         save = null;
         if (!File.Exists(path)) return null;
         var read = ReadFile(path, out var problem);
@@ -405,8 +525,8 @@ public static class SaveSystem
         foreach (var s in Scenes.LoadedScenes)
             if (s != main && s.IsLoaded && !open.Contains(s)) open.Add(s);
 
-        var scenes = new List<SceneData> { CaptureScene(main) };
-        foreach (var s in open) scenes.Add(CaptureScene(s));
+        var scenes = new List<SceneData> { CaptureScene(main, takeCopies: true) };
+        foreach (var s in open) scenes.Add(CaptureScene(s, takeCopies: true));
         foreach (var (name, data) in storedScenes)
             if (!scenes.Any(s => s.SceneName == name)) scenes.Add(data);
         return new SaveGameData
@@ -424,6 +544,10 @@ public static class SaveSystem
 
     internal static void Reset()
     {
+        FinishWriting();
+        pending = null;
+        Runtime.AppQuitting -= FinishWriting;
+        Runtime.AppQuitting += FinishWriting;
         storedScenes.Clear();
         enteredBySave.Clear();
         loading = null;

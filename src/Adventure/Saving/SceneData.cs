@@ -7,4 +7,24 @@ public sealed class SceneData
     public int BuildIndex { get; init; } = -1;
     public List<Variable>? LocalVariables { get; init; }
     public Dictionary<int, string> Records { get; init; } = new();
+
+    /// <summary>Records taken as copies for a save, made into text on the save's worker (<see cref="WriteTakenRecords"/>).</summary>
+    internal List<(int Id, SaveRecord Record, SaveStateComponent Owner)>? TakenRecords { get; init; }
+
+    /// <summary>Turns the taken copies into their strings; the components whose record failed, with why, are told on the main thread.</summary>
+    internal void WriteTakenRecords(List<(SaveStateComponent Owner, Exception Error)> failures)
+    {
+        if (TakenRecords is null) return;
+        foreach (var (id, record, owner) in TakenRecords)
+        {
+            try
+            {
+                Records[id] = Serializer.ToText(record);
+            }
+            catch (Exception e)
+            {
+                failures.Add((owner, e));
+            }
+        }
+    }
 }

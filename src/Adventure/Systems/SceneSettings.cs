@@ -18,6 +18,12 @@ public sealed class SceneSettings : Behaviour
     /// <summary>Story scenes save the game as the autosave (save 0) when the story enters them, so it can be continued from there.</summary>
     public bool autosaveOnEnter;
 
+    /// <summary>The scene's name as the player reads it (in the save lists); the scene's own name when empty.</summary>
+    public string title = "";
+
+    /// <summary>The game camera the main camera starts attached to; none keeps the main camera as authored.</summary>
+    public GameCameraBase? defaultCamera;
+
     /// <summary>The tint map that tint-map followers use by default.</summary>
     public TintMap? tintMap;
 

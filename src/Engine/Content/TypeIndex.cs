@@ -2,32 +2,52 @@ using System.Reflection;
 
 namespace Tundrik.Engine;
 
-/// <summary>Finds content types by simple or full name among the loaded assemblies.</summary>
+/// <summary>
+/// Finds content types by simple or full name among the loaded assemblies. A scene asks once per
+/// component, per polymorphic value and per binding, so the index is built once and rebuilt only
+/// when an assembly has loaded since; the answers for a name and base type are kept until then.
+/// </summary>
 internal static class TypeIndex
 {
     private static readonly Dictionary<string, List<Type>> byName = new();
+    private static readonly Dictionary<(string Name, Type Base), (Type? Type, string? Error)> answers = new();
     private static readonly HashSet<Assembly> scanned = new();
     private static readonly object gate = new();
+    private static volatile bool stale = true;
+
+    static TypeIndex()
+    {
+        // Assemblies never unload from the default context, so a load is the only change to the set.
+        AppDomain.CurrentDomain.AssemblyLoad += static (_, _) => stale = true;
+    }
 
     /// <summary>The one type with this name assignable to <paramref name="baseType"/>; an error text otherwise.</summary>
     public static Type? Find(string name, Type baseType, out string? error)
     {
         lock (gate)
         {
-            Scan();
-            error = null;
-            if (!byName.TryGetValue(name, out var all))
+            if (stale)
             {
-                error = $"unknown type '{name}'";
-                return null;
+                // Cleared first: a load during the scan marks the index stale again for the next lookup.
+                stale = false;
+                Scan();
+                answers.Clear();
             }
-            var matches = all.Where(t => baseType.IsAssignableFrom(t) && !t.IsAbstract).Distinct().ToList();
-            if (matches.Count == 1) return matches[0];
-            error = matches.Count == 0
-                ? $"type '{name}' is not a {baseType.Name}"
-                : $"type name '{name}' is ambiguous ({string.Join(", ", matches.Select(m => m.FullName))}); use the full name";
-            return null;
+            if (!answers.TryGetValue((name, baseType), out var answer))
+                answers[(name, baseType)] = answer = Resolve(name, baseType);
+            error = answer.Error;
+            return answer.Type;
         }
+    }
+
+    private static (Type?, string?) Resolve(string name, Type baseType)
+    {
+        if (!byName.TryGetValue(name, out var all)) return (null, $"unknown type '{name}'");
+        var matches = all.Where(t => baseType.IsAssignableFrom(t) && !t.IsAbstract).Distinct().ToList();
+        if (matches.Count == 1) return (matches[0], null);
+        return (null, matches.Count == 0
+            ? $"type '{name}' is not a {baseType.Name}"
+            : $"type name '{name}' is ambiguous ({string.Join(", ", matches.Select(m => m.FullName))}); use the full name");
     }
 
     private static void Scan()

@@ -45,7 +45,32 @@ public sealed class Camera : Behaviour
     /// <summary>Enabled cameras in drawing order.</summary>
     public static IReadOnlyList<Camera> All => RenderRegistry.Cameras;
 
-    public Rect PixelRect => new(rect.x * DrawTarget.Width, rect.y * DrawTarget.Height, rect.width * DrawTarget.Width, rect.height * DrawTarget.Height);
+    /// <summary>
+    /// Off (the default): the view widens or narrows to the screen's shape, showing more or less
+    /// of the world at the sides at the same height. On: the scene does not allow that, and the
+    /// view keeps <see cref="letterboxAspect"/>, centred, with bars around it.
+    /// </summary>
+    public bool letterbox;
+
+    /// <summary>Width over height that a letterboxed view keeps.</summary>
+    public float letterboxAspect = 16f / 9f;
+
+    public Rect PixelRect
+    {
+        get
+        {
+            var r = new Rect(rect.x * DrawTarget.Width, rect.y * DrawTarget.Height, rect.width * DrawTarget.Width, rect.height * DrawTarget.Height);
+            if (!letterbox || !(letterboxAspect > 0f) || r.height <= 0f) return r;
+            float aspect = r.width / r.height;
+            if (aspect > letterboxAspect)
+            {
+                float w = r.height * letterboxAspect;
+                return new Rect(r.x + (r.width - w) * 0.5f, r.y, w, r.height);
+            }
+            float h = r.width / letterboxAspect;
+            return new Rect(r.x, r.y + (r.height - h) * 0.5f, r.width, h);
+        }
+    }
 
     public float Aspect
     {

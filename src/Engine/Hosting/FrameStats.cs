@@ -1,16 +1,37 @@
 namespace Tundrik.Engine;
 
-/// <summary>Managed bytes allocated by each of the last frames, for the exit report and benchmarks.</summary>
+/// <summary>
+/// Managed bytes allocated by each of the last frames, for the exit report and benchmarks. Beside
+/// the whole run it keeps the steady state: the frames after the warm-up (the first second, when
+/// content loads and caches fill), with their median, maximum and the gen-0 collections in them,
+/// so that loading does not read as a per-frame leak.
+/// </summary>
 public sealed class FrameStats(int capacity = 600)
 {
-    private readonly long[] bytes = new long[capacity];
-    private int next, count;
+    /// <summary>Real seconds from the start that count as warm-up, not steady state.</summary>
+    public const double WarmUpSeconds = 1.0;
 
-    public void Record(long allocated)
+    private readonly long[] bytes = new long[capacity];
+    private readonly long[] steady = new long[capacity];
+    private long[] sorted = [];
+    private int next, count, steadyNext, steadyCount;
+    private int gen0AtSteadyStart = -1;
+
+    /// <summary>Records a frame; <paramref name="realTime"/> is the real seconds since the start at its end.</summary>
+    public void Record(long allocated, double realTime = double.MaxValue)
     {
         bytes[next] = allocated;
         next = (next + 1) % bytes.Length;
         if (count < bytes.Length) count++;
+        if (realTime < WarmUpSeconds) return;
+        if (gen0AtSteadyStart < 0)
+        {
+            gen0AtSteadyStart = GC.CollectionCount(0);
+            return; // the first frame past the warm-up may still hold its last load
+        }
+        steady[steadyNext] = allocated;
+        steadyNext = (steadyNext + 1) % steady.Length;
+        if (steadyCount < steady.Length) steadyCount++;
     }
 
     public int Count => count;
@@ -26,13 +47,32 @@ public sealed class FrameStats(int capacity = 600)
         }
     }
 
-    public long MaxBytesPerFrame
+    public long MaxBytesPerFrame => Max(bytes, count);
+
+    /// <summary>Steady frames recorded (the last ones after the warm-up, up to the capacity).</summary>
+    public int SteadyCount => steadyCount;
+
+    public long SteadyMedianBytes
     {
         get
         {
-            long max = 0;
-            for (int i = 0; i < count; i++) max = Math.Max(max, bytes[i]);
-            return max;
+            if (steadyCount == 0) return 0;
+            if (sorted.Length != steadyCount) sorted = new long[steadyCount];
+            Array.Copy(steady, sorted, steadyCount);
+            Array.Sort(sorted);
+            return sorted[steadyCount / 2];
         }
+    }
+
+    public long SteadyMaxBytes => Max(steady, steadyCount);
+
+    /// <summary>Gen-0 collections since the steady state began.</summary>
+    public int SteadyGen0Collections => gen0AtSteadyStart < 0 ? 0 : GC.CollectionCount(0) - gen0AtSteadyStart;
+
+    private static long Max(long[] values, int n)
+    {
+        long max = 0;
+        for (int i = 0; i < n; i++) max = Math.Max(max, values[i]);
+        return max;
     }
 }

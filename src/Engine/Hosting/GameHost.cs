@@ -48,7 +48,7 @@ public class GameHost : IDisposable
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         FrameLoop.Step(Backend, Backend.NextFrameDelta());
-        Stats.Record(GC.GetAllocatedBytesForCurrentThread() - before);
+        Stats.Record(GC.GetAllocatedBytesForCurrentThread() - before, Clock.RealTime);
         FramesRun++;
     }
 

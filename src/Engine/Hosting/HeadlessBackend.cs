@@ -28,7 +28,10 @@ public sealed class HeadlessBackend(double frameTime = 1.0 / 60.0, bool paced = 
         return FrameTime;
     }
 
-    public void PollInput() { }
+    /// <summary>A stand-in for the window's mouse and keyboard: called where a window reads them, so a test can feed a finger and keys.</summary>
+    public Action? Poll { get; set; }
+
+    public void PollInput() => Poll?.Invoke();
 
     public void Draw() { }
 

@@ -37,6 +37,21 @@ public static class Input
 
     public static bool IsScripted => Script is not null;
 
+    private static readonly List<object> tapHolders = new();
+
+    /// <summary>
+    /// True while something covers the screen and takes every tap (a scene change's cross-fade).
+    /// A script's tap waits until it has gone, as a player waits to see what he taps.
+    /// </summary>
+    public static bool TapsHeld => tapHolders.Count > 0;
+
+    public static void HoldTaps(object holder)
+    {
+        if (!tapHolders.Contains(holder)) tapHolders.Add(holder);
+    }
+
+    public static void ReleaseTaps(object holder) => tapHolders.Remove(holder);
+
     public static bool GetKey(KeyCode key) => held.Contains(key);
     public static bool GetKeyDown(KeyCode key) => down.Contains(key);
     public static bool GetKeyUp(KeyCode key) => up.Contains(key);
@@ -54,6 +69,7 @@ public static class Input
     {
         Script?.Step();
         UiSystem.RoutePointer();
+        BackKey.Route();
     }
 
     /// <summary>Backends report the pointer once per frame.</summary>
@@ -89,6 +105,7 @@ public static class Input
         PointerPosition = lastPointer = Vector2.Zero;
         TouchVelocity = Vector2.Zero;
         PointerOverUi = false;
+        tapHolders.Clear();
         Script = null;
     }
 }

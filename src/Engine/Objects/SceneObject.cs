@@ -15,6 +15,9 @@ public sealed class SceneObject
     public int Layer { get; set; }
     public Transform Transform { get; }
     public Scene Scene => scene;
+
+    /// <summary>Where the object stands in its scene's list of roots; -1 when it is not a root.</summary>
+    internal int RootSlot = -1;
     public bool IsDestroyed { get; internal set; }
     internal bool IsDestroyPending { get; set; }
 

@@ -5,16 +5,20 @@ namespace Tundrik.Engine;
 /// <summary>
 /// The root of a screen UI. Its widgets are laid out in canvas units, scaled so that the
 /// reference resolution fills the screen (blending the width and height fits by
-/// <see cref="matchWidthOrHeight"/>). Canvases draw after the world, lowest
+/// <see cref="matchWidthOrHeight"/>; by default the height, as a landscape phone game wants:
+/// a wider screen gets more room at the sides, never smaller text). Canvases draw after the world, lowest
 /// <see cref="sortingOrder"/> first; overlay canvases draw after every other one.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
     public int sortingOrder;
-    public Vector2 referenceResolution = new(1280, 720);
+    /// <summary>The resolution the game's UI is authored for.</summary>
+    public static readonly System.Numerics.Vector2 DefaultReference = new(1280, 720);
+
+    public Vector2 referenceResolution = DefaultReference;
 
     /// <summary>0 fits the width, 1 the height, between them a blend.</summary>
-    public float matchWidthOrHeight = 0.5f;
+    public float matchWidthOrHeight = 1f;
 
     /// <summary>Part of the overlay layer: above everything, the world, other canvases and fades.</summary>
     public bool overlay;

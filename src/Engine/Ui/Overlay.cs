@@ -16,7 +16,6 @@ public static class Overlay
         var canvas = o.Add<Canvas>();
         canvas.overlay = true;
         canvas.sortingOrder = order;
-        canvas.referenceResolution = new System.Numerics.Vector2(DrawTarget.Width, DrawTarget.Height);
         return canvas;
     }
 

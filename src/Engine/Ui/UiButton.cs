@@ -4,7 +4,8 @@ namespace Tundrik.Engine;
 /// A widget the player taps. A tap is a press that starts and ends on the button; it then runs
 /// <see cref="onClick"/>. While pressed, and while not interactable, its target graphic is tinted
 /// by the pressed or disabled colour. A button that is not interactable still takes the pointer
-/// (the scene does not see the tap) but does nothing.
+/// (the scene does not see the tap) but does nothing. A tap that set a bound component working
+/// (<see cref="IBusy"/>) leaves the button pressed and deaf until that work is over.
 /// </summary>
 public sealed class UiButton : Behaviour
 {
@@ -20,6 +21,9 @@ public sealed class UiButton : Behaviour
     /// <summary>True while a press that started on this button is held.</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>True from a tap that set a bound component working until that work is over: the button looks pressed and takes no tap.</summary>
+    public bool IsWaiting { get; private set; }
+
     protected internal override void OnWake()
     {
         if (targetGraphic is null) targetGraphic = Get<UiGraphic>();
@@ -30,6 +34,7 @@ public sealed class UiButton : Behaviour
     protected internal override void OnDisabled()
     {
         IsPressed = false;
+        IsWaiting = false;
         if (targetGraphic is not null) targetGraphic.StateTint = Color.White;
         UiSystem.Remove(this);
     }
@@ -37,9 +42,32 @@ public sealed class UiButton : Behaviour
     /// <summary>Runs the click as if the player tapped the button (only when interactable).</summary>
     public void Click()
     {
-        if (!interactable || !IsActiveAndEnabled) return;
+        if (!interactable || IsWaiting || !IsActiveAndEnabled) return;
         onClick.Invoke();
+        IsWaiting = AnyTargetBusy();
+        if (IsWaiting) UiSystem.Wait(this);
     }
 
-    internal Color CurrentTint => !interactable ? disabledColor : IsPressed ? pressedColor : normalColor;
+    /// <summary>Ends the wait once no bound component is busy any more; false while it goes on.</summary>
+    internal bool CheckWaitOver()
+    {
+        if (IsWaiting && IsActiveAndEnabled && AnyTargetBusy()) return false;
+        IsWaiting = false;
+        return true;
+    }
+
+    private bool AnyTargetBusy()
+    {
+        var bindings = onClick.bindings;
+        for (int i = 0; i < bindings.Count; i++)
+        {
+            if (bindings[i].target is not { IsDestroyed: false } target) continue;
+            var comps = target.Components;
+            for (int c = 0; c < comps.Count; c++)
+                if (comps[c] is IBusy { IsBusy: true }) return true;
+        }
+        return false;
+    }
+
+    internal Color CurrentTint => !interactable ? disabledColor : IsPressed || IsWaiting ? pressedColor : normalColor;
 }

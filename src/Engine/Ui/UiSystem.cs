@@ -16,6 +16,7 @@ public static class UiSystem
     private static readonly List<Canvas> canvases = new();
     private static readonly List<UiButton> buttons = new();
     private static readonly List<UiDrawItem> drawList = new();
+    private static readonly List<UiButton> waiting = new();
     private static long nextSequence;
     private static UiButton? pressed;
     private static bool touchOnUi;
@@ -174,6 +175,7 @@ public static class UiSystem
     /// <summary>Frame phase 1, after the pointer was read: presses, taps and whether the scene may see the touch.</summary>
     internal static void RoutePointer()
     {
+        EndWaits();
         if (canvases.Count == 0)
         {
             Input.PointerOverUi = false;
@@ -188,7 +190,7 @@ public static class UiSystem
             pressed = hit is null ? null : ButtonOf(hit);
             if (pressed is not null)
             {
-                if (pressed.interactable) pressed.IsPressed = true;
+                if (pressed.interactable && !pressed.IsWaiting) pressed.IsPressed = true;
                 else pressed = null;
             }
             scrollUnder = hit is null ? null : ScrollViewOf(hit);
@@ -211,8 +213,7 @@ public static class UiSystem
                 button.IsPressed = false;
                 Layout();
                 var hit = HitTest(Input.PointerPosition);
-                if (hit is not null && ButtonOf(hit) == (object)button && button.interactable && button.IsActiveAndEnabled)
-                    button.onClick.Invoke();
+                if (hit is not null && ButtonOf(hit) == (object)button) button.Click();
             }
         }
         else if (!Input.PointerHeld)
@@ -220,6 +221,18 @@ public static class UiSystem
             touchOnUi = false;
         }
         Input.PointerOverUi = touchOnUi;
+    }
+
+    /// <summary>A button whose tap set work going; it is checked each frame until the work is over.</summary>
+    internal static void Wait(UiButton b)
+    {
+        if (!waiting.Contains(b)) waiting.Add(b);
+    }
+
+    private static void EndWaits()
+    {
+        for (int i = waiting.Count - 1; i >= 0; i--)
+            if (waiting[i].CheckWaitOver()) waiting.RemoveAt(i);
     }
 
     /// <summary>A held press on a scroll view: once it has moved far enough it drags the list and no longer taps the button under it.</summary>
@@ -285,6 +298,7 @@ public static class UiSystem
         foreach (var b in buttons) b.RegistryIndex = -1;
         buttons.Clear();
         drawList.Clear();
+        waiting.Clear();
         pressed = null;
         touchOnUi = false;
         scrollUnder = null;

@@ -31,6 +31,7 @@ public sealed class AdVideoOverlay : Behaviour, IAdPresenter
             heldTimeScale = Clock.TimeScale;
             Clock.TimeScale = 0f;
             AudioSystem.Paused = true;
+            BackKey.Hold(this); // a non-skippable ad: the back key does nothing while it plays
         }
         view?.Close();
         Current = video;
@@ -75,5 +76,6 @@ public sealed class AdVideoOverlay : Behaviour, IAdPresenter
         view = null;
         Clock.TimeScale = heldTimeScale;
         AudioSystem.Paused = false;
+        BackKey.Release(this);
     }
 }

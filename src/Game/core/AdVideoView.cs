@@ -99,7 +99,7 @@ internal sealed class AdVideoView
         if (left != shownSeconds)
         {
             shownSeconds = left;
-            countdown.text = left > 0 ? left.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+            countdown.text = left > 0 ? SecondsText(left) : "";
         }
         if (video.CanClose != closeButton.ActiveSelf)
         {
@@ -119,6 +119,11 @@ internal sealed class AdVideoView
     }
 
     public void Close() => Component.Destroy(canvas.Object);
+
+    // The countdown's numbers, made once, so a playing video allocates nothing as it counts down.
+    private static readonly string[] seconds = Enumerable.Range(0, 121).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    private static string SecondsText(int left) => left < seconds.Length ? seconds[left] : left.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private UiText Text(string name, string text, float size, Color color, Vector2 at, Vector2 box, TextAnchor alignment)
     {

@@ -115,7 +115,21 @@ public sealed class Common : MWSingleton<Common>, ICommon, AdCommercialListener
     /// <summary>Marks the first start of this run as used up.</summary>
     public void SetFirstStart() => firstStart = false;
 
-    public void ShowExitCanvas() => exitGO?.SetActive(true);
+    /// <summary>The exit dialog's question (authored); it names the place the player is leaving.</summary>
+    public UiText? exitQuestion;
+
+    public const string ExitQuestion = "Выйти из игры?";
+
+    public void ShowExitCanvas() => ShowExit(ExitQuestion);
+
+    /// <summary>The exit dialog, naming where Тундрик waits ("во дворе", "у гаражей"): the scene's back key passes its place.</summary>
+    public void ShowExitCanvasAt(string place) => ShowExit($"{ExitQuestion}\nТундрик подождёт тебя {place}.");
+
+    private void ShowExit(string question)
+    {
+        if (exitQuestion is not null) exitQuestion.text = question;
+        exitGO?.SetActive(true);
+    }
 
     public void HideExitCanvas() => exitGO?.SetActive(false);
 

@@ -6,7 +6,8 @@ namespace AndroidTools;
 /// <summary>
 /// Turns the phone's back key (Escape here) into an authored event. It listens only on Android,
 /// and only from 0.25 s after each enable, so the tap that opened a screen does not also close
-/// it. While the key is held the event is raised every frame.
+/// it. While the key is held the event is raised every frame. It is the scene's default back
+/// action: it waits while a panel is open or an ad plays (<see cref="BackKey"/>).
 /// </summary>
 public sealed class BackButton : Behaviour
 {
@@ -42,6 +43,7 @@ public sealed class BackButton : Behaviour
 
     protected override void OnFrame()
     {
-        if (available && Input.GetKey(KeyCode.Escape)) m_OnClick.Invoke();
+        // The scene's back action runs only when the key is not closing a panel or held by an ad.
+        if (available && Input.GetKey(KeyCode.Escape) && BackKey.DefaultAllowed) m_OnClick.Invoke();
     }
 }

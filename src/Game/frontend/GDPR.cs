@@ -1,3 +1,5 @@
+using Tundrik.AdNetwork;
+using Tundrik.Adventure;
 using Tundrik.Engine;
 
 namespace Tundrik.Frontend;
@@ -35,10 +37,24 @@ public sealed class GDPR : Behaviour
 
     public void onNoClick() => Answer(agreed: false, noPanel);
 
-    private void Answer(bool agreed, UiImage? resultPanel)
+    /// <summary>The name of the menus' hook that answers the question again from the options (1 agreed, 0 declined).</summary>
+    public const string ConsentHook = "consent";
+
+    /// <summary>Lets the options menu ask the consent question again; its answer is stored and handed to the ad network like the first one.</summary>
+    public static void InstallConsentHook() => PlayerMenus.RegisterHook(ConsentHook, static value => StoreAnswer(value == 1));
+
+    /// <summary>Stores an answer (answered, and agreed or not) and tells the ad network.</summary>
+    public static void StoreAnswer(bool agreed)
     {
         Preferences.SetInt(ResultKey, 1);
         Preferences.SetInt(SdkResultKey, agreed ? 1 : 0);
+        Preferences.Save();
+        AdNetworkSdk.UpdateConsent(agreed);
+    }
+
+    private void Answer(bool agreed, UiImage? resultPanel)
+    {
+        StoreAnswer(agreed);
         // A missing panel is an authoring error: stop there, keeping what was stored.
         mainPanel!.Object.SetActive(false);
         resultPanel!.Object.SetActive(true);
@@ -54,5 +70,9 @@ public sealed class GDPR : Behaviour
         App.OpenUrl(FrontendSettings.PrivacyPolicyUrl);
     }
 
-    public void onCloseClick() => Scenes.Load(loading.PostConsentScene);
+    public void onCloseClick()
+    {
+        SceneChangeOverlay.CrossFade(); // as every change in the game does
+        Scenes.Load(loading.PostConsentScene);
+    }
 }

@@ -57,6 +57,8 @@ public sealed class ShareMenuController : Behaviour
             Button(continuePanel, "continueButton").onClick.AddListener(OnContinue);
             Button(continuePanel, "newGameButton").onClick.AddListener(OnNewGame);
             Button(continuePanel, "cancelButton").onClick.AddListener(OnCancel);
+            // The back key closes the panel as «Отмена» does.
+            (continuePanel.Get<BackPanel>() ?? continuePanel.Add<BackPanel>()).onBack.AddListener(OnCancel);
             return;
         }
         LogEvent("New Game");
@@ -68,6 +70,7 @@ public sealed class ShareMenuController : Behaviour
     {
         LogEvent("Continue Game");
         loadingOverlay = loadingGO!.Spawn(Transform);
+        SceneChangeOverlay.CrossFade();
         // A load that fails at once is also reported through the event.
         SaveSystem.LoadAutoSave();
     }
@@ -97,8 +100,11 @@ public sealed class ShareMenuController : Behaviour
         if (continuePanel is not null) Destroy(continuePanel);
     }
 
-    private void ChangeToGameScene() =>
+    private void ChangeToGameScene()
+    {
+        SceneChangeOverlay.CrossFade(); // the menu cross-fades into the story as rooms do
         Framework.SceneChanger.ChangeScene(new SceneInfo(ChooseSceneBy.Name, gameSceneName, 0), saveSceneData: true, forceReload: false);
+    }
 
     /// <summary>For a control authored in the menu: the loading overlay at once, the plain engine load after this frame.</summary>
     public void LoadScene(string name) => StartRoutine(Loading(name));

@@ -104,6 +104,11 @@ public sealed class ActionAppodealTests : IDisposable
         Assert.True(run.StepUntil(() => !list.IsRunning, 1.1));
         Assert.Equal(["Ad/FailedToLoad"], AdEvents);
         Assert.Equal(["OnAdCommercialFailedToLoad", "note: after"], run.StoryLines.TakeLast(2));
+
+        // The network's later retries reach the action, which is still the listener, but are no failed show.
+        hub.OnAdCommercialFailedToLoad();
+        run.StepSeconds(0.1);
+        Assert.Equal(["Ad/FailedToLoad"], AdEvents);
     }
 
     // A video started at clock 100 and a back end with a 30 s interval, asked again at 110.

@@ -1,5 +1,6 @@
 using AndroidTools;
 using Marrowind;
+using Tundrik.AdNetwork;
 using Tundrik.Adventure;
 using Tundrik.Engine;
 using Tundrik.Frontend;
@@ -78,6 +79,29 @@ public sealed class FrontendTests : IDisposable
         Assert.Equal("AppodealDemo", ActiveAfterLoads());
         Restart();
         Assert.Equal("AppodealDemo", ActiveAfterLoads());
+    }
+
+    /// <summary>The options menu asks again through the framework's hook: the answer lands in both keys and reaches the ad network.</summary>
+    [Fact]
+    public void RevisitingConsentFromTheOptionsChangesBothKeysAndTheNetwork()
+    {
+        Assert.Equal("GDPR", ActiveAfterLoads());
+        World.FindFirst<GDPR>()!.onYesClick();
+        Assert.Equal(1, Preferences.GetInt(GDPR.SdkResultKey));
+        Assert.Equal(true, AdNetworkSdk.HasConsent);
+
+        GDPR.InstallConsentHook();
+        PlayerMenus.CallHook(GDPR.ConsentHook, 0);
+        Assert.Equal(1, Preferences.GetInt(GDPR.ResultKey));
+        Assert.Equal(0, Preferences.GetInt(GDPR.SdkResultKey));
+        Assert.Equal(false, AdNetworkSdk.HasConsent);
+
+        Restart();
+        Assert.Equal("AppodealDemo", ActiveAfterLoads());
+        Assert.Equal(0, Preferences.GetInt(GDPR.SdkResultKey));
+        PlayerMenus.CallHook(GDPR.ConsentHook, 1);
+        Assert.Equal(1, Preferences.GetInt(GDPR.SdkResultKey));
+        Assert.Equal(true, AdNetworkSdk.HasConsent);
     }
 
     [Fact]

@@ -133,6 +133,21 @@ public sealed class InputScript
         App.Quit();
     }
 
-    /// <summary>Script coordinates (origin top-left) to the engine's screen pixels (origin bottom-left).</summary>
-    private static Vector2 ToInput(Vector2 p) => new(p.X, DrawTarget.Height - p.Y);
+    /// <summary>
+    /// Script coordinates to the engine's screen pixels (origin bottom-left). Script points are
+    /// pixels of the reference screen (1280×720, origin top-left); the game's screen may be any
+    /// size, so they are scaled by its height about its middle, as the UI is.
+    /// </summary>
+    private static Vector2 ToInput(Vector2 p)
+    {
+        float s = DrawTarget.Height / Canvas.DefaultReference.Y;
+        return new(DrawTarget.Width * 0.5f + (p.X - Canvas.DefaultReference.X * 0.5f) * s, DrawTarget.Height - p.Y * s);
+    }
+
+    /// <summary>A screen point (pixels, origin bottom-left) as a script point: the inverse of <see cref="ToInput"/>.</summary>
+    internal static Vector2 FromScreen(Vector2 screen)
+    {
+        float s = DrawTarget.Height / Canvas.DefaultReference.Y;
+        return new((screen.X - DrawTarget.Width * 0.5f) / s + Canvas.DefaultReference.X * 0.5f, (DrawTarget.Height - screen.Y) / s);
+    }
 }

@@ -28,6 +28,9 @@ public sealed class ScriptContext
 
     public Vector2 Pointer { get; set; }
 
+    /// <summary>Where the current step means to press, kept while it waits to do so.</summary>
+    public Vector2 Target { get; set; }
+
     public bool Held { get; set; }
 
     /// <summary>How many analytics events had been recorded when the script started.</summary>

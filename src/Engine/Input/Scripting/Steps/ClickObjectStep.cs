@@ -19,7 +19,7 @@ public sealed record ClickObjectStep(int Line, string Name) : ScriptStep(Line)
             if (ScreenPointOf(found) is not { } point) return context.Fail(this, $"'{Name}' is not a UI element and there is no main camera to find it on screen");
             if (point.X < 0 || point.Y < 0 || point.X >= DrawTarget.Width || point.Y >= DrawTarget.Height)
                 return context.Fail(this, $"'{Name}' is off the screen (at {point.X:0}, {point.Y:0})");
-            at = new Vector2(point.X, DrawTarget.Height - point.Y);
+            at = InputScript.FromScreen(point);
         }
         return ClickStep.Tap(context, at);
     }

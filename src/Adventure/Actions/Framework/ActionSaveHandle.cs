@@ -1,0 +1,30 @@
+namespace Tundrik.Adventure;
+
+/// <summary>Saves the game into a slot (the autosave too) or loads a slot, from a list.</summary>
+public sealed class ActionSaveHandle : ActionBase
+{
+    public SaveHandling saveHandling = SaveHandling.SaveGame;
+    public int saveID;
+    public int saveIDParameterID = -1;
+
+    public ActionSaveHandle()
+    {
+        ShownInEditor = true;
+        Category = ActionCategory.Save;
+        Title = "Save or load";
+        Description = "Saves the game into a slot, or loads one.";
+    }
+
+    public override void AssignValues(List<ActionParameter>? parameters) => saveID = AssignInteger(parameters, saveIDParameterID, saveID);
+
+    public override float Run()
+    {
+        if (saveHandling == SaveHandling.SaveGame)
+            SaveSystem.SaveGame(saveID, Framework.SceneTitle);
+        else
+        {
+            SaveSystem.LoadGame(saveID);
+        }
+        return 0f;
+    }
+}

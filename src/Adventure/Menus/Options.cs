@@ -1,0 +1,148 @@
+using System.Globalization;
+using Tundrik.Engine;
+
+namespace Tundrik.Adventure;
+
+/// <summary>
+/// The player's options: language, text size, sound and music volumes. They live in the
+/// preferences, are read on first use and written at each change, and applied at once: the
+/// language to the framework, the volumes to the menu settings' mixer, the text size to every
+/// text the framework draws (the menus, and subtitles through <see cref="TextScale"/>).
+/// </summary>
+public static class Options
+{
+    public const string LanguageKey = "options_language";
+    public const string TextSizeKey = "options_text_size";
+    public const string SoundVolumeKey = "options_sound_volume";
+    public const string MusicVolumeKey = "options_music_volume";
+
+    private static bool read;
+    private static int language, textSize;
+    private static float soundVolume = 1f, musicVolume = 1f;
+
+    static Options() => Runtime.OnReset(() =>
+    {
+        read = false;
+        Changed = null;
+    });
+
+    /// <summary>Raised after any option changed (and was stored).</summary>
+    public static event Action? Changed;
+
+    public static int Language
+    {
+        get { Read(); return language; }
+        set { Read(); language = Math.Clamp(value, 0, Math.Max(0, Languages.Count - 1)); Store(); }
+    }
+
+    /// <summary>The text-size choice, 0 for the normal size.</summary>
+    public static int TextSize
+    {
+        get { Read(); return textSize; }
+        set { Read(); textSize = Math.Clamp(value, 0, TextScales.Count - 1); Store(); }
+    }
+
+    public static float SoundVolume
+    {
+        get { Read(); return soundVolume; }
+        set { Read(); soundVolume = Volume(value); Store(); }
+    }
+
+    public static float MusicVolume
+    {
+        get { Read(); return musicVolume; }
+        set { Read(); musicVolume = Volume(value); Store(); }
+    }
+
+    /// <summary>How much bigger every text is drawn at the chosen text size.</summary>
+    public static float TextScale => TextScales[TextSize];
+
+    public static IReadOnlyList<string> Languages => Framework.SpeechManager?.languages is { Count: > 0 } l ? l : ["Русский"];
+
+    public static IReadOnlyList<float> TextScales => Framework.MenuManager?.textScales is { Count: > 0 } s ? s : [1f];
+
+    /// <summary>An option by the name a menu element uses: "language", "textSize", "soundVolume" or "musicVolume".</summary>
+    public static float Get(string option) => option switch
+    {
+        "language" => Language,
+        "textSize" => TextSize,
+        "soundVolume" => SoundVolume,
+        "musicVolume" => MusicVolume,
+        _ => throw new ArgumentException($"there is no option '{option}'"),
+    };
+
+    public static void Set(string option, float value)
+    {
+        switch (option)
+        {
+            case "language": Language = (int)Math.Round(value); break;
+            case "textSize": TextSize = (int)Math.Round(value); break;
+            case "soundVolume": SoundVolume = value; break;
+            case "musicVolume": MusicVolume = value; break;
+            default: throw new ArgumentException($"there is no option '{option}'");
+        }
+    }
+
+    /// <summary>How many choices a stepped option has (0 for a volume, which is continuous).</summary>
+    public static int ChoiceCount(string option) => option switch
+    {
+        "language" => Languages.Count,
+        "textSize" => TextScales.Count,
+        _ => 0,
+    };
+
+    /// <summary>Reads the stored options (once per run) and applies them.</summary>
+    public static void Read()
+    {
+        if (read) return;
+        read = true;
+        language = Math.Clamp(Preferences.GetInt(LanguageKey, 0), 0, Math.Max(0, Languages.Count - 1));
+        textSize = Math.Clamp(Preferences.GetInt(TextSizeKey, 0), 0, TextScales.Count - 1);
+        soundVolume = Volume(Preferences.GetFloat(SoundVolumeKey, 1f));
+        musicVolume = Volume(Preferences.GetFloat(MusicVolumeKey, 1f));
+        Apply();
+    }
+
+    private static float Volume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+
+    private static void Store()
+    {
+        Preferences.SetInt(LanguageKey, language);
+        Preferences.SetInt(TextSizeKey, textSize);
+        Preferences.SetFloat(SoundVolumeKey, soundVolume);
+        Preferences.SetFloat(MusicVolumeKey, musicVolume);
+        Preferences.Save();
+        Apply();
+        try
+        {
+            Changed?.Invoke();
+        }
+        catch (Exception e)
+        {
+            AdventureLog.Exception(e);
+        }
+    }
+
+    private static void Apply()
+    {
+        Framework.Language = language;
+        if (Framework.MenuManager is { audioMixer: { } mixer } settings)
+        {
+            SetGroup(mixer, settings.musicGroup, musicVolume);
+            SetGroup(mixer, settings.soundGroup, soundVolume);
+        }
+    }
+
+    private static void SetGroup(AudioMixer mixer, string group, float gain)
+    {
+        if (mixer.FindGroup(group) is null)
+        {
+            AdventureLog.Warning($"The mixer '{mixer.name}' has no group '{group}' for the volume option.");
+            return;
+        }
+        mixer.SetVolume(group, gain <= 0.0001f ? -80f : 20f * float.Log10(gain));
+    }
+
+    /// <summary>A volume as the options menu shows it.</summary>
+    public static string Percent(float v) => ((int)Math.Round(v * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+}

@@ -1,0 +1,164 @@
+using Tundrik.Adventure.Tests.Support;
+using Tundrik.Engine;
+using Xunit;
+
+namespace Tundrik.Adventure.Tests;
+
+/// <summary>The player's menus as the game ships them: clicks, the save lock, the lists, the options and the consent hook.</summary>
+public sealed class MenuTests : IDisposable
+{
+    private readonly TestContent content = new();
+
+    public MenuTests() =>
+        content.Scene("Yard", $$"""{"objects": [{{Fixtures.Root(""", "title": "Двор" """)}}, {{Fixtures.Camera}}]}""").Build("Yard");
+
+    public void Dispose() => content.Dispose();
+
+    private static MenuElement Element(string menu, string element) => PlayerMenus.GetElementWithName(menu, element);
+
+    private static HeadlessHost Paused(TestContent content)
+    {
+        var host = content.Host();
+        host.Step(2);
+        PlayerMenus.OpenPauseMenu();
+        host.Step(2);
+        Assert.True(PlayerMenus.IsMenuOn(PlayerMenus.PauseMenuName));
+        return host;
+    }
+
+    [Fact]
+    public void ASimulatedClickRunsTheElementAndANonClickableOneIgnoresIt()
+    {
+        using var host = Paused(content);
+        Assert.True(Framework.StateHandler.IsPaused);
+
+        var options = Element("Pause", "Options");
+        options.isClickable = false;
+        Assert.False(PlayerMenus.SimulateClick("Pause", options));
+        Assert.False(PlayerMenus.IsMenuOn("Options"));
+
+        options.isClickable = true;
+        Assert.True(PlayerMenus.SimulateClick("Pause", options));
+        Assert.True(PlayerMenus.IsMenuOn("Options"));
+        Assert.False(PlayerMenus.IsMenuOn("Pause"));
+
+        // Back goes to the menu that opened it; resuming closes everything and the game goes on.
+        PlayerMenus.SimulateClick("Options", Element("Options", "Back"));
+        Assert.True(PlayerMenus.IsMenuOn("Pause"));
+        PlayerMenus.SimulateClick("Pause", Element("Pause", "Resume"));
+        Assert.False(PlayerMenus.IsMenuOn("Pause"));
+        Assert.False(Framework.StateHandler.IsPaused);
+    }
+
+    [Fact]
+    public void TheBackKeyPausesAndResumesUnlessTheMenuSwitchIsOff()
+    {
+        using var host = content.Host();
+        host.Step(2);
+        Framework.StateHandler.SetMenuSystem(false);
+        Assert.False(PlayerMenus.HandleBack());
+        host.Step(2);
+        Assert.False(PlayerMenus.IsMenuOn("Pause"));
+        Assert.False(PlayerMenus.IsMenuOn("PauseButton"));
+
+        Framework.StateHandler.SetMenuSystem(true);
+        host.Step();
+        Assert.True(PlayerMenus.IsMenuOn("PauseButton"));
+        Assert.True(PlayerMenus.HandleBack());
+        host.Step(2);
+        Assert.True(PlayerMenus.IsMenuOn("Pause"));
+        Assert.True(PlayerMenus.HandleBack());
+        Assert.False(PlayerMenus.IsMenuOn("Pause"));
+        Assert.False(Framework.StateHandler.IsPaused);
+    }
+
+    [Fact]
+    public void TheSaveListWritesTheSlotWithItsPictureAndTheSaveLockRefusesIt()
+    {
+        using var host = Paused(content);
+        PlayerMenus.SimulateClick("Pause", Element("Pause", "Save"));
+        var slots = (MenuSavesList)Element("Save", "Slots");
+        Assert.False(slots.IsSlotClickable(0));
+
+        PlayerMenus.IsSavingLocked = true;
+        Assert.False(PlayerMenus.SimulateClick("Save", slots, 2));
+        Assert.False(PlayerMenus.SaveInto(2));
+        Assert.False(File.Exists(SaveSystem.PathOf(2)));
+
+        PlayerMenus.IsSavingLocked = false;
+        Assert.True(PlayerMenus.SimulateClick("Save", slots, 2));
+        Assert.True(SaveSystem.DoesSaveExist(2));
+        Assert.True(File.Exists(SaveSystem.ThumbnailPathOf(2)));
+        Assert.StartsWith("Слот 2 — Двор, ", slots.GetLabel(2, 0));
+        Assert.NotNull(slots.GetPicture(2));
+    }
+
+    [Fact]
+    public void ADamagedSaveShowsAsDamagedAndCannotBeLoaded()
+    {
+        using var host = Paused(content);
+        Directory.CreateDirectory(SaveSystem.SaveFolder);
+        File.WriteAllText(SaveSystem.PathOf(3), "not a save");
+        PlayerMenus.SimulateClick("Pause", Element("Pause", "Load"));
+        var slots = (MenuSavesList)Element("Load", "Slots");
+        Assert.Equal("Слот 3 — повреждено", slots.GetLabel(3, 0));
+        Assert.False(slots.IsSlotClickable(3));
+        Assert.False(PlayerMenus.SimulateClick("Load", slots, 3));
+        Assert.Equal("Слот 1 — пусто", slots.GetLabel(1, 0));
+        Assert.False(SaveSystem.IsLoading);
+    }
+
+    [Fact]
+    public void OptionsSurviveARestart()
+    {
+        using (var host = Paused(content))
+        {
+            PlayerMenus.SimulateClick("Pause", Element("Pause", "Options"));
+            PlayerMenus.SimulateClick("Options", Element("Options", "TextSize"));
+            PlayerMenus.SimulateClick("Options", Element("Options", "Music"), 0);
+            PlayerMenus.SimulateClick("Options", Element("Options", "Music"), 0);
+            PlayerMenus.SimulateClick("Options", Element("Options", "Sound"), 2);
+            Assert.Equal(1, Options.TextSize);
+            Assert.Equal(1.25f, Options.TextScale);
+        }
+        using (var again = content.Host())
+        {
+            again.Step(2);
+            Assert.Equal(1, Options.TextSize);
+            Assert.Equal(0.8f, Options.MusicVolume, 3);
+            Assert.Equal(1f, Options.SoundVolume, 3);
+            Assert.Equal("Размер текста: крупный", Element("Options", "TextSize").GetLabel(0, 0));
+        }
+    }
+
+    [Fact]
+    public void TheConsentQuestionCallsTheGamesHookWithTheAnswerAndCloses()
+    {
+        var answers = new List<int>();
+        PlayerMenus.RegisterHook("consent", answers.Add);
+        using var host = Paused(content);
+        PlayerMenus.SimulateClick("Pause", Element("Pause", "Options"));
+        PlayerMenus.SimulateClick("Options", Element("Options", "Consent"));
+        PlayerMenus.SimulateClick("Consent", Element("Consent", "No"));
+        Assert.Equal([0], answers);
+        Assert.False(PlayerMenus.IsMenuOn("Consent"));
+        Assert.True(PlayerMenus.IsMenuOn("Options"));
+    }
+
+    [Fact]
+    public void MenuActionsOpenCloseAndChangeElements()
+    {
+        using var host = content.Host();
+        host.Step(2);
+        new ActionMenuState { menuToChange = "Options" }.Run();
+        Assert.True(PlayerMenus.IsMenuOn("Options"));
+        Assert.True(Framework.StateHandler.IsPaused);
+        new ActionMenuElement { menuName = "Options", elementName = "Consent", change = ElementChange.Label, newLabel = "Реклама" }.Run();
+        new ActionMenuElement { menuName = "Options", elementName = "Music", isVisible = false }.Run();
+        Assert.Equal("Реклама", Element("Options", "Consent").GetLabel(0, 0));
+        Assert.False(PlayerMenus.SimulateClick("Options", Element("Options", "Music"), 2));
+        new ActionMenuState { menuToChange = "Options", changeType = MenuChange.TurnOff }.Run();
+        Assert.False(PlayerMenus.IsMenuOn("Options"));
+        Assert.False(Framework.StateHandler.IsPaused);
+    }
+}

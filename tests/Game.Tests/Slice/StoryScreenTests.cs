@@ -1,0 +1,181 @@
+using Marrowind;
+using Tundrik.Adventure;
+using Tundrik.AdNetwork;
+using Tundrik.Engine;
+using Tundrik.Frontend;
+
+namespace Tundrik.Game.Tests.Slice;
+
+/// <summary>The shipped story scenes as a player meets them: taps through the pointer, the back key, the ad.</summary>
+public sealed class StoryScreenTests : IDisposable
+{
+    private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tundrik-story-" + Guid.NewGuid().ToString("N"));
+    private readonly GameRun run;
+
+    public StoryScreenTests()
+    {
+        run = new GameRun(new AdNetworkSettings { LoadLatencySeconds = 0, VideoLengthSeconds = 2, RandomSeed = 1 }, contentRoot: ContentRoot, firstScene: "boot", dataDir: dataDir);
+        Preferences.SetInt(GDPR.ResultKey, 1);
+        App.Platform = PlatformProfile.Android;
+        ((HeadlessBackend)run.Host.Backend).Poll = () =>
+        {
+            Input.FeedPointer(finger, fingerDown);
+            Input.FeedKey(KeyCode.Escape, escapeDown);
+        };
+    }
+
+    private System.Numerics.Vector2 finger;
+    private bool fingerDown, escapeDown;
+
+    public void Dispose()
+    {
+        run.Dispose();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    private void Settle()
+    {
+        for (int i = 0; i < 600 && (Scenes.PendingLoad is not null || Framework.SceneChanger.IsChanging || SceneChangeOverlay.Current is not null); i++)
+        {
+            Thread.Sleep(1);
+            run.StepSeconds(1.0 / 60);
+        }
+        run.StepSeconds(0.3); // past the back key's quarter second
+    }
+
+    private void Enter(string scene)
+    {
+        Scenes.Load(scene);
+        Settle();
+        Assert.Equal(scene, Scenes.ActiveScene.Name);
+    }
+
+    /// <summary>A tap in the middle of an object's rectangle: pressed one frame, released the next.</summary>
+    private void Tap(string path)
+    {
+        var rect = UiSystem.RectOf(World.Find(path)!.Transform);
+        finger = rect.Center;
+        fingerDown = true;
+        run.Host.Step();
+        fingerDown = false;
+        run.Host.Step();
+    }
+
+    private void PressBack()
+    {
+        escapeDown = true;
+        run.Host.Step();
+        escapeDown = false;
+        run.Host.Step();
+    }
+
+    private int Count(string ev) => run.Events.Count(e => e == ev);
+
+    [Fact]
+    public void ASecondTapOnTheWayToTheGaragesDoesNotSkipTheAd()
+    {
+        Enter("Courtyard");
+        Tap("Canvas/Go button");
+        var button = World.Find("Canvas/Go button")!.Get<UiButton>()!;
+        Assert.True(World.Find("Courtyard/Garages")!.Get<ActionList>()!.IsRunning, "the tap started the list");
+        Assert.True(button.IsWaiting);
+        run.StepSeconds(0.2);
+        Tap("Canvas/Go button");
+
+        Assert.True(run.StepUntil(() => Scenes.ActiveScene.Name == "Garages", 20));
+        Assert.Equal(1, Count("Ad/Chapter Break"));
+        Assert.Equal(1, Count("Ad/Show"));
+    }
+    private static bool ExitDialogShown => World.Find("Exit dialog") is { ActiveInHierarchy: true };
+
+    private static string ExitQuestion => MWSingleton<Common>.Instance!.exitQuestion!.text;
+
+    private static bool PauseMenuShown => PlayerMenus.IsMenuOn(PlayerMenus.PauseMenuName);
+
+    [Theory]
+    [InlineData("Courtyard")]
+    [InlineData("Garages")]
+    public void TheBackKeyInAStorySceneOpensThePauseMenuAndClosesItAgain(string scene)
+    {
+        Enter("AppodealDemo"); // the menu makes the hub with its exit dialog
+        Enter(scene);
+        PressBack();
+        Assert.True(PauseMenuShown);
+        Assert.False(ExitDialogShown); // the exit dialog stays on the front menu
+
+        escapeDown = true;
+        run.Host.Step(5); // held: the press that closes the menu does not open it again
+        Assert.False(PauseMenuShown);
+        escapeDown = false;
+        run.Host.Step();
+        PressBack();
+        Assert.True(PauseMenuShown);
+    }
+
+    [Fact]
+    public void TheBackKeyDoesNothingWhileTheAdPlaysAndTheStoryGoesOnUnblocked()
+    {
+        Enter("AppodealDemo");
+        Enter("Courtyard");
+        Tap("Canvas/Go button");
+        var overlay = MWSingleton<Common>.Instance!.Get<AdVideoOverlay>()!;
+        Assert.True(run.StepUntil(() => overlay.Current is not null, 3));
+        PressBack();
+        run.StepSeconds(0.5);
+        Assert.False(ExitDialogShown);
+        Assert.False(PauseMenuShown);
+
+        Assert.True(run.StepUntil(() => Scenes.ActiveScene.Name == "Garages", 20));
+        Assert.True(run.StepUntil(() => SceneChangeOverlay.Current is null, 5), "the cross-fade into the garages did not end");
+        Settle();
+        Assert.False(ExitDialogShown);
+        Tap("Canvas/Menu button");
+        // The menu loads on another thread: give it real time as well as frames.
+        Assert.True(run.StepUntil(() => { Thread.Sleep(1); return Scenes.ActiveScene.Name == "AppodealDemo"; }, 30),
+            $"overlay {SceneChangeOverlay.Current is not null}, pending {Scenes.PendingLoad?.SceneName}, changing {Framework.SceneChanger.IsChanging}");
+    }
+
+    [Fact]
+    public void OnTheMenuTheBackKeyClosesTheContinuePanelFirstThenAsksToExit()
+    {
+        Enter("AppodealDemo");
+        Enter("Courtyard"); // leaves a save, so «Играть» offers the continue panel
+        Enter("AppodealDemo");
+        Tap("gamePlayButton");
+        Assert.NotNull(World.Find("Continue panel"));
+
+        PressBack();
+        Assert.Null(World.Find("Continue panel"));
+        Assert.False(ExitDialogShown);
+        PressBack();
+        Assert.True(ExitDialogShown);
+        Assert.Equal("Выйти из игры?", ExitQuestion);
+    }
+
+    [Fact]
+    public void OnTheConsentScreenTheBackKeyDoesNothing()
+    {
+        Enter("GDPR");
+        PressBack();
+        Assert.False(ExitDialogShown);
+        Assert.True(World.Find("Canvas/mainPanel")!.ActiveInHierarchy);
+        Assert.Equal("GDPR", Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void ConsentToMenuAndMenuToCourtyardCrossFadeAsRoomsDo()
+    {
+        Enter("GDPR");
+        Tap("Canvas/mainPanel/Yes");
+        Tap("Canvas/yesPanel/Close");
+        Assert.NotNull(SceneChangeOverlay.Current);
+        Settle();
+        Assert.Equal("AppodealDemo", Scenes.ActiveScene.Name);
+
+        Tap("gamePlayButton");
+        Assert.NotNull(SceneChangeOverlay.Current);
+        Settle();
+        Assert.Equal("Courtyard", Scenes.ActiveScene.Name);
+    }
+}

@@ -66,6 +66,7 @@ public sealed class SaveFuzzTests : IDisposable
             var states = States;
             for (int i = 0; i < Objects; i++) states[i].data = texts[i];
             Assert.True(SaveSystem.SaveGame(1, "fuzz"));
+            SaveSystem.FinishWriting();
             var save = SaveSystem.ReadFile(PathOf(1), out var problem);
             Assert.True(save is not null, problem);
             var records = Assert.Single(save.Scenes).Records;
@@ -80,6 +81,7 @@ public sealed class SaveFuzzTests : IDisposable
     {
         foreach (var s in States) s.data = "saved " + s.persistentID;
         Assert.True(SaveSystem.SaveGame(1, "good"));
+        SaveSystem.FinishWriting();
         var good = File.ReadAllBytes(PathOf(1));
         foreach (var s in States) s.data = "current";
 

@@ -14,6 +14,7 @@ public static class GameSetup
         // Loads the game's assembly (and through it the framework's) so the scene loader knows their component types.
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Tundrik.Game.GameAssembly).TypeHandle);
         Tundrik.Adventure.Framework.Install();
+        Tundrik.SceneRuntime.ManagerPackage.Install();
         MediaAssets.Install();
         GDPR.InstallConsentHook();
         if (settings is null) return;

@@ -173,6 +173,15 @@ public sealed class PlaythroughTests : IDisposable
         }
     }
 
+    /// <summary>Props on the moveable test scene, moved by the transform action with each easing, all end exactly on their targets.</summary>
+    [Fact]
+    public void EveryEasingOfTheMoveableTestSceneEndsOnItsTarget()
+    {
+        var (output, report) = Play("moveable.script", windowed: false);
+        Assert.Equal(["started", "ended"], Steps(output));
+        Assert.Equal("TestMoveable", report.GetProperty("activeScene").GetString());
+    }
+
     /// <summary>
     /// The framework's test scene, from a fresh data folder: the script loads the scene itself,
     /// walks the player round the puddle, talks, takes the can from the bin and paints the card.

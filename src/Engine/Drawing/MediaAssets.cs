@@ -21,6 +21,8 @@ public static class MediaAssets
         Assets.RegisterDataAsset<AnimationClip>();
         ContentValues.RegisterConverter(typeof(AnimationClip), AssetOrInline<AnimationClip>);
         ContentValues.RegisterConverter(typeof(Rect), ReadRect);
+        // Also here, not only at engine start, so that the content check reads authored curves too.
+        ContentValues.RegisterConverter(typeof(Curve), Curve.ReadAuthored);
         ContentValues.RegisterConverter(typeof(EventArgument), EventArgument.Read);
         ContentValues.RegisterConverter(typeof(AudioMixerSnapshot), AudioMixer.ReadPart);
         ContentValues.RegisterConverter(typeof(AudioMixerGroup), AudioMixer.ReadPart);

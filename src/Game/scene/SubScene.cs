@@ -37,12 +37,22 @@ public sealed class SubScene : Behaviour, ISubScene
         Framework.SceneChanger.RegisterSubScene(this);
     }
 
+    /// <summary>
+    /// The scene's player object, active or not: it may sit under the scene's root, which is
+    /// switched off by then, and must still be switched off itself so that a promotion, which
+    /// switches the root back on, leaves the player off.
+    /// </summary>
     private static SceneObject? PlayerIn(Scene scene)
     {
         var tag = Framework.SceneManager?.playerTag ?? "Player";
+        SceneObject? inactive = null;
         foreach (var o in scene.AllObjects())
-            if (o.Tag == tag && o.ActiveInHierarchy) return o;
-        return null;
+        {
+            if (o.IsDestroyed || o.Tag != tag) continue;
+            if (o.ActiveInHierarchy) return o;
+            inactive ??= o;
+        }
+        return inactive;
     }
 
     public void MakeMain()

@@ -9,6 +9,16 @@ public sealed class SubSceneTests : IDisposable
     private readonly ContentFolder content = new();
     private readonly HeadlessHost host;
 
+    // A room whose player stands under the framework root object.
+    private const string Loft = """
+        {"objects": [
+          {"id": 1, "name": "Loft camera", "tag": "MainCamera", "components": [{"$type": "MainCamera"}]},
+          {"id": 2, "name": "Loft root", "components": [
+            {"$type": "Mainspring"}, {"$type": "MultiSceneChecker"}, {"$type": "SceneSettings"}, {"$type": "LocalVariables"}]},
+          {"id": 3, "name": "Loft player", "parent": 2, "tag": "Player"}
+        ]}
+        """;
+
     private static string Room(string name) => $$"""
         {"objects": [
           {"id": 1, "name": "{{name}} camera", "tag": "MainCamera", "components": [{"$type": "MainCamera"}]},
@@ -21,8 +31,8 @@ public sealed class SubSceneTests : IDisposable
     public SubSceneTests()
     {
         Framework.Install();
-        content.Scene("Main", Room("Main")).Scene("Uncle", Room("Uncle")).Scene("Shed", Room("Shed"))
-            .Build("Main", "Uncle", "Shed");
+        content.Scene("Main", Room("Main")).Scene("Uncle", Room("Uncle")).Scene("Shed", Room("Shed")).Scene("Loft", Loft)
+            .Build("Main", "Uncle", "Shed", "Loft");
         host = new HeadlessHost(content.Root, firstScene: "Main");
         host.Step(2);
     }
@@ -79,6 +89,36 @@ public sealed class SubSceneTests : IDisposable
         Assert.Equal("Shed camera", Framework.MainCamera?.Name);
         Assert.Equal("Shed root", Framework.Root?.Object.Name);
         Assert.Equal(["Uncle"], Framework.SceneChanger.SubScenes.Select(s => s.SceneInfo.name));
+    }
+
+    [Fact]
+    public void APlayerUnderTheSubScenesRootIsSwitchedOffAndStaysOffWhenItIsPromoted()
+    {
+        var sub = Open("Loft");
+        var player = sub.Object.Scene.AllObjects().Single(o => o.Name == "Loft player");
+        Assert.Equal("SubScene 3", sub.Name);
+        Assert.False(player.ActiveSelf);
+
+        Assert.True(Framework.SceneChanger.CloseScene(new SceneInfo("Main", 0)));
+        host.Step(2);
+        Assert.Equal("Loft", Scenes.ActiveScene.Name);
+        Assert.True(player.Transform.Parent!.Object.ActiveSelf);
+        Assert.False(player.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void ATaggedCameraWhoseParentCarriesTheMainCameraIsAccepted()
+    {
+        content.Scene("Rig", """
+            {"objects": [
+              {"id": 1, "name": "Rig", "components": [{"$type": "MainCamera"}]},
+              {"id": 2, "name": "Lens", "parent": 1, "tag": "MainCamera"},
+              {"id": 3, "name": "Rig root", "components": [{"$type": "Mainspring"}, {"$type": "MultiSceneChecker"}]}
+            ]}
+            """);
+        host.LoadScene("Rig");
+        Assert.DoesNotContain(host.Logs.Messages(LogLevel.Error, Log.AdventureCategory), m => m.Contains("MainCamera", StringComparison.Ordinal));
+        Assert.Equal("Rig root", Framework.RootObject?.Name);
     }
 
     [Fact]

@@ -1,0 +1,136 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using Tundrik.Adventure;
+using Tundrik.Engine;
+
+namespace Tundrik.SceneRuntime;
+
+/// <summary>
+/// A bundle of up to eight of the framework's manager assets, authored as
+/// <c>content/…/&lt;Name&gt;.package.json</c>, that <see cref="AssignManagers"/> installs into the
+/// references asset in one step. Nothing in the running game calls it; the content check
+/// (<c>validate</c>) reads every package and reports a manager that is missing or of the wrong kind.
+/// </summary>
+public sealed class ManagerPackage
+{
+    public const string FileSuffix = ".package.json";
+
+    private static readonly object installGate = new();
+    private static bool installed;
+
+    public ActionsManager? actionsManager;
+    public SceneManager? sceneManager;
+    public SettingsManager? settingsManager;
+    public InventoryManager? inventoryManager;
+    public VariablesManager? variablesManager;
+    public SpeechManager? speechManager;
+    public CursorManager? cursorManager;
+    public MenuManager? menuManager;
+
+    /// <summary>The package's name: its file name without <see cref="FileSuffix"/>.</summary>
+    public string Name { get; private set; } = "";
+
+    /// <summary>Registers the package files with the content loader and the content check. Safe to call again.</summary>
+    public static void Install()
+    {
+        lock (installGate)
+        {
+            if (installed) return;
+            installed = true;
+        }
+        Assets.RegisterLoader(Read);
+        ContentValidator.RegisterDataAssetSuffix(FileSuffix, typeof(ManagerPackage));
+    }
+
+    /// <summary>Puts every manager the package names into the references asset's slot of its kind; empty fields leave their slot as it was.</summary>
+    public void AssignManagers()
+    {
+        var references = Framework.References;
+        if (references is null)
+        {
+            AdventureLog.Error("Can't assign managers - no References file found in Resources folder.");
+            return;
+        }
+        int count = 0;
+        if (sceneManager is not null) { references.sceneManager = sceneManager; count++; }
+        if (settingsManager is not null) { references.settingsManager = settingsManager; count++; }
+        if (actionsManager is not null) { references.actionsManager = actionsManager; count++; }
+        if (variablesManager is not null) { references.variablesManager = variablesManager; count++; }
+        if (inventoryManager is not null) { references.inventoryManager = inventoryManager; count++; }
+        if (speechManager is not null) { references.speechManager = speechManager; count++; }
+        if (cursorManager is not null) { references.cursorManager = cursorManager; count++; }
+        if (menuManager is not null) { references.menuManager = menuManager; count++; }
+        AdventureLog.Info(count switch
+        {
+            0 => Name + " No Mangers assigned.",
+            1 => Name + " - (1) Manager assigned.",
+            _ => Name + " - (" + count.ToString(CultureInfo.InvariantCulture) + ") Managers assigned.",
+        });
+    }
+
+    /// <summary>
+    /// Reads a package: binding loads every manager it names (a missing file is a problem), and
+    /// each must be a file of its slot's kind (<c>SceneManager.asset.json</c> for the scene
+    /// manager), since a manager file read as another kind could bind without a complaint.
+    /// </summary>
+    private static ManagerPackage Read(string fullPath)
+    {
+        var problems = new List<string>();
+        ManagerPackage? package = null;
+        try
+        {
+            package = Assets.ReadDataAsset<ManagerPackage>(fullPath);
+        }
+        catch (ContentException e)
+        {
+            problems.AddRange(e.Problems);
+        }
+        AddWrongKinds(fullPath, problems);
+        if (package is null || problems.Count > 0) throw new ContentException(problems);
+        package.Name = Path.GetFileName(fullPath)[..^FileSuffix.Length];
+        return package;
+    }
+
+    private static void AddWrongKinds(string fullPath, List<string> problems)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(File.ReadAllBytes(fullPath), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException)
+        {
+            return; // already reported by the binding
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return;
+            var file = Assets.RelativeName(fullPath);
+            foreach (var field in typeof(ManagerPackage).GetFields(BindingFlags.Instance | BindingFlags.Public))
+            {
+                if (!doc.RootElement.TryGetProperty(field.Name, out var value)
+                    || value.ValueKind != JsonValueKind.Object
+                    || !value.TryGetProperty("$asset", out var path)
+                    || path.ValueKind != JsonValueKind.String) continue;
+                var kind = field.FieldType.Name;
+                var assetPath = path.GetString()!;
+                if (!Exists(assetPath)) continue; // the binding has said so
+                if (!Path.GetFileName(assetPath).EndsWith(kind + ".asset.json", StringComparison.Ordinal))
+                    problems.Add($"{file}, field '{field.Name}': '{assetPath}' is not a {kind} asset (a {kind} file is named …{kind}.asset.json)");
+            }
+        }
+    }
+
+    private static bool Exists(string assetPath)
+    {
+        try
+        {
+            return File.Exists(Assets.Resolve(assetPath));
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+}

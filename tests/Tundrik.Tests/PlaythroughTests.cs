@@ -201,4 +201,28 @@ public sealed class PlaythroughTests : IDisposable
         Assert.False(Near(Pixel("wtt-07-card", 1020, 350), wall), "the card did not appear on the wall");
         Assert.True(Near(Pixel("wtt-06-selected", 40, 100), new Color(0.94f, 0.65f, 0.29f)), "the selected can's slot is not lit");
     }
+
+    /// <summary>
+    /// The scene runtime's test scene: a drag moves the drag camera, the story shakes the 2.5D
+    /// camera's background, and the talker's jaw follows his lines (the screenshots show it).
+    /// </summary>
+    [Fact]
+    public void TheCameraDragsAndTheBackgroundShakesOnTheSceneRuntimesTestScene()
+    {
+        var (output, report) = Play("camera-shake.script");
+        Assert.Equal(["talking", "dragged", "shaking", "quiet"], Steps(output));
+        Assert.Equal("TestCameraShake", report.GetProperty("activeScene").GetString());
+        Assert.True(DifferingAlong("shake-01-talking", "shake-03-dragged", 400) > 100, "the drag did not move the camera");
+        Assert.True(DifferingAlong("shake-04-shaking", "shake-05-shaking", 160) > 20, "the background did not shake");
+        Assert.True(DifferingAlong("shake-03-dragged", "shake-06-quiet", 240) < 5, "the drag camera did not come back as it was left");
+    }
+
+    /// <summary>How many of every fourth pixel along a row differ between two screenshots.</summary>
+    private int DifferingAlong(string a, string b, int y)
+    {
+        int count = 0;
+        for (int x = 0; x < 1280; x += 4)
+            if (!Near(Pixel(a, x, y), Pixel(b, x, y))) count++;
+        return count;
+    }
 }

@@ -87,9 +87,12 @@ public sealed class ObservableWebTests : IDisposable
     public void TimeLimit_counts_game_time_from_subscription_and_stands_still_at_time_scale_zero()
     {
         var seen = new Seen<string>();
+        float subscribedAt = Clock.Time;
         seen.Watch(ObservableWeb.Get(server.Url("/hold")).TimeLimit(TimeSpan.FromSeconds(5)));
         Assert.True(host.StepUntilAnswered(() => server.Requests.Contains("/hold")));
 
+        // Game time runs while the server takes the request; that part counts towards the limit too.
+        float beforePause = Clock.Time - subscribedAt;
         Clock.TimeScale = 0f;
         host.StepSeconds(30);
         Assert.Null(seen.End);
@@ -98,7 +101,7 @@ public sealed class ObservableWebTests : IDisposable
         float resumedAt = Clock.Time;
         host.StepUntil(() => seen.End is not null, maxFrames: 1000);
         Assert.IsType<TimeoutException>(seen.End!.Value.Exception);
-        Assert.InRange(Clock.Time - resumedAt, 4.9f, 5.1f);
+        Assert.InRange(beforePause + Clock.Time - resumedAt, 4.9f, 5.1f);
 
         // Running out of time disposed the request: the server sees the client go.
         Assert.True(host.StepUntilAnswered(() => server.ClientGaveUp.Count == 1));

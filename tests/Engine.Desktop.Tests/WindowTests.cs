@@ -83,8 +83,9 @@ public sealed class WindowTests : IDisposable
         // The hint turns green after the tap; Russian text was drawn in the title before it.
         Assert.Equal(0, CountGreen(before, 0, 0, 1000, 160));
         Assert.True(CountGreen(after, 0, 0, 1000, 160) > 300, "the hint did not change after the tap");
-        var title = ToWindow(390, 170);
-        Assert.True(CountLight(before, title.x, title.y, 500, 120) > 2000, "the title is not drawn");
+        // The title is anchored to the top: 40 reference pixels down, 120 tall.
+        var title = (x: ToWindow(390, 0).x, y: (int)(760 - 160 * UiScale));
+        Assert.True(CountLight(before, title.x, title.y, (int)(500 * UiScale), (int)(120 * UiScale)) > 2000, "the title is not drawn");
         Assert.Contains("LabelChanger: pressed 1 time(s).", output);
 
         // Steady frames (the last ones before quitting) allocate nothing.
@@ -112,12 +113,11 @@ public sealed class WindowTests : IDisposable
         Assert.True(output.IndexOf("Window: fullscreen off.", on, StringComparison.Ordinal) > on, output);
     }
 
-    /// <summary>A point of the 1280×720 reference (top-left origin) in the 1000×760 window's picture (bottom-left origin), scaled by height about the middle as the UI is.</summary>
-    private static (int x, int y) ToWindow(float x, float y)
-    {
-        const float s = 760f / 720f;
-        return ((int)(500 + (x - 640) * s), (int)(760 - y * s));
-    }
+    /// <summary>The UI's scale in the 1000×760 window: narrower than the reference, so the width's fit.</summary>
+    private const float UiScale = 1000f / 1280f;
+
+    /// <summary>A point of the 1280×720 reference (top-left origin) in the 1000×760 window's picture (bottom-left origin), scaled about the middle as the UI is.</summary>
+    private static (int x, int y) ToWindow(float x, float y) => ((int)(500 + (x - 640) * UiScale), (int)(380 - (y - 360) * UiScale));
 
     private static int CountGreen(Texture t, int x0, int y0, int w, int h)
     {

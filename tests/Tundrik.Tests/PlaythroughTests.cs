@@ -157,6 +157,36 @@ public sealed class PlaythroughTests : IDisposable
     }
 
     /// <summary>
+    /// The front menu, the courtyard and the garages at 16:9, 4:3, 16:10 and 20:9: each picture
+    /// fills the window, so no edge shows the cameras' clear colour. The shots stay in
+    /// artifacts/playthrough/fitting/WIDTHxHEIGHT for people to look at.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1200)]
+    [InlineData(2400, 1080)]
+    public void EveryScreenShapeShowsAComposedPictureWithoutBars(int width, int height)
+    {
+        var folder = Path.Combine(artifacts, "fitting", $"{width}x{height}");
+        Play("fitting.script", windowed: true, width, height, folder);
+        var clear = new Color(0x2A / 255f, 0x1F / 255f, 0x33 / 255f);
+        foreach (var shot in new[] { "front-menu", "courtyard", "garages" })
+        {
+            var texture = new Texture(2, 2);
+            Assert.True(texture.LoadImage(File.ReadAllBytes(Path.Combine(folder, "shots", shot + ".png"))), shot);
+            Assert.Equal((width, height), (texture.Width, texture.Height));
+            // Along each edge, a little way in: a bar would show the clear colour there.
+            for (int i = 1; i < 8; i++)
+            {
+                int x = width * i / 8, y = height * i / 8;
+                foreach (var (px, py) in new[] { (x, 1), (x, height - 2), (1, y), (width - 2, y) })
+                    Assert.False(Near(texture.GetPixel(px, py), clear), $"{shot} at {width}×{height} shows a bar at ({px}, {py})");
+            }
+        }
+    }
+
+    /// <summary>
     /// The whole story from a fresh data folder: chapter 1, the chapter break with its ad, chapter 2
     /// with the uncle's garage, the party's photo and share, the credits, the front menu again.
     /// Headless at a fixed step (fast), and in a window at 16:9, 4:3 and 16:10 for the screenshots.

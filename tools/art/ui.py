@@ -6,13 +6,18 @@ import characters
 
 
 def menu_title():
-    w, h = 1280, 720
-    b = f'<rect width="{w}" height="{h}" fill="url(#sky)"/>' + ellipse(1125, 262, 62, 62, "#fff1c7", stroke=0)
+    # 16 × 9.6 units: a 20:9 screen sees no bars at the sides and a 4:3 one (its camera shows
+    # 9.6 units from top to bottom there) none above and below. The middle 12.8 × 7.2 units are
+    # the 16:9 picture; the rest is more sky, more ground and the outer blocks.
+    w, h, mid_x, mid_y = 1600, 960, 160, 120
+    b = f'<rect width="{w}" height="{h}" fill="url(#sky)"/>' + f'<g transform="translate({mid_x} {mid_y})">'
+    b += ellipse(1125, 262, 62, 62, "#fff1c7", stroke=0)
+    b += courtyard.block(-230, 360, 300, 370, "#b88a80", 13) + courtyard.block(1250, 350, 300, 380, "#c4917c", 14)
     b += courtyard.block(-20, 330, 360, 400, "#c98d7a", 11) + courtyard.block(930, 300, 370, 430, "#a9837f", 12)
-    b += f'<ellipse cx="640" cy="760" rx="700" ry="160" fill="#8b9a6b" stroke="{INK}" stroke-width="4"/>'
+    b += f'<ellipse cx="640" cy="760" rx="900" ry="200" fill="#8b9a6b" stroke="{INK}" stroke-width="4"/>'
     b += f'<g transform="translate(960 690) scale(1.35) translate({-characters.FX} {-characters.FY})">'
     b += characters.person("tundrik", arms=(4, -4)) + f'<g transform="translate({characters.FX} {characters.FY})">{characters.CAP_WORN}</g></g>'
-    b += text(640, 150, "Тундрик 2", 120, "#fff3d6", weight="bold", stroke=INK)
+    b += text(640, 150, "Тундрик 2", 120, "#fff3d6", weight="bold", stroke=INK) + '</g>'
     render("menu_title", w, h, b, defs=gradient("sky", courtyard.SKY))
 
 

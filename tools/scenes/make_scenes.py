@@ -59,8 +59,10 @@ def courtyard():
     s.obj("Near blocks", (0, 0), comps=[sprite("courtyard_near", "Background", -20)])
     s.obj("Yard", (0, 0), comps=[sprite("courtyard_yard", "Background", -10)])
     for i, (x, y) in enumerate([(0.85, 1.37), (1.4, 1.62), (1.9, 1.32)]):
-        s.obj(f"Balloon {i + 1}", (x, y), parent="Near blocks", comps=[sprite(f"courtyard_balloon_{i}", "Background", -19,
-                                                                               color=["#F28C8C", "#F2C14E", "#7FB3E6"][i])])
+        # Each evening the balloons have new colours.
+        s.obj(f"Balloon {i + 1}", (x, y), parent="Near blocks", comps=[
+            sprite(f"courtyard_balloon_{i}", "Background", -19),
+            {"$type": "RandomSpriteColorHSV", "spriteRenderer": ref(f"Balloon {i + 1}"), "saturation": 0.6, "value": 1}])
     s.obj("Balloon strings", (1.4, 0.42), parent="Near blocks", comps=[sprite("courtyard_balloon_strings", "Background", -18)])
     for i, (x, y) in enumerate([(-6.0, 2.5), (-5.4, 2.5), (2.6, 2.2)]):
         s.obj(f"Roof pigeon {i + 1}", (x, y), parent="Near blocks", scale=[0.6, 0.6, 1], comps=[

@@ -9,8 +9,9 @@ public sealed class ScreenFitTests
     [InlineData(1280, 720, 1.0f, 1280f, 16f / 9f)]
     [InlineData(1920, 1080, 1.5f, 1920f, 16f / 9f)]
     [InlineData(2400, 1080, 1.5f, 2400f, 20f / 9f)]
-    [InlineData(1024, 768, 768f / 720f, 1024f, 4f / 3f)]
-    public void TheUiScalesByHeightAndTheCameraWidensToTheScreen(int width, int height, float uiScale, float viewWidth, float aspect)
+    [InlineData(1024, 768, 0.8f, 1024f, 4f / 3f)]
+    [InlineData(1920, 1200, 1.5f, 1920f, 16f / 10f)]
+    public void TheUiScalesByHeightWithinTheWidthAndTheCameraWidensToTheScreen(int width, int height, float uiScale, float viewWidth, float aspect)
     {
         using var host = ServiceHost.Start();
         DrawTarget.SetSize(width, height);

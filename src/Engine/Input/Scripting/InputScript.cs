@@ -136,18 +136,23 @@ public sealed class InputScript
     /// <summary>
     /// Script coordinates to the engine's screen pixels (origin bottom-left). Script points are
     /// pixels of the reference screen (1280×720, origin top-left); the game's screen may be any
-    /// size, so they are scaled by its height about its middle, as the UI is.
+    /// size, so they are scaled about its middle as the UI is: by its height, or by its width on
+    /// a screen narrower than the reference.
     /// </summary>
     private static Vector2 ToInput(Vector2 p)
     {
-        float s = DrawTarget.Height / Canvas.DefaultReference.Y;
-        return new(DrawTarget.Width * 0.5f + (p.X - Canvas.DefaultReference.X * 0.5f) * s, DrawTarget.Height - p.Y * s);
+        float s = Scale();
+        var reference = Canvas.DefaultReference;
+        return new(DrawTarget.Width * 0.5f + (p.X - reference.X * 0.5f) * s, DrawTarget.Height * 0.5f - (p.Y - reference.Y * 0.5f) * s);
     }
 
     /// <summary>A screen point (pixels, origin bottom-left) as a script point: the inverse of <see cref="ToInput"/>.</summary>
     internal static Vector2 FromScreen(Vector2 screen)
     {
-        float s = DrawTarget.Height / Canvas.DefaultReference.Y;
-        return new((screen.X - DrawTarget.Width * 0.5f) / s + Canvas.DefaultReference.X * 0.5f, (DrawTarget.Height - screen.Y) / s);
+        float s = Scale();
+        var reference = Canvas.DefaultReference;
+        return new((screen.X - DrawTarget.Width * 0.5f) / s + reference.X * 0.5f, (DrawTarget.Height * 0.5f - screen.Y) / s + reference.Y * 0.5f);
     }
+
+    private static float Scale() => Math.Min(DrawTarget.Height / Canvas.DefaultReference.Y, DrawTarget.Width / Canvas.DefaultReference.X);
 }

@@ -49,14 +49,16 @@ def simple(s, owner, name, *line_ids):
 # ================================================================ Двор
 def courtyard():
     s = Scene("Courtyard")
-    framework_root(s, "Начало главы", on_load="После загрузки", title="Двор")
+    framework_root(s, "Начало главы", on_load="После загрузки", title="Двор", follow=True)
     music(s, "courtyard")
 
     # The picture, back to front.
-    s.obj("Sky", parent="Camera", pos=(0, 0, 10), comps=[sprite("courtyard_sky", "Background", -50)])
-    s.obj("Clouds", (-8, 2.3), comps=[sprite("courtyard_clouds", "Background", -40)])
-    s.obj("Far blocks", (0, 0), comps=[sprite("courtyard_far", "Background", -30)])
-    s.obj("Near blocks", (0, 0), comps=[sprite("courtyard_near", "Background", -20)])
+    s.obj("Sky", (0, 0), comps=[sprite("courtyard_sky", "Background", -50), {"$type": "ParallaxFollow", "factor": 0.9}])
+    s.obj("Clouds", (-8, 2.3), comps=[{"$type": "ParallaxBackground"}])
+    s.obj("Cloud strip", parent="Clouds", comps=[sprite("courtyard_clouds", "Background", -40),
+                                                 {"$type": "ParallaxLayer", "parallaxFactor": 0.004, "maxX_Position": 16}])
+    s.obj("Far blocks", (0, 0), comps=[sprite("courtyard_far", "Background", -30), {"$type": "ParallaxFollow", "factor": 0.6}])
+    s.obj("Near blocks", (0, 0), comps=[sprite("courtyard_near", "Background", -20), {"$type": "ParallaxFollow", "factor": 0.3}])
     s.obj("Yard", (0, 0), comps=[sprite("courtyard_yard", "Background", -10)])
     for i, (x, y) in enumerate([(0.85, 1.37), (1.4, 1.62), (1.9, 1.32)]):
         # Each evening the balloons have new colours.
@@ -103,8 +105,7 @@ def courtyard():
 
     # People.
     add_tundrik(s, (-14, -2.6))
-    camera(s, -9.6, comps=[{"$type": "SideScroller", "minX": -9.6, "maxX": 9.6,
-                            "layers": [ref("Far blocks"), ref("Near blocks"), ref("Clouds")], "factors": [0.6, 0.3, 0.8]}])
+    camera(s, -9.6, half_width=16)
     add_character(s, "Баба Зина", "zina", (-6.4, -1.82), facing_right=True, sit=True, order=5, extra=("sit_scold",))
 
     # Where one can walk: the puddle is a hole until the plank goes over it.
@@ -259,10 +260,10 @@ def courtyard():
 # ================================================================ Гаражи
 def garages():
     s = Scene("Garages")
-    framework_root(s, "Начало главы", on_load="После загрузки", title="Гаражи")
+    framework_root(s, "Начало главы", on_load="После загрузки", title="Гаражи", follow=True)
     music(s, "garages")
-    s.obj("Sky", parent="Camera", pos=(0, 0, 10), comps=[sprite("garages_sky", "Background", -50)])
-    s.obj("Far", (0, 0), comps=[sprite("garages_far", "Background", -30)])
+    s.obj("Sky", (0, 0), comps=[sprite("garages_sky", "Background", -50), {"$type": "ParallaxFollow", "factor": 0.9}])
+    s.obj("Far", (0, 0), comps=[sprite("garages_far", "Background", -30), {"$type": "ParallaxFollow", "factor": 0.5}])
     s.obj("Row", (0, 0), comps=[sprite("garages_row", "Background", -10)])
     s.obj("Door closed", (0.42, -0.495), comps=[sprite("garages_door_closed", "Props")])
     s.obj("Door open", (0.42, -0.495), comps=[sprite("garages_door_open", "Props", enabled=False)])
@@ -270,7 +271,7 @@ def garages():
     s.obj("Card", (-8.55, -0.3), comps=[sprite("garages_card", "Props", 2, color="#FFFFFF00"), {"$type": "SpriteFader"}])
 
     add_tundrik(s, (11.0, -2.8), depth=(-3.4, -1.7, 0.6), facing_right=False)
-    camera(s, 5.6, comps=[{"$type": "SideScroller", "minX": -5.6, "maxX": 5.6, "layers": [ref("Far")], "factors": [0.5]}])
+    camera(s, 5.6, half_width=12)
     s.obj("Ground", layer="Ignore Raycast", comps=[polygon([
         (-11.5, -2.6), (-6.8, -2.6), (5.0, -1.82), (8.0, -1.7), (11.5, -1.9), (11.5, -3.5), (-11.5, -3.5)]),
         {"$type": "NavMesh2D"}])
@@ -363,9 +364,9 @@ def garages():
 # ================================================================ Гараж дяди
 def uncle_garage():
     s = Scene("UncleGarage")
-    framework_root(s, "Вошёл", title="Гараж дяди")
+    framework_root(s, "Вошёл", title="Гараж дяди", follow=True)
     # One room 16 units wide: at 16:9 it nearly fits; a narrower screen slides a little after him.
-    camera(s, 1.6, comps=[{"$type": "SideScroller", "minX": -1.6, "maxX": 1.6}])
+    camera(s, 1.6, half_width=8)
     music(s, "garages", volume=0.4)
     s.obj("Room", (0, 0), comps=[sprite("interior_bg", "Background", -10)])
     s.obj("Bulb", (0, 3.6), comps=[sprite("interior_bulb", "Props", 3), {"$type": "Animator", "defaultClip": "sway",

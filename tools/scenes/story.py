@@ -430,8 +430,10 @@ def polygon(points):
     return {"$type": "Collider2D", "shape": "Polygon", "points": [list(p) for p in points]}
 
 
-def framework_root(s, on_start, on_load=None, autosave=True, title=""):
+def framework_root(s, on_start, on_load=None, autosave=True, title="", follow=False):
     settings = {"$type": "SceneSettings", "actionListOnStart": ref(on_start), "autosaveOnEnter": autosave, "title": title}
+    if follow:
+        settings["defaultCamera"] = ref("Game camera")
     if on_load:
         settings["actionListOnLoad"] = ref(on_load)
     s.obj(s.name, comps=[
@@ -448,7 +450,9 @@ def music(s, name, volume=0.8):
 
 
 def ui(s, title_key=None, inventory=True):
-    s.obj("Canvas", layer="UI", comps=[{"$type": "Canvas"}])
+    s.obj("Canvas", layer="UI", comps=[
+        {"$type": "Canvas"}, {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+        {"$type": "FitUIToAspectRatio", "mainPanel": ref("Canvas")}])
     if inventory:
         s.obj("Inventory bar", parent="Canvas", layer="UI", comps=[
             {"$type": "UiRect", "anchorMin": [1, 1], "anchorMax": [1, 1], "pivot": [1, 1], "sizeDelta": [560, 120],
@@ -473,9 +477,18 @@ def ui(s, title_key=None, inventory=True):
              "color": "#FFF3D6", "shadowColor": "#3B2A3FCC"}])
 
 
-def camera(s, x=0.0, comps=(), parent=None):
-    s.obj("Camera", (x, 0, -10), parent=parent, tag="MainCamera", comps=[
-        {"$type": "Camera", "orthographicSize": 3.6, "backgroundColor": "#2A1F33"}, {"$type": "MainCamera"}, *comps])
+def camera(s, x=0.0, half_width=None):
+    """The main camera; with <half_width>, a game camera that follows Тундрик and stops at the picture's edges."""
+    s.obj("Camera", (x, 0, -10), tag="MainCamera", comps=[
+        {"$type": "Camera", "orthographicSize": 3.6, "backgroundColor": "#2A1F33"}, {"$type": "MainCamera"},
+        {"$type": "ParallaxCamera"}])
+    if half_width:
+        s.obj("Game camera", (x, 0, -10), comps=[
+            {"$type": "Camera", "orthographicSize": 3.6},
+            {"$type": "GameCamera2D", "targetIsPlayer": False},
+            {"$type": "CameraSizeAdopter", "sizeFor3to2": 3.6, "sizeFor16to10": 3.6},
+            {"$type": "BoundedCameraFollow", "target": ref("Тундрик"), "dampTime": 0.3,
+             "boundsMin": [-half_width, -3.6], "boundsMax": [half_width, 3.6]}])
 
 
 def turn_off(obj):

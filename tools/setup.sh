@@ -20,6 +20,8 @@ check 'fc-list | grep -qi dejavu' fonts-dejavu-core
 check 'dpkg -s libgl1' libgl1
 check 'dpkg -s libglx-mesa0' libglx-mesa0
 check 'dpkg -s libegl1' libegl1
+# The reliability suite mounts small tmpfs folders (a read-only and a full data folder).
+check 'command -v mount' mount
 
 if [ "${1:-}" = "--content" ]; then
   check 'command -v python3' python3

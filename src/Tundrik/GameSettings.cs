@@ -94,7 +94,14 @@ public sealed class GameSettings
         foreach (var side in new[] { "Width", "Height" })
             if (Setting("Window:" + side) is { Length: > 0 } text && !(int.TryParse(text, out int n) && n is > 0 and <= MaxWindowSide))
                 throw new ArgumentException($"--{side.ToLowerInvariant()} needs a whole number of pixels from 1 to {MaxWindowSide}, not '{text}'");
-        bool headless = Setting("Run:Headless") is { Length: > 0 } h && (!bool.TryParse(h, out var hv) ? throw new ArgumentException($"--headless takes true or false, not '{h}'") : hv);
+        // Yes/no settings: a value that is neither is refused here, also those only a window reads.
+        bool YesNo(string key, string option, bool fallback) => Setting(key) is { Length: > 0 } v
+            ? bool.TryParse(v, out var b) ? b : throw new ArgumentException($"{option} takes true or false, not '{v}'")
+            : fallback;
+        bool headless = YesNo("Run:Headless", "--headless", false);
+        YesNo("Window:Fullscreen", "--fullscreen", false);
+        YesNo("Platform:OpenBrowser", "--Platform:OpenBrowser", true);
+        bool consoleLog = YesNo("Logging:Console", "--Logging:Console", true);
 
         return new GameSettings
         {
@@ -109,7 +116,7 @@ public sealed class GameSettings
             ReportPath = NonEmpty(Setting("Run:Report")),
             ScriptPath = NonEmpty(Setting("Run:Script")),
             ScreenshotPath = NonEmpty(Setting("Run:Screenshot")),
-            ConsoleLog = !string.Equals(Setting("Logging:Console"), "false", StringComparison.OrdinalIgnoreCase),
+            ConsoleLog = consoleLog,
         };
     }
 

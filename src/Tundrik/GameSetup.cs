@@ -41,20 +41,23 @@ public static class GameSetup
         FrontendSettings.HelpUrl = frontend["HelpUrl"] ?? "";
         FrontendSettings.BotUrl = frontend["BotUrl"] ?? "";
         FrontendSettings.TimeServiceHost = frontend["TimeServiceHost"] ?? "";
-        try
-        {
-            if (frontend["CatalogueMaxBytes"] is { Length: > 0 } c) FrontendSettings.CatalogueMaxBytes = Positive(long.Parse(c, System.Globalization.CultureInfo.InvariantCulture), "CatalogueMaxBytes");
-            if (frontend["IconMaxBytes"] is { Length: > 0 } i) FrontendSettings.IconMaxBytes = Positive(long.Parse(i, System.Globalization.CultureInfo.InvariantCulture), "IconMaxBytes");
-            if (frontend["IconTimeoutSeconds"] is { Length: > 0 } t) FrontendSettings.IconTimeout = TimeSpan.FromSeconds(Positive(double.Parse(t, System.Globalization.CultureInfo.InvariantCulture), "IconTimeoutSeconds"));
-        }
-        catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
-        {
-            Log.Error($"Frontend settings: {e.Message}; the catalogue keeps its built-in limits.");
-        }
+        // Each limit on its own: a bad one keeps its built-in value and says so; the others still apply.
+        var whole = System.Globalization.NumberStyles.Integer;
+        if (Limit(frontend, "CatalogueMaxBytes", "a whole number of bytes", whole, long.MaxValue) is { } c) FrontendSettings.CatalogueMaxBytes = c;
+        if (Limit(frontend, "IconMaxBytes", "a whole number of bytes", whole, long.MaxValue) is { } i) FrontendSettings.IconMaxBytes = i;
+        // An icon that takes a day is not coming.
+        if (Limit(frontend, "IconTimeoutSeconds", "a number of seconds", System.Globalization.NumberStyles.Float, 86400.0) is { } t) FrontendSettings.IconTimeout = TimeSpan.FromSeconds(t);
     }
 
-    private static T Positive<T>(T value, string name) where T : System.Numerics.INumber<T> =>
-        value > T.Zero ? value : throw new ArgumentException($"Frontend:{name} must be above 0, not {value}");
+    /// <summary>Frontend:<paramref name="key"/> when set, above 0 and at most <paramref name="max"/>; none when unset or bad, which is logged.</summary>
+    private static T? Limit<T>(IConfigurationSection frontend, string key, string what, System.Globalization.NumberStyles style, T max) where T : struct, System.Numerics.INumber<T>
+    {
+        if (frontend[key] is not { Length: > 0 } text) return null;
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        if (T.TryParse(text, style, culture, out var value) && value > T.Zero && value <= max) return value;
+        Log.Warning($"Frontend settings: {key} must be {what} above 0 and at most {max.ToString(null, culture)}, not '{text}'; the built-in limit is kept.");
+        return null;
+    }
 
     /// <summary>
     /// The ad network's key and behaviour come from the "AdNetwork" settings. The key goes only to

@@ -161,13 +161,13 @@ public static class SaveFileFormat
         }
         if (parts[1] != Version.ToString(CultureInfo.InvariantCulture))
         {
-            problem = $"the save was written in format {parts[1]}, which this game does not read";
+            problem = $"the save was written in format {OneLine(parts[1])}, which this game does not read";
             return null;
         }
         var payload = file[(newline + 1)..];
         if (!long.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out long length) || length != payload.Length)
         {
-            problem = $"the file is cut short or padded ({payload.Length} bytes of data, the header says {parts[2]})";
+            problem = $"the file is cut short or padded ({payload.Length} bytes of data, the header says {OneLine(parts[2])})";
             return null;
         }
         if (!int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out int indexLength) || indexLength > payload.Length)
@@ -188,9 +188,19 @@ public static class SaveFileFormat
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
         {
-            problem = $"the save's data cannot be read: {e.Message}";
+            problem = $"the save's data cannot be read: {OneLine(e.Message)}";
             return null;
         }
+    }
+
+    /// <summary>A reader's message can quote the damaged bytes: kept to one line of at most 200 characters, for the listing and the log.</summary>
+    private static string OneLine(string message)
+    {
+        var flat = string.Create(message.Length, message, static (span, m) =>
+        {
+            for (int i = 0; i < m.Length; i++) span[i] = char.IsControl(m[i]) ? ' ' : m[i];
+        });
+        return flat.Length <= 200 ? flat : string.Concat(flat.AsSpan(0, 200), "…");
     }
 
     // The index is read in one pass with a reader; only its small parts (scene references and

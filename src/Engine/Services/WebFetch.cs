@@ -28,6 +28,8 @@ internal static class WebFetch
         Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
     }
 
+    private static readonly TimeSpan LongestTimer = TimeSpan.FromMilliseconds(uint.MaxValue - 1);
+
     /// <summary>Changes when the engine restarts: answers to requests of an earlier run are dropped.</summary>
     public static int Generation => Volatile.Read(ref generation);
 
@@ -43,7 +45,8 @@ internal static class WebFetch
 
         var engineRun = Volatile.Read(ref lifetime).Token;
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(cancel, engineRun);
-        if (timeout != Timeout.InfiniteTimeSpan) linked.CancelAfter(timeout);
+        // A timer holds at most about 49 days; a longer limit is as good as none (and would throw here, leaving the caller unanswered).
+        if (timeout != Timeout.InfiniteTimeSpan && timeout <= LongestTimer) linked.CancelAfter(timeout);
         try
         {
             return scheme == "file"

@@ -1,0 +1,117 @@
+using System.Security.Cryptography;
+using System.Text;
+using CsCheck;
+using Tundrik.Adventure;
+using Tundrik.Engine;
+
+namespace Tundrik.Reliability.Tests;
+
+/// <summary>
+/// Generated records and damaged save files: records of any text come back as they went in, and
+/// a damaged save is refused whole with its reason, loading nothing.
+/// </summary>
+public sealed class SaveFuzzTests : IDisposable
+{
+    private const int Objects = 20;
+
+    private readonly ContentFolder content = new();
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tundrik-savefuzz-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost host;
+
+    public SaveFuzzTests()
+    {
+        var objects = string.Join(",\n", Enumerable.Range(1, Objects).Select(i =>
+            $$"""{"id": {{i}}, "name": "Thing {{i}}", "components": [{"$type": "RecordState", "persistentID": {{i}}}]}"""));
+        content.Scene("Saves", $$"""{"objects": [{{objects}}]}""").Build("Saves");
+        Framework.Install();
+        host = new HeadlessHost(contentRoot: content.Root, dataDir: dataDir);
+        host.LoadScene("Saves");
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        content.Dispose();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    private static List<RecordState> States => World.FindAll<RecordState>().OrderBy(s => s.persistentID).ToList();
+
+    private string PathOf(int id) => Path.Combine(dataDir, "saves", $"save_{id}.sav");
+
+    /// <summary>Text as records hold it: any characters but unpaired surrogates (the serializer never writes those), with the separators and quotes records use.</summary>
+    private static readonly Gen<string> RecordText = Gen.Frequency(
+        (3, Gen.String),
+        (2, Gen.OneOf(Gen.Const("|"), Gen.Const("\""), Gen.Const("\\"), Gen.Const("\n"), Gen.Const("{\"a\":1}"), Gen.Const("Тундрик"), Gen.Const("🐾"), Gen.Const("\0"))
+            .Array[0, 12].Select(parts => string.Concat(parts))),
+        (1, Gen.Char['a', 'z'].Array[1000, 5000].Select(c => new string(c))))
+        .Select(WithoutUnpairedSurrogates);
+
+    private static string WithoutUnpairedSurrogates(string s)
+    {
+        var kept = new StringBuilder(s.Length);
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) kept.Append(s, i++, 2);
+            else if (!char.IsSurrogate(s[i])) kept.Append(s[i]);
+        }
+        return kept.ToString();
+    }
+
+    [Fact]
+    public void Records_of_any_text_come_back_from_the_file_as_they_went_in()
+    {
+        long cases = Damage.Check(RecordText.Array[Objects], texts =>
+        {
+            var states = States;
+            for (int i = 0; i < Objects; i++) states[i].data = texts[i];
+            Assert.True(SaveSystem.SaveGame(1, "fuzz"));
+            SaveSystem.FinishWriting();
+            var save = SaveSystem.ReadFile(PathOf(1), out var problem);
+            Assert.True(save is not null, problem);
+            var records = Assert.Single(save.Scenes).Records;
+            for (int i = 0; i < Objects; i++)
+                if (texts[i].Length > 0 || records.ContainsKey(i + 1)) Assert.Equal(texts[i], records[i + 1]);
+        });
+        Rows.Add("Property tests", "save records of any text (20 per save)", cases, "each record read back from the file exactly as written");
+    }
+
+    [Fact]
+    public void A_damaged_save_is_refused_whole_with_its_reason_and_loads_nothing()
+    {
+        foreach (var s in States) s.data = "saved " + s.persistentID;
+        Assert.True(SaveSystem.SaveGame(1, "good"));
+        SaveSystem.FinishWriting();
+        var good = File.ReadAllBytes(PathOf(1));
+        foreach (var s in States) s.data = "current";
+
+        int newline = Array.IndexOf(good, (byte)'\n');
+        var header = Encoding.ASCII.GetString(good, 0, newline).Split(' ');
+        var body = good[(newline + 1)..];
+        // Half the cases damage the body and fix up the header's length and checksum, so the damage reaches the index and records.
+        var damaged = Gen.Frequency(
+            (1, Damage.Of(good)),
+            (1, Damage.Of(body).Select(b => (byte[])[.. Encoding.ASCII.GetBytes($"{header[0]} {header[1]} {b.Length} {header[3]} {Convert.ToHexStringLower(SHA256.HashData(b))}\n"), .. b])));
+        int refused = 0, read = 0;
+        long cases = Damage.Check(damaged, bytes =>
+        {
+            File.WriteAllBytes(PathOf(3), bytes);
+            var save = SaveSystem.ReadFile(PathOf(3), out var problem);
+            if (save is not null)
+            {
+                read++;
+                return;
+            }
+            refused++;
+            Assert.False(string.IsNullOrWhiteSpace(problem));
+            Assert.False(problem!.Any(char.IsControl) || problem.Length > 300, problem);
+            Assert.False(SaveSystem.LoadGame(3));
+            host.Step();
+            Assert.False(SaveSystem.IsLoading);
+            Assert.All(States, s => Assert.Equal("current", s.data));
+            Assert.Contains(SaveSystem.GetAllSaves(), s => s.Id == 3 && s.Problem is not null);
+        });
+        Rows.Add("Property tests", "save files, damaged (half with a checksum fixed up to reach the parser)", cases,
+            $"no exception or hang; {refused} refused with a one-line reason, loading nothing and changing nothing; {read} still whole saves");
+    }
+}

@@ -1,0 +1,111 @@
+using System.Text.Json;
+using CsCheck;
+using Tundrik.Engine;
+using Tundrik.Frontend;
+
+namespace Tundrik.Reliability.Tests;
+
+/// <summary>
+/// Generated damage to what the game reads from text it does not control: the catalogue's JSON,
+/// input scripts and the time service's answer. Every case ends, with a result or a clear refusal.
+/// </summary>
+public sealed class TextFuzzTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    private const string Catalogue = """
+        {"items": [
+          {"title": "Тундрик", "subtitle": "Первая часть", "iconImage": "icons/t1.png", "type": 1, "sort": 5, "bundle": "com.marrowind.tundrik", "appid": "1234", "attr": "new"},
+          {"title": "Гаражи", "subtitle": "", "iconImage": "https://example.org/g.png", "type": 2, "sort": 1, "bundle": "com.marrowind.garages", "appid": ""},
+          {"title": "Сам", "type": 1, "sort": 9, "bundle": "com.marrowind.tundrik2"}
+        ]}
+        """;
+
+    [Fact]
+    public void A_damaged_catalogue_gives_whole_checked_groups_or_none_with_one_warning()
+    {
+        long cases = Damage.Check(Damage.OfText(Catalogue), text =>
+        {
+            host.Logs.Clear();
+            bool readable;
+            try
+            {
+                JSONResultData.CreateFromJSON(text);
+                readable = true;
+            }
+            catch (JsonException)
+            {
+                readable = false;
+            }
+            var groups = SharedMenuCatalogue.Build(text, "com.marrowind.tundrik2");
+            var warnings = host.Logs.Messages(LogLevel.Warning).ToList();
+            if (!readable)
+            {
+                // Never half a menu: a document that cannot be read shows nothing, and says so once.
+                Assert.Empty(groups);
+                Assert.Equal("Catalogue: the answer is not a catalogue document", Assert.Single(warnings).Split(':')[..2].Aggregate((a, b) => a + ":" + b));
+            }
+            foreach (var item in groups.SelectMany(g => g))
+            {
+                Assert.True(CatalogueEntryCheck.IsPackageName(item.GetBundle()), item.GetBundle());
+                Assert.NotEqual("com.marrowind.tundrik2", item.GetBundle());
+            }
+            Assert.All(groups, g => Assert.Single(g.Select(i => i.GetItemType()).Distinct()));
+        });
+        Rows.Add("Property tests", "catalogue JSON, damaged", cases,
+            "no exception or hang; an unreadable document shows no entries and one warning; every entry shown passes the entry check");
+    }
+
+    private static readonly string Script = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Playthrough", "first-run.script"));
+
+    [Fact]
+    public void A_damaged_input_script_reads_or_is_refused_naming_its_line()
+    {
+        int refused = 0;
+        long cases = Damage.Check(Damage.OfText(Script), text =>
+        {
+            try
+            {
+                InputScript.Parse(text, "fuzz.script");
+            }
+            catch (FormatException e)
+            {
+                refused++;
+                Assert.Matches(@"^fuzz\.script:\d+: ", e.Message);
+                Assert.DoesNotContain('\n', e.Message);
+            }
+        });
+        Rows.Add("Property tests", "input scripts, damaged", cases,
+            $"no exception or hang; {refused} refused with one line naming the script and line, the rest read");
+    }
+
+    private const string TimeAnswer = """<timestamp time="1719792000000000" delay="0"/>""";
+
+    [Fact]
+    public void A_damaged_time_answer_gives_a_time_or_a_refusal_the_view_catches()
+    {
+        int refused = 0;
+        var answers = Gen.Frequency(
+            (4, Damage.OfText(TimeAnswer)),
+            (2, Gen.Long.Select(n => $"<timestamp time=\"{n}\"/>")),
+            (1, Gen.Double.Select(d => $"<timestamp time=\"{d}\"/>")),
+            (1, Gen.String.Select(s => $"<timestamp time=\"{s}\"/>")));
+        long cases = Damage.Check(answers, answer =>
+        {
+            try
+            {
+                var time = TimeBaseView.NetworkTime(answer);
+                Assert.True(time > DateTime.MinValue);
+            }
+            // What the view catches and logs, keeping itself as it is.
+            catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
+            {
+                refused++;
+            }
+        });
+        Rows.Add("Property tests", "the time service's answer, damaged or any number", cases,
+            $"no exception the view does not catch, no hang; {refused} refused (the view stays as it is), the rest read as a time");
+    }
+}

@@ -21,6 +21,11 @@ if (args[0] == "measure")
     rows.AddRange(SaveMeasures.Run(quick));
     rows.AddRange(SceneBuildMeasures.Run(quick));
     rows.AddRange(QueueMeasures.Run(quick));
+    // Last: these load the game's assemblies, which the scene builds above are measured without.
+    rows.AddRange(CatalogueMeasures.Run(quick));
+    rows.AddRange(PathMeasures.Run(quick));
+    rows.AddRange(SceneRuntimeMeasures.Run(quick));
+    rows.AddRange(SceneChangeMeasures.Run(quick));
     File.WriteAllText(args[^1], JsonSerializer.Serialize(rows, json));
     return 0;
 }
@@ -111,29 +116,6 @@ foreach (var (scene, label, frames) in shipped)
         int gen0 = steady.GetProperty("gen0Collections").GetInt32();
         external.Add(new Row(name, "absolute, frames after the first second", "B", 0, $"{bytes} B max, {gen0} gen-0", bytes + gen0));
     }
-
-// Measures other work adds: their bench project, run with --suite, prints "ROW<TAB>name<TAB>limit<TAB>goal<TAB>unit<TAB>ours<TAB>value" lines.
-foreach (var (project, name, limit, unit, goal) in new[]
-{
-    ("Catalogue.Bench", "Catalogue of 10,000 entries", "plain list and lookup", "×", 1.5),
-    ("Characters.Bench", "Path finding and characters", "plain A* on the same grid", "×", double.NaN),
-    ("SceneChange.Bench", "Scene change, courtyard → garages", "absolute", "ms", double.NaN),
-})
-{
-    var dir = Path.Combine(repo, "bench", project);
-    if (!Directory.Exists(dir))
-    {
-        external.Add(Row.NotBuilt(name, limit, unit, goal, $"bench/{project}"));
-        continue;
-    }
-    for (int p = 0; p < 3; p++)
-        foreach (var line in Run("dotnet", ["run", "-c", "Release", "--project", dir, "--", "--suite", .. quick ? new[] { "--quick" } : []]).Split('\n'))
-        {
-            var f = line.TrimEnd().Split('\t');
-            if (f.Length == 7 && f[0] == "ROW")
-                external.Add(new Row(f[1], f[2], f[4], double.Parse(f[3]), f[5], double.Parse(f[6])));
-        }
-}
 
 var all = perProcess.SelectMany(x => x).Concat(external).ToList();
 var md = new StringBuilder();

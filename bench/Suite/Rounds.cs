@@ -37,6 +37,17 @@ public static class Rounds
         return (Median(oursMs), Median(baseMs), Median(ratios));
     }
 
+    /// <summary>
+    /// Runs each piece of work in turn for a while, so that work of a few microseconds is
+    /// measured at the JIT's last tier, not at the first tier its first calls ran at.
+    /// </summary>
+    public static void Warm(TimeSpan span, params Action[] work)
+    {
+        var w = Stopwatch.StartNew();
+        while (w.Elapsed < span)
+            foreach (var a in work) a();
+    }
+
     public static double Time(Action work, int repeats = 1)
     {
         var w = Stopwatch.StartNew();

@@ -1,0 +1,70 @@
+using BenchmarkDotNet.Attributes;
+using Tundrik.Adventure;
+using Tundrik.Engine;
+
+namespace Tundrik.Game.Bench;
+
+/// <summary>
+/// A real scene change on the shipped content, headless: the framework's changer takes the
+/// story from the courtyard to the garages (the courtyard's data kept, the garages built, their
+/// start list run and their autosave taken), counted from the request to the first frame the
+/// garages are the settled main scene. Each change starts from the courtyard again.
+/// </summary>
+[MemoryDiagnoser]
+public class SceneChangeBench
+{
+    private string dataDir = "";
+    private HeadlessHost? host;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        dataDir = Path.Combine(Path.GetTempPath(), "tundrik-scene-change-bench-" + Guid.NewGuid().ToString("N"));
+        host = new HeadlessHost(contentRoot: Path.Combine(AppContext.BaseDirectory, "content"), dataDir: dataDir, firstScene: "Courtyard", start: false);
+        // What the executable installs when the engine has started, before the first scene.
+        host.Starting += () => GameSetup.Install(null);
+        host.Start();
+        Settle("Courtyard");
+    }
+
+    /// <summary>Back in the courtyard, with the last change's save written: not part of a change.</summary>
+    [IterationSetup]
+    public void BackToCourtyard()
+    {
+        SaveSystem.FinishWriting();
+        if (Scenes.ActiveScene.Name == "Courtyard") return;
+        Change("Courtyard");
+        SaveSystem.FinishWriting();
+    }
+
+    [Benchmark]
+    [InvocationCount(1)]
+    public void CourtyardToGarages() => Change("Garages");
+
+    private void Change(string scene)
+    {
+        if (!Framework.SceneChanger.ChangeScene(new SceneInfo(scene, -1), saveSceneData: true))
+            throw new InvalidOperationException($"the change to {scene} was refused");
+        Settle(scene);
+    }
+
+    private void Settle(string scene)
+    {
+        if (!host!.StepUntil(() => Scenes.ActiveScene.Name == scene && !Framework.SceneChanger.IsChanging && Scenes.PendingLoad is null, 600))
+            throw new InvalidOperationException($"the change to {scene} did not settle");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        SaveSystem.FinishWriting();
+        host?.Dispose();
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

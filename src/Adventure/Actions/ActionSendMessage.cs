@@ -9,7 +9,7 @@ namespace Tundrik.Adventure;
 public sealed class ActionSendMessage : ActionBase
 {
     public SceneObject? linkedObject;
-    public int constantID;
+    public int objectID;
     public MessageKind messageToSend = MessageKind.TurnOn;
     public string customMessage = "";
     public EventArgument? customArgument;
@@ -24,7 +24,7 @@ public sealed class ActionSendMessage : ActionBase
 
     public override void AssignValues(List<ActionParameter>? parameters)
     {
-        if (constantID != 0) linkedObject = PersistentId.FindObject(constantID) ?? linkedObject;
+        if (objectID != 0) linkedObject = PersistentId.FindObject(objectID) ?? linkedObject;
     }
 
     public override float Run()

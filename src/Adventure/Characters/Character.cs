@@ -155,7 +155,7 @@ public class Character : Behaviour
         {
             // Pieces on the body (a jaw that opens, a cap) mirror with it, places and turns included.
             var scale = spriteChild.LocalScale;
-            spriteChild.LocalScale = scale with { X = MathF.Abs(scale.X) * (FacingRight ? 1 : -1) };
+            spriteChild.LocalScale = scale with { X = float.Abs(scale.X) * (FacingRight ? 1 : -1) };
         }
         else if (sprite is not null) sprite.flipX = !FacingRight;
     }

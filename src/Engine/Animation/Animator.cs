@@ -145,7 +145,7 @@ public sealed class Animator : Behaviour
                     break;
                 case AnimatedProperty.Active: target.Object.SetActive(v.X > 0.5f); break;
                 case AnimatedProperty.SpriteFrame:
-                    int frame = (int)MathF.Round(v.X);
+                    int frame = (int)float.Round(v.X);
                     if (sprites[i] is { } shown && frame >= 0 && frame < track.sprites.Count) shown.sprite = track.sprites[frame];
                     break;
             }

@@ -58,12 +58,12 @@ public sealed class AutoLipSync : Behaviour
         }
         _audio.GetOutputData(array, 0);
         float a = 0f;
-        for (int i = 0; i < array.Length; i++) a += MathF.Abs(array[i]);
+        for (int i = 0; i < array.Length; i++) a += float.Abs(array[i]);
         a /= array.Length;
-        if (MathF.Abs(a - volume) <= bin) a = volume;
+        if (float.Abs(a - volume) <= bin) a = volume;
         float t = MathUtil.Clamp01(2f * a) * MaxOutput;
         volume = t;
-        output = MathUtil.Lerp(output, t, Clock.DeltaTime * MathF.Abs(rotationFactor));
+        output = MathUtil.Lerp(output, t, Clock.DeltaTime * float.Abs(rotationFactor));
     }
 
     protected override void OnLateFrame()

@@ -87,7 +87,7 @@ public sealed class GameCamera2DDrag : GameCameraBase
         bool invert, float min, float max, ref float delta, ref float pos)
     {
         delta = input != 0f
-            ? MathUtil.Lerp(delta, input * speed / 1000f, acceleration * dt * MathF.Abs(input))
+            ? MathUtil.Lerp(delta, input * speed / 1000f, acceleration * dt * float.Abs(input))
             : MathUtil.Lerp(delta, 0f, deceleration * dt);
 
         if (axisLock == RotationLock.Limited)

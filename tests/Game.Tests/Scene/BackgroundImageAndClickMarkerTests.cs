@@ -122,7 +122,7 @@ public sealed class BackgroundImageAndClickMarkerTests : IDisposable
         float start = Clock.Time;
         host.StepSeconds(0.25);
         // ease-in at half time: 1 - cos(pi/4) = 0.293 of the way to nothing
-        Assert.Equal(2f * MathF.Cos(MathF.PI / 4f), marker.Transform.LocalScale.X, 3);
+        Assert.Equal(2f * float.Cos(float.Pi / 4f), marker.Transform.LocalScale.X, 3);
         host.StepSeconds(0.2);
         Assert.False(marker.IsDestroyed);
         Assert.True(host.StepUntil(() => marker.IsDestroyed, 10));

@@ -15,8 +15,11 @@ public sealed class HostileServerTests : IDisposable
 {
     private const long OneGigabyte = 1L << 30;
 
-    /// <summary>Far above the game's own working set, far below a body of a gigabyte.</summary>
-    private const long MemoryBoundBytes = 512L * 1024 * 1024;
+    /// <summary>
+    /// Above the game's own working set once the player is in the courtyard (its 2× pictures take
+    /// about half a gigabyte), below that plus a body of a gigabyte held or reserved.
+    /// </summary>
+    private const long MemoryBoundBytes = 1024L * 1024 * 1024;
 
     private readonly TestHttpServer server = new();
     private int openIcons, mostIconsAtOnce;

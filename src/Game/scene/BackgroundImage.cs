@@ -49,7 +49,7 @@ public sealed class BackgroundImage : Behaviour, IBackgroundImage
     private void SetElement(bool on)
     {
         if (Get<ScreenTexture>() is { } element) element.Enabled = on;
-        else AdventureLog.Warning(Object.Name + " has no GUITexture component");
+        else AdventureLog.Warning(Object.Name + " has no ScreenTexture component");
     }
 
     public void Shake(float _shakeIntensity, float duration)

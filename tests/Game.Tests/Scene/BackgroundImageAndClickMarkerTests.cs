@@ -108,7 +108,7 @@ public sealed class BackgroundImageAndClickMarkerTests : IDisposable
         bare.TurnOff();
         bare.Shake(10f, 1f);
         Assert.Equal(0f, bare.ShakeIntensity);
-        Assert.Equal(["Bare has no GUITexture component", "Bare has no GUITexture component"], Warnings);
+        Assert.Equal(["Bare has no ScreenTexture component", "Bare has no ScreenTexture component"], Warnings);
     }
 
     [Fact]

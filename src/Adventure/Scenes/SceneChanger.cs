@@ -124,7 +124,15 @@ public sealed class SceneChanger
     /// <summary>Adds a sub-scene to the open ones.</summary>
     public void RegisterSubScene(ISubScene subScene)
     {
-        if (!subScenes.Contains(subScene)) subScenes.Add(subScene);
+        if (subScenes.Contains(subScene)) return;
+        subScenes.Add(subScene);
+        // A sub-scene that a loaded save reopened runs its load list (the camera, the walkable
+        // area), once its objects have started: on the next frame.
+        MainThreadQueue.Post(() =>
+        {
+            if (IsLive(subScene) && subScene.SceneSettings is { } settings && SaveSystem.TakeEnteredBySave(subScene.Object.Scene))
+                settings.LoadAsSubScene();
+        });
     }
 
     /// <summary>Opens a scene beside the main one; its sub-scene component registers when it wakes.</summary>

@@ -371,7 +371,7 @@ def add_character(s, name, who_, pos, facing_right=True, extra=(), sit=False, wa
     # The voice plays on the character's own source, where the lip sync hears it.
     s.obj(name, pos, comps=[ch, {"$type": "Moveable"}, {"$type": "AudioSource", "playOnAwake": False, "outputGroup": group("Speech")},
                             {"$type": "AutoLipSync", "jawBone": ref(f"{name} jaw"), "coordinateToAffect": "Z",
-                             "rotationFactor": 10, "isAdditive": True}], **fields)
+                             "rotationFactor": 10, "isAdditive": False}], **fields)
     first = f"{who_}_sit_0" if sit else f"{who_}_idle_0"
     s.obj(f"{name} картинка", parent=name, scale=[1 if facing_right else -1, 1, 1], comps=[
         sprite(first, "Characters", order=order),

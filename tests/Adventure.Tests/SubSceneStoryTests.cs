@@ -85,6 +85,20 @@ public sealed class SubSceneStoryTests : IDisposable
     }
 
     [Fact]
+    public void ASkippedWayInStillBringsThePlayerIn()
+    {
+        using var host = InGarages(content);
+        // Skipped while the room is on its way: it is opened once, and its start list still runs.
+        List("Go in").Interact();
+        List("Go in").Skip();
+        Assert.True(host.StepUntil(() => Runs.Contains("uncle.start"), TimeSpan.FromSeconds(10)), string.Join(" | ", Journal.Lines));
+        host.Step(3);
+        Assert.Equal("Room floor", NavigationEngine.CurrentMesh?.Name);
+        Assert.Single(Scenes.LoadedScenes, s => s.Name == "Uncle");
+        Assert.Single(Runs, r => r == "uncle.start");
+    }
+
+    [Fact]
     public void ASaveMadeInsideReopensTheRoomWithItsLoadList()
     {
         using (var host = InGarages(content))

@@ -40,26 +40,25 @@ public sealed class ActionSubScene : ActionBase
         if (!open)
         {
             isRunning = false;
-            if (changer.CloseScene(target)) Framework.SceneSettings?.ReturnFromSubScene();
+            Close(target);
             return 0f;
         }
         if (!isRunning)
         {
             framesWaited = 0;
-            if (Find(target) is { } already)
+            if (Find(target) is not null)
             {
                 AdventureLog.Info($"{target} is open already.");
                 return 0f;
             }
-            if (!changer.OpenSubScene(target)) return 0f;
+            if (!changer.OpenSubScene(target, runStartList: true)) return 0f;
             isRunning = true;
             return DefaultPause;
         }
-        // Registered during its wake; its objects have started by the next frame.
-        if (Find(target) is { } sub)
+        // The list goes on once the sub-scene has arrived and its start list has begun.
+        if (Find(target) is not null && !changer.IsOpening(target))
         {
             isRunning = false;
-            sub.SceneSettings?.StartAsSubScene();
             return 0f;
         }
         var name = target.ResolveName();
@@ -74,14 +73,15 @@ public sealed class ActionSubScene : ActionBase
 
     public override void Skip()
     {
-        // A skipped list still opens or closes the scene; the entrance list of a sub-scene runs
-        // on its own once the scene has arrived.
-        if (!open)
-        {
-            if (Framework.SceneChanger.CloseScene(Target)) Framework.SceneSettings?.ReturnFromSubScene();
-            return;
-        }
-        Framework.SceneChanger.OpenSubScene(Target);
+        // A skipped list still opens or closes the scene; a sub-scene's start list runs on its
+        // own once the scene has arrived.
+        if (!open) Close(Target);
+        else if (Find(Target) is null && !Framework.SceneChanger.IsOpening(Target)) Framework.SceneChanger.OpenSubScene(Target, runStartList: true);
+    }
+
+    private static void Close(SceneInfo target)
+    {
+        if (Framework.SceneChanger.CloseScene(target)) Framework.SceneSettings?.ReturnFromSubScene();
     }
 
     private static ISubScene? Find(SceneInfo target)

@@ -274,9 +274,9 @@ def garages():
     s.obj("Paint spray", (-9.2, -1.25), rotation=[0, 0, 10])
     for i, colour in enumerate(["#E85D75", "#F2C14E", "#5FB49C"]):
         particles(s, f"Paint {i + 1}", (0, 0), "fx_paint", parent="Paint spray", looping=True, duration=1.0,
-                  emissionRate=14, lifetime=0.6, startSpeed=2.5, speedSpread=0.5, spreadAngle=28, startSize=0.2,
-                  endSize=0.36, gravity=[0, -0.4], startColor=colour, endColor=colour + "00", maxParticles=30, seed=i + 3)
-    particles(s, "Door dust", (0.42, -1.95), "fx_dust", burst=10, emissionRate=0, duration=0.1, lifetime=0.9,
+                  emissionRate=18, lifetime=0.7, startSpeed=2.6, speedSpread=0.5, spreadAngle=30, startSize=0.3,
+                  endSize=0.55, gravity=[0, -0.4], startColor=colour, endColor=colour + "00", maxParticles=30, seed=i + 3)
+    particles(s, "Door dust", (0.42, -1.95), "fx_dust", sortingLayer="Props", order=5, burst=10, emissionRate=0, duration=0.1, lifetime=0.9,
               startSpeed=1.1, speedSpread=0.5, spreadAngle=150, startSize=0.3, endSize=0.6, gravity=[0, -0.3],
               startColor="#D8C2A8C0", endColor="#D8C2A800", maxParticles=20)
 
@@ -357,6 +357,8 @@ def garages():
         "Открыть гараж": [
             check("DoorSlammed", 1, "try"), say("c2.garage.look"), STOP,
             label("try"), anim("reach"), wait(0.4), anim("idle"), sound("door_lift"),
+            # The door rattles in its frame.
+            *[move("Door closed", (x, -0.495, 0), 0.06, "Linear") for x in (0.52, 0.34, 0.48, 0.42)],
             set_var("DoorTries", 1, increase=True),
             check("DoorTries", 1, "t2"), say("c2.garage.use.1"), STOP,
             label("t2"), check("DoorTries", 2, "t3"), say("c2.garage.use.2"), STOP,
@@ -405,8 +407,8 @@ def uncle_garage():
               {"time": 0, "value": [0, 0, -4]}, {"time": 1.5, "value": [0, 0, 4]}, {"time": 3.0, "value": [0, 0, -4]}]}]}]}])
     s.obj("Stencil", at(-4.2, 0.82), comps=[sprite("interior_stencil", "Props", 1)])
     # Five stars round his head when he stands up under the low shelf.
-    particles(s, "Stars", at(-0.9, 0.35), "fx_star", burst=5, emissionRate=0, duration=0.1, lifetime=2.4,
-              startSpeed=0.35, speedSpread=0.1, spreadAngle=360, startSize=0.5, endSize=0.3, gravity=[0, 0],
+    particles(s, "Stars", at(-0.9, 0.3), "fx_star", burst=5, emissionRate=0, duration=0.1, lifetime=1.8,
+              startSpeed=0.9, speedSpread=0.05, spreadAngle=360, startSize=0.45, endSize=0.3, gravity=[0, 0],
               startColor="#FFE27A", endColor="#FFE27A00", maxParticles=10)
     s.obj("Ground", layer="Ignore Raycast", comps=[polygon([at(-7.5, -2.0), at(7.0, -2.0), at(7.0, -3.4), at(-7.5, -3.4)]),
                                                    {"$type": "NavMesh2D"}])

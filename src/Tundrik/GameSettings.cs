@@ -23,6 +23,9 @@ public sealed class GameSettings
     public string? ScreenshotPath { get; init; }
     public bool ConsoleLog { get; init; } = true;
 
+    /// <summary>The least important console line shown (Logging:MinimumLevel); the log file keeps everything from Information up.</summary>
+    public Microsoft.Extensions.Logging.LogLevel ConsoleLogLevel { get; init; } = Microsoft.Extensions.Logging.LogLevel.Information;
+
     /// <summary>Command-line switches and the settings they set.</summary>
     public static readonly Dictionary<string, string> Switches = new()
     {
@@ -102,6 +105,10 @@ public sealed class GameSettings
         YesNo("Window:Fullscreen", "--fullscreen", false);
         YesNo("Platform:OpenBrowser", "--Platform:OpenBrowser", true);
         bool consoleLog = YesNo("Logging:Console", "--Logging:Console", true);
+        var levelText = Setting("Logging:MinimumLevel");
+        var consoleLevel = Microsoft.Extensions.Logging.LogLevel.Information;
+        if (levelText.Length > 0 && !(char.IsLetter(levelText[0]) && Enum.TryParse(levelText, ignoreCase: true, out consoleLevel) && Enum.IsDefined(consoleLevel)))
+            throw new ArgumentException($"--Logging:MinimumLevel must be one of {string.Join(", ", Enum.GetNames<Microsoft.Extensions.Logging.LogLevel>())}, not '{levelText}'");
 
         return new GameSettings
         {
@@ -117,6 +124,7 @@ public sealed class GameSettings
             ScriptPath = NonEmpty(Setting("Run:Script")),
             ScreenshotPath = NonEmpty(Setting("Run:Screenshot")),
             ConsoleLog = consoleLog,
+            ConsoleLogLevel = consoleLevel,
         };
     }
 

@@ -1,3 +1,4 @@
+using Tundrik.AdNetwork;
 using Microsoft.Extensions.Configuration;
 using Tundrik.Engine;
 
@@ -126,6 +127,30 @@ public sealed class GameSettings
             ConsoleLog = consoleLog,
             ConsoleLogLevel = consoleLevel,
         };
+    }
+
+    /// <summary>
+    /// The ad network's behaviour from its settings section. Each value is read on its own, so
+    /// one that is not a number keeps its default (with a warning) and leaves the others as set.
+    /// </summary>
+    public static AdNetworkSettings ReadAdNetwork(IConfiguration section, List<string> warnings)
+    {
+        var network = new AdNetworkSettings();
+        foreach (var property in typeof(AdNetworkSettings).GetProperties())
+        {
+            if (section[property.Name] is not { } text) continue;
+            var one = new AdNetworkSettings();
+            try
+            {
+                new ConfigurationBuilder().AddInMemoryCollection([new(property.Name, text)]).Build().Bind(one);
+                property.SetValue(network, property.GetValue(one));
+            }
+            catch (InvalidOperationException)
+            {
+                warnings.Add($"{property.Name} is '{text}', which is not a number; {property.GetValue(one) ?? "none"} is used");
+            }
+        }
+        return network;
     }
 
     /// <summary>

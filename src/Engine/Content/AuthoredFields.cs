@@ -1,16 +1,22 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.InteropServices;
+using System.Text;
+using System.Text.Json;
 
 namespace Tundrik.Engine;
 
 /// <summary>The fields a content file may set on a type: public instance fields and fields marked <see cref="AuthoredAttribute"/>, base types included. Found once per type.</summary>
 public static class AuthoredFields
 {
-    private static readonly ConcurrentDictionary<Type, IReadOnlyDictionary<string, FieldInfo>> cache = new();
+    private static readonly ConcurrentDictionary<Type, Table> cache = new();
 
-    public static IReadOnlyDictionary<string, FieldInfo> Of(Type type) => cache.GetOrAdd(type, Collect);
+    public static IReadOnlyDictionary<string, FieldInfo> Of(Type type) => TableOf(type).Fields;
 
-    private static IReadOnlyDictionary<string, FieldInfo> Collect(Type type)
+    /// <summary>The type's fields with a lookup straight from a JSON property's name, so binding a field builds no name string.</summary>
+    internal static Table TableOf(Type type) => cache.GetOrAdd(type, static t => new Table(Collect(t)));
+
+    private static Dictionary<string, FieldInfo> Collect(Type type)
     {
         var fields = new Dictionary<string, FieldInfo>();
         for (var t = type; t is not null && t != typeof(object) && t != typeof(Component) && t != typeof(Behaviour); t = t.BaseType)
@@ -24,5 +30,30 @@ public static class AuthoredFields
             }
         }
         return fields;
+    }
+
+    internal sealed class Table
+    {
+        private const int LongestSpanName = 128;
+        private readonly Dictionary<string, FieldInfo>.AlternateLookup<ReadOnlySpan<char>> bySpan;
+
+        public Table(Dictionary<string, FieldInfo> fields)
+        {
+            Fields = fields;
+            bySpan = fields.GetAlternateLookup<ReadOnlySpan<char>>();
+        }
+
+        public Dictionary<string, FieldInfo> Fields { get; }
+
+        /// <summary>The field the property names, or null; a name with escapes (rare) is decoded the slow way.</summary>
+        public FieldInfo? Find(JsonProperty property)
+        {
+            var raw = JsonMarshal.GetRawUtf8PropertyName(property);
+            if (raw.Length > LongestSpanName || raw.IndexOf((byte)'\\') >= 0)
+                return Fields.GetValueOrDefault(property.Name);
+            Span<char> name = stackalloc char[LongestSpanName];
+            int n = Encoding.UTF8.GetChars(raw, name);
+            return bySpan.TryGetValue(name[..n], out _, out var field) ? field : null;
+        }
     }
 }

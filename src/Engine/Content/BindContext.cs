@@ -29,7 +29,31 @@ public sealed class BindContext
         if (found is null) Problem($"several objects are named '{name}': refer to one by its id");
         return found;
     }
-    internal string? ObjectLabel { get; set; }
+    private string? objectLabel;
+    private string? objectName;
+    private int objectId;
+    private bool objectHasId;
+
+    /// <summary>How problems name the object; for a built object only made when there is a problem to report.</summary>
+    internal string? ObjectLabel
+    {
+        get => objectLabel ??= objectName is null ? null : objectHasId ? $"'{objectName}' (id {objectId})" : $"'{objectName}'";
+        set
+        {
+            objectLabel = value;
+            objectName = null;
+        }
+    }
+
+    /// <summary>Problems from here on are about the object of this name (and id, when it has one).</summary>
+    internal void AtObject(string name, int id, bool hasId)
+    {
+        objectLabel = null;
+        objectName = name;
+        objectId = id;
+        objectHasId = hasId;
+    }
+
     internal string? ComponentLabel { get; set; }
     internal string FieldPath { get; set; } = "";
 

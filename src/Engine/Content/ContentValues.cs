@@ -14,12 +14,15 @@ public static class ContentValues
 {
     public delegate object? Converter(JsonElement value, Type target, BindContext context);
 
-    private static readonly Dictionary<Type, Converter> converters = new();
+    // Read on every value and written once per converter type at start-up: readers take the
+    // current table without a lock, a registration swaps in a new one.
+    private static volatile Dictionary<Type, Converter> converters = new();
+    private static readonly object registering = new();
 
     /// <summary>Lets a type read its own authored form (a curve's keys, say).</summary>
     public static void RegisterConverter(Type type, Converter converter)
     {
-        lock (converters) converters[type] = converter;
+        lock (registering) converters = new Dictionary<Type, Converter>(converters) { [type] = converter };
     }
 
     /// <summary>Sets every field of <paramref name="target"/> named in <paramref name="fields"/>; unknown names and bad values are problems.</summary>
@@ -30,15 +33,18 @@ public static class ContentValues
             ctx.Problem($"expected an object of fields, got {Describe(fields)}");
             return;
         }
-        var known = AuthoredFields.Of(target.GetType());
+        var known = AuthoredFields.TableOf(target.GetType());
         string outer = ctx.FieldPath;
         foreach (var prop in fields.EnumerateObject())
         {
-            if (prop.Name == "$type" || Array.IndexOf(skip, prop.Name) >= 0) continue;
-            ctx.FieldPath = outer.Length == 0 ? prop.Name : $"{outer}.{prop.Name}";
-            if (!known.TryGetValue(prop.Name, out var field))
+            if (prop.NameEquals("$type"u8)) continue;
+            var field = known.Find(prop);
+            string name = field?.Name ?? prop.Name;
+            if (skip.Length > 0 && Array.IndexOf(skip, name) >= 0) continue;
+            ctx.FieldPath = outer.Length == 0 ? name : $"{outer}.{name}";
+            if (field is null)
             {
-                ctx.Problem($"{target.GetType().Name} has no authored field '{prop.Name}'");
+                ctx.Problem($"{target.GetType().Name} has no authored field '{name}'");
                 continue;
             }
             int before = ctx.ProblemCount;
@@ -50,10 +56,7 @@ public static class ContentValues
 
     public static object? Read(JsonElement v, Type t, BindContext ctx)
     {
-        lock (converters)
-        {
-            if (converters.TryGetValue(t, out var conv)) return conv(v, t, ctx);
-        }
+        if (converters.TryGetValue(t, out var conv)) return conv(v, t, ctx);
         var underlying = Nullable.GetUnderlyingType(t);
         if (underlying is not null) return v.ValueKind == JsonValueKind.Null ? null : Read(v, underlying, ctx);
 

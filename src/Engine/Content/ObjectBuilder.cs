@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Tundrik.Engine;
@@ -27,20 +28,28 @@ internal static class ObjectBuilder
     /// <summary>Builds the "objects" of <paramref name="root"/> into <paramref name="scene"/>; throws <see cref="ContentException"/> listing every problem.</summary>
     public static List<SceneObject> Build(string file, JsonElement root, Scene scene)
     {
-        var problems = new List<string>();
-        var byId = new Dictionary<int, SceneObject>();
-        var built = new List<SceneObject>();
-        var ctx = new BindContext(file, problems, byId);
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
             throw new ContentException([$"{file}: expected an object with an \"objects\" list"]);
+        int total = objects.GetArrayLength();
+        var problems = new List<string>();
+        var byId = new Dictionary<int, SceneObject>(total);
+        var built = new List<SceneObject>(total);
+        var ctx = new BindContext(file, problems, byId);
+        ctx.ObjectsByName.EnsureCapacity(total);
 
-        var entries = new List<(JsonElement json, SceneObject obj, string label, List<(JsonElement, Component)> comps)>();
+        // One flat list of every component with its JSON, each object holding its range: the
+        // second pass binds them without a list per object.
+        var entries = new Entry[total];
+        int entryCount = 0;
+        var comps = new List<(JsonElement Json, Component Component)>(total);
+        string? lastTypeName = null;
+        Type? lastType = null;
         int index = 0;
         foreach (var o in objects.EnumerateArray())
         {
             index++;
             string name = o.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : $"Object {index}";
-            ctx.ObjectLabel = $"'{name}'";
+            ctx.AtObject(name, 0, hasId: false);
             ctx.ComponentLabel = null;
             // An object without an id is referred to by its name; it gets one of its own below zero.
             int id = -index;
@@ -50,7 +59,7 @@ internal static class ObjectBuilder
                 ctx.Problem("\"id\" must be a whole number of 0 or more (or left out, to refer to the object by name)");
                 continue;
             }
-            ctx.ObjectLabel = hasId ? $"'{name}' (id {id})" : $"'{name}'";
+            ctx.AtObject(name, id, hasId);
             if (byId.ContainsKey(id))
             {
                 ctx.Problem($"id {id} is used twice");
@@ -58,51 +67,70 @@ internal static class ObjectBuilder
             }
             var obj = new SceneObject(name, scene, underConstruction: true);
             byId[id] = obj;
-            ctx.ObjectsByName[name] = ctx.ObjectsByName.ContainsKey(name) ? null : obj;
+            ref var named = ref CollectionsMarshal.GetValueRefOrAddDefault(ctx.ObjectsByName, name, out bool nameTaken);
+            named = nameTaken ? null : obj;
             built.Add(obj);
-            var comps = new List<(JsonElement, Component)>();
+            int first = comps.Count;
             if (o.TryGetProperty("components", out var cs))
             {
                 if (cs.ValueKind != JsonValueKind.Array) ctx.Problem("\"components\" must be a list");
                 else
                     foreach (var c in cs.EnumerateArray())
                     {
-                        string? typeName = c.ValueKind == JsonValueKind.Object && c.TryGetProperty("$type", out var tn) ? tn.GetString() : null;
+                        string? typeName = null;
+                        Type? type = null;
+                        if (c.ValueKind == JsonValueKind.Object && c.TryGetProperty("$type", out var tn))
+                        {
+                            // Files repeat a type object after object: the last answer is reused without making the name again.
+                            if (lastTypeName is not null && tn.ValueKind == JsonValueKind.String && tn.ValueEquals(lastTypeName))
+                            {
+                                typeName = lastTypeName;
+                                type = lastType;
+                            }
+                            else typeName = tn.GetString();
+                        }
                         ctx.ComponentLabel = typeName ?? "?";
                         if (typeName is null)
                         {
                             ctx.Problem("a component needs \"$type\"");
                             continue;
                         }
-                        var type = TypeIndex.Find(typeName, typeof(Component), out var err);
                         if (type is null)
                         {
-                            ctx.Problem(err!);
-                            continue;
-                        }
-                        if (type == typeof(Transform))
-                        {
-                            ctx.Problem("the transform is set with \"position\", \"rotation\" and \"scale\" on the object");
-                            continue;
+                            type = TypeIndex.Find(typeName, typeof(Component), out var err);
+                            if (type is null)
+                            {
+                                ctx.Problem(err!);
+                                continue;
+                            }
+                            if (type == typeof(Transform))
+                            {
+                                ctx.Problem("the transform is set with \"position\", \"rotation\" and \"scale\" on the object");
+                                continue;
+                            }
+                            lastTypeName = typeName;
+                            lastType = type;
                         }
                         var comp = (Component)Activator.CreateInstance(type, nonPublic: true)!;
                         obj.AttachComponent(comp);
                         comps.Add((c, comp));
                     }
             }
-            entries.Add((o, obj, ctx.ObjectLabel, comps));
+            entries[entryCount++] = new Entry(o, obj, name, id, hasId, first, comps.Count - first);
         }
 
-        foreach (var (json, obj, label, comps) in entries)
+        for (int e = 0; e < entryCount; e++)
         {
-            ctx.ObjectLabel = label;
+            ref readonly var entry = ref entries[e];
+            ctx.AtObject(entry.Name, entry.Id, entry.HasId);
             ctx.ComponentLabel = null;
-            ApplyObjectFields(json, obj, byId, ctx);
-            foreach (var (cj, comp) in comps)
+            ApplyObjectFields(entry.Json, entry.Object, byId, ctx);
+            for (int i = entry.FirstComponent; i < entry.FirstComponent + entry.ComponentCount; i++)
             {
+                var (cj, comp) = comps[i];
                 ctx.ComponentLabel = comp.GetType().Name;
-                ContentValues.BindFields(comp, cj, ctx, "enabled");
-                if (comp is Behaviour b && cj.TryGetProperty("enabled", out var en))
+                ContentValues.BindFields(comp, cj, ctx, BehaviourOwnFields);
+                if (comp is Behaviour b && cj.TryGetProperty("enabled"u8, out var en))
                 {
                     if (en.ValueKind is JsonValueKind.True or JsonValueKind.False) b.Enabled = en.GetBoolean();
                     else ctx.Problem("\"enabled\" must be true or false");
@@ -118,6 +146,11 @@ internal static class ObjectBuilder
         return built;
     }
 
+    /// <summary>What a component's entry sets besides its authored fields.</summary>
+    private static readonly string[] BehaviourOwnFields = ["enabled"];
+
+    private readonly record struct Entry(JsonElement Json, SceneObject Object, string Name, int Id, bool HasId, int FirstComponent, int ComponentCount);
+
     /// <summary>Resolves every authored method name of built objects (validation only); throws <see cref="ContentException"/> listing each miss.</summary>
     public static void CheckBindings(string file, List<SceneObject> built)
     {
@@ -130,11 +163,11 @@ internal static class ObjectBuilder
     {
         foreach (var p in o.EnumerateObject())
         {
-            ctx.FieldPath = p.Name;
-            switch (p.Name)
+            string? key = KnownObjectProperty(p);
+            if (key is "id" or "name" or "components") continue;
+            ctx.FieldPath = key ?? p.Name;
+            switch (key)
             {
-                case "id" or "name" or "components":
-                    break;
                 case "parent":
                     if (p.Value.ValueKind == JsonValueKind.Null) break;
                     SceneObject? parent = null;
@@ -177,10 +210,20 @@ internal static class ObjectBuilder
                     if (ContentValues.Read(p.Value, typeof(Vector3), ctx) is Vector3 scale) obj.Transform.LocalScale = scale;
                     break;
                 default:
-                    ctx.Problem($"objects have no property '{p.Name}' (id, name, parent, active, layer, tag, position, rotation, scale, components)");
+                    ctx.Problem($"objects have no property '{ctx.FieldPath}' (id, name, parent, active, layer, tag, position, rotation, scale, components)");
                     break;
             }
         }
         ctx.FieldPath = "";
+    }
+
+    private static readonly string[] objectProperties = ["id", "name", "components", "parent", "active", "layer", "tag", "position", "rotation", "scale"];
+
+    /// <summary>The property's name as one of the object's own (the same string each time), or null for any other.</summary>
+    private static string? KnownObjectProperty(JsonProperty p)
+    {
+        foreach (var known in objectProperties)
+            if (p.NameEquals(known)) return known;
+        return null;
     }
 }

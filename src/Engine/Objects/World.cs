@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Tundrik.Engine;
 
 /// <summary>
@@ -137,8 +139,16 @@ public static class World
         foreach (var o in built)
         {
             if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components.ToArray()) Activate(c);
+            ActivateAll(o);
         }
+    }
+
+    /// <summary>Activates the object's components as they stand now: one that a wake adds comes up through its own add.</summary>
+    private static void ActivateAll(SceneObject o)
+    {
+        var snapshot = Snapshot(o, out int n);
+        for (int i = 0; i < n; i++) Activate(snapshot[i]);
+        Release(snapshot, n);
     }
 
     private static void Activate(Component c)
@@ -259,6 +269,11 @@ public static class World
     internal static void DestroyNow(SceneObject o)
     {
         if (o.IsDestroyed) return;
+        if (o.Transform.ChildCount == 0)
+        {
+            DestroyLeafNow(o);
+            return;
+        }
         var subtree = Scene.Walk(o).ToList();
         foreach (var d in subtree)
             foreach (var c in d.Components.ToArray())
@@ -275,6 +290,47 @@ public static class World
         foreach (var d in subtree) d.IsDestroyed = true;
         if (o.Transform.Parent is null) o.Scene.RemoveRoot(o);
         else o.Transform.DetachFromParentForDestroy();
+    }
+
+    /// <summary>An object without children, as most of a scene's are: the same steps as a subtree of one, with no lists made.</summary>
+    private static void DestroyLeafNow(SceneObject o)
+    {
+        var snapshot = Snapshot(o, out int n);
+        for (int i = 0; i < n; i++)
+        {
+            var c = snapshot[i];
+            Deactivate(c);
+            if (c is Behaviour b) Routines.StopAll(b);
+        }
+        Release(snapshot, n);
+        // Taken again, as for a subtree: a disable may have added a component.
+        snapshot = Snapshot(o, out n);
+        for (int i = 0; i < n; i++)
+        {
+            var c = snapshot[i];
+            if (c.State_Woken) Call(c, static x => x.OnDestroyed());
+            c.IsDestroyed = true;
+        }
+        Release(snapshot, n);
+        o.IsDestroyed = true;
+        if (o.Transform.Parent is null) o.Scene.RemoveRoot(o);
+        else o.Transform.DetachFromParentForDestroy();
+    }
+
+    /// <summary>The object's components as they stand now, in a pooled array: a hook that adds one does not disturb the walk.</summary>
+    private static Component[] Snapshot(SceneObject o, out int count)
+    {
+        var list = o.Components;
+        count = list.Count;
+        var snapshot = ArrayPool<Component>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) snapshot[i] = list[i];
+        return snapshot;
+    }
+
+    private static void Release(Component[] snapshot, int count)
+    {
+        Array.Clear(snapshot, 0, count);
+        ArrayPool<Component>.Shared.Return(snapshot);
     }
 
     private static void DestroyComponentNow(Component c)

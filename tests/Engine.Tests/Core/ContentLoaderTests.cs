@@ -51,6 +51,7 @@ public sealed class ContentLoaderTests : IDisposable
     [Theory]
     [InlineData("""{"$type": "Linked", "speed": "fast"}""", "object 'Thing' (id 7), component Linked, field 'speed': expected a number, got the string \"fast\"")]
     [InlineData("""{"$type": "Linked", "sped": 1}""", "object 'Thing' (id 7), component Linked, field 'sped': Linked has no authored field 'sped'")]
+    [InlineData("""{"$type": "Linked", "sp\u0065d": 1}""", "field 'sped': Linked has no authored field 'sped'")]
     [InlineData("""{"$type": "Linkd"}""", "object 'Thing' (id 7), component Linkd: unknown type 'Linkd'")]
     [InlineData("""{"$type": "Linked", "other": {"$ref": 99}}""", "field 'other': reference to object id 99, which is not in this file")]
     [InlineData("""{"$type": "Linked", "probe": {"$ref": 7}}""", "field 'probe': object 'Thing' (id 7) has no Probe")]
@@ -66,6 +67,21 @@ public sealed class ContentLoaderTests : IDisposable
         var problem = Assert.Single(error.Problems);
         Assert.StartsWith("content/scenes/Bad.scene.json: ", problem);
         Assert.Contains(expected, problem);
+    }
+
+    [Fact]
+    public void NamesWrittenWithEscapesBindAsPlainOnes()
+    {
+        content.Scene("Escaped", """
+            {"objects": [{"id": 1, "name": "Holder", "t\u0061g": "MainCamera",
+                          "components": [{"$type": "Linked", "sp\u0065ed": 2.5, "title": "x"}]}]}
+            """).Build("Escaped");
+        using var host = new HeadlessHost(content.Root);
+        host.Step();
+        var linked = World.FindFirst<Linked>()!;
+        Assert.Equal(2.5f, linked.speed);
+        Assert.Equal("x", linked.title);
+        Assert.Same(linked.Object, World.FindWithTag("MainCamera"));
     }
 
     [Fact]

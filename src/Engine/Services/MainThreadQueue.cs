@@ -10,31 +10,46 @@ namespace Tundrik.Engine;
 /// </summary>
 public static class MainThreadQueue
 {
-    private static readonly ConcurrentQueue<(long Ticket, Action Work)> queue = new();
-    private static long lastTicket;
-    private static long frameCutoff;
+    private static readonly ConcurrentQueue<Action> queue = new();
+
+    // Where a frame began is a mark in the queue itself: whatever was posted before the frame
+    // began is ahead of it, whatever is posted later behind it. A post is then a plain enqueue,
+    // with no shared counter for posting threads to contend on. Only the main thread puts marks
+    // in and takes them out.
+    private static readonly Action frameMark = static () => { };
+    private static int marks;
 
     public static void Post(Action work)
     {
         ArgumentNullException.ThrowIfNull(work);
-        // The ticket and the enqueue are not one step, so two posting threads may enqueue out of
-        // ticket order; the drain stops at the first ticket past the cut-off, which keeps the posted order.
-        queue.Enqueue((Interlocked.Increment(ref lastTicket), work));
+        queue.Enqueue(work);
     }
 
-    public static int Pending => queue.Count;
+    public static int Pending => Math.Max(0, queue.Count - Volatile.Read(ref marks));
 
     /// <summary>Marks what this frame's drain may run: everything posted up to now.</summary>
-    internal static void BeginFrame() => frameCutoff = Interlocked.Read(ref lastTicket);
+    internal static void BeginFrame()
+    {
+        Volatile.Write(ref marks, marks + 1);
+        queue.Enqueue(frameMark);
+    }
 
     /// <summary>Runs what was queued before the frame began; the main thread is the only reader.</summary>
     internal static void Drain()
     {
-        while (queue.TryPeek(out var next) && next.Ticket <= frameCutoff && queue.TryDequeue(out var item))
+        if (marks == 0) return;
+        while (queue.TryDequeue(out var work))
         {
+            if (ReferenceEquals(work, frameMark))
+            {
+                // A frame that began without a drain left its mark too: the latest one ends this drain.
+                Volatile.Write(ref marks, marks - 1);
+                if (marks == 0) return;
+                continue;
+            }
             try
             {
-                item.Work();
+                work();
             }
             catch (Exception e)
             {
@@ -46,6 +61,6 @@ public static class MainThreadQueue
     internal static void Reset()
     {
         queue.Clear();
-        frameCutoff = Interlocked.Read(ref lastTicket);
+        Volatile.Write(ref marks, 0);
     }
 }

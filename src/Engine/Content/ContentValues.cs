@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 
 namespace Tundrik.Engine;
@@ -39,19 +40,25 @@ public static class ContentValues
         {
             if (prop.NameEquals("$type"u8)) continue;
             var field = known.Find(prop);
-            string name = field?.Name ?? prop.Name;
-            if (skip.Length > 0 && Array.IndexOf(skip, name) >= 0) continue;
-            ctx.FieldPath = outer.Length == 0 ? name : $"{outer}.{name}";
-            if (field is null)
-            {
-                ctx.Problem($"{target.GetType().Name} has no authored field '{name}'");
-                continue;
-            }
-            int before = ctx.ProblemCount;
-            var value = Read(prop.Value, field.FieldType, ctx);
-            if (ctx.ProblemCount == before) field.SetValue(target, value);
+            if (skip.Length > 0 && Array.IndexOf(skip, field?.Name ?? prop.Name) >= 0) continue;
+            BindField(target, prop, field, outer, ctx);
         }
         ctx.FieldPath = outer;
+    }
+
+    /// <summary>Sets one authored field from its property (<paramref name="field"/> is what the type's table found for it; none is a problem).</summary>
+    internal static void BindField(object target, JsonProperty prop, FieldInfo? field, string outer, BindContext ctx)
+    {
+        string name = field?.Name ?? prop.Name;
+        ctx.FieldPath = outer.Length == 0 ? name : $"{outer}.{name}";
+        if (field is null)
+        {
+            ctx.Problem($"{target.GetType().Name} has no authored field '{name}'");
+            return;
+        }
+        int before = ctx.ProblemCount;
+        var value = Read(prop.Value, field.FieldType, ctx);
+        if (ctx.ProblemCount == before) field.SetValue(target, value);
     }
 
     public static object? Read(JsonElement v, Type t, BindContext ctx)

@@ -48,12 +48,22 @@ internal static class ObjectBuilder
         foreach (var o in objects.EnumerateArray())
         {
             index++;
-            string name = o.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : $"Object {index}";
+            // One look at the object's properties finds the three the first pass needs (the last
+            // of a repeated name wins, as a lookup by name would) and whether any other is set.
+            JsonElement n = default, idEl = default, cs = default;
+            bool hasName = false, hasId = false, hasComponents = false, hasMore = false;
+            foreach (var p in o.EnumerateObject())
+            {
+                if (p.NameEquals("name"u8)) (n, hasName) = (p.Value, true);
+                else if (p.NameEquals("id"u8)) (idEl, hasId) = (p.Value, true);
+                else if (p.NameEquals("components"u8)) (cs, hasComponents) = (p.Value, true);
+                else hasMore = true;
+            }
+            string name = hasName && n.ValueKind == JsonValueKind.String ? n.GetString()! : $"Object {index}";
             ctx.AtObject(name, 0, hasId: false);
             ctx.ComponentLabel = null;
             // An object without an id is referred to by its name; it gets one of its own below zero.
             int id = -index;
-            bool hasId = o.TryGetProperty("id", out var idEl);
             if (hasId && (idEl.ValueKind != JsonValueKind.Number || !idEl.TryGetInt32(out id) || id < 0))
             {
                 ctx.Problem("\"id\" must be a whole number of 0 or more (or left out, to refer to the object by name)");
@@ -71,7 +81,7 @@ internal static class ObjectBuilder
             named = nameTaken ? null : obj;
             built.Add(obj);
             int first = comps.Count;
-            if (o.TryGetProperty("components", out var cs))
+            if (hasComponents)
             {
                 if (cs.ValueKind != JsonValueKind.Array) ctx.Problem("\"components\" must be a list");
                 else
@@ -116,7 +126,7 @@ internal static class ObjectBuilder
                         comps.Add((c, comp));
                     }
             }
-            entries[entryCount++] = new Entry(o, obj, name, id, hasId, first, comps.Count - first);
+            entries[entryCount++] = new Entry(o, obj, name, id, hasId, hasMore, first, comps.Count - first);
         }
 
         for (int e = 0; e < entryCount; e++)
@@ -124,17 +134,12 @@ internal static class ObjectBuilder
             ref readonly var entry = ref entries[e];
             ctx.AtObject(entry.Name, entry.Id, entry.HasId);
             ctx.ComponentLabel = null;
-            ApplyObjectFields(entry.Json, entry.Object, byId, ctx);
+            if (entry.HasObjectFields) ApplyObjectFields(entry.Json, entry.Object, byId, ctx);
             for (int i = entry.FirstComponent; i < entry.FirstComponent + entry.ComponentCount; i++)
             {
                 var (cj, comp) = comps[i];
                 ctx.ComponentLabel = comp.GetType().Name;
-                ContentValues.BindFields(comp, cj, ctx, BehaviourOwnFields);
-                if (comp is Behaviour b && cj.TryGetProperty("enabled"u8, out var en))
-                {
-                    if (en.ValueKind is JsonValueKind.True or JsonValueKind.False) b.Enabled = en.GetBoolean();
-                    else ctx.Problem("\"enabled\" must be true or false");
-                }
+                BindComponent(comp, cj, ctx);
             }
         }
 
@@ -146,10 +151,31 @@ internal static class ObjectBuilder
         return built;
     }
 
-    /// <summary>What a component's entry sets besides its authored fields.</summary>
-    private static readonly string[] BehaviourOwnFields = ["enabled"];
+    /// <summary>A component's authored fields, then "enabled" (which every component's entry may carry and only a behaviour uses).</summary>
+    private static void BindComponent(Component comp, JsonElement json, BindContext ctx)
+    {
+        var known = AuthoredFields.TableOf(comp.GetType());
+        JsonElement enabled = default;
+        bool hasEnabled = false;
+        foreach (var prop in json.EnumerateObject())
+        {
+            if (prop.NameEquals("$type"u8)) continue;
+            if (prop.NameEquals("enabled"u8))
+            {
+                (enabled, hasEnabled) = (prop.Value, true);
+                continue;
+            }
+            ContentValues.BindField(comp, prop, known.Find(prop), "", ctx);
+        }
+        ctx.FieldPath = "";
+        if (comp is Behaviour b && hasEnabled)
+        {
+            if (enabled.ValueKind is JsonValueKind.True or JsonValueKind.False) b.Enabled = enabled.GetBoolean();
+            else ctx.Problem("\"enabled\" must be true or false");
+        }
+    }
 
-    private readonly record struct Entry(JsonElement Json, SceneObject Object, string Name, int Id, bool HasId, int FirstComponent, int ComponentCount);
+    private readonly record struct Entry(JsonElement Json, SceneObject Object, string Name, int Id, bool HasId, bool HasObjectFields, int FirstComponent, int ComponentCount);
 
     /// <summary>Resolves every authored method name of built objects (validation only); throws <see cref="ContentException"/> listing each miss.</summary>
     public static void CheckBindings(string file, List<SceneObject> built)
@@ -217,13 +243,19 @@ internal static class ObjectBuilder
         ctx.FieldPath = "";
     }
 
-    private static readonly string[] objectProperties = ["id", "name", "components", "parent", "active", "layer", "tag", "position", "rotation", "scale"];
-
     /// <summary>The property's name as one of the object's own (the same string each time), or null for any other.</summary>
     private static string? KnownObjectProperty(JsonProperty p)
     {
-        foreach (var known in objectProperties)
-            if (p.NameEquals(known)) return known;
+        if (p.NameEquals("position"u8)) return "position";
+        if (p.NameEquals("parent"u8)) return "parent";
+        if (p.NameEquals("rotation"u8)) return "rotation";
+        if (p.NameEquals("scale"u8)) return "scale";
+        if (p.NameEquals("active"u8)) return "active";
+        if (p.NameEquals("layer"u8)) return "layer";
+        if (p.NameEquals("tag"u8)) return "tag";
+        if (p.NameEquals("id"u8)) return "id";
+        if (p.NameEquals("name"u8)) return "name";
+        if (p.NameEquals("components"u8)) return "components";
         return null;
     }
 }

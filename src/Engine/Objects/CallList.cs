@@ -75,12 +75,15 @@ internal sealed class CallList
 
     private void Walk<TCall>(Component?[] all, int n) where TCall : struct, IHookCall
     {
-        for (int i = cursor; i < n; i++)
+        // A span of exactly the walked part, so the loop carries no bounds check per element.
+        int from = cursor;
+        var walked = all.AsSpan(from, n - from);
+        for (int i = 0; i < walked.Length; i++)
         {
-            var c = all[i];
+            var c = walked[i];
             if (c is not null && c.State_Started)
             {
-                cursor = i; // where to resume if this one throws
+                cursor = from + i; // where to resume if this one throws
                 TCall.Call(c);
             }
         }

@@ -19,6 +19,7 @@ public sealed class VisibilityGraph
     private readonly int[] nodes;        // corner indices that can be bends of a shortest path
     private readonly Vector2[] nodeBefore, nodeAfter; // each node's neighbouring corners on its ring
     private readonly Vector4[] edgeBox;  // per edge i→next: min x, min y, max x, max y
+    private readonly Vector4[] ringBox;  // per ring, the same over all its corners: most tests skip a far hole whole
     private readonly int[] edgeStart;    // adjacency of nodes, compressed: edgeStart[n]..edgeStart[n+1]-1
     private readonly int[] edgeTo;
     private readonly float[] edgeCost;
@@ -53,6 +54,14 @@ public sealed class VisibilityGraph
         starts.Add(all.Count);
         points = all.ToArray();
         ringStart = starts.ToArray();
+        ringBox = new Vector4[ringStart.Length - 1];
+        for (int r = 0; r + 1 < ringStart.Length; r++)
+        {
+            var box = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+            for (int i = ringStart[r]; i < ringStart[r + 1]; i++)
+                box = new Vector4(Math.Min(box.X, points[i].X), Math.Min(box.Y, points[i].Y), Math.Max(box.Z, points[i].X), Math.Max(box.W, points[i].Y));
+            ringBox[r] = box;
+        }
 
         var bends = new List<int>();
         for (int r = 0; r + 1 < ringStart.Length; r++)
@@ -169,6 +178,9 @@ public sealed class VisibilityGraph
         float minX = Math.Min(a.X, b.X) - Epsilon, minY = Math.Min(a.Y, b.Y) - Epsilon;
         float maxX = Math.Max(a.X, b.X) + Epsilon, maxY = Math.Max(a.Y, b.Y) + Epsilon;
         for (int r = 0; r + 1 < ringStart.Length; r++)
+        {
+            var ring = ringBox[r];
+            if (ring.X > maxX || ring.Z < minX || ring.Y > maxY || ring.W < minY) continue; // no edge of it can be in the way
             for (int i = ringStart[r]; i < ringStart[r + 1]; i++)
             {
                 var box = edgeBox[i];
@@ -183,6 +195,7 @@ public sealed class VisibilityGraph
                 var step = d * (Epsilon * 4 / float.Sqrt(len2));
                 if (!IsFreeBeside(p - step, d) || !IsFreeBeside(p + step, d)) return false;
             }
+        }
         return IsFreeBeside((a + b) * 0.5f, d);
     }
 
@@ -381,6 +394,11 @@ public sealed class VisibilityGraph
 
     private bool Inside(int ring, Vector2 p)
     {
+        // Above or below the ring no edge spans p's height, so nothing would count; left or right
+        // of it (with room for rounding) every crossing or none would, an even number either way.
+        var box = ringBox[ring];
+        float margin = (box.Z - box.X) * 1e-3f + Epsilon;
+        if (p.Y < box.Y || p.Y > box.W || p.X < box.X - margin || p.X > box.Z + margin) return false;
         bool inside = false;
         int start = ringStart[ring], end = ringStart[ring + 1];
         for (int i = start, j = end - 1; i < end; j = i++)
@@ -395,6 +413,9 @@ public sealed class VisibilityGraph
     private bool OnBoundary(Vector2 p)
     {
         for (int r = 0; r + 1 < ringStart.Length; r++)
+        {
+            var box = ringBox[r];
+            if (p.X < box.X - 2 * Epsilon || p.X > box.Z + 2 * Epsilon || p.Y < box.Y - 2 * Epsilon || p.Y > box.W + 2 * Epsilon) continue;
             for (int i = ringStart[r]; i < ringStart[r + 1]; i++)
             {
                 var a = points[i];
@@ -405,6 +426,7 @@ public sealed class VisibilityGraph
                 if (t < 0 || t > 1) continue;
                 if (Vector2.DistanceSquared(a + d * t, p) <= Epsilon * Epsilon) return true;
             }
+        }
         return false;
     }
 

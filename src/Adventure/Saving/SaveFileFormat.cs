@@ -102,6 +102,17 @@ public static class SaveFileFormat
                     w.WriteNumberValue(length);
                     w.WriteEndArray();
                 }
+                if (scene.TakenText is { } taken)
+                {
+                    recordBytes += taken.Count;
+                    foreach (var (id, length) in taken.Records)
+                    {
+                        w.WriteStartArray();
+                        w.WriteNumberValue(id);
+                        w.WriteNumberValue(length);
+                        w.WriteEndArray();
+                    }
+                }
                 w.WriteEndArray();
                 w.WriteEndObject();
             }
@@ -123,12 +134,20 @@ public static class SaveFileFormat
             hash.AppendData(index.WrittenSpan);
             int at = headerLength + index.WrittenCount;
             foreach (var scene in save.Scenes)
+            {
                 foreach (var (_, data) in scene.Records)
                 {
                     int written = Encoding.UTF8.GetBytes(data, file.AsSpan(at));
                     hash.AppendData(file, at, written);
                     at += written;
                 }
+                if (scene.TakenText is { } taken)
+                {
+                    taken.Written.CopyTo(file.AsSpan(at));
+                    hash.AppendData(taken.Written);
+                    at += taken.Count;
+                }
+            }
             if (at != total) throw new InvalidOperationException("a record changed while the save was written");
             Span<byte> digest = stackalloc byte[32];
             hash.GetHashAndReset(digest);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -24,7 +25,31 @@ public static class Serializer
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     };
 
+    // What the serializer would use itself when making a string, so the bytes are the same.
+    private static readonly JsonWriterOptions writerOptions = new()
+    {
+        Encoder = writeOptions.Encoder,
+        Indented = writeOptions.WriteIndented,
+        MaxDepth = writeOptions.MaxDepth == 0 ? 64 : writeOptions.MaxDepth,
+    };
+
     public static string ToText<T>(T record) where T : SaveRecord => JsonSerializer.Serialize(record, record.GetType(), writeOptions);
+
+    /// <summary>A writer for <see cref="WriteUtf8"/> into <paramref name="output"/>.</summary>
+    internal static Utf8JsonWriter Utf8Writer(IBufferWriter<byte> output) => new(output, writerOptions);
+
+    /// <summary>The text <see cref="ToText"/> makes, written as UTF-8 through <paramref name="writer"/> (reset after, for the next record).</summary>
+    internal static void WriteUtf8(SaveRecord record, Utf8JsonWriter writer)
+    {
+        try
+        {
+            JsonSerializer.Serialize(writer, record, record.GetType(), writeOptions);
+        }
+        finally
+        {
+            writer.Reset();
+        }
+    }
 
     /// <summary>The record in the string, or none when it cannot be read as a <typeparamref name="T"/>.</summary>
     public static T? FromText<T>(string? text) where T : SaveRecord

@@ -422,7 +422,8 @@ public static class SaveSystem
     {
         var components = new List<SaveStateComponent>();
         SceneWalk.Components(scene, components);
-        var records = new Dictionary<int, string>(components.Count);
+        // With copies taken, the strings here are only those of components that give none.
+        var records = new Dictionary<int, string>(takeCopies ? 0 : components.Count);
         var seen = new HashSet<int>(components.Count);
         List<(int, SaveRecord, SaveStateComponent)>? taken = takeCopies ? new(components.Count) : null;
         foreach (var s in components)

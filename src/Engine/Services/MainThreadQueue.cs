@@ -37,7 +37,25 @@ public static class MainThreadQueue
     /// <summary>Runs what was queued before the frame began; the main thread is the only reader.</summary>
     internal static void Drain()
     {
+        // The loop that runs the tasks has no handler of its own (one would slow every task's
+        // turn); a task that throws ends it, is logged, and the drain goes on after it.
         if (marks == 0) return;
+        while (true)
+        {
+            try
+            {
+                RunToMark();
+                return;
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    private static void RunToMark()
+    {
         while (queue.TryDequeue(out var work))
         {
             if (ReferenceEquals(work, frameMark))
@@ -47,14 +65,7 @@ public static class MainThreadQueue
                 if (marks == 0) return;
                 continue;
             }
-            try
-            {
-                work();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
+            work();
         }
     }
 

@@ -44,4 +44,18 @@ public sealed class MainThreadQueueTests
             },
             poster.Journal);
     }
+
+    [Fact]
+    public void ATaskThatThrowsIsLoggedAndTheTasksAfterItRunInTheSameFrame()
+    {
+        using var host = new HeadlessHost();
+        var ran = new List<string>();
+        MainThreadQueue.Post(() => ran.Add("first"));
+        MainThreadQueue.Post(() => throw new InvalidOperationException("boom"));
+        MainThreadQueue.Post(() => ran.Add("after"));
+        host.Step();
+        Assert.Equal(["first", "after"], ran);
+        Assert.Contains(host.Logs.Entries, e => e.Level == LogLevel.Exception && e.Message.Contains("boom"));
+        Assert.Equal(0, MainThreadQueue.Pending);
+    }
 }

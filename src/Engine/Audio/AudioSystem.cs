@@ -14,7 +14,7 @@ public static class AudioSystem
     public const int MaxBlockFrames = 8192;
 
     private static readonly List<AudioSource> sources = new();
-    private static readonly List<AudioMixer> mixers = new();
+    private static readonly List<AudioMixer> mixers = new(4);
     private static readonly float[] block = new float[MaxBlockFrames * 2];
     private static double frameDebt;
     private static bool running;

@@ -115,6 +115,9 @@ public sealed class AudioMixer
                 if (FindGroup(v.group) is null) problems.Add($"{file}: snapshot '{s.name}' sets group '{v.group}', which is not a group of this mixer");
         }
         if (problems.Count > 0) throw new ContentException(problems);
+        // Sized here, not by the first transition, which comes in the middle of a scene.
+        from = new float[groups.Count];
+        to = new float[groups.Count];
     }
 
     internal static AudioMixer Load(string fullPath)

@@ -24,6 +24,8 @@ public class ActionList : Behaviour, IBusy
     public bool syncParamValues = true;
 
     private Routine? routine;
+    private readonly WaitSeconds gameWait = new(0f);
+    private readonly WaitRealSeconds realWait = new(0f);
     private int currentIndex = -1;
     private bool skipping;
 
@@ -173,7 +175,7 @@ public class ActionList : Behaviour, IBusy
                 while (ok && wait != 0f && action.isRunning)
                 {
                     steps = 0;
-                    yield return wait < 0f ? WaitForFrameEnd.Instance : WaitsInRealTime ? new WaitRealSeconds(wait) : new WaitSeconds(wait);
+                    yield return wait < 0f ? WaitForFrameEnd.Instance : WaitsInRealTime ? Set(realWait, wait) : Set(gameWait, wait);
                     if (!action.isRunning)
                     {
                         ResetRunState();
@@ -189,6 +191,18 @@ public class ActionList : Behaviour, IBusy
             if (!Follow(answer, list, ref index, whileSkipping: false)) yield break;
         }
         Complete();
+    }
+
+    private static WaitSeconds Set(WaitSeconds w, float seconds)
+    {
+        w.Seconds = seconds;
+        return w;
+    }
+
+    private static WaitRealSeconds Set(WaitRealSeconds w, float seconds)
+    {
+        w.Seconds = seconds;
+        return w;
     }
 
     /// <summary>

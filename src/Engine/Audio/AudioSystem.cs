@@ -52,8 +52,11 @@ public static class AudioSystem
 
     internal static void Track(AudioMixer m)
     {
-        if (!mixers.Contains(m)) mixers.Add(m);
         EnsureRunning();
+        // Compared by reference: a list's own search would build its default comparer on first use, mid-scene.
+        for (int i = 0; i < mixers.Count; i++)
+            if (ReferenceEquals(mixers[i], m)) return;
+        mixers.Add(m);
     }
 
     /// <summary>Hooks the mixer into the frame loop (again after an engine restart).</summary>

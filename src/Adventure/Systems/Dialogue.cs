@@ -29,10 +29,11 @@ public sealed class Dialogue : Behaviour
 
     public void WakeUp() => EndSpeech();
 
-    // The subtitle's widgets are made as the scene starts, hidden, rather than by its first line.
+    // The subtitle's widgets are made as the scene starts, hidden, rather than by its first line
+    // (unless a line began in the very frame the scene came up, and made them itself).
     protected override void OnStart()
     {
-        if (!SubtitleOptions.ShowSubtitles) return;
+        if (!SubtitleOptions.ShowSubtitles || Component.IsLive(subtitleRect)) return;
         EnsureSubtitleWidgets();
         subtitleRect!.Object.SetActive(false);
     }

@@ -107,12 +107,12 @@ def courtyard():
     for i, (x, y) in enumerate([(2.7, -1.3), (3.4, -1.35), (4.1, -1.3)]):
         add_pigeon(s, f"Pigeon {i + 1}", (x, y), facing_right=i != 1, phase=i)
     pigeon_coos(s, [f"Pigeon {k}" for k in (1, 2, 3)])
-    burst(s, "Dust", (-1.4, -1.6), "fx_dust", 8, speed=1.0, spread=150, gravity=(0, 0.15), life=1.0, size=0.4,
-          end_size=0.75, speed_spread=0.4)
+    burst(s, "Dust", (-2.3, -1.75), "fx_dust", 8, speed=1.6, spread=170, gravity=(0, 0.2), life=1.2, size=0.45,
+          end_size=0.9, speed_spread=0.6)
     burst(s, "Feathers", (3.4, -0.9), "fx_feather", 3, speed=1.4, spread=140, gravity=(0, -0.5), life=3.0, size=0.32,
           speed_spread=0.4)
-    burst(s, "Drops", (9.0, -2.35), "fx_drop", 20, speed=3.0, spread=70, gravity=(0, -9.0), life=0.75, size=0.2,
-          end_size=0.14, speed_spread=1.0)
+    burst(s, "Drops", (9.0, -2.35), "fx_drop", 20, speed=3.0, spread=70, gravity=(0, -9.0), life=0.75, size=0.16,
+          end_size=0.12, speed_spread=1.0)
 
     # People.
     add_tundrik(s, (-14, -2.6))

@@ -502,7 +502,7 @@ def autosave():
 
 # ---------------------------------------------------------------- the courtyard's camera, effects and endings
 
-def drag_camera(s, x, picture=(-16.0, 16.0), speed=40):
+def drag_camera(s, x, picture=(-16.0, 16.0), speed=20):
     """The main camera and a game camera that the player drags along the picture; it glides ahead
     of Тундрик when he walks towards an edge, and its limits follow the screen's width."""
     s.obj("Camera", (x, 0, -10), tag="MainCamera", comps=[

@@ -22,7 +22,7 @@ public sealed class KeepInView : Behaviour
     public float pictureMaxX = 16f;
 
     /// <summary>The part of the view's width kept ahead of the character when he walks towards an edge.</summary>
-    public float lookAhead = 0.3f;
+    public float lookAhead = 0.4f;
 
     /// <summary>Units kept between the character and the edge he walks away from.</summary>
     public float edgeMargin = 0.8f;

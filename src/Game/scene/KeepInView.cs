@@ -5,13 +5,11 @@ namespace Tundrik.SceneRuntime;
 
 /// <summary>
 /// Keeps a walking character in sight of the drag camera on the same object, and the view on the
-/// scene's picture at any screen shape. The player drags the view freely; while the character
-/// walks (by a tap or in a cutscene) and comes near the edge he walks towards, the camera glides
-/// ahead of him so that a stretch of the way stays in view; one who walks in from outside the
-/// view is only brought to its edge, so the place the player tapped stays in sight. A drag in
-/// progress always wins, and a standing character is left where the player looked away from
-/// him. The drag limits are set from the view's width every frame, so a narrow screen can still
-/// reach both ends of the picture and a wide one never shows past them.
+/// scene's picture at any screen shape. While he stands, the player drags the view freely and may
+/// look away from him; as soon as he walks (after a tap, or in a cutscene) the camera glides after
+/// him, as a follow camera would, and settles on him when he stops. A drag in progress always
+/// wins and ends the settling. The drag limits are set from the view's width every frame, so a
+/// narrow screen can still reach both ends of the picture and a wide one never shows past them.
 /// </summary>
 public sealed class KeepInView : Behaviour
 {
@@ -21,17 +19,15 @@ public sealed class KeepInView : Behaviour
     public float pictureMinX = -16f;
     public float pictureMaxX = 16f;
 
-    /// <summary>The part of the view's width kept ahead of the character when he walks towards an edge.</summary>
-    public float lookAhead = 0.4f;
-
-    /// <summary>Units kept between the character and the edge he walks away from.</summary>
-    public float edgeMargin = 0.8f;
-
-    /// <summary>How fast the camera closes the distance to where it should be, per second (an exponential approach).</summary>
+    /// <summary>How fast the camera closes the distance to him, per second (an exponential approach).</summary>
     public float glideRate = 4f;
 
     private GameCamera2DDrag? drag;
     private float lastX;
+    private bool following;
+
+    /// <summary>True while the camera is gliding after him.</summary>
+    public bool IsFollowing => following;
 
     protected override void OnStart()
     {
@@ -39,44 +35,40 @@ public sealed class KeepInView : Behaviour
         if (drag is null || target is null) return;
         lastX = target.Position.X;
         // A scene begins (or a save comes back) with him in the middle of the view, as far as the picture allows.
-        float half = HalfWidth(drag);
-        HoldLimits(drag, half);
-        drag.SetPosition(new(Math.Clamp(lastX - drag.originalPosition.X, drag.minX, drag.maxX), drag.yPos));
+        HoldLimits(drag, HalfWidth(drag));
+        drag.SetPosition(new(Hold(drag, lastX - drag.originalPosition.X), drag.yPos));
     }
 
     protected override void OnFrame()
     {
         if (drag is null || !IsLive(drag) || target is null) return;
-        float half = HalfWidth(drag);
-        HoldLimits(drag, half);
+        HoldLimits(drag, HalfWidth(drag));
 
         float x = target.Position.X;
-        float step = x - lastX;
+        bool walked = Math.Abs(x - lastX) > 1e-4f;
         lastX = x;
-        if (Math.Abs(step) < 1e-4f) return;
-        if (Framework.PlayerInput is { DragState: DragState.Camera }) return;
+        if (Framework.PlayerInput is { DragState: DragState.Camera })
+        {
+            following = false;
+            return;
+        }
+        if (walked) following = true;
+        if (!following) return;
 
-        float centre = drag.originalPosition.X + drag.xPos + drag.xOffset;
-        float wanted = Wanted(centre, half, x, step > 0f, lookAhead * 2f * half, edgeMargin);
-        if (wanted == centre) return;
+        float wanted = Hold(drag, x - drag.originalPosition.X - drag.xOffset);
+        float gap = wanted - drag.xPos;
+        // Once he stands and the view has reached him (or a limit), the view is the player's again.
+        if (!walked && Math.Abs(gap) < 0.01f)
+        {
+            following = false;
+            return;
+        }
         float t = 1f - (float)Math.Exp(-glideRate * Clock.DeltaTime);
-        float pos = drag.xPos + (wanted - centre) * t;
-        drag.SetPosition(new(Math.Clamp(pos, Math.Min(drag.minX, drag.maxX), Math.Max(drag.minX, drag.maxX)), drag.yPos));
+        drag.SetPosition(new(drag.xPos + gap * t, drag.yPos));
     }
 
-    /// <summary>
-    /// Where the view's centre should be for a character at <paramref name="x"/> walking right or
-    /// left: <paramref name="ahead"/> units kept clear before him, <paramref name="behind"/> behind
-    /// him; the centre unchanged while he is within those bounds.
-    /// </summary>
-    public static float Wanted(float centre, float half, float x, bool walkingRight, float ahead, float behind)
-    {
-        float right = centre + half - (walkingRight ? ahead : behind);
-        float left = centre - half + (walkingRight ? behind : ahead);
-        if (x > right) return centre + (x - right);
-        if (x < left) return centre - (left - x);
-        return centre;
-    }
+    /// <summary>A drag position held between the camera's limits, however they were written.</summary>
+    private static float Hold(GameCamera2DDrag drag, float pos) => Math.Clamp(pos, Math.Min(drag.minX, drag.maxX), Math.Max(drag.minX, drag.maxX));
 
     /// <summary>Half the view's width in world units at the screen's shape now.</summary>
     private static float HalfWidth(GameCamera2DDrag drag)

@@ -523,6 +523,10 @@ def party():
     s.obj("Credits", parent="Canvas", layer="UI", active=False, comps=[
         {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
         {"$type": "UiImage", "sprite": art("scrim"), "color": "#FFFFFFFF"}])
+    # A little darker still, so the lines read well over the card's bright letters.
+    s.obj("Credits shade", parent="Credits", layer="UI", comps=[
+        {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+        {"$type": "UiImage", "color": "#1A122260", "raycastTarget": False}])
     lines = TEXTS["ui"]["credits"]
     step = 64
     s.obj("Credits roll", parent="Credits", layer="UI", comps=[

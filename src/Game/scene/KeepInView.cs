@@ -8,8 +8,9 @@ namespace Tundrik.SceneRuntime;
 /// scene's picture at any screen shape. While he stands, the player drags the view freely and may
 /// look away from him; as soon as he walks (after a tap, or in a cutscene) the camera glides after
 /// him, as a follow camera would, and settles on him when he stops. A drag in progress always
-/// wins and ends the settling. The drag limits are set from the view's width every frame, so a
-/// narrow screen can still reach both ends of the picture and a wide one never shows past them.
+/// wins and ends the settling; put somewhere else at once (a loaded save), he has the view at
+/// once. The drag limits are set from the view's width every frame, so a narrow screen can
+/// still reach both ends of the picture and a wide one never shows past them.
 /// </summary>
 public sealed class KeepInView : Behaviour
 {
@@ -21,6 +22,9 @@ public sealed class KeepInView : Behaviour
 
     /// <summary>How fast the camera closes the distance to him, per second (an exponential approach).</summary>
     public float glideRate = 4f;
+
+    /// <summary>A jump of more than this in one frame (a loaded save, a cutscene that puts him elsewhere) moves the view to him at once.</summary>
+    public float jumpDistance = 2f;
 
     private GameCamera2DDrag? drag;
     private float lastX;
@@ -45,8 +49,15 @@ public sealed class KeepInView : Behaviour
         HoldLimits(drag, HalfWidth(drag));
 
         float x = target.Position.X;
-        bool walked = Math.Abs(x - lastX) > 1e-4f;
+        float moved = Math.Abs(x - lastX);
         lastX = x;
+        if (moved > jumpDistance)
+        {
+            drag.SetPosition(new(Hold(drag, x - drag.originalPosition.X - drag.xOffset), drag.yPos));
+            following = false;
+            return;
+        }
+        bool walked = moved > 1e-4f;
         if (Framework.PlayerInput is { DragState: DragState.Camera })
         {
             following = false;

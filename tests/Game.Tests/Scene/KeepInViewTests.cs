@@ -96,5 +96,10 @@ public sealed class KeepInViewTests : IDisposable
         Walk(him, -0.5f);
         host.StepSeconds(2);
         Assert.Equal(-0.5f, ViewX, 1);
+
+        // Put elsewhere at once, as a loaded save puts him: the view is on him in the next frame.
+        him.Position = new Vector3(-12f, -2.6f, 0);
+        host.Step(2);
+        Assert.Equal(-9.6f, ViewX, 2);
     }
 }

@@ -271,7 +271,7 @@ def courtyard():
 # ================================================================ Гаражи
 def garages():
     s = Scene("Garages")
-    framework_root(s, "Начало главы", on_load="После загрузки", title="Гаражи", follow=True)
+    framework_root(s, "Начало главы", on_load="После загрузки", title="Гаражи", follow=True, on_return="Вышел из гаража")
     music(s, "garages")
     s.obj("Sky", (0, 0), comps=[sprite("garages_sky", "Background", -50), {"$type": "ParallaxFollow", "factor": 0.9}])
     s.obj("Far", (0, 0), comps=[sprite("garages_far", "Background", -30), {"$type": "ParallaxFollow", "factor": 0.5}])
@@ -280,6 +280,16 @@ def garages():
     s.obj("Door open", (0.42, -0.495), comps=[sprite("garages_door_open", "Props", enabled=False)])
     s.obj("Stencil on wall", (-8.55, -0.3), comps=[sprite("garages_stencil_on_wall", "Props", 1, enabled=False)])
     s.obj("Card", (-8.55, -0.3), comps=[sprite("garages_card", "Props", 2, color="#FFFFFF00"), {"$type": "SpriteFader"}])
+    # The paint from the can, in the card's three colours, towards the stencil; and the dust the
+    # slammed door shakes out at its foot.
+    s.obj("Paint spray", (-8.45, -1.35), rotation=[0, 0, 24])
+    for i, colour in enumerate(["#E85D75", "#F2C14E", "#5FB49C"]):
+        particles(s, f"Paint {i + 1}", (0, 0), "fx_paint", parent="Paint spray", looping=True, duration=1.0,
+                  emissionRate=14, lifetime=0.6, startSpeed=2.5, speedSpread=0.5, spreadAngle=28, startSize=0.2,
+                  endSize=0.36, gravity=[0, -0.4], startColor=colour, endColor=colour + "00", maxParticles=30, seed=i + 3)
+    particles(s, "Door dust", (0.42, -1.95), "fx_dust", burst=10, emissionRate=0, duration=0.1, lifetime=0.9,
+              startSpeed=1.1, speedSpread=0.5, spreadAngle=150, startSize=0.3, endSize=0.6, gravity=[0, -0.3],
+              startColor="#D8C2A8C0", endColor="#D8C2A800", maxParticles=20)
 
     add_tundrik(s, (11.0, -2.8), depth=(-3.4, -1.7, 0.6), facing_right=False)
     camera(s, 5.6, half_width=12)
@@ -311,15 +321,18 @@ def garages():
     s.obj("Lists")
     lists(s, "Lists", **{
         "Начало главы": [
-            check("InGarages", 1, "arrive"),
-            # Back out of the uncle's garage: he stands at its door, and the door slams behind him.
-            turn_off("Chapter title"), move("Тундрик", (0.45, -2.25, 0), 0), face("Door closed"),
-            visible("Door open", False), visible("Door closed"), sound("door_slam"),
-            hotspot("uncle_garage_open", False), hotspot("uncle_garage"), set_var("DoorSlammed", 1), set_var("DoorOpen", 0),
-            say("c2.slam.1"), say("c2.slam.2"), STOP,
-            label("arrive"), set_var("InGarages", 1),
+            set_var("InGarages", 1),
             event("Chapter 2 Start"),
             say("c2.intro.1"), walk("Inside"), say("c2.intro.2"),
+        ],
+        # Back out of the uncle's garage (the sub-scene has closed): he stands at its door, and
+        # the door slams behind him; the row shakes and dust falls at the door's foot.
+        "Вышел из гаража": [
+            walk_on("Ground"), teleport("UncleDoor", facing=False), camera_to("Game camera"), face("Door closed"),
+            wait(0.3), visible("Door open", False), visible("Door closed"), sound("door_slam"), shake(12, 0.5),
+            play("Door dust"),
+            hotspot("uncle_garage_open", False), hotspot("uncle_garage"), set_var("DoorSlammed", 1), set_var("DoorOpen", 0),
+            wait(0.6), say("c2.slam.1"), say("c2.slam.2"), autosave(),
         ],
         "После загрузки": [
             turn_off("Chapter title"), check("DoorOpen", 1, "shut"), visible("Door closed", False), visible("Door open"),
@@ -342,8 +355,8 @@ def garages():
         ],
         "Трафарет на стене": [say("c2.stencil.look")],
         "Покрасить": [
-            sound("spray_shake"), wait(0.4), anim("spray"), sound("spray"), say("c2.spray.1"), sound("spray"),
-            say("c2.spray.2"), anim("idle"),
+            sound("spray_shake"), wait(0.4), anim("spray"), *[play(f"Paint {i}") for i in (1, 2, 3)], sound("spray"), say("c2.spray.1"),
+            sound("spray"), say("c2.spray.2"), *[play(f"Paint {i}", False) for i in (1, 2, 3)], anim("idle"),
             visible("Stencil on wall", False), fade("Card", True, 0.8),
             set_var("SprayTries", 1, increase=True), set_var("CardPainted", 1), give("spray_can", remove=True),
             hotspot("wall_stencil", False), hotspot("card"),
@@ -359,7 +372,7 @@ def garages():
             label("t3"), visible("Door closed", False), visible("Door open"), hotspot("uncle_garage", False),
             hotspot("uncle_garage_open"), set_var("DoorOpen", 1), say("c2.garage.open"),
         ],
-        "Войти в гараж": [say("c2.garage.enter"), scene("UncleGarage")],
+        "Войти в гараж": [say("c2.garage.enter"), sub_scene("UncleGarage")],
         "Гараж 1": [say("c2.garage.other.1")],
         "Гараж 2": [say("c2.garage.other.2")],
         "Гараж 3": [say("c2.garage.other.3")],
@@ -373,54 +386,80 @@ def garages():
 
 
 # ================================================================ Гараж дяди
+# The interior is a sub-scene: it opens beside the garages, down and to the right of them in the
+# world, so its picture never meets theirs and Тундрик keeps his full size there (the garages'
+# depth scaling ends at their near edge). It has no player, main camera, music or interface of
+# its own: the garages' Тундрик walks in, and their interface stays on screen.
+IX, IY = 40.0, -10.0
+
+
+def at(x, y):
+    return (IX + x, IY + y)
+
+
 def uncle_garage():
     s = Scene("UncleGarage")
-    framework_root(s, "Вошёл", title="Гараж дяди", follow=True)
+    framework_root(s, "Вошёл", on_load="Снова внутри", autosave=False, title="Гараж дяди")
     # One room 16 units wide: at 16:9 it nearly fits; a narrower screen slides a little after him.
-    camera(s, 1.6, half_width=8)
-    music(s, "garages", volume=0.4)
-    s.obj("Room", (0, 0), comps=[sprite("interior_bg", "Background", -10)])
-    s.obj("Bulb", (0, 3.6), comps=[sprite("interior_bulb", "Props", 3), {"$type": "Animator", "defaultClip": "sway",
+    s.obj("Game camera", (IX, IY, -10), comps=[
+        {"$type": "Camera", "orthographicSize": 3.6},
+        {"$type": "GameCamera2D", "targetIsPlayer": False},
+        {"$type": "CameraSizeAdopter", "sizeFor3to2": 3.6, "sizeFor16to10": 3.6},
+        {"$type": "BoundedCameraFollow", "followPlayer": True, "dampTime": 0.3,
+         "boundsMin": [IX - 8, IY - 3.6], "boundsMax": [IX + 8, IY + 3.6]}])
+    s.obj("Room", at(0, 0), comps=[sprite("interior_bg", "Background", -10)])
+    s.obj("Bulb", at(0, 3.6), comps=[sprite("interior_bulb", "Props", 3), {"$type": "Animator", "defaultClip": "sway",
           "clips": [{"name": "sway", "loop": True, "length": 3.0, "tracks": [{"property": "LocalEulerAngles", "keys": [
               {"time": 0, "value": [0, 0, -4]}, {"time": 1.5, "value": [0, 0, 4]}, {"time": 3.0, "value": [0, 0, -4]}]}]}]}])
-    s.obj("Stencil", (-4.2, 0.82), comps=[sprite("interior_stencil", "Props", 1)])
-    add_tundrik(s, (6.3, -2.6), facing_right=False)
-    s.obj("Ground", layer="Ignore Raycast", comps=[polygon([(-7.5, -2.0), (7.0, -2.0), (7.0, -3.4), (-7.5, -3.4)]),
+    s.obj("Stencil", at(-4.2, 0.82), comps=[sprite("interior_stencil", "Props", 1)])
+    # Five stars round his head when he stands up under the low shelf.
+    particles(s, "Stars", at(-0.9, 0.35), "fx_star", burst=5, emissionRate=0, duration=0.1, lifetime=2.4,
+              startSpeed=0.35, speedSpread=0.1, spreadAngle=360, startSize=0.5, endSize=0.3, gravity=[0, 0],
+              startColor="#FFE27A", endColor="#FFE27A00", maxParticles=10)
+    s.obj("Ground", layer="Ignore Raycast", comps=[polygon([at(-7.5, -2.0), at(7.0, -2.0), at(7.0, -3.4), at(-7.5, -3.4)]),
                                                    {"$type": "NavMesh2D"}])
     for name, pos in [("Door", (6.3, -2.6)), ("Shelf", (-4.2, -2.4)), ("Tools", (3.2, -2.5)), ("BenchSpot", (3.2, -2.6)),
                       ("Tyre", (-5.4, -2.8)), ("UnderLowShelf", (-0.9, -2.6))]:
-        marker(s, name, pos)
+        # He comes in through the door facing into the room.
+        marker(s, name, at(*pos), facing_left=name == "Door")
     T = "Гараж дяди"
     s.obj("Hotspots")
     nofit_list(s, "Hotspots")
-    hot(s, "shelves", (-6.8, -1.7, -3.0, 2.1), "Полки", "Shelf", scene_texts=T, parent="Hotspots")
-    hot(s, "stencil", (-5.0, 0.55, -3.4, 1.1), "Взять трафарет", "Shelf", scene_texts=T, parent="Hotspots", z=-1)
-    hot(s, "tools", (1.4, -0.6, 5.6, 2.2), "Инструменты", "Tools", scene_texts=T, parent="Hotspots")
-    hot(s, "tyre", (-6.5, -3.1, -4.4, -2.0), "Запаска", "Tyre", scene_texts=T, parent="Hotspots")
-    hot(s, "bench", (1.0, -2.4, 6.2, -1.1), "Верстак", "BenchSpot", scene_texts=T, parent="Hotspots")
-    hot(s, "bulb", (-0.4, 1.3, 0.4, 2.1), "Лампочка", scene_texts=T, parent="Hotspots")
-    hot(s, "low_shelf", (-2.4, 0.1, 0.6, 0.5), "Низкая полка", "UnderLowShelf", scene_texts=T, parent="Hotspots", z=-1)
-    hot(s, "door", (5.5, -2.5, 6.4, 2.1), "Выход", "Door", scene_texts=T, parent="Hotspots")
+
+    def area(x0, y0, x1, y1):
+        return (IX + x0, IY + y0, IX + x1, IY + y1)
+    hot(s, "shelves", area(-6.8, -1.7, -3.0, 2.1), "Полки", "Shelf", scene_texts=T, parent="Hotspots")
+    hot(s, "stencil", area(-5.0, 0.55, -3.4, 1.1), "Взять трафарет", "Shelf", scene_texts=T, parent="Hotspots", z=-1)
+    hot(s, "tools", area(1.4, -0.6, 5.6, 2.2), "Инструменты", "Tools", scene_texts=T, parent="Hotspots")
+    hot(s, "tyre", area(-6.5, -3.1, -4.4, -2.0), "Запаска", "Tyre", scene_texts=T, parent="Hotspots")
+    hot(s, "bench", area(1.0, -2.4, 6.2, -1.1), "Верстак", "BenchSpot", scene_texts=T, parent="Hotspots")
+    hot(s, "bulb", area(-0.4, 1.3, 0.4, 2.1), "Лампочка", scene_texts=T, parent="Hotspots")
+    hot(s, "low_shelf", area(-2.4, 0.1, 0.6, 0.5), "Низкая полка", "UnderLowShelf", scene_texts=T, parent="Hotspots", z=-1)
+    hot(s, "door", area(5.5, -2.5, 6.4, 2.1), "Выход", "Door", scene_texts=T, parent="Hotspots")
     s.obj("Lists")
-    lists(s, "Lists", **{
-        "Вошёл": [check("InteriorSeen", 0, "seen"), set_var("InteriorSeen", 1), say("gi.look.room"), label("seen"),
-                  check("StencilTaken", 1, "end"), visible("Stencil", False), hotspot("stencil", False), label("end")],
+    inside = [walk_on("Ground"), camera_to("Game camera"), snapshot("Inside", 0.6)]
+    lists(s, "Lists", rest="Inside", **{
+        "Вошёл": [teleport("Door"), *inside,
+                  check("StencilTaken", 1, "here"), visible("Stencil", False), hotspot("stencil", False), label("here"),
+                  check("InteriorSeen", 0, "seen"), set_var("InteriorSeen", 1), say("gi.look.room"), label("seen")],
+        # A save made inside: the garages are loaded again, and this scene beside them.
+        "Снова внутри": [*inside, check("StencilTaken", 1, "end"), visible("Stencil", False), hotspot("stencil", False),
+                         label("end")],
         "Полки": [say("gi.shelves.look")],
         "Взять трафарет": [
             anim("reach"), say("gi.stencil.look"), anim("idle"), give("stencil"), sound("pickup"), visible("Stencil", False),
             hotspot("stencil", False), set_var("StencilTaken", 1), say("gi.stencil.take"),
-            walk("UnderLowShelf"), sound("head_bump"), anim("bump"), sound("stars"), wait(0.8), anim("idle"),
-            set_var("Bumped", 1), say("gi.bump.1"), say("gi.bump.2"),
+            walk("UnderLowShelf"), sound("head_bump"), anim("bump"), play("Stars"), sound("stars"), set_var("Bumped", 1),
+            wait(0.4), say("gi.bump.1"), anim("idle"), say("gi.bump.2"),
         ],
         "Инструменты": [say("gi.tools.look"), say("gi.tools.use")],
         "Запаска": [say("gi.tyre.look")],
         "Верстак": [say("gi.bench.look")],
         "Лампочка": [say("gi.bulb.look")],
         "Низкая полка": [say("gi.lowshelf.look")],
-        "Выход": [check("StencilTaken", 1, "not_yet"), say("gi.leave"), scene("Garages"), STOP,
+        "Выход": [check("StencilTaken", 1, "not_yet"), say("gi.leave"), sub_scene("UncleGarage", False), STOP,
                   label("not_yet"), say("gi.shelves.look")],
     })
-    ui(s)
     return s
 
 

@@ -101,23 +101,26 @@ def snapshot(name, seconds):
     return {"$type": "ActionMixerSnapshot", "snapshot": {"$asset": MIXER, "snapshot": name}, "changeTime": seconds}
 
 
-def with_speech_mix(actions):
-    """A list that speaks lowers the music under its lines ("Speech") and lifts it back ("Normal") wherever it ends."""
+def with_speech_mix(actions, rest="Normal"):
+    """A list that speaks lowers the music under its lines ("Speech") and lifts it back (to the
+    scene's <rest> mix: "Normal", or "Inside" in the uncle's garage) wherever it ends."""
     if not any(isinstance(a, dict) and a.get("$type") == "ActionSpeech" for a in actions):
         return actions
     out = [snapshot("Speech", 0.3)]
     for a in actions:
-        if a is STOP:
-            out += [snapshot("Normal", 0.8), STOP]
+        if a is STOP and isinstance(out[-1], dict) and out[-1].get("$type") == "ActionSubScene":
+            out.append(STOP)  # the scene has closed itself: the mix is the main scene's again
+        elif a is STOP:
+            out += [snapshot(rest, 0.8), STOP]
         else:
             out.append(a)
     ends_elsewhere = isinstance(out[-1], Goto) and out[-1] is not STOP
-    return out if ends_elsewhere else out + [snapshot("Normal", 0.8)]
+    return out if ends_elsewhere else out + [snapshot(rest, 0.8)]
 
 
-def action_list(actions, skippable=True, kind=None):
+def action_list(actions, skippable=True, kind=None, rest="Normal"):
     """Resolves labels into action indices; a Goto after an action becomes its ending."""
-    actions = with_speech_mix([a for a in actions if a is not None])
+    actions = with_speech_mix([a for a in actions if a is not None], rest)
     flat, labels, pending = [], {}, []
     for a in actions:
         if a is None:
@@ -368,7 +371,7 @@ def add_character(s, name, who_, pos, facing_right=True, extra=(), sit=False, wa
     # The voice plays on the character's own source, where the lip sync hears it.
     s.obj(name, pos, comps=[ch, {"$type": "Moveable"}, {"$type": "AudioSource", "playOnAwake": False, "outputGroup": group("Speech")},
                             {"$type": "AutoLipSync", "jawBone": ref(f"{name} jaw"), "coordinateToAffect": "Z",
-                             "rotationFactor": 10, "isAdditive": True}], **fields)
+                             "rotationFactor": 10, "isAdditive": False}], **fields)
     first = f"{who_}_sit_0" if sit else f"{who_}_idle_0"
     s.obj(f"{name} картинка", parent=name, scale=[1 if facing_right else -1, 1, 1], comps=[
         sprite(first, "Characters", order=order),
@@ -398,8 +401,10 @@ def cap_to_head():
     return [visible("furajka_v_rykah", False), visible("furajka_na_golove", True)]
 
 
-def marker(s, name, pos):
-    s.obj(name, pos, comps=[{"$type": "Marker"}])
+def marker(s, name, pos, facing_left=False):
+    """A point to walk to; a marker that faces left has its x scale negative."""
+    fields = {"scale": [-1, 1, 1]} if facing_left else {}
+    s.obj(name, pos, comps=[{"$type": "Marker"}], **fields)
 
 
 def hot(s, key, area, use, walk_to=None, items=(), unhandled="Не подходит", parent=None, active=True, scene_texts=None,
@@ -421,21 +426,23 @@ def hot(s, key, area, use, walk_to=None, items=(), unhandled="Не подход�
     s.obj(key, ((x0 + x1) / 2, (y0 + y1) / 2, z), parent=parent, comps=[box(*area), h, *extra], **fields)
 
 
-def lists(s, owner, **named):
+def lists(s, owner, rest="Normal", **named):
     for name, actions in named.items():
-        s.obj(name.replace("_", " "), parent=owner, comps=[action_list(actions)])
+        s.obj(name.replace("_", " "), parent=owner, comps=[action_list(actions, rest=rest)])
 
 
 def polygon(points):
     return {"$type": "Collider2D", "shape": "Polygon", "points": [list(p) for p in points]}
 
 
-def framework_root(s, on_start, on_load=None, autosave=True, title="", follow=False):
+def framework_root(s, on_start, on_load=None, autosave=True, title="", follow=False, on_return=None):
     settings = {"$type": "SceneSettings", "actionListOnStart": ref(on_start), "autosaveOnEnter": autosave, "title": title}
     if follow:
         settings["defaultCamera"] = ref("Game camera")
     if on_load:
         settings["actionListOnLoad"] = ref(on_load)
+    if on_return:
+        settings["actionListOnReturn"] = ref(on_return)
     s.obj(s.name, comps=[
         {"$type": "Mainspring"}, {"$type": "MultiSceneChecker"}, settings, {"$type": "LocalVariables"},
         {"$type": "ActionListManager"}, {"$type": "PlayerInput"}, {"$type": "Dialogue"},
@@ -489,6 +496,44 @@ def camera(s, x=0.0, half_width=None):
             {"$type": "CameraSizeAdopter", "sizeFor3to2": 3.6, "sizeFor16to10": 3.6},
             {"$type": "BoundedCameraFollow", "target": ref("Тундрик"), "dampTime": 0.3,
              "boundsMin": [-half_width, -3.6], "boundsMax": [half_width, 3.6]}])
+
+
+def sub_scene(name, open_it=True):
+    """Opens a scene beside this one (it runs its own start list once it has arrived), or closes it."""
+    return {"$type": "ActionSubScene", "sceneName": name, "open": open_it}
+
+
+def teleport(marker, facing=True):
+    """Places the player at a marker at once, facing the way the marker faces."""
+    return {"$type": "ActionCharMove", "isPlayer": True, "marker": ref(marker), "teleport": True,
+            "faceMarkerDirection": facing}
+
+
+def walk_on(mesh):
+    """Makes this walkable area the one the player walks on (a sub-scene's floor)."""
+    return {"$type": "ActionNavMesh", "navMesh": ref(mesh), "makeCurrent": True}
+
+
+def camera_to(game_camera, seconds=0.0):
+    return {"$type": "ActionCameraSwitch", "linkedCamera": ref(game_camera), "transitionTime": seconds}
+
+
+def shake(intensity, seconds):
+    return {"$type": "ActionCameraShake", "intensity": intensity, "duration": seconds}
+
+
+def particles(s, name, pos, fx, parent=None, rotation=0.0, **fields):
+    """A particle system that waits to be played by the story (<fx> is the art/fx_*.png picture)."""
+    c = {"$type": "Particles", "sprite": art(fx), "sortingLayer": "Foreground", "playOnAwake": False, "looping": False}
+    c.update(fields)
+    extra = {"rotation": [0, 0, rotation]} if rotation else {}
+    s.obj(name, pos, parent=parent, comps=[c], **extra)
+
+
+def play(obj, on=True):
+    """Starts a particle system (and its children), or lets it stop emitting."""
+    return {"$type": "ActionSendMessage", "linkedObject": ref(obj), "messageToSend": "Custom",
+            "customMessage": "Play" if on else "Stop", "customArgument": True}
 
 
 def turn_off(obj):

@@ -11,6 +11,9 @@ public sealed class ActionNavMesh : ActionBase
     /// <summary>True takes the hole away; false puts it (back) in.</summary>
     public bool remove = true;
 
+    /// <summary>Instead of changing a hole: make this the area characters walk on (a sub-scene's floor).</summary>
+    public bool makeCurrent;
+
     public ActionNavMesh()
     {
         ShownInEditor = true;
@@ -21,6 +24,11 @@ public sealed class ActionNavMesh : ActionBase
 
     public override float Run()
     {
+        if (makeCurrent)
+        {
+            NavigationEngine.Choose(Component.IsLive(navMesh) ? navMesh : null);
+            return 0f;
+        }
         if (!Component.IsLive(navMesh) || !Component.IsLive(hole)) return 0f;
         if (remove) navMesh!.RemoveHole(hole!);
         else navMesh!.AddHole(hole!);

@@ -11,9 +11,11 @@ namespace Tundrik.Adventure;
 public static class NavigationEngine
 {
     private static NavMesh2D? cached;
+    private static NavMesh2D? chosen;
 
     /// <summary>
-    /// The walkable area of the main scene: on the navigation manager's object, else anywhere in
+    /// The walkable area characters use: one the story chose (<see cref="Choose"/>) while it
+    /// lives and is on; else the main scene's, on the navigation manager's object or anywhere in
     /// the active scene. Kept while it lives in the active scene, so walking characters do not
     /// search the scene each time they set off.
     /// </summary>
@@ -21,13 +23,29 @@ public static class NavigationEngine
     {
         get
         {
+            if (chosen is not null)
+            {
+                if (Component.IsLive(chosen) && chosen.IsActiveAndEnabled) return chosen;
+                chosen = null;
+            }
             if (Component.IsLive(cached) && cached!.Object.Scene == Scenes.ActiveScene && cached.IsActiveAndEnabled) return cached;
             cached = Framework.NavigationManager?.Get<NavMesh2D>() ?? Framework.FindInScene<NavMesh2D>(Scenes.ActiveScene);
             return cached;
         }
     }
 
-    internal static void Forget() => cached = null;
+    /// <summary>
+    /// Makes this area the one characters walk on, as when the player goes into a sub-scene.
+    /// It holds until it is closed with its scene, switched off, or another is chosen; none goes
+    /// back to the main scene's.
+    /// </summary>
+    public static void Choose(NavMesh2D? mesh) => chosen = mesh;
+
+    internal static void Forget()
+    {
+        cached = null;
+        chosen = null;
+    }
 
     /// <summary>Makes the mesh take its hole list as it now stands.</summary>
     public static void ResetHoles(NavMesh2D mesh) => mesh.ResetHoles();

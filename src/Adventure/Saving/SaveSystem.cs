@@ -28,6 +28,9 @@ public static class SaveSystem
 
     private static readonly Dictionary<string, SceneData> storedScenes = new();
     private static readonly HashSet<Scene> enteredBySave = new();
+
+    // The sub-scenes a loaded save asked to reopen, by name, until each has arrived.
+    private static readonly HashSet<string> reopening = new();
     private static SaveGameData? loading;
     private static PendingWrite? pending;
     private static bool staleTempsRemoved;
@@ -388,10 +391,18 @@ public static class SaveSystem
     internal static void OnSceneLoaded(Scene scene, LoadMode mode)
     {
         RestoreSceneData(scene);
+        if (mode != LoadMode.Single && reopening.Remove(scene.Name))
+        {
+            // A sub-scene the save reopened is entered by the save too: it runs its load list.
+            enteredBySave.Add(scene);
+            return;
+        }
         if (loading is not { } save || mode != LoadMode.Single || scene.Name != save.MainScene.ResolveName()) return;
         loading = null;
         enteredBySave.Add(scene);
-        foreach (var sub in save.SubScenes) Framework.SceneChanger.OpenSubScene(sub);
+        reopening.Clear();
+        foreach (var sub in save.SubScenes)
+            if (Framework.SceneChanger.OpenSubScene(sub) && sub.ResolveName() is { } name) reopening.Add(name);
         try
         {
             Loaded?.Invoke(save.Id);
@@ -550,6 +561,7 @@ public static class SaveSystem
         Runtime.AppQuitting += FinishWriting;
         storedScenes.Clear();
         enteredBySave.Clear();
+        reopening.Clear();
         loading = null;
         staleTempsRemoved = false;
         IsSavingLocked = false;

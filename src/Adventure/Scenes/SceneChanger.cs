@@ -13,6 +13,9 @@ namespace Tundrik.Adventure;
 public sealed class SceneChanger
 {
     private readonly List<ISubScene> subScenes = new();
+
+    // Sub-scenes opened by the story whose start list runs once they have arrived, by name.
+    private readonly HashSet<string> toStart = new();
     private SceneLoadOperation? preload;
     private string? preloadName;
     private RelativePlacement? relative;
@@ -124,11 +127,31 @@ public sealed class SceneChanger
     /// <summary>Adds a sub-scene to the open ones.</summary>
     public void RegisterSubScene(ISubScene subScene)
     {
-        if (!subScenes.Contains(subScene)) subScenes.Add(subScene);
+        if (subScenes.Contains(subScene)) return;
+        subScenes.Add(subScene);
+        // Once its objects have started (on the next frame), a sub-scene that a loaded save
+        // reopened runs its load list, and one the story opened runs its start list: they bring
+        // the player in (the camera, the walkable area).
+        MainThreadQueue.Post(() =>
+        {
+            if (!IsLive(subScene)) return;
+            var scene = subScene.Object.Scene;
+            bool fromSave = SaveSystem.TakeEnteredBySave(scene);
+            bool start = toStart.Remove(scene.Name);
+            if (subScene.SceneSettings is not { } settings) return;
+            if (fromSave) settings.LoadAsSubScene();
+            else if (start) settings.StartAsSubScene();
+        });
     }
 
-    /// <summary>Opens a scene beside the main one; its sub-scene component registers when it wakes.</summary>
-    public bool OpenSubScene(SceneInfo info)
+    /// <summary>True from opening a sub-scene with its start list until that list has been started.</summary>
+    public bool IsOpening(SceneInfo info) => info.ResolveName() is { } name && toStart.Contains(name);
+
+    /// <summary>
+    /// Opens a scene beside the main one; its sub-scene component registers when it wakes. With
+    /// <paramref name="runStartList"/> its start list runs once it has arrived (the story going in).
+    /// </summary>
+    public bool OpenSubScene(SceneInfo info, bool runStartList = false)
     {
         var name = info.ResolveName();
         if (name is null || !Scenes.Exists(name))
@@ -141,7 +164,9 @@ public sealed class SceneChanger
             AdventureLog.Info($"Scene '{name}' is open already.");
             return false;
         }
-        return (Framework.SettingsManager?.useAsyncLoading == true ? Scenes.LoadAsync(name, LoadMode.Additive) : Scenes.Load(name, LoadMode.Additive)) is not null;
+        if ((Framework.SettingsManager?.useAsyncLoading == true ? Scenes.LoadAsync(name, LoadMode.Additive) : Scenes.Load(name, LoadMode.Additive)) is null) return false;
+        if (runStartList) toStart.Add(name);
+        return true;
     }
 
     /// <summary>
@@ -211,6 +236,7 @@ public sealed class SceneChanger
         if (mode != LoadMode.Single) return;
         arriving = null;
         subScenes.Clear();
+        toStart.Clear();
         if (relative is { } placement)
         {
             relative = null;

@@ -12,6 +12,9 @@ public sealed class SceneSettings : Behaviour
     public ActionList? actionListOnStart;
     public ActionList? actionListOnLoad;
 
+    /// <summary>The list to run when a sub-scene opened beside this scene closes and the player comes back.</summary>
+    public ActionList? actionListOnReturn;
+
     /// <summary>Where the player stands on entering; a relative placement from the last scene is taken from here.</summary>
     public Marker? playerStart;
 
@@ -36,5 +39,23 @@ public sealed class SceneSettings : Behaviour
         if (autosaveOnEnter && !fromSave) SaveSystem.SaveAutoSave();
         var list = fromSave ? actionListOnLoad : actionListOnStart;
         if (Component.IsLive(list)) list!.Interact();
+    }
+
+    /// <summary>Runs the start list of a scene opened beside the main one (it never autosaves: the main scene owns the save).</summary>
+    public void StartAsSubScene()
+    {
+        if (Component.IsLive(actionListOnStart)) actionListOnStart!.Interact();
+    }
+
+    /// <summary>Runs the load list of a scene that a loaded save reopened beside the main one.</summary>
+    public void LoadAsSubScene()
+    {
+        if (Component.IsLive(actionListOnLoad)) actionListOnLoad!.Interact();
+    }
+
+    /// <summary>Runs the return list, as a sub-scene opened beside this scene has closed.</summary>
+    public void ReturnFromSubScene()
+    {
+        if (Component.IsLive(actionListOnReturn)) actionListOnReturn!.Interact();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tundrik.Engine;
+using Tundrik.Adventure;
 
 namespace Tundrik.Presentation;
 
@@ -17,6 +18,18 @@ public sealed class BoundedCameraFollow : CameraFollow
 
     /// <summary>The picture's upper-right corner in the world.</summary>
     public Vector2 boundsMax;
+
+    /// <summary>
+    /// Follow whoever is the player when the camera starts, instead of an authored target: a
+    /// scene opened beside the main one cannot name the main scene's player, who walks into it.
+    /// </summary>
+    public bool followPlayer;
+
+    protected override void OnStart()
+    {
+        if (followPlayer && Framework.Player is { } player) target = player.Transform;
+        base.OnStart();
+    }
 
     protected override void OnFrame()
     {

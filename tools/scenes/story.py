@@ -574,18 +574,11 @@ def fade_music(seconds):
 
 
 def burst(s, name, pos, picture, count, speed, spread, gravity, life, size, end_size=None, speed_spread=0.0):
-    """A one-off puff of <count> particles in front of the scene, started with play_burst."""
-    s.obj(name, pos, comps=[{"$type": "Particles", "sprite": art(picture), "sortingLayer": "Foreground", "playOnAwake": False,
-                             "looping": False, "duration": 0.1, "emissionRate": 0, "burst": count,
-                             "startSpeed": speed, "speedSpread": speed_spread, "spreadAngle": spread,
-                             "gravity": list(gravity), "lifetime": life, "startSize": size,
-                             "endSize": size if end_size is None else end_size, "maxParticles": max(count * 3, 8),
-                             "startColor": "#FFFFFFFF", "endColor": "#FFFFFF00"}])
-
-
-def play_burst(name):
-    return {"$type": "ActionSendMessage", "linkedObject": ref(name), "messageToSend": "Custom", "customMessage": "Play",
-            "customArgument": False}
+    """A one-off puff of <count> particles in front of the scene, started with play()."""
+    particles(s, name, pos, picture, duration=0.1, emissionRate=0, burst=count, startSpeed=speed,
+              speedSpread=speed_spread, spreadAngle=spread, gravity=list(gravity), lifetime=life, startSize=size,
+              endSize=size if end_size is None else end_size, maxParticles=max(count * 3, 8),
+              startColor="#FFFFFFFF", endColor="#FFFFFF00")
 
 
 def used(item, otherwise):

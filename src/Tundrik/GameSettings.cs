@@ -1,3 +1,4 @@
+using Tundrik.AdNetwork;
 using Microsoft.Extensions.Configuration;
 using Tundrik.Engine;
 
@@ -22,6 +23,9 @@ public sealed class GameSettings
     public string? ScriptPath { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool ConsoleLog { get; init; } = true;
+
+    /// <summary>The least important console line shown (Logging:MinimumLevel); the log file keeps everything from Information up.</summary>
+    public Microsoft.Extensions.Logging.LogLevel ConsoleLogLevel { get; init; } = Microsoft.Extensions.Logging.LogLevel.Information;
 
     /// <summary>Command-line switches and the settings they set.</summary>
     public static readonly Dictionary<string, string> Switches = new()
@@ -102,6 +106,10 @@ public sealed class GameSettings
         YesNo("Window:Fullscreen", "--fullscreen", false);
         YesNo("Platform:OpenBrowser", "--Platform:OpenBrowser", true);
         bool consoleLog = YesNo("Logging:Console", "--Logging:Console", true);
+        var levelText = Setting("Logging:MinimumLevel");
+        var consoleLevel = Microsoft.Extensions.Logging.LogLevel.Information;
+        if (levelText.Length > 0 && !(char.IsLetter(levelText[0]) && Enum.TryParse(levelText, ignoreCase: true, out consoleLevel) && Enum.IsDefined(consoleLevel)))
+            throw new ArgumentException($"--Logging:MinimumLevel must be one of {string.Join(", ", Enum.GetNames<Microsoft.Extensions.Logging.LogLevel>())}, not '{levelText}'");
 
         return new GameSettings
         {
@@ -117,7 +125,32 @@ public sealed class GameSettings
             ScriptPath = NonEmpty(Setting("Run:Script")),
             ScreenshotPath = NonEmpty(Setting("Run:Screenshot")),
             ConsoleLog = consoleLog,
+            ConsoleLogLevel = consoleLevel,
         };
+    }
+
+    /// <summary>
+    /// The ad network's behaviour from its settings section. Each value is read on its own, so
+    /// one that is not a number keeps its default (with a warning) and leaves the others as set.
+    /// </summary>
+    public static AdNetworkSettings ReadAdNetwork(IConfiguration section, List<string> warnings)
+    {
+        var network = new AdNetworkSettings();
+        foreach (var property in typeof(AdNetworkSettings).GetProperties())
+        {
+            if (section[property.Name] is not { } text) continue;
+            var one = new AdNetworkSettings();
+            try
+            {
+                new ConfigurationBuilder().AddInMemoryCollection([new(property.Name, text)]).Build().Bind(one);
+                property.SetValue(network, property.GetValue(one));
+            }
+            catch (InvalidOperationException)
+            {
+                warnings.Add($"{property.Name} is '{text}', which is not a number; {property.GetValue(one) ?? "none"} is used");
+            }
+        }
+        return network;
     }
 
     /// <summary>

@@ -67,15 +67,16 @@ public static class GameSetup
     {
         Common.AppKeySetting = section["AppKey"];
         AdNetworkSdk.SetLogger(static line => Log.Info(line));
-        var network = new AdNetworkSettings();
+        var warnings = new List<string>();
+        var network = GameSettings.ReadAdNetwork(section, warnings);
+        foreach (var line in warnings) Log.Warning($"AdNetwork settings: {line}.");
         try
         {
-            section.Bind(network);
             network = network.WithinRange(out var refused);
             foreach (var line in refused) Log.Warning($"AdNetwork settings: {line}.");
             AdNetworkSdk.Configure(network);
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        catch (ArgumentException e)
         {
             Log.Error($"AdNetwork settings: {e.Message}; the network runs with its defaults.");
         }

@@ -37,7 +37,7 @@ public static class Program
         Directory.CreateDirectory(settings.DataDir);
         options.LogSinks.Add(new FileLogSink(Path.Combine(settings.DataDir, "game.log")));
         if (settings.ConsoleLog)
-            options.LogSinks.Add(new ExtensionsLogSink(LoggerFactory.Create(b => b.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Information))));
+            options.LogSinks.Add(new ExtensionsLogSink(LoggerFactory.Create(b => b.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(settings.ConsoleLogLevel))));
 
         IBackend backend;
         try

@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using Tundrik.Adventure;
 using Tundrik.Adventure.SaveWriter;
 using Tundrik.Engine;
+using Tundrik.Testing;
 
 namespace Tundrik.Reliability.Tests;
 
@@ -82,38 +82,6 @@ public sealed class KillDuringSaveTests : IDisposable
             $"{killedMidWrite} of {rounds} kills landed mid-write; no save lost or unloadable; the other save byte-identical every round");
     }
 
-    /// <summary>Runs the saving game from a round on, kills it a while after it has reported some saves; the last round it reported.</summary>
-    private int RunAndKill(int firstRound, TimeSpan delay, int afterSaves, bool whileWriting)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Adventure.SaveWriter.dll"), content.Root, dataDir, firstRound.ToString() })
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        int last = firstRound - 1;
-        var reader = new Thread(() =>
-        {
-            string? line;
-            while ((line = process.StandardOutput.ReadLine()) is not null)
-                if (line.StartsWith("saved ")) Volatile.Write(ref last, int.Parse(line[6..]));
-        });
-        reader.Start();
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (Volatile.Read(ref last) < firstRound + afterSaves && !process.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(1);
-        var temp = SavePath(1) + AtomicFile.TempSuffix;
-        if (whileWriting)
-            while (!File.Exists(temp) && !process.HasExited && DateTime.UtcNow < deadline) Thread.SpinWait(20);
-        else Thread.Sleep(delay);
-        try
-        {
-            // SIGKILL on this system: no handler, no flush, no finally.
-            process.Kill();
-        }
-        catch (InvalidOperationException)
-        {
-        }
-        process.WaitForExit();
-        reader.Join();
-        Assert.False(process.ExitCode == 0, "the writer stopped by itself");
-        return Volatile.Read(ref last);
-    }
+    private int RunAndKill(int firstRound, TimeSpan delay, int afterSaves, bool whileWriting) =>
+        SaveWriterRun.RunAndKill(content.Root, dataDir, firstRound, delay, afterSaves, whileWriting, TimeSpan.FromSeconds(30));
 }

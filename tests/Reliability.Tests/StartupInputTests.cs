@@ -26,7 +26,7 @@ public sealed class StartupInputTests : IDisposable
     private static readonly string[] TypedSettings =
     [
         "Game:Platform", "Run:Headless", "Run:ExitAfterFrames", "Window:Width", "Window:Height", "Window:Fullscreen",
-        "Platform:OpenBrowser", "Logging:Console",
+        "Platform:OpenBrowser", "Logging:Console", "Logging:MinimumLevel",
         "AdNetwork:LoadLatencySeconds", "AdNetwork:FillRate", "AdNetwork:VideoLengthSeconds", "AdNetwork:ExpirySeconds",
         "AdNetwork:RetryDelaySeconds", "AdNetwork:RandomSeed",
         "Frontend:CatalogueMaxBytes", "Frontend:IconMaxBytes", "Frontend:IconTimeoutSeconds",

@@ -189,12 +189,12 @@ public sealed class PlaythroughTests : IDisposable
     /// <summary>
     /// The whole story from a fresh data folder: chapter 1, the chapter break with its ad, chapter 2
     /// with the uncle's garage, the party's photo and share, the credits, the front menu again.
-    /// Headless at a fixed step (fast), and in a window at 16:9 and 16:10 for the screenshots (4:3 is framed
-    /// by the fitting playthrough; the whole story at 4:3 does not yet get into the uncle's garage).
+    /// Headless at a fixed step (fast), and in a window at 16:9, 4:3 and 16:10 for the screenshots.
     /// </summary>
     [Theory]
     [InlineData(false, 1280, 720)]
     [InlineData(true, 1280, 720)]
+    [InlineData(true, 1024, 768)]
     [InlineData(true, 1280, 800)]
     public void TheWholeStoryFromAFreshStartToTheCredits(bool windowed, int width, int height)
     {

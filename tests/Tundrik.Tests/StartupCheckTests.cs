@@ -88,6 +88,17 @@ public sealed class StartupCheckTests : IDisposable
     }
 
     [Fact]
+    public void An_ad_setting_that_is_not_a_number_keeps_its_default_and_leaves_the_others_as_set()
+    {
+        Directory.CreateDirectory(In("settings"));
+        var settings = GameSettings.Load(["--AdNetwork:FillRate", "many", "--AdNetwork:VideoLengthSeconds", "7", "--AdNetwork:RandomSeed", "x"], In("settings"));
+        var warnings = new List<string>();
+        var network = GameSettings.ReadAdNetwork(settings.Configuration.GetSection("AdNetwork"), warnings);
+        Assert.Equal((1.0, 7.0, (int?)null), (network.FillRate, network.VideoLengthSeconds, network.RandomSeed));
+        Assert.Equal(["FillRate is 'many', which is not a number; 1 is used", "RandomSeed is 'x', which is not a number; none is used"], warnings);
+    }
+
+    [Fact]
     public void The_game_exits_with_the_line_and_code_2_without_starting()
     {
         var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(1), "--headless", "--content", In("no-content"), "--data-dir", In("data"));

@@ -282,12 +282,12 @@ def garages():
     s.obj("Card", (-8.55, -0.3), comps=[sprite("garages_card", "Props", 2, color="#FFFFFF00"), {"$type": "SpriteFader"}])
     # The paint from the can, in the card's three colours, towards the stencil; and the dust the
     # slammed door shakes out at its foot.
-    s.obj("Paint spray", (-8.45, -1.35), rotation=[0, 0, 24])
+    s.obj("Paint spray", (-9.2, -1.25), rotation=[0, 0, 10])
     for i, colour in enumerate(["#E85D75", "#F2C14E", "#5FB49C"]):
         particles(s, f"Paint {i + 1}", (0, 0), "fx_paint", parent="Paint spray", looping=True, duration=1.0,
-                  emissionRate=14, lifetime=0.6, startSpeed=2.5, speedSpread=0.5, spreadAngle=28, startSize=0.2,
-                  endSize=0.36, gravity=[0, -0.4], startColor=colour, endColor=colour + "00", maxParticles=30, seed=i + 3)
-    particles(s, "Door dust", (0.42, -1.95), "fx_dust", burst=10, emissionRate=0, duration=0.1, lifetime=0.9,
+                  emissionRate=18, lifetime=0.7, startSpeed=2.6, speedSpread=0.5, spreadAngle=30, startSize=0.3,
+                  endSize=0.55, gravity=[0, -0.4], startColor=colour, endColor=colour + "00", maxParticles=30, seed=i + 3)
+    particles(s, "Door dust", (0.42, -1.95), "fx_dust", sortingLayer="Props", order=5, burst=10, emissionRate=0, duration=0.1, lifetime=0.9,
               startSpeed=1.1, speedSpread=0.5, spreadAngle=150, startSize=0.3, endSize=0.6, gravity=[0, -0.3],
               startColor="#D8C2A8C0", endColor="#D8C2A800", maxParticles=20)
 
@@ -355,8 +355,10 @@ def garages():
         ],
         "Трафарет на стене": [say("c2.stencil.look")],
         "Покрасить": [
-            sound("spray_shake"), wait(0.4), anim("spray"), *[play(f"Paint {i}") for i in (1, 2, 3)], sound("spray"), say("c2.spray.1"),
-            sound("spray"), say("c2.spray.2"), *[play(f"Paint {i}", False) for i in (1, 2, 3)], anim("idle"),
+            # He keeps the can out while he talks: the spray pose stands in for his talking one.
+            sound("spray_shake"), wait(0.4), anim("spray", talk="spray"), *[play(f"Paint {i}") for i in (1, 2, 3)],
+            sound("spray"), say("c2.spray.1"), sound("spray"), say("c2.spray.2"), *[play(f"Paint {i}", False) for i in (1, 2, 3)],
+            anim("idle", talk="talk"),
             visible("Stencil on wall", False), fade("Card", True, 0.8),
             set_var("SprayTries", 1, increase=True), set_var("CardPainted", 1), give("spray_can", remove=True),
             hotspot("wall_stencil", False), hotspot("card"),
@@ -366,6 +368,8 @@ def garages():
         "Открыть гараж": [
             check("DoorSlammed", 1, "try"), say("c2.garage.look"), STOP,
             label("try"), anim("reach"), wait(0.4), anim("idle"), sound("door_lift"),
+            # The door rattles in its frame.
+            *[move("Door closed", (x, -0.495, 0), 0.06, "Linear") for x in (0.52, 0.34, 0.48, 0.42)],
             set_var("DoorTries", 1, increase=True),
             check("DoorTries", 1, "t2"), say("c2.garage.use.1"), STOP,
             label("t2"), check("DoorTries", 2, "t3"), say("c2.garage.use.2"), STOP,
@@ -401,7 +405,8 @@ def uncle_garage():
     s = Scene("UncleGarage")
     framework_root(s, "Вошёл", on_load="Снова внутри", autosave=False, title="Гараж дяди")
     # One room 16 units wide: at 16:9 it nearly fits; a narrower screen slides a little after him.
-    s.obj("Game camera", (IX, IY, -10), comps=[
+    # It starts at the door's side of the room, so the view is on him as he comes in.
+    s.obj("Game camera", (IX + 8, IY, -10), comps=[
         {"$type": "Camera", "orthographicSize": 3.6},
         {"$type": "GameCamera2D", "targetIsPlayer": False},
         {"$type": "CameraSizeAdopter", "sizeFor3to2": 3.6, "sizeFor16to10": 3.6},
@@ -413,8 +418,8 @@ def uncle_garage():
               {"time": 0, "value": [0, 0, -4]}, {"time": 1.5, "value": [0, 0, 4]}, {"time": 3.0, "value": [0, 0, -4]}]}]}]}])
     s.obj("Stencil", at(-4.2, 0.82), comps=[sprite("interior_stencil", "Props", 1)])
     # Five stars round his head when he stands up under the low shelf.
-    particles(s, "Stars", at(-0.9, 0.35), "fx_star", burst=5, emissionRate=0, duration=0.1, lifetime=2.4,
-              startSpeed=0.35, speedSpread=0.1, spreadAngle=360, startSize=0.5, endSize=0.3, gravity=[0, 0],
+    particles(s, "Stars", at(-0.9, 0.3), "fx_star", burst=5, emissionRate=0, duration=0.1, lifetime=1.8,
+              startSpeed=0.9, speedSpread=0.05, spreadAngle=360, startSize=0.45, endSize=0.3, gravity=[0, 0],
               startColor="#FFE27A", endColor="#FFE27A00", maxParticles=10)
     s.obj("Ground", layer="Ignore Raycast", comps=[polygon([at(-7.5, -2.0), at(7.0, -2.0), at(7.0, -3.4), at(-7.5, -3.4)]),
                                                    {"$type": "NavMesh2D"}])
@@ -442,15 +447,16 @@ def uncle_garage():
         "Вошёл": [teleport("Door"), *inside,
                   check("StencilTaken", 1, "here"), visible("Stencil", False), hotspot("stencil", False), label("here"),
                   check("InteriorSeen", 0, "seen"), set_var("InteriorSeen", 1), say("gi.look.room"), label("seen")],
-        # A save made inside: the garages are loaded again, and this scene beside them.
-        "Снова внутри": [*inside, check("StencilTaken", 1, "end"), visible("Stencil", False), hotspot("stencil", False),
+        # A save made inside: the garages are loaded again, and this scene beside them; he is
+        # back at the door inside (a save keeps the story's state, not where he stood).
+        "Снова внутри": [teleport("Door"), *inside, check("StencilTaken", 1, "end"), visible("Stencil", False), hotspot("stencil", False),
                          label("end")],
         "Полки": [say("gi.shelves.look")],
         "Взять трафарет": [
             anim("reach"), say("gi.stencil.look"), anim("idle"), give("stencil"), sound("pickup"), visible("Stencil", False),
             hotspot("stencil", False), set_var("StencilTaken", 1), say("gi.stencil.take"),
-            walk("UnderLowShelf"), sound("head_bump"), anim("bump"), play("Stars"), sound("stars"), set_var("Bumped", 1),
-            wait(0.4), say("gi.bump.1"), anim("idle"), say("gi.bump.2"),
+            walk("UnderLowShelf"), sound("head_bump"), anim("bump", talk="bump"), play("Stars"), sound("stars"),
+            set_var("Bumped", 1), wait(0.4), say("gi.bump.1"), anim("idle", talk="talk"), say("gi.bump.2"),
         ],
         "Инструменты": [say("gi.tools.look"), say("gi.tools.use")],
         "Запаска": [say("gi.tyre.look")],

@@ -19,7 +19,7 @@ VAR_ID = {name: i + 1 for i, name in enumerate(VARIABLES)}
 CREDITS_SECONDS = 25.0
 
 
-def nofit_list(s, owner):
+def nofit_list(s, owner, rest="Normal"):
     """The wrong-item reply: the item's own line where it has one, else the five lines in turn, so
     no reply comes twice running."""
     acts = []
@@ -29,7 +29,7 @@ def nofit_list(s, owner):
         acts += [check("NofitTurn", i, f"n{i + 1}"), say(f"any.nofit.{i + 1}"), set_var("NofitTurn", (i + 1) % 5), STOP,
                  label(f"n{i + 1}")]
     acts += [set_var("NofitTurn", 0), say("any.nofit.1")]
-    s.obj("Не подходит", parent=owner, comps=[action_list(acts)])
+    s.obj("Не подходит", parent=owner, comps=[action_list(acts, rest=rest)])
 
 
 def add_pigeon(s, name, pos, facing_right=True, phase=0):
@@ -429,7 +429,7 @@ def uncle_garage():
         marker(s, name, at(*pos), facing_left=name == "Door")
     T = "Гараж дяди"
     s.obj("Hotspots")
-    nofit_list(s, "Hotspots")
+    nofit_list(s, "Hotspots", rest="Inside")
 
     def area(x0, y0, x1, y1):
         return (IX + x0, IY + y0, IX + x1, IY + y1)

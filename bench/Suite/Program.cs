@@ -26,6 +26,7 @@ if (args[0] == "measure")
     rows.AddRange(PathMeasures.Run(quick));
     rows.AddRange(SceneRuntimeMeasures.Run(quick));
     rows.AddRange(SceneChangeMeasures.Run(quick));
+    rows.AddRange(OpeningMeasures.Run(quick));
     File.WriteAllText(args[^1], JsonSerializer.Serialize(rows, json));
     return 0;
 }

@@ -199,16 +199,25 @@ public static class Framework
     /// <summary>The first component of this kind in the scene, active objects before inactive ones.</summary>
     public static T? FindInScene<T>(Scene scene) where T : class
     {
+        // Walked by index, not through the scene's iterator: systems are looked up from per-frame code.
         T? inactive = null;
-        foreach (var o in scene.AllObjects())
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+            if (FindUnder(roots[i], ref inactive) is { } found) return found;
+        return inactive;
+    }
+
+    private static T? FindUnder<T>(SceneObject o, ref T? inactive) where T : class
+    {
+        if (!o.IsDestroyed && o.Get<T>() is { } c)
         {
-            if (o.IsDestroyed) continue;
-            var c = o.Get<T>();
-            if (c is null) continue;
             if (o.ActiveInHierarchy) return c;
             inactive ??= c;
         }
-        return inactive;
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FindUnder(children[i].Object, ref inactive) is { } found) return found;
+        return null;
     }
 
     /// <summary>The local variables of the scene an object lies in: the main scene's, a registered sub-scene's, or whatever that scene holds.</summary>

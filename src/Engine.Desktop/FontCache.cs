@@ -12,9 +12,12 @@ internal static class FontCache
     private static readonly int[] steps = [14, 18, 22, 26, 30, 36, 42, 48, 56, 64, 80, 96, 128];
     private static readonly int[] codepoints = MakeCodepoints();
 
-    private sealed class Atlases
+    private sealed class Atlases(string path)
     {
         public readonly Raylib_cs.Font?[] BySize = new Raylib_cs.Font?[steps.Length];
+
+        /// <summary>The font file's path as the native loader takes it, made once: an atlas loaded mid-scene allocates nothing.</summary>
+        public readonly byte[] NativePath = [.. System.Text.Encoding.UTF8.GetBytes(path), 0];
     }
 
     /// <summary>The atlas to draw <paramref name="font"/> (or the default font) at a pixel size.</summary>
@@ -22,10 +25,10 @@ internal static class FontCache
     {
         font ??= Tundrik.Engine.Font.Default;
         if (font is null) return Raylib.GetFontDefault();
-        if (font.Backend.Handle is not Atlases atlases) font.Backend.Handle = atlases = new Atlases();
+        if (font.Backend.Handle is not Atlases atlases) font.Backend.Handle = atlases = new Atlases(font.Path);
         int step = StepFor(pixelSize);
         if (atlases.BySize[step] is { } ready) return ready;
-        var loaded = Raylib.LoadFontEx(font.Path, steps[step], codepoints, codepoints.Length);
+        var loaded = Load(atlases, steps[step]);
         if (loaded.GlyphCount == 0 || loaded.Texture.Id == 0)
         {
             Log.Error($"Font '{font.Path}' cannot be loaded; texts fall back to the built-in font.");
@@ -38,6 +41,13 @@ internal static class FontCache
         }
         atlases.BySize[step] = loaded;
         return loaded;
+    }
+
+    private static unsafe Raylib_cs.Font Load(Atlases atlases, int size)
+    {
+        fixed (byte* path = atlases.NativePath)
+        fixed (int* points = codepoints)
+            return Raylib.LoadFontEx((sbyte*)path, size, points, codepoints.Length);
     }
 
     private static int StepFor(float size)

@@ -25,9 +25,15 @@ internal sealed class TextLayout
     public int Count;
     public float DrawSize;
 
-    private int[] cps = [];
-    private float[] advances = [];
-    private readonly List<(int start, int end, float w)> lines = new();
+    // A wrapping text is a long one (a subtitle, a description) whose lines come and go: it
+    // takes room for this many glyphs at once, so its later lines do not grow the buffers.
+    private const int WrappingReserve = 256;
+
+    // Read only while a layout is built, and building happens on the draw thread alone, so every
+    // layout shares them.
+    private static int[] cps = new int[WrappingReserve];
+    private static float[] advances = new float[WrappingReserve];
+    private static readonly List<(int start, int end, float w)> lines = new(16);
 
     public static TextLayout For(BackendSlot slot)
     {
@@ -109,8 +115,9 @@ internal sealed class TextLayout
         float total = lines.Count * lineHeight;
         int row = (int)anchor / 3, column = (int)anchor % 3;
         float top = row == 0 ? 0f : row == 1 ? (height - total) * 0.5f : height - total;
-        Grow(ref Codepoints, n);
-        Grow(ref Positions, n);
+        int room = wrap ? Math.Max(n, WrappingReserve) : n;
+        Grow(ref Codepoints, room);
+        Grow(ref Positions, room);
         Count = 0;
         for (int l = 0; l < lines.Count; l++)
         {

@@ -67,6 +67,31 @@ public sealed class HotspotTests : IDisposable
         Assert.True(PlayerInventory.Has(2));
     }
 
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(1, 2)]
+    public void TheReplyToAnUnhandledItemCanTellWhichItemWasUsed(int itemId, int expected)
+    {
+        // The reply checks for the can: 1 when it was the can, 2 for anything else.
+        Yard.Write(content, itemUses: """[], "unhandledInvList": {"$ref": 30}""",
+            extraObjects: """
+            , {"id": 30, "name": "Не подходит", "components": [{"$type": "ActionList", "actions": [
+                {"$type": "ActionInventoryCheck", "item": "can", "checkUsedItem": true, "ifFalse": {"kind": "SkipTo", "skipToAction": 2}},
+                {"$type": "ActionVarSet", "variable": "used", "intValue": 1, "ending": {"kind": "Stop"}},
+                {"$type": "ActionVarSet", "variable": "used", "intValue": 2}]}]}
+            """);
+        using var host = Yard.Start(content);
+        PlayerInventory.Add(1);
+        PlayerInventory.Add(2);
+
+        PlayerInventory.Select(itemId);
+        Framework.PlayerMovement!.Tap(Yard.Screen(9, 9));
+        Assert.Equal(-1, PlayerInventory.SelectedItemId);
+        Assert.True(host.StepUntil(() => GlobalVariables.Get(1)!.intValue != 0, 300));
+        Assert.Equal(expected, GlobalVariables.Get(1)!.intValue);
+        Assert.Equal(itemId, PlayerInventory.LastUsedItemId);
+    }
+
     [Fact]
     public void TheLabelUnderThePointerNamesTheHotspotAndTheSelectedItem()
     {

@@ -77,6 +77,22 @@ public sealed class SpeechTests : IDisposable
     }
 
     [Fact]
+    public void ALineSaidAsTheSceneComesUpKeepsItsSubtitle()
+    {
+        content.Scene("Hall", $$"""
+            {"objects": [
+              {{Fixtures.Root(settings: """, "actionListOnStart": {"$ref": 8}""", extra: """, {"$type": "Dialogue"}""")}},
+              {"id": 8, "name": "OnStart", "components": [{"$type": "ActionList", "actions": [{"$type": "ActionSpeech", "lineText": "С порога!"}]}]}
+            ]}
+            """).Build("Hall");
+        using var host = content.Host();
+        host.LoadScene("Hall");
+        host.Step(2);
+        Assert.Equal("С порога!", Subtitle()!.text);
+        Assert.True(Subtitle()!.Object.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void DialogueOptionsWaitForAChoiceAndRunItsList()
     {
         using var host = Start("""

@@ -24,16 +24,21 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(doc.RootElement.GetProperty("allocation").GetProperty("frames").GetInt32() > 0);
     }
 
-    // AdTest plays an ad after the first second: the frames where it starts and ends log and send
-    // analytics, so only its median is held to zero; every frame of the front end is. The story's
-    // scenes open with a cutscene (walking, speech), whose lines allocate as each one starts: they
-    // run long enough for the opening to end, and their median is held to zero.
+    // Every steady frame is kept, the opening cutscenes of the story's scenes (walking, speech,
+    // the music dropping under each line) included, and held to a median of nothing. A story
+    // scene still allocates in a few frames by design: the gameplay menus are built as the
+    // opening hands over to the player, and a window draws a text or a picture for the first
+    // time by making its layout or upload. AdTest's ad logs and sends analytics as it starts and
+    // ends. The headless run below holds the story's own frames to nothing at all.
     [Theory]
     [InlineData("boot", true, 600)]
     [InlineData("GDPR", true, 600)]
     [InlineData("AppodealDemo", true, 600)]
-    [InlineData("Courtyard", false, 2400)]
-    [InlineData("Garages", false, 2400)]
+    [InlineData("Courtyard", false, 1500)]
+    [InlineData("Garages", false, 1500)]
+    [InlineData("UncleGarage", false, 1500)]
+    [InlineData("Party", false, 1500)]
+    [InlineData("TestCameraShake", false, 1500)]
     [InlineData("AdTest", false, 600)]
     public void AWindowedRunOfEachSceneReportsSteadyFramesThatAllocateNothing(string scene, bool everyFrame, int frames)
     {
@@ -44,9 +49,21 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(code == 0, output);
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         var steady = doc.RootElement.GetProperty("allocation").GetProperty("steady");
-        Assert.True(steady.GetProperty("frames").GetInt32() > 100, steady.ToString());
+        Assert.True(steady.GetProperty("frames").GetInt32() >= frames - 120, steady.ToString());
         Assert.Equal(0, steady.GetProperty("medianBytesPerFrame").GetInt64());
         if (everyFrame) Assert.True(steady.GetProperty("maxBytesPerFrame").GetInt64() == 0, $"{scene}: {steady}");
+    }
+
+    [Fact]
+    public void TheWholeOpeningOfThePartyAllocatesNothingInAnyFrame()
+    {
+        var report = Path.Combine(dataDir, "r.json");
+        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--scene", "Party", "--exit-after-frames", "1500", "--report", report, "--data-dir", dataDir);
+        Assert.True(code == 0, output);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var steady = doc.RootElement.GetProperty("allocation").GetProperty("steady");
+        Assert.True(steady.GetProperty("frames").GetInt32() >= 1400, steady.ToString());
+        Assert.True(steady.GetProperty("maxBytesPerFrame").GetInt64() == 0, steady.ToString());
     }
 
     [Fact]

@@ -5,14 +5,16 @@ namespace Tundrik.Tests;
 
 /// <summary>
 /// The screenshot components in the real game window (Xvfb): the presenter's photo leaves out its
-/// own interface, the scene share component's photo shows whatever is on screen. Both are read
+/// own interface and every other canvas (a menu's pause button), the scene share component's
+/// photo shows whatever is on screen. Both are read
 /// back from the share picture the game wrote, pixel by pixel.
 /// </summary>
 public sealed class ScreenshotTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "tundrik-photo-" + Guid.NewGuid().ToString("N"));
 
-    // A green world behind a canvas with a magenta block (the presenter's interface) and the buttons.
+    // A green world behind a canvas with a magenta block (the presenter's interface) and the buttons,
+    // and another canvas with a red block at the top left (a menu's pause button).
     private const string Scene = """
         {"objects": [
           {"id": 1, "name": "Camera", "tag": "MainCamera", "position": [0, 0, -10], "components": [{"$type": "Camera", "backgroundColor": "#20A040"}]},
@@ -34,7 +36,10 @@ public sealed class ScreenshotTests : IDisposable
           {"id": 10, "name": "Photographer", "components": [
             {"$type": "ScreenshotPresenter", "shareText": "Смотри!", "canvas": {"$ref": 3}, "pictureObject": {"$ref": 7}, "image": {"$ref": 7},
              "flashlightObject": {"$ref": 8}, "screenshotButton": {"$ref": 5}, "shareButton": {"$ref": 6}},
-            {"$type": "SceneBaseShareScript", "shareMessage": "Сцена"}]}
+            {"$type": "SceneBaseShareScript", "shareMessage": "Сцена"}]},
+          {"id": 11, "name": "Menu canvas", "layer": "UI", "components": [{"$type": "Canvas", "sortingOrder": 5}]},
+          {"id": 12, "name": "Pause button", "parent": 11, "layer": "UI", "components": [
+            {"$type": "UiRect", "sizeDelta": [80, 80], "anchoredPosition": [-500, 300]}, {"$type": "UiImage", "color": "#FF0000", "raycastTarget": false}]}
         ]}
         """;
 
@@ -75,9 +80,11 @@ public sealed class ScreenshotTests : IDisposable
         Assert.Equal((1280, 720), (presenter.Width, presenter.Height));
         Assert.True(Near(At(presenter, 340, 360), "#20A040"), $"the magenta block is in the presenter's photo: {At(presenter, 340, 360)}");
         Assert.True(Near(At(presenter, 640, 610), "#20A040"), "the camera button is in the presenter's photo");
+        Assert.True(Near(At(presenter, 140, 60), "#20A040"), $"the pause button is in the presenter's photo: {At(presenter, 140, 60)}");
 
         var scene = Photo("scene", "click 440 610");
         Assert.True(Near(At(scene, 340, 360), "#FF00FF"), $"the scene's photo shows what is on screen: {At(scene, 340, 360)}");
         Assert.True(Near(At(scene, 1100, 100), "#20A040"));
+        Assert.True(Near(At(scene, 140, 60), "#FF0000"), $"the scene's photo shows the pause button: {At(scene, 140, 60)}");
     }
 }

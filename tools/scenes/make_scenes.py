@@ -16,16 +16,20 @@ VARIABLES = [
     "Bumped", "DoorSlammed", "StencilPlaced", "SprayTries", "CardPainted", "Photos", "InteriorSeen",
 ]
 VAR_ID = {name: i + 1 for i, name in enumerate(VARIABLES)}
+CREDITS_SECONDS = 25.0
 
 
-def nofit_list(s, owner):
-    """The wrong-item reply: the five lines in turn, so no reply comes twice running."""
+def nofit_list(s, owner, rest="Normal"):
+    """The wrong-item reply: the item's own line where it has one, else the five lines in turn, so
+    no reply comes twice running."""
     acts = []
+    for item, line in [("spray_can", "any.spray.wrong"), ("plank", "any.plank.wrong"), ("stencil", "any.stencil.wrong")]:
+        acts += [used(item, f"not_{item}"), say(line), STOP, label(f"not_{item}")]
     for i in range(5):
         acts += [check("NofitTurn", i, f"n{i + 1}"), say(f"any.nofit.{i + 1}"), set_var("NofitTurn", (i + 1) % 5), STOP,
                  label(f"n{i + 1}")]
     acts += [set_var("NofitTurn", 0), say("any.nofit.1")]
-    s.obj("Не подходит", parent=owner, comps=[action_list(acts)])
+    s.obj("Не подходит", parent=owner, comps=[action_list(acts, rest=rest)])
 
 
 def add_pigeon(s, name, pos, facing_right=True, phase=0):
@@ -50,7 +54,7 @@ def simple(s, owner, name, *line_ids):
 def courtyard():
     s = Scene("Courtyard")
     framework_root(s, "Начало главы", on_load="После загрузки", title="Двор", follow=True)
-    music(s, "courtyard")
+    fading_music(s, "courtyard")
 
     # The picture, back to front.
     s.obj("Sky", (0, 0), comps=[sprite("courtyard_sky", "Background", -50), {"$type": "ParallaxFollow", "factor": 0.9}])
@@ -102,10 +106,17 @@ def courtyard():
     s.obj("Splash", (9.5, -2.36), comps=[sprite("courtyard_splash", "Foreground", enabled=False)])
     for i, (x, y) in enumerate([(2.7, -1.3), (3.4, -1.35), (4.1, -1.3)]):
         add_pigeon(s, f"Pigeon {i + 1}", (x, y), facing_right=i != 1, phase=i)
+    pigeon_coos(s, [f"Pigeon {k}" for k in (1, 2, 3)])
+    burst(s, "Dust", (-2.3, -1.75), "fx_dust", 8, speed=1.6, spread=170, gravity=(0, 0.2), life=1.2, size=0.45,
+          end_size=0.9, speed_spread=0.6)
+    burst(s, "Feathers", (3.4, -0.9), "fx_feather", 3, speed=1.4, spread=140, gravity=(0, -0.5), life=3.0, size=0.32,
+          speed_spread=0.4)
+    burst(s, "Drops", (9.0, -2.35), "fx_drop", 20, speed=3.0, spread=70, gravity=(0, -9.0), life=0.75, size=0.16,
+          end_size=0.12, speed_spread=1.0)
 
     # People.
     add_tundrik(s, (-14, -2.6))
-    camera(s, -9.6, half_width=16)
+    drag_camera(s, -6)
     add_character(s, "Баба Зина", "zina", (-6.4, -1.82), facing_right=True, sit=True, order=5, extra=("sit_scold",))
 
     # Where one can walk: the puddle is a hole until the plank goes over it.
@@ -157,7 +168,7 @@ def courtyard():
             hotspot("bin", False), hotspot("bin_over"), label("bin_up"),
             check("CanTaken", 0, "can_gone"), check("BinFlipped", 1, "can_gone"), visible("Spray can"), label("can_gone"),
             check("PigeonsGone", 1, "pigeons_here"), *[visible(f"Pigeon {k}", False, children=True) for k in (1, 2, 3)],
-            hotspot("pigeons", False), label("pigeons_here"),
+            hotspot("pigeons", False), turn_off("Pigeon coos"), label("pigeons_here"),
             check("PlankTaken", 1, "plank_here"), visible("Plank", False), hotspot("plank", False), label("plank_here"),
             check("PlankLaid", 1, "no_bridge"), visible("Plank laid"), navmesh("Puddle hole"), hotspot("puddle", False),
             hotspot("plank_laid"), label("no_bridge"),
@@ -186,7 +197,7 @@ def courtyard():
             set_var("BinTries", 1, increase=True),
             check("BinTries", 1, "push"), say("c1.bin.look"), check("ZinaToldPaint", 1, "end"), say("c1.bin.look.2"), STOP,
             label("push"), say("c1.bin.use.1"), anim("reach"), wait(0.3),
-            sound("bin_fall"), anim("idle"),
+            sound("bin_fall"), play("Dust"), anim("idle"),
             visible("musorka", False), visible("Bin over"), visible("Rubbish"), visible("Spray can"),
             hotspot("bin", False), hotspot("bin_over"), set_var("BinFlipped", 1),
             say("c1.bin.use.2"), say("c1.zina.comment.bin"), say("c1.zina.comment.bin.2"), say("c1.zina.comment.bin.3"),
@@ -202,7 +213,7 @@ def courtyard():
             label("over"), say("c1.bin.use.over"),
         ],
         "Спугнуть голубей": [
-            say("c1.pigeons.use"), sound("pigeon_wings"),
+            turn_off("Pigeon coos"), say("c1.pigeons.use"), sound("pigeon_wings"), play("Feathers"),
             *[anim("fly", f"Pigeon {k + 1}") for k in range(3)],
             *[move(f"Pigeon {k + 1}", (8 + k, 4.5, 0), 1.6, "EaseIn", wait=k == 2) for k in range(3)],
             *[visible(f"Pigeon {k + 1}", False, children=True) for k in range(3)],
@@ -219,7 +230,7 @@ def courtyard():
             check("PlankLaid", 0, "laid"),
             say("c1.puddle.use"), anim("jump"),
             move("Тундрик", (8.6, -2.0, 0), 0.25, "EaseOut"), move("Тундрик", (9.0, -2.4, 0), 0.25, "EaseIn"),
-            sound("puddle_splash"), visible("Splash"), wait(0.4), visible("Splash", False), anim("idle"),
+            sound("puddle_splash"), play("Drops"), visible("Splash"), wait(0.4), visible("Splash", False), anim("idle"),
             move("Тундрик", (6.8, -2.3, 0), 0.9, "Smooth"),
             set_var("Jumps", 1, increase=True),
             event("Puddle Jumped", variable=VAR_ID["Jumps"]),
@@ -248,7 +259,7 @@ def courtyard():
             carrying("spray_can", "nopaint"), check("PlankLaid", 1, "blocked"),
             say("c1.zina.comment.leave"), say("c1.arch.go"),
             # The chapter break: the one ad of the story, on the way to the garages only.
-            event("Chapter Break", category="Ad"), {"$type": "ActionAppodeal"}, scene("Garages"), STOP,
+            event("Chapter Break", category="Ad"), *fade_music(0.5), {"$type": "ActionAppodeal"}, scene("Garages"), STOP,
             label("nopaint"), say("c1.arch.nopaint"), STOP,
             label("blocked"), say("c1.puddle.blocked"),
         ],
@@ -418,7 +429,7 @@ def uncle_garage():
         marker(s, name, at(*pos), facing_left=name == "Door")
     T = "Гараж дяди"
     s.obj("Hotspots")
-    nofit_list(s, "Hotspots")
+    nofit_list(s, "Hotspots", rest="Inside")
 
     def area(x0, y0, x1, y1):
         return (IX + x0, IY + y0, IX + x1, IY + y1)
@@ -463,7 +474,7 @@ def party():
     s = Scene("Party")
     framework_root(s, "Праздник начинается", title="Праздник")
     camera(s, 0)
-    music(s, "party")
+    fading_music(s, "party")
     s.obj("Wall", (0, 0), comps=[sprite("party_bg", "Background", -10)])
     s.obj("Garland", (-7.5, 3.55), comps=[sprite("party_garland_a", "Background", -5), {"$type": "Animator",
           "defaultClip": "twinkle", "clips": [clip("twinkle", ["party_garland_a", "party_garland_b"], fps=2)]}])
@@ -503,7 +514,7 @@ def party():
         "Прощание": [
             turn_off("Photo"), say("p.share.done"), anim("idle"), anim("idle", "vovan"),
             say("p.bye.1"), walk("ZinaOut", "zina", wait=False), say("p.bye.2"), say("p.bye.3"), say("p.bye.4"),
-            turn_on("Credits"), wait(14.0), event("Game Complete"), scene("AppodealDemo"),
+            *fade_music(1.0), turn_on("Credits"), wait(CREDITS_SECONDS + 0.5), event("Game Complete"), scene("AppodealDemo"),
         ],
     })
     s.obj("Photo spot", (-2.75, -6.0))
@@ -538,7 +549,7 @@ def party():
         {"$type": "UiImage", "sprite": art("photo_frame")}])
     s.obj("Photo picture", parent="Photo frame", layer="UI", comps=[
         {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [-60, -60]},
-        {"$type": "UiImage"}])
+        {"$type": "UiImage", "preserveAspect": True}])
     for name, text, x, target in [("Share button", TEXTS["ui"]["share"], 0, "Поделились"),
                                    ("Retake button", TEXTS["ui"]["retake"], -330, "Переснять"),
                                    ("Next button", TEXTS["ui"]["continue"], 330, "Прощание")]:
@@ -553,18 +564,28 @@ def party():
     s.obj("Flash", parent="Canvas", layer="UI", active=False, comps=[
         {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
         {"$type": "UiImage", "color": "#FFFFFF", "raycastTarget": False}, {"$type": "ScreenFlash"}])
-    # The credits, over the party darkened.
+    # The credits, rolling up slowly over the party darkened.
     s.obj("Credits", parent="Canvas", layer="UI", active=False, comps=[
         {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
-        {"$type": "UiImage", "color": "#1A1222E0"}])
-    for i, line in enumerate(TEXTS["ui"]["credits"]):
+        {"$type": "UiImage", "sprite": art("scrim"), "color": "#FFFFFFFF"}])
+    # A little darker still, so the lines read well over the card's bright letters.
+    s.obj("Credits shade", parent="Credits", layer="UI", comps=[
+        {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+        {"$type": "UiImage", "color": "#1A122260", "raycastTarget": False}])
+    lines = TEXTS["ui"]["credits"]
+    step = 64
+    s.obj("Credits roll", parent="Credits", layer="UI", comps=[
+        {"$type": "UiRect", "anchorMin": [0.5, 0], "anchorMax": [0.5, 0], "pivot": [0.5, 1],
+         "sizeDelta": [1100, step * len(lines) + 40]},
+        {"$type": "CreditsRoll", "seconds": CREDITS_SECONDS}])
+    for i, line in enumerate(lines):
         if not line:
             continue
-        s.obj(f"Credits line {i + 1}", parent="Credits", layer="UI", comps=[
-            {"$type": "UiRect", "anchorMin": [0.5, 1], "anchorMax": [0.5, 1], "pivot": [0.5, 1], "sizeDelta": [1100, 48],
-             "anchoredPosition": [0, -60 - i * 46]},
-            {"$type": "UiText", "text": line, "fontSize": 44 if i == 0 else 30, "alignment": "MiddleCenter",
-             "color": "#FFF3D6", "shadowColor": "#3B2A3FCC"}])
+        s.obj(f"Credits line {i + 1}", parent="Credits roll", layer="UI", comps=[
+            {"$type": "UiRect", "anchorMin": [0.5, 1], "anchorMax": [0.5, 1], "pivot": [0.5, 1], "sizeDelta": [1100, 60],
+             "anchoredPosition": [0, -i * step]},
+            {"$type": "UiText", "text": line, "fontSize": 54 if i == 0 else 36, "alignment": "MiddleCenter",
+             "color": "#FFF3D6", "shadowColor": "#1A1222FF"}])
     return s
 
 

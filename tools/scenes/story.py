@@ -543,3 +543,63 @@ def turn_off(obj):
 def autosave():
     """The game saves itself after a solved puzzle, so Продолжить comes back to it."""
     return {"$type": "ActionSaveHandle", "saveHandling": "SaveGame", "saveID": 0}
+
+
+# ---------------------------------------------------------------- the courtyard's camera, effects and endings
+
+def drag_camera(s, x, picture=(-16.0, 16.0), speed=20):
+    """The main camera and a game camera that the player drags along the picture; it glides ahead
+    of Тундрик when he walks towards an edge, and its limits follow the screen's width."""
+    s.obj("Camera", (x, 0, -10), tag="MainCamera", comps=[
+        {"$type": "Camera", "orthographicSize": 3.6, "backgroundColor": "#2A1F33"}, {"$type": "MainCamera"},
+        {"$type": "ParallaxCamera"}])
+    s.obj("Game camera", (x, 0, -10), comps=[
+        {"$type": "Camera", "orthographicSize": 3.6},
+        {"$type": "GameCamera2DDrag", "xLock": "Limited", "yLock": "Locked", "xSpeed": speed, "invertX": False,
+         "minX": picture[0] + 6.4 - x, "maxX": picture[1] - 6.4 - x},
+        {"$type": "CameraSizeAdopter", "sizeFor3to2": 3.6, "sizeFor16to10": 3.6},
+        {"$type": "KeepInView", "target": ref("Тундрик"), "pictureMinX": picture[0], "pictureMaxX": picture[1]}])
+
+
+def fading_music(s, name, volume=0.8):
+    """The scene's music, which a list can fade out (see fade_music)."""
+    music(s, name, volume)
+    s.objects[-1]["components"].append({"$type": "SoundFade"})
+
+
+def fade_music(seconds):
+    """Fades the scene's music out and waits for it."""
+    return [{"$type": "ActionSendMessage", "linkedObject": ref("Music"), "messageToSend": "Custom",
+             "customMessage": "FadeOut", "customArgument": float(seconds)}, wait(seconds)]
+
+
+def burst(s, name, pos, picture, count, speed, spread, gravity, life, size, end_size=None, speed_spread=0.0):
+    """A one-off puff of <count> particles in front of the scene, started with play()."""
+    particles(s, name, pos, picture, duration=0.1, emissionRate=0, burst=count, startSpeed=speed,
+              speedSpread=speed_spread, spreadAngle=spread, gravity=list(gravity), lifetime=life, startSize=size,
+              endSize=size if end_size is None else end_size, maxParticles=max(count * 3, 8),
+              startColor="#FFFFFFFF", endColor="#FFFFFF00")
+
+
+def used(item, otherwise):
+    """Goes on when <item> is the one just used on the hotspot; else jumps to the label <otherwise>."""
+    return {"$type": "ActionInventoryCheck", "item": item, "checkUsedItem": True, "_ifFalse": otherwise}
+
+
+def find(s, name):
+    return next(o for o in s.objects if o["name"] == name)
+
+
+def pigeon_coos(s, pigeons):
+    """Coos from the ground pigeons now and then, each with the beak open while it sounds."""
+    for k, p in enumerate(pigeons):
+        animator = next(c for c in find(s, f"{p} картинка")["components"] if c["$type"] == "Animator")
+        # Only the coos open the beak: the idle is pecking.
+        animator["clips"] = [clip("idle", ["pigeon_idle_0", "pigeon_idle_1"], holds=[1.5 + 0.6 * k, 0.3])
+                             if c["name"] == "idle" else c for c in animator["clips"]]
+        animator["clips"].append(clip("coo", ["pigeon_talk_1"], fps=1))
+    s.obj("Pigeon coos", comps=[
+        {"$type": "AudioSource", "playOnAwake": False, "outputGroup": group("Effects")},
+        {"$type": "PigeonCoos", "coos": [sfx(f"pigeon_coo_{k}") for k in range(1, 6)],
+         "pigeons": [ref(f"{p} картинка") for p in pigeons], "source": ref("Pigeon coos"),
+         "minInterval": 3, "maxInterval": 7}])

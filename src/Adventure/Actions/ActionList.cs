@@ -24,6 +24,8 @@ public class ActionList : Behaviour, IBusy
     public bool syncParamValues = true;
 
     private Routine? routine;
+    private readonly WaitSeconds gameWait = new(0f);
+    private readonly WaitRealSeconds realWait = new(0f);
     private int currentIndex = -1;
     private bool skipping;
 
@@ -137,7 +139,7 @@ public class ActionList : Behaviour, IBusy
             if (Prepare(action, index))
             {
                 action.isRunning = false;
-                if (Guard(action, index, "skip", () => action.Skip()) && generation == mine) answer = Finish(action, list, index);
+                if (SkipOnce(action, index) && generation == mine) answer = Finish(action, list, index);
             }
             if (generation != mine) return;
             if (!Follow(answer, list, ref index, whileSkipping: true)) return;
@@ -173,7 +175,7 @@ public class ActionList : Behaviour, IBusy
                 while (ok && wait != 0f && action.isRunning)
                 {
                     steps = 0;
-                    yield return wait < 0f ? WaitForFrameEnd.Instance : WaitsInRealTime ? new WaitRealSeconds(wait) : new WaitSeconds(wait);
+                    yield return wait < 0f ? WaitForFrameEnd.Instance : WaitsInRealTime ? Set(realWait, wait) : Set(gameWait, wait);
                     if (!action.isRunning)
                     {
                         ResetRunState();
@@ -189,6 +191,18 @@ public class ActionList : Behaviour, IBusy
             if (!Follow(answer, list, ref index, whileSkipping: false)) yield break;
         }
         Complete();
+    }
+
+    private static WaitSeconds Set(WaitSeconds w, float seconds)
+    {
+        w.Seconds = seconds;
+        return w;
+    }
+
+    private static WaitRealSeconds Set(WaitRealSeconds w, float seconds)
+    {
+        w.Seconds = seconds;
+        return w;
     }
 
     /// <summary>
@@ -250,42 +264,79 @@ public class ActionList : Behaviour, IBusy
         if (whileSkipping && next is { IsRunning: true, IsSkippable: true }) next.Skip();
     }
 
-    private bool Prepare(ActionBase action, int index) => Guard(action, index, "preparation", () =>
+    // Each step of an action is guarded on its own, without a delegate: a waiting action is run
+    // again every frame, and a closure per call would allocate on every frame of a cutscene.
+    private bool Prepare(ActionBase action, int index)
     {
-        action.RunningList = this;
-        action.AssignParentList(this);
-        action.AssignValues(RunParameters);
-    });
+        try
+        {
+            action.RunningList = this;
+            action.AssignParentList(this);
+            action.AssignValues(RunParameters);
+            return true;
+        }
+        catch (Exception e)
+        {
+            return Failed(action, index, "preparation", e);
+        }
+    }
 
     private bool RunOnce(ActionBase action, int index, out float wait)
     {
-        float result = 0f;
-        bool ok = Guard(action, index, "run", () => result = action.Run());
-        wait = float.IsNaN(result) ? 0f : result;
-        return ok;
+        wait = 0f;
+        try
+        {
+            float result = action.Run();
+            wait = float.IsNaN(result) ? 0f : result;
+            return true;
+        }
+        catch (Exception e)
+        {
+            return Failed(action, index, "run", e);
+        }
+    }
+
+    private bool SkipOnce(ActionBase action, int index)
+    {
+        try
+        {
+            action.Skip();
+            return true;
+        }
+        catch (Exception e)
+        {
+            return Failed(action, index, "skip", e);
+        }
     }
 
     private ActionEnding Finish(ActionBase action, List<ActionBase> list, int index)
     {
         action.isRunning = false;
         ActionEnding answer = ActionEnding.Continue;
-        Guard(action, index, "end", () => answer = action.End(list) ?? ActionEnding.Continue);
-        Guard(action, index, "end", () => action.RecordEnding(answer));
-        return answer;
-    }
-
-    private bool Guard(ActionBase action, int index, string step, Action work)
-    {
         try
         {
-            work();
-            return true;
+            answer = action.End(list) ?? ActionEnding.Continue;
         }
         catch (Exception e)
         {
-            AdventureLog.Error($"ActionList '{Name}', action {index} '{action.Title}' failed in {step}: {e.GetType().Name}: {e.Message}", this);
-            return false;
+            Failed(action, index, "end", e);
         }
+        try
+        {
+            action.RecordEnding(answer);
+        }
+        catch (Exception e)
+        {
+            Failed(action, index, "end", e);
+        }
+        return answer;
+    }
+
+    /// <summary>Logs a step that threw; always false, so a caller can return it.</summary>
+    private bool Failed(ActionBase action, int index, string step, Exception e)
+    {
+        AdventureLog.Error($"ActionList '{Name}', action {index} '{action.Title}' failed in {step}: {e.GetType().Name}: {e.Message}", this);
+        return false;
     }
 
     private void StopCurrent()

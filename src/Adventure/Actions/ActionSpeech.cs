@@ -15,6 +15,7 @@ public sealed class ActionSpeech : ActionBase
     public string lineText = "";
     public AudioClip? clip;
 
+    private readonly Speech line = new();
     private Speech? saying;
 
     public ActionSpeech()
@@ -36,7 +37,7 @@ public sealed class ActionSpeech : ActionBase
         if (Framework.Dialogue is not { } dialogue) return 0f;
         if (!isRunning)
         {
-            saying = dialogue.StartSpeech(speaker, lineText, clip);
+            saying = dialogue.StartSpeech(line, speaker, lineText, clip);
             if (!willWait) return 0f;
             isRunning = true;
             return DefaultPause;

@@ -18,10 +18,20 @@ public sealed class GameCamera25D : GameCameraBase
     public void SetActiveBackground()
     {
         var mine = Background;
-        foreach (var scene in Scenes.LoadedScenes)
-            foreach (var o in scene.AllObjects())
-                if (!o.IsDestroyed && o.Get<IBackgroundImage>() is { } other && !ReferenceEquals(other, mine))
-                    other.TurnOff();
+        // Walked by index rather than through the scenes' iterators: a cutscene switches cameras mid-scene.
+        var loaded = Scenes.LoadedScenes;
+        for (int s = 0; s < loaded.Count; s++)
+        {
+            var roots = loaded[s].RootObjects;
+            for (int r = 0; r < roots.Count; r++) TurnOffOthers(roots[r], mine);
+        }
         mine?.TurnOn();
+    }
+
+    private static void TurnOffOthers(SceneObject o, IBackgroundImage? mine)
+    {
+        if (!o.IsDestroyed && o.Get<IBackgroundImage>() is { } other && !ReferenceEquals(other, mine)) other.TurnOff();
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) TurnOffOthers(children[i].Object, mine);
     }
 }

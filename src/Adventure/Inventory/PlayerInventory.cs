@@ -20,6 +20,16 @@ public static class PlayerInventory
     /// <summary>The item selected for use, or -1.</summary>
     public static int SelectedItemId { get; private set; } = -1;
 
+    /// <summary>
+    /// The item last used on a hotspot (-1 for a tap with none), kept after the selection is
+    /// cleared, so the list that the use runs (a hotspot's reply to any unhandled item) can ask
+    /// which item it was.
+    /// </summary>
+    public static int LastUsedItemId { get; private set; } = -1;
+
+    /// <summary>Records the item a hotspot is being used with (-1: none).</summary>
+    public static void NoteUse(int itemId) => LastUsedItemId = itemId;
+
     public static void Add(int itemId, int count = 1)
     {
         if (itemId < 0 || count <= 0) return;
@@ -95,6 +105,7 @@ public static class PlayerInventory
     {
         items.Clear();
         SelectedItemId = -1;
+        LastUsedItemId = -1;
         Changed = null;
     }
 }

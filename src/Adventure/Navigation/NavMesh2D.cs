@@ -7,7 +7,7 @@ namespace Tundrik.Adventure;
 /// A walkable area of a 2D scene: the polygon (or box) collider on its object is the outline,
 /// and the polygon colliders in <see cref="polygonColliderHoles"/> are cut out of it. Holes can
 /// change while the game runs (a plank laid over a puddle removes one); the path graph is built
-/// again on the first path asked for after a change, never per frame.
+/// as the area starts and again on the first path asked for after a change, never per frame.
 /// </summary>
 public sealed class NavMesh2D : Behaviour
 {
@@ -18,6 +18,9 @@ public sealed class NavMesh2D : Behaviour
 
     /// <summary>The graph of the outline and holes as they are now; built on demand after a change.</summary>
     public VisibilityGraph? Graph => graph ??= Build();
+
+    // Built as the scene starts, so the first walk of an opening cutscene does not build it mid-scene.
+    protected override void OnStart() => _ = Graph;
 
     /// <summary>Cuts a hole into the area (a collider already in the list is not added twice).</summary>
     public void AddHole(Collider2D hole)

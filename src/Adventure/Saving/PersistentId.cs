@@ -18,19 +18,30 @@ public class PersistentId : Behaviour
     {
         if (id == 0) return null;
         if (preferScene is { IsLoaded: true } && FindIn<T>(preferScene, id) is { } near) return near;
-        foreach (var scene in Scenes.LoadedScenes)
-            if (scene != preferScene && FindIn<T>(scene, id) is { } found) return found;
+        var loaded = Scenes.LoadedScenes;
+        for (int i = 0; i < loaded.Count; i++)
+            if (loaded[i] != preferScene && FindIn<T>(loaded[i], id) is { } found) return found;
         return FindIn<T>(World.PersistentScene, id);
     }
 
+    // Actions look their objects up each time they run, so the search walks the tree by index
+    // rather than through iterators: nothing is allocated and nothing is changed on the way.
     private static T? FindIn<T>(Scene scene, int id) where T : PersistentId
     {
-        foreach (var o in scene.AllObjects())
-        {
-            if (o.IsDestroyed) continue;
-            foreach (var c in o.Components)
-                if (c is T p && p.persistentID == id && !c.IsDestroyed && !c.IsDestroyPending) return p;
-        }
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+            if (FindUnder<T>(roots[i], id) is { } found) return found;
+        return null;
+    }
+
+    private static T? FindUnder<T>(SceneObject o, int id) where T : PersistentId
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count && !o.IsDestroyed; i++)
+            if (components[i] is T p && p.persistentID == id && !p.IsDestroyed && !p.IsDestroyPending) return p;
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FindUnder<T>(children[i].Object, id) is { } found) return found;
         return null;
     }
 }

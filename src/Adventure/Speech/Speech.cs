@@ -2,10 +2,19 @@ using Tundrik.Engine;
 
 namespace Tundrik.Adventure;
 
-/// <summary>One line being said: who says it, its text, its audio, when it began and how long it lasts.</summary>
+/// <summary>
+/// One line being said: who says it, its text, its audio, when it began and how long it lasts.
+/// A speech action keeps one and has it said again each time it runs, so a line starting in a
+/// cutscene allocates nothing.
+/// </summary>
 public sealed class Speech
 {
-    public Speech(Character? speaker, string text, AudioClip? clip, float startTime, float duration)
+    public Speech(Character? speaker, string text, AudioClip? clip, float startTime, float duration) =>
+        Set(speaker, text, clip, startTime, duration);
+
+    internal Speech() : this(null, "", null, 0f, 0f) { }
+
+    internal void Set(Character? speaker, string text, AudioClip? clip, float startTime, float duration)
     {
         Speaker = speaker;
         Text = text;
@@ -14,11 +23,11 @@ public sealed class Speech
         Duration = duration;
     }
 
-    public Character? Speaker { get; }
-    public string Text { get; }
-    public AudioClip? Clip { get; }
-    public float StartTime { get; }
-    public float Duration { get; }
+    public Character? Speaker { get; private set; }
+    public string Text { get; private set; } = "";
+    public AudioClip? Clip { get; private set; }
+    public float StartTime { get; private set; }
+    public float Duration { get; private set; }
     public float EndTime => StartTime + Duration;
 
     /// <summary>

@@ -29,12 +29,24 @@ public sealed class Dialogue : Behaviour
 
     public void WakeUp() => EndSpeech();
 
+    // The subtitle's widgets are made as the scene starts, hidden, rather than by its first line
+    // (unless a line began in the very frame the scene came up, and made them itself).
+    protected override void OnStart()
+    {
+        if (!SubtitleOptions.ShowSubtitles || Component.IsLive(subtitleRect)) return;
+        EnsureSubtitleWidgets();
+        subtitleRect!.Object.SetActive(false);
+    }
+
     /// <summary>Starts a line (a line already playing is ended first). Its duration is its audio's length, or its reading time.</summary>
-    public Speech StartSpeech(Character? speaker, string text, AudioClip? clip)
+    public Speech StartSpeech(Character? speaker, string text, AudioClip? clip) => StartSpeech(new Speech(), speaker, text, clip);
+
+    /// <summary>Starts a line in <paramref name="line"/>, a record its caller keeps and hands in again for its next line.</summary>
+    public Speech StartSpeech(Speech line, Character? speaker, string text, AudioClip? clip)
     {
         EndSpeech();
-        var settings = Framework.SpeechManager;
-        current = new Speech(speaker, text, clip, Clock.Time, Speech.DurationOf(text, clip, settings));
+        line.Set(speaker, text, clip, Clock.Time, Speech.DurationOf(text, clip, Framework.SpeechManager));
+        current = line;
         if (speaker is not null) speaker.isTalking = true;
         if (clip is not null) PlayVoice(speaker, clip);
         ShowSubtitle(current);

@@ -97,6 +97,7 @@ public sealed class PlayerMovement : Behaviour
 
     private static void Run(Hotspot hotspot, int itemId)
     {
+        PlayerInventory.NoteUse(itemId);
         if (itemId < 0)
         {
             hotspot.TapList?.Interact();

@@ -30,6 +30,7 @@ public sealed class Animator : Behaviour
 
     protected internal override void OnStart()
     {
+        PrepareEvents();
         if (current is null)
         {
             var first = defaultClip.Length > 0 ? FindClip(defaultClip) : clips.Count > 0 ? clips[0] : null;
@@ -37,7 +38,12 @@ public sealed class Animator : Behaviour
         }
     }
 
-    public AnimationClip? FindClip(string clipName) => clips.Find(c => c.name == clipName);
+    public AnimationClip? FindClip(string clipName)
+    {
+        foreach (var c in clips)
+            if (c.name == clipName) return c;
+        return null;
+    }
 
     /// <summary>Starts a clip from its beginning; an unknown name logs a warning.</summary>
     public void Play(string clipName)
@@ -55,8 +61,13 @@ public sealed class Animator : Behaviour
     {
         current = clip;
         time = 0f;
-        targets = new Transform?[clip.tracks.Count];
-        sprites = new SpriteRenderer?[clip.tracks.Count];
+        // The clips of one animator switch back and forth (idle, walk, talk): the target
+        // arrays grow to the largest clip and are reused, so switching allocates nothing.
+        if (targets.Length < clip.tracks.Count)
+        {
+            targets = new Transform?[clip.tracks.Count];
+            sprites = new SpriteRenderer?[clip.tracks.Count];
+        }
         for (int i = 0; i < clip.tracks.Count; i++)
         {
             var path = clip.tracks[i].path;
@@ -110,6 +121,16 @@ public sealed class Animator : Behaviour
                 return;
             }
         }
+    }
+
+    // The methods an event calls are looked up on first use; looking them up as the animator
+    // starts keeps that work out of the frame where a clip first passes its event.
+    private void PrepareEvents()
+    {
+        var comps = Object.Components;
+        foreach (var clip in clips)
+            foreach (var e in clip.events)
+                for (int i = 0; i < comps.Count; i++) MessageDispatch.FindMethod(comps[i].GetType(), e.function, e.argument?.Value);
     }
 
     /// <summary>Events with a time in (after, upTo].</summary>

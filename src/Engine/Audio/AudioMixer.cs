@@ -21,9 +21,13 @@ public sealed class AudioMixer
     private float elapsed, duration;
     private bool transitioning;
 
+    // Kept in lists that are refilled, so a transition (the music dropping under each line) allocates nothing.
+    private readonly List<AudioMixerSnapshot> lastSnapshots = new(4);
+    private readonly List<float> lastWeights = new(4);
+
     /// <summary>The snapshots and weights of the last transition, as they were passed.</summary>
-    public IReadOnlyList<AudioMixerSnapshot> LastSnapshots { get; private set; } = [];
-    public IReadOnlyList<float> LastWeights { get; private set; } = [];
+    public IReadOnlyList<AudioMixerSnapshot> LastSnapshots => lastSnapshots;
+    public IReadOnlyList<float> LastWeights => lastWeights;
     public float LastTransitionTime { get; private set; }
 
     public bool IsTransitioning => transitioning;
@@ -44,11 +48,15 @@ public sealed class AudioMixer
     }
 
     /// <summary>Moves towards the weighted mean of the snapshots over <paramref name="seconds"/> of real time.</summary>
-    public void TransitionToSnapshots(AudioMixerSnapshot[] targets, float[] weights, float seconds)
+    public void TransitionToSnapshots(AudioMixerSnapshot[] targets, float[] weights, float seconds) => TransitionTo(targets, weights, seconds);
+
+    internal void TransitionTo(ReadOnlySpan<AudioMixerSnapshot> targets, ReadOnlySpan<float> weights, float seconds)
     {
         if (targets.Length != weights.Length) throw new ArgumentException($"{targets.Length} snapshots but {weights.Length} weights");
-        LastSnapshots = targets.ToArray();
-        LastWeights = weights.ToArray();
+        lastSnapshots.Clear();
+        lastWeights.Clear();
+        foreach (var t in targets) lastSnapshots.Add(t);
+        foreach (var w in weights) lastWeights.Add(w);
         LastTransitionTime = seconds;
         float total = 0f;
         for (int i = 0; i < weights.Length; i++)
@@ -107,6 +115,9 @@ public sealed class AudioMixer
                 if (FindGroup(v.group) is null) problems.Add($"{file}: snapshot '{s.name}' sets group '{v.group}', which is not a group of this mixer");
         }
         if (problems.Count > 0) throw new ContentException(problems);
+        // Sized here, not by the first transition, which comes in the middle of a scene.
+        from = new float[groups.Count];
+        to = new float[groups.Count];
     }
 
     internal static AudioMixer Load(string fullPath)

@@ -20,7 +20,9 @@ public sealed class AudioMixerSnapshot
     public void TransitionTo(float seconds)
     {
         if (Mixer is null) throw new InvalidOperationException($"snapshot '{name}' belongs to no mixer");
-        Mixer.TransitionToSnapshots([this], [1f], seconds);
+        var self = this;
+        float weight = 1f;
+        Mixer.TransitionTo(new ReadOnlySpan<AudioMixerSnapshot>(ref self), new ReadOnlySpan<float>(ref weight), seconds);
     }
 
     public override string ToString() => $"snapshot '{name}'";

@@ -14,7 +14,7 @@ public static class AudioSystem
     public const int MaxBlockFrames = 8192;
 
     private static readonly List<AudioSource> sources = new();
-    private static readonly List<AudioMixer> mixers = new();
+    private static readonly List<AudioMixer> mixers = new(4);
     private static readonly float[] block = new float[MaxBlockFrames * 2];
     private static double frameDebt;
     private static bool running;
@@ -52,8 +52,11 @@ public static class AudioSystem
 
     internal static void Track(AudioMixer m)
     {
-        if (!mixers.Contains(m)) mixers.Add(m);
         EnsureRunning();
+        // Compared by reference: a list's own search would build its default comparer on first use, mid-scene.
+        for (int i = 0; i < mixers.Count; i++)
+            if (ReferenceEquals(mixers[i], m)) return;
+        mixers.Add(m);
     }
 
     /// <summary>Hooks the mixer into the frame loop (again after an engine restart).</summary>

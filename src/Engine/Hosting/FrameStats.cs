@@ -6,13 +6,15 @@ namespace Tundrik.Engine;
 /// content loads and caches fill), with their median, maximum and the gen-0 collections in them,
 /// so that loading does not read as a per-frame leak.
 /// </summary>
-public sealed class FrameStats(int capacity = 600)
+public sealed class FrameStats(int capacity = 600, int steadyCapacity = 3600)
 {
     /// <summary>Real seconds from the start that count as warm-up, not steady state.</summary>
     public const double WarmUpSeconds = 1.0;
 
+    // The steady frames are kept for a minute at 60 frames a second, so a scene's opening
+    // (a cutscene that walks and talks) is still among them when a run of that length ends.
     private readonly long[] bytes = new long[capacity];
-    private readonly long[] steady = new long[capacity];
+    private readonly long[] steady = new long[steadyCapacity];
     private long[] sorted = [];
     private int next, count, steadyNext, steadyCount;
     private int gen0AtSteadyStart = -1;

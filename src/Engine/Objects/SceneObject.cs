@@ -111,11 +111,9 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = Get<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
-        {
-            var found = child.Object.GetInChildren<T>(includeInactive);
-            if (found is not null) return found;
-        }
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Object.GetInChildren<T>(includeInactive) is { } found) return found;
         return null;
     }
 

@@ -121,23 +121,24 @@ public sealed class Transform : Component
     /// <summary>The direct child with this name, or a descendant by a path of names ("a/b").</summary>
     public Transform? Find(string nameOrPath)
     {
-        if (nameOrPath.Contains('/'))
+        if (!nameOrPath.Contains('/')) return FindDirect(nameOrPath);
+        // Walked part by part over the string itself: animators look their tracks up whenever a clip starts.
+        Transform? t = this;
+        var rest = nameOrPath.AsSpan();
+        while (t is not null && rest.Length > 0)
         {
-            Transform? t = this;
-            foreach (var part in nameOrPath.Split('/', StringSplitOptions.RemoveEmptyEntries))
-            {
-                t = t.FindDirect(part);
-                if (t is null) return null;
-            }
-            return t;
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? default : rest[(slash + 1)..];
+            if (part.Length > 0) t = t.FindDirect(part);
         }
-        return FindDirect(nameOrPath);
+        return t;
     }
 
-    private Transform? FindDirect(string name)
+    private Transform? FindDirect(ReadOnlySpan<char> name)
     {
         foreach (var c in children)
-            if (c.Object.Name == name) return c;
+            if (name.SequenceEqual(c.Object.Name)) return c;
         return null;
     }
 

@@ -43,15 +43,22 @@ public static class World
         if (persistentScene is not null) yield return persistentScene;
     }
 
+    // The look-ups below run from per-frame code (the player found by its tag, the first of a
+    // kind): they walk the scenes and objects by index, with no iterators, and allocate nothing.
+    // Nothing they call changes the tree, so no copies are needed.
+    private static int SearchedSceneCount => Scenes.LoadedScenes.Count + (persistentScene is null ? 0 : 1);
+
+    private static Scene SearchedScene(int i) => i < Scenes.LoadedScenes.Count ? Scenes.LoadedScenes[i] : persistentScene!;
+
     /// <summary>The first live component of type T on an active object in any loaded scene.</summary>
     public static T? FindFirst<T>() where T : class
     {
-        foreach (var scene in LoadedScenesWithPersistent())
-            foreach (var root in scene.RootObjects)
-            {
-                var found = root.GetInChildren<T>();
-                if (found is not null) return found;
-            }
+        for (int s = 0; s < SearchedSceneCount; s++)
+        {
+            var roots = SearchedScene(s).RootObjects;
+            for (int r = 0; r < roots.Count; r++)
+                if (roots[r].GetInChildren<T>() is { } found) return found;
+        }
         return null;
     }
 
@@ -67,31 +74,46 @@ public static class World
     /// <summary>The first active object with this tag ("MainCamera" and the like).</summary>
     public static SceneObject? FindWithTag(string tag)
     {
-        foreach (var scene in LoadedScenesWithPersistent())
-            foreach (var o in scene.AllObjects())
-                if (o.Tag == tag && o.ActiveInHierarchy) return o;
+        for (int s = 0; s < SearchedSceneCount; s++)
+        {
+            var roots = SearchedScene(s).RootObjects;
+            for (int r = 0; r < roots.Count; r++)
+                if (FindActive(roots[r], tag, byTag: true) is { } found) return found;
+        }
         return null;
     }
 
     /// <summary>The first active object with this name, or a path from a root ("a/b").</summary>
     public static SceneObject? Find(string nameOrPath)
     {
-        var parts = nameOrPath.Split('/', 2);
-        foreach (var scene in LoadedScenesWithPersistent())
-            foreach (var root in scene.RootObjects)
+        int slash = nameOrPath.IndexOf('/');
+        for (int s = 0; s < SearchedSceneCount; s++)
+        {
+            var roots = SearchedScene(s).RootObjects;
+            for (int r = 0; r < roots.Count; r++)
             {
-                if (parts.Length == 2)
+                var root = roots[r];
+                if (slash < 0)
                 {
-                    if (root.Name == parts[0] && root.ActiveInHierarchy)
-                    {
-                        var t = root.Transform.Find(parts[1]);
-                        if (t is not null && t.Object.ActiveInHierarchy) return t.Object;
-                    }
+                    if (FindActive(root, nameOrPath, byTag: false) is { } found) return found;
                     continue;
                 }
-                foreach (var o in Scene.Walk(root))
-                    if (o.Name == nameOrPath && o.ActiveInHierarchy) return o;
+                if (root.ActiveInHierarchy && nameOrPath.AsSpan(0, slash).SequenceEqual(root.Name)
+                    && root.Transform.Find(nameOrPath[(slash + 1)..]) is { Object.ActiveInHierarchy: true } t)
+                    return t.Object;
             }
+        }
+        return null;
+    }
+
+    /// <summary>Depth first from <paramref name="o"/>: the first active object with the tag or name. An inactive object's children are inactive too.</summary>
+    private static SceneObject? FindActive(SceneObject o, string key, bool byTag)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if ((byTag ? o.Tag : o.Name) == key) return o;
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FindActive(children[i].Object, key, byTag) is { } found) return found;
         return null;
     }
 
@@ -114,22 +136,66 @@ public static class World
         if (o.IsUnderConstruction || o.IsDestroyed) return;
         bool now = o.ActiveInHierarchy;
         if (now == wasActive) return;
-        foreach (var d in Scene.Walk(o))
+        ApplyActive(o, now);
+    }
+
+    // Depth first, each object before its children, as a scene walk goes. Wake, enable and
+    // disable hooks may add or remove components and children, or switch other objects, while
+    // the walk goes on, so each level walks a copy. The copies sit on two stacks kept for the
+    // purpose (a nested switch pushes above the one that called it), so switching an object on
+    // or off, as a subtitle is for each line, allocates nothing.
+    private static Component[] componentStack = new Component[256];
+    private static SceneObject[] objectStack = new SceneObject[256];
+    private static int componentTop, objectTop;
+
+    private static void ApplyActive(SceneObject o, bool now)
+    {
+        if (!now || o.ActiveInHierarchy)
         {
-            if (now)
+            var components = o.Components;
+            int from = componentTop, count = components.Count;
+            Reserve(ref componentStack, from + count);
+            for (int i = 0; i < count; i++) componentStack[from + i] = components[i];
+            componentTop = from + count;
+            try
             {
-                if (!d.ActiveInHierarchy) continue;
-                foreach (var c in d.Components.ToArray()) Activate(c);
-            }
-            else
-            {
-                foreach (var c in d.Components.ToArray())
+                for (int i = from; i < from + count; i++)
                 {
-                    Deactivate(c);
-                    if (c is Behaviour b) Routines.StopAll(b);
+                    var c = componentStack[i];
+                    if (now) Activate(c);
+                    else
+                    {
+                        Deactivate(c);
+                        if (c is Behaviour b) Routines.StopAll(b);
+                    }
                 }
             }
+            finally
+            {
+                Array.Clear(componentStack, from, count);
+                componentTop = from;
+            }
         }
+        var children = o.Transform.Children;
+        int first = objectTop, n = children.Count;
+        if (n == 0) return;
+        Reserve(ref objectStack, first + n);
+        for (int i = 0; i < n; i++) objectStack[first + i] = children[i].Object;
+        objectTop = first + n;
+        try
+        {
+            for (int i = first; i < first + n; i++) ApplyActive(objectStack[i], now);
+        }
+        finally
+        {
+            Array.Clear(objectStack, first, n);
+            objectTop = first;
+        }
+    }
+
+    private static void Reserve<T>(ref T[] stack, int size)
+    {
+        if (size > stack.Length) Array.Resize(ref stack, Math.Max(size, stack.Length * 2));
     }
 
     /// <summary>Brings up every object of a freshly built scene or template copy: wake and enable, start queued.</summary>

@@ -25,6 +25,9 @@ public static class EngineServices
 
         // The frame loop and the quit event are cleared when the engine resets, so each run subscribes anew.
         FrameLoop.FrameServices += Tick;
+        // Audio joins the frame loop now, not with the first sound or mixer transition of a scene,
+        // whose frame would then pay for the subscription.
+        AudioSystem.EnsureRunning();
         Runtime.AppQuitting += Quit;
         // A phone may kill the game at any moment after a scene change; what was set before it is kept.
         Scenes.Loaded += static (_, _) => Preferences.Save();

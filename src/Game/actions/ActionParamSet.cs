@@ -12,7 +12,7 @@ public sealed class ActionParamSet : ActionBase
 {
     public ActionListSource actionListSource = ActionListSource.InScene;
     public ActionList? actionList;
-    public int actionListConstantID;
+    public int actionListPersistentID;
     public ActionListAsset? actionListAsset;
 
     public bool changeOwn;
@@ -22,7 +22,7 @@ public sealed class ActionParamSet : ActionBase
     public float floatValue;
     public string? stringValue;
     public SceneObject? gameobjectValue;
-    public int gameObjectConstantID;
+    public int gameObjectPersistentID;
     public object? engineObjectValue;
 
     public SetParamMethod setParamMethod = SetParamMethod.EnteredHere;
@@ -48,15 +48,15 @@ public sealed class ActionParamSet : ActionBase
         // A scene object handed to an asset must travel by its persistent identifier, since the
         // asset outlives the scene.
         bool intoAsset = (changeOwn && IsAssetFile) || (!changeOwn && actionListSource == ActionListSource.AssetFile && !IsAssetFile);
-        if (_parameter is { parameterType: ParameterType.SceneObject } && gameobjectValue is not null && gameObjectConstantID == 0 && intoAsset)
+        if (_parameter is { parameterType: ParameterType.SceneObject } && gameobjectValue is not null && gameObjectPersistentID == 0 && intoAsset)
         {
             if (!gameobjectValue.IsDestroyed && gameobjectValue.Get<PersistentId>() is { } id)
-                gameObjectConstantID = id.persistentID;
+                gameObjectPersistentID = id.persistentID;
             else
                 AdventureLog.Warning("The parameter value '" + gameobjectValue.Name + "' must have a Constant ID component in order to be passed as a parameter to an asset file.", gameobjectValue);
         }
 
-        gameobjectValue = AssignFile(gameObjectConstantID, gameobjectValue);
+        gameobjectValue = AssignFile(gameObjectPersistentID, gameobjectValue);
     }
 
     private void FindParameter(List<ActionParameter>? parameters)
@@ -71,7 +71,7 @@ public sealed class ActionParamSet : ActionBase
             if (actionListAsset is not null) _parameter = GetParameterWithID(actionListAsset.parameters, parameterID);
             return;
         }
-        actionList = AssignFile(actionListConstantID, actionList);
+        actionList = AssignFile(actionListPersistentID, actionList);
         if (!Component.IsLive(actionList)) return;
         var list = actionList!;
         if (list.source == ActionListSource.AssetFile && list.assetFile is { } asset)
@@ -98,7 +98,7 @@ public sealed class ActionParamSet : ActionBase
         {
             case ParameterType.SceneObject:
                 p.sceneObject = gameobjectValue;
-                p.intValue = gameObjectConstantID;
+                p.intValue = gameObjectPersistentID;
                 break;
             case ParameterType.String:
                 p.stringValue = stringValue ?? "";

@@ -11,7 +11,7 @@ public sealed class ActionTintMap : ActionBase
 {
     public bool isPlayer;
     public FollowTintMap? followTintMap;
-    public int followTintMapConstantID;
+    public int followTintMapPersistentID;
     public int followTintMapParameterID = -1;
 
     public TintMapMethod tintMapMethod = TintMapMethod.ChangeTintMap;
@@ -21,7 +21,7 @@ public sealed class ActionTintMap : ActionBase
 
     public bool followDefault;
     public TintMap? newTintMap;
-    public int newTintMapConstantID;
+    public int newTintMapPersistentID;
     public int newTintMapParameterID = -1;
 
     public ActionTintMap()
@@ -36,7 +36,7 @@ public sealed class ActionTintMap : ActionBase
     {
         if (!isPlayer)
         {
-            followTintMap = AssignFile(parameters, followTintMapParameterID, followTintMapConstantID, followTintMap);
+            followTintMap = AssignFile(parameters, followTintMapParameterID, followTintMapPersistentID, followTintMap);
         }
         else if (PlayersFollower() is { } own)
         {
@@ -48,7 +48,7 @@ public sealed class ActionTintMap : ActionBase
         }
 
         if (tintMapMethod == TintMapMethod.ChangeTintMap && !followDefault)
-            newTintMap = AssignFile(parameters, newTintMapParameterID, newTintMapConstantID, newTintMap);
+            newTintMap = AssignFile(parameters, newTintMapParameterID, newTintMapPersistentID, newTintMap);
 
         if (timeToChange < 0f) timeToChange = 0f;
     }

@@ -31,6 +31,8 @@ public sealed class AutoLipSync : Behaviour
     private float output;
     private float[] array = [];
     private Quaternion jawRotation;
+    private Quaternion jawBase;
+    private bool wrote;
     private AudioSource? _audio;
     private Quaternion originalRotation = Quaternion.Identity;
     private Character? _character;
@@ -70,7 +72,11 @@ public sealed class AutoLipSync : Behaviour
     {
         if (jawBone is null || jawBone.IsDestroyed) return;
         if (_character is not null && Component.IsLive(_character) && !_character.isTalking && output == 0f) return;
-        var q = isAdditive ? jawBone.LocalRotation : originalRotation;
+        // Additive builds on the rotation an animation gave the jaw this frame; where nothing
+        // animated it (it still holds what was written last frame), on the same base as then,
+        // or the offsets would pile up frame after frame and blow the chin up.
+        var q = !isAdditive ? originalRotation : wrote && jawBone.LocalRotation == jawRotation ? jawBase : jawBone.LocalRotation;
+        jawBase = q;
         float change = rotationFactor < 0f ? output : -output;
         switch (coordinateToAffect)
         {
@@ -81,5 +87,6 @@ public sealed class AutoLipSync : Behaviour
         }
         jawRotation = q;
         jawBone.LocalRotation = q;
+        wrote = true;
     }
 }

@@ -25,6 +25,18 @@ public sealed class FrameStatsTests
     }
 
     [Fact]
+    public void TheSteadyStateKeepsItsOpeningAfterTheRecentFramesHaveMovedOn()
+    {
+        var stats = new FrameStats(capacity: 4, steadyCapacity: 16);
+        stats.Record(0, realTime: 1.0);
+        stats.Record(512, realTime: 1.1); // an early spike, the opening of a scene
+        for (int i = 0; i < 10; i++) stats.Record(0, realTime: 1.2 + i * 0.1);
+
+        Assert.Equal(0, stats.MaxBytesPerFrame);
+        Assert.Equal((11, 0L, 512L), (stats.SteadyCount, stats.SteadyMedianBytes, stats.SteadyMaxBytes));
+    }
+
+    [Fact]
     public void ARunShorterThanTheWarmUpHasNoSteadyFrames()
     {
         var stats = new FrameStats();

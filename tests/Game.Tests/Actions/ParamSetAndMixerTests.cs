@@ -55,7 +55,7 @@ public sealed class ParamSetAndMixerTests : IDisposable
         var box = new SceneObject("Box");
         box.Add<PersistentId>().persistentID = 900;
         var p = Param(ParameterType.SceneObject);
-        var action = new ActionParamSet { changeOwn = true, parameterID = 2, gameObjectConstantID = 900 };
+        var action = new ActionParamSet { changeOwn = true, parameterID = 2, gameObjectPersistentID = 900 };
         action.AssignValues([p]);
         action.Run();
         Assert.Same(box, p.sceneObject);
@@ -109,7 +109,7 @@ public sealed class ParamSetAndMixerTests : IDisposable
         target.Object.Add<PersistentId>().persistentID = 55;
         target.useParameters = true;
         target.parameters.Add(Param(ParameterType.Integer));
-        var action = new ActionParamSet { actionListConstantID = 55, parameterID = 2, intValue = 9 };
+        var action = new ActionParamSet { actionListPersistentID = 55, parameterID = 2, intValue = 9 };
         action.AssignValues(null);
         action.Run();
         Assert.Equal(9, target.parameters[0].intValue);

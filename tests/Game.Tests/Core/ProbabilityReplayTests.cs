@@ -44,6 +44,14 @@ public sealed class ProbabilityReplayTests
         Assert.Equal(-1, Sequence(items, [draw]).ProbabilityIndex([]));
     }
 
+    [Fact]
+    public void ADrawAtTheTopEndNeverFallsOnAnEntryWhoseWeightIsGone()
+    {
+        var items = new[] { new ProbabilityReplayItem(0.4f, 0f), new ProbabilityReplayItem(0.6f, 0f), new ProbabilityReplayItem(0f, 0f) };
+
+        Assert.Equal(1, Sequence(items, [1f]).ProbabilityIndex(items));
+    }
+
     private static ProbabilityReplay Sequence(ProbabilityReplayItem[] items, float[] draws)
     {
         var queue = new Queue<float>(draws);

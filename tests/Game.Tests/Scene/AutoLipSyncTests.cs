@@ -92,6 +92,17 @@ public sealed class AutoLipSyncTests : IDisposable
     }
 
     [Fact]
+    public void AdditiveOverAJawThatNothingAnimatesKeepsOneOffsetAndNeverPilesThemUp()
+    {
+        var (sync, jaw, speaker) = Speaker(additive: true);
+        Dialogue().StartSpeech(speaker, "А-а-а!", Line(0.8f, 3f));
+        host.Step(120);
+
+        Assert.InRange(sync.Output, 0.29f, AutoLipSync.MaxOutput);
+        Assert.Equal(new Quaternion(0f, 0f, -sync.Output, 1f), jaw.LocalRotation);
+    }
+
+    [Fact]
     public void NotAdditiveAlwaysStartsFromTheRotationAtCreation()
     {
         var (sync, jaw, speaker) = Speaker(additive: false);

@@ -17,7 +17,7 @@ public sealed class GameCamera2DDragTests : IDisposable
         content.Dispose();
     }
 
-    private GameCamera2DDrag Start(string cameraFields = "", bool orthographic = true, string perspective = "TwoD")
+    private GameCamera2DDrag Start(string cameraFields = "", bool orthographic = true, string perspective = "TwoD", double frameTime = Frame)
     {
         content.File("adventure/Resources/References.asset.json", """{"settingsManager": {"$asset": "adventure/settings.json"}}""")
             .File("adventure/settings.json", $$"""{"cameraPerspective": "{{perspective}}"}""")
@@ -31,7 +31,7 @@ public sealed class GameCamera2DDragTests : IDisposable
                 ]}
                 """).Build("Yard");
         Framework.Install();
-        host = new HeadlessHost(content.Root, firstScene: "Yard");
+        host = new HeadlessHost(content.Root, firstScene: "Yard", frameTime: frameTime);
         host.Step(2);
         return World.Find("Drag camera")!.Get<GameCamera2DDrag>()!;
     }
@@ -202,5 +202,28 @@ public sealed class GameCamera2DDragTests : IDisposable
         camera.SetPosition(new Vector2(1, 1));
         host!.Step();
         Assert.Equal(new Vector3(2, 3, -10), camera.Transform.Position);
+    }
+
+    [Fact]
+    public void TheSameDragMovesTheViewAsFarAtThirtyFramesASecondAsAtSixty()
+    {
+        float Dragged(double frameTime)
+        {
+            var camera = Start(""", "xSpeed": 20""", frameTime: frameTime);
+            finger = new Vector2(1000, 360);
+            Press();
+            int frames = (int)Math.Round(0.5 / frameTime);
+            Move(new Vector2(-600f / frames, 0), frames);
+            Lift();
+            host!.StepSeconds(2);
+            float x = camera.xPos;
+            host.Dispose();
+            host = null;
+            return x;
+        }
+
+        float atSixty = Dragged(1.0 / 60.0), atThirty = Dragged(1.0 / 30.0);
+        Assert.True(atSixty > 3f, $"the drag moved the view only {atSixty}");
+        Assert.InRange(atThirty, atSixty * 0.85f, atSixty * 1.15f);
     }
 }

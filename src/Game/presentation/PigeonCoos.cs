@@ -1,0 +1,94 @@
+using Marrowind;
+using Tundrik.Engine;
+
+namespace Tundrik.Presentation;
+
+/// <summary>
+/// The ground pigeons' coos: every <see cref="minInterval"/>–<see cref="maxInterval"/> seconds
+/// one of the visible pigeons coos, with its beak open (its <see cref="cooClip"/>) for as long as
+/// the sound lasts. The coo is chosen with a <see cref="ProbabilityReplay"/> whose fresh picks
+/// lose all their weight, and never the one just heard. Turning the object off silences them (the
+/// pigeons fly off) and closes a beak that was open.
+/// </summary>
+public sealed class PigeonCoos : Behaviour
+{
+    public AudioClip?[] coos = [];
+
+    /// <summary>The pigeons' pictures (their animators), each with a coo and an idle clip.</summary>
+    public Animator?[] pigeons = [];
+
+    public AudioSource? source;
+    public float minInterval = 3f;
+    public float maxInterval = 7f;
+    public string cooClip = "coo";
+    public string idleClip = "idle";
+
+    private ProbabilityReplay? choice;
+    private ProbabilityReplayItem[] weights = [];
+    private int last = -1;
+    private float untilNext;
+    private float untilClosed;
+    private Animator? cooing;
+    private int nextPigeon;
+
+    protected override void OnStart() => untilNext = NextInterval();
+
+    /// <summary>The next coo's index; never the one before it while there are two or more.</summary>
+    public int NextCoo()
+    {
+        int n = coos.Length;
+        if (n == 0) return -1;
+        if (choice is null || weights.Length != n)
+        {
+            weights = new ProbabilityReplayItem[n];
+            for (int i = 0; i < n; i++) weights[i] = new ProbabilityReplayItem(1f, 0f);
+            choice = new ProbabilityReplay(weights);
+        }
+        int pick = choice.Next();
+        // The weighting alone lets the very first pick come again once; the rule is absolute.
+        if (pick == last && n > 1) pick = (pick + 1) % n;
+        last = pick;
+        return pick;
+    }
+
+    protected override void OnFrame()
+    {
+        float dt = Clock.DeltaTime;
+        if (cooing is not null && (untilClosed -= dt) <= 0f) CloseBeak();
+        if ((untilNext -= dt) > 0f) return;
+        untilNext = NextInterval();
+        if (NextPigeon() is not { } pigeon) return;
+        int index = NextCoo();
+        if (index < 0 || coos[index] is not { } clip) return;
+        source?.PlayOneShot(clip);
+        CloseBeak();
+        if (pigeon.FindClip(cooClip) is null) return;
+        pigeon.Play(cooClip);
+        cooing = pigeon;
+        untilClosed = clip.Length;
+    }
+
+    protected override void OnDisabled() => CloseBeak();
+
+    private void CloseBeak()
+    {
+        if (cooing is { } pigeon && IsLive(pigeon)) pigeon.Play(idleClip);
+        cooing = null;
+    }
+
+    /// <summary>The next pigeon in turn that is on screen, or none.</summary>
+    private Animator? NextPigeon()
+    {
+        for (int k = 0; k < pigeons.Length; k++)
+        {
+            var p = pigeons[(nextPigeon + k) % pigeons.Length];
+            if (p is null || !IsLive(p) || !p.IsActiveAndEnabled) continue;
+            if (p.Get<SpriteRenderer>() is { } r && !r.Enabled) continue;
+            nextPigeon = (nextPigeon + k + 1) % pigeons.Length;
+            return p;
+        }
+        return null;
+    }
+
+    private float NextInterval() => minInterval + GameRandom.Value * Math.Max(0f, maxInterval - minInterval);
+}

@@ -107,6 +107,9 @@ def courtyard():
     for i, (x, y) in enumerate([(2.7, -1.3), (3.4, -1.35), (4.1, -1.3)]):
         add_pigeon(s, f"Pigeon {i + 1}", (x, y), facing_right=i != 1, phase=i)
     pigeon_coos(s, [f"Pigeon {k}" for k in (1, 2, 3)])
+    # They take off when he comes within 1.5 of them (at the spot where he would shoo them).
+    s.obj("Pigeon trigger", (2.2, -1.9), comps=[{"$type": "ProximityTrigger", "actionList": ref("Спугнуть голубей"),
+                                                  "radius": 1.5}])
     burst(s, "Dust", (-2.3, -1.75), "fx_dust", 8, speed=1.6, spread=170, gravity=(0, 0.2), life=1.2, size=0.45,
           end_size=0.9, speed_spread=0.6)
     burst(s, "Feathers", (3.4, -0.9), "fx_feather", 3, speed=1.4, spread=140, gravity=(0, -0.5), life=3.0, size=0.32,
@@ -168,7 +171,7 @@ def courtyard():
             hotspot("bin", False), hotspot("bin_over"), label("bin_up"),
             check("CanTaken", 0, "can_gone"), check("BinFlipped", 1, "can_gone"), visible("Spray can"), label("can_gone"),
             check("PigeonsGone", 1, "pigeons_here"), *[visible(f"Pigeon {k}", False, children=True) for k in (1, 2, 3)],
-            hotspot("pigeons", False), turn_off("Pigeon coos"), label("pigeons_here"),
+            hotspot("pigeons", False), turn_off("Pigeon coos"), turn_off("Pigeon trigger"), label("pigeons_here"),
             check("PlankTaken", 1, "plank_here"), visible("Plank", False), hotspot("plank", False), label("plank_here"),
             check("PlankLaid", 1, "no_bridge"), visible("Plank laid"), navmesh("Puddle hole"), hotspot("puddle", False),
             hotspot("plank_laid"), label("no_bridge"),
@@ -212,13 +215,14 @@ def courtyard():
             label("empty"), check("CanTaken", 1, "over"), say("c1.bin.empty"), set_var("CanTaken", 2), STOP,
             label("over"), say("c1.bin.use.over"),
         ],
+        # A tap on them, or walking up to them: whichever comes first, they fly off once.
         "Спугнуть голубей": [
-            turn_off("Pigeon coos"), say("c1.pigeons.use"), sound("pigeon_wings"), play("Feathers"),
+            check("PigeonsGone", 0, "gone"), set_var("PigeonsGone", 1), hotspot("pigeons", False),
+            turn_off("Pigeon trigger"), turn_off("Pigeon coos"), say("c1.pigeons.use"), sound("pigeon_wings"), play("Feathers"),
             *[anim("fly", f"Pigeon {k + 1}") for k in range(3)],
             *[move(f"Pigeon {k + 1}", (8 + k, 4.5, 0), 1.6, "EaseIn", wait=k == 2) for k in range(3)],
             *[visible(f"Pigeon {k + 1}", False, children=True) for k in range(3)],
-            hotspot("pigeons", False), set_var("PigeonsGone", 1),
-            say("c1.pigeons.flown"), say("c1.zina.comment.pigeons"),
+            say("c1.pigeons.flown"), say("c1.zina.comment.pigeons"), label("gone"),
         ],
         "Взять доску": [
             check("PigeonsGone", 1, "pigeons"), anim("reach"), wait(0.4), anim("idle"), give("plank"), sound("pickup"),

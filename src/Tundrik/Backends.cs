@@ -9,7 +9,7 @@ public static class Backends
 {
     public static IBackend Create(GameSettings settings)
     {
-        if (settings.Headless) return new HeadlessBackend(paced: true);
+        if (settings.Headless) return new HeadlessBackend(paced: settings.Paced);
         var window = settings.Configuration.GetSection("Window");
         var options = new DesktopOptions
         {

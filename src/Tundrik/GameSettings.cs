@@ -18,6 +18,9 @@ public sealed class GameSettings
     public PlatformProfile Platform { get; init; }
     public string? FirstScene { get; init; }
     public bool Headless { get; init; }
+
+    /// <summary>A headless run held to real time (--paced): for runs that talk to something outside the game at its own speed. Unpaced, a headless run goes as fast as the machine allows.</summary>
+    public bool Paced { get; init; }
     public int ExitAfterFrames { get; init; }
     public string? ReportPath { get; init; }
     public string? ScriptPath { get; init; }
@@ -36,6 +39,7 @@ public sealed class GameSettings
         ["--platform"] = "Game:Platform",
         ["--scene"] = "Game:FirstScene",
         ["--headless"] = "Run:Headless",
+        ["--paced"] = "Run:Paced",
         ["--exit-after-frames"] = "Run:ExitAfterFrames",
         ["--report"] = "Run:Report",
         ["--script"] = "Run:Script",
@@ -60,6 +64,7 @@ public sealed class GameSettings
         {
             normalised.Add(args[i]);
             if (args[i] == "--headless" && (i + 1 >= args.Length || args[i + 1].StartsWith("--"))) normalised.Add("true");
+            if (args[i] == "--paced" && (i + 1 >= args.Length || args[i + 1].StartsWith("--"))) normalised.Add("true");
             if (args[i] == "--fullscreen" && (i + 1 >= args.Length || args[i + 1].StartsWith("--"))) normalised.Add("true");
         }
         // Any setting can also be given as --Section:Key value.
@@ -103,6 +108,7 @@ public sealed class GameSettings
             ? bool.TryParse(v, out var b) ? b : throw new ArgumentException($"{option} takes true or false, not '{v}'")
             : fallback;
         bool headless = YesNo("Run:Headless", "--headless", false);
+        bool paced = YesNo("Run:Paced", "--paced", false);
         YesNo("Window:Fullscreen", "--fullscreen", false);
         YesNo("Platform:OpenBrowser", "--Platform:OpenBrowser", true);
         bool consoleLog = YesNo("Logging:Console", "--Logging:Console", true);
@@ -120,6 +126,7 @@ public sealed class GameSettings
             Platform = platform,
             FirstScene = NonEmpty(Setting("Game:FirstScene")),
             Headless = headless,
+            Paced = paced,
             ExitAfterFrames = frames,
             ReportPath = NonEmpty(Setting("Run:Report")),
             ScriptPath = NonEmpty(Setting("Run:Script")),

@@ -29,12 +29,17 @@ public sealed class DesktopBackend : IBackend
     private int targetWidth, targetHeight;
     private RaylibAudioSink? audio;
     private string? pendingWarning;
+    private List<string> audioNoise = [];
     private bool? focused;
     private double lastTime;
     private bool disposed;
     private bool redrawn;
     private int stillFrames;
     private double pacedUntil;
+
+    /// <summary>The log category of what native libraries printed (the sound system's noise): for the log file, not the terminal.</summary>
+    public const string NativeOutputCategory = "NativeOutput";
+    private static readonly LogChannel nativeOutput = new(NativeOutputCategory);
 
     /// <summary>A still screen is shown again at least this often, in case the window was uncovered.</summary>
     private const int MaxStillFrames = 30;
@@ -47,6 +52,8 @@ public sealed class DesktopBackend : IBackend
         // Asking fontconfig starts a process of its own (some tens of ms): it runs while the window opens.
         var fontLookup = Task.Run(() => FontLocator.Find(options.FontPath));
 
+        // Without a display the window library crashes inside its set-up: say so first.
+        if (DisplayCheck.Problem() is { } noDisplay) throw new InvalidOperationException(noDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: the frame is drawn into a render texture (never multisampled) and the
         // window only shows that texture on one axis-aligned quad, so samples would smooth
@@ -75,7 +82,9 @@ public sealed class DesktopBackend : IBackend
 
         if (options.Audio)
         {
-            Raylib.InitAudioDevice();
+            // The sound system prints its complaints (two dozen lines on a machine without a
+            // sound card) straight to the terminal: they go to the log instead.
+            audioNoise = NativeOutput.Capture(Raylib.InitAudioDevice);
             if (Raylib.IsAudioDeviceReady()) audio = new RaylibAudioSink();
             else pendingWarning = "No audio device: the game runs without sound.";
         }
@@ -144,6 +153,11 @@ public sealed class DesktopBackend : IBackend
 
     public void PollInput()
     {
+        if (audioNoise.Count > 0)
+        {
+            foreach (var line in audioNoise) nativeOutput.Info($"audio device: {line}");
+            audioNoise = [];
+        }
         if (pendingWarning is not null)
         {
             Log.Warning(pendingWarning);

@@ -33,27 +33,6 @@ public sealed class GameSettings
     /// <summary>The least important console line shown (Logging:MinimumLevel); the log file keeps everything from Information up.</summary>
     public Microsoft.Extensions.Logging.LogLevel ConsoleLogLevel { get; init; } = Microsoft.Extensions.Logging.LogLevel.Information;
 
-    /// <summary>Command-line switches and the settings they set.</summary>
-    public static readonly Dictionary<string, string> Switches = new()
-    {
-        ["--data-dir"] = "Game:DataDir",
-        ["--cache-dir"] = "Game:CacheDir",
-        ["--content"] = "Game:ContentDir",
-        ["--platform"] = "Game:Platform",
-        ["--scene"] = "Game:FirstScene",
-        ["--headless"] = "Run:Headless",
-        ["--paced"] = "Run:Paced",
-        ["--fixed-step"] = "Run:FixedStep",
-        ["--exit-after-frames"] = "Run:ExitAfterFrames",
-        ["--report"] = "Run:Report",
-        ["--script"] = "Run:Script",
-        ["--screenshot"] = "Run:Screenshot",
-        ["--width"] = "Window:Width",
-        ["--height"] = "Window:Height",
-        ["--fullscreen"] = "Window:Fullscreen",
-        ["--font"] = "Window:FontPath",
-    };
-
     public const int MaxWindowSide = 16384;
 
     /// <summary>Reads the settings; a bad value is an <see cref="ArgumentException"/> with a message for the player.</summary>
@@ -62,20 +41,7 @@ public sealed class GameSettings
     /// <summary>Reads the settings with appsettings.json from <paramref name="settingsFolder"/>.</summary>
     public static GameSettings Load(string[] args, string settingsFolder)
     {
-        // "--headless" alone (no value) means true.
-        var normalised = new List<string>();
-        for (int i = 0; i < args.Length; i++)
-        {
-            normalised.Add(args[i]);
-            if (args[i] == "--headless" && (i + 1 >= args.Length || args[i + 1].StartsWith("--"))) normalised.Add("true");
-            if (args[i] is "--paced" or "--fixed-step" && (i + 1 >= args.Length || args[i + 1].StartsWith("--"))) normalised.Add("true");
-            if (args[i] == "--fullscreen" && (i + 1 >= args.Length || args[i + 1].StartsWith("--"))) normalised.Add("true");
-        }
-        // Any setting can also be given as --Section:Key value.
-        foreach (var a in normalised)
-            if (a.StartsWith("--") && !Switches.ContainsKey(a) && !a.Contains(':'))
-                throw new ArgumentException($"unknown option '{a}' (known: {string.Join(", ", Switches.Keys)}, or --Section:Key for any setting)");
-
+        var normalised = ReadCommandLine(args);
         IConfiguration config;
         try
         {
@@ -83,8 +49,9 @@ public sealed class GameSettings
                 .SetBasePath(settingsFolder)
                 .AddJsonFile("appsettings.json", optional: true)
                 .AddEnvironmentVariables("TUNDRIK_")
-                .AddCommandLine(normalised.ToArray(), Switches)
+                .AddCommandLine(normalised, KnownSettings.Switches)
                 .Build();
+            KnownSettings.CheckSources((IConfigurationRoot)config, Path.Combine(settingsFolder, "appsettings.json"));
         }
         catch (Exception e) when (e is InvalidDataException or FormatException or System.Text.Json.JsonException)
         {
@@ -107,17 +74,18 @@ public sealed class GameSettings
         foreach (var side in new[] { "Width", "Height" })
             if (Setting("Window:" + side) is { Length: > 0 } text && !(int.TryParse(text, out int n) && n is > 0 and <= MaxWindowSide))
                 throw new ArgumentException($"--{side.ToLowerInvariant()} needs a whole number of pixels from 1 to {MaxWindowSide}, not '{text}'");
+        if (Setting("Window:MaxFps") is { Length: > 0 } fps && !(int.TryParse(fps, out int cap) && cap >= 0))
+            throw new ArgumentException($"--Window:MaxFps needs a whole number of frames a second (0 lifts the cap), not '{fps}'");
         // Yes/no settings: a value that is neither is refused here, also those only a window reads.
-        bool YesNo(string key, string option, bool fallback) => Setting(key) is { Length: > 0 } v
-            ? bool.TryParse(v, out var b) ? b : throw new ArgumentException($"{option} takes true or false, not '{v}'")
-            : fallback;
-        bool headless = YesNo("Run:Headless", "--headless", false);
-        bool paced = YesNo("Run:Paced", "--paced", false);
-        bool fixedStep = YesNo("Run:FixedStep", "--fixed-step", false);
+        foreach (var s in KnownSettings.All)
+            if (s.Kind == SettingKind.YesNo && Setting(s.Key) is { Length: > 0 } v && !bool.TryParse(v, out _))
+                throw new ArgumentException($"{s.Option} takes true or false, not '{v}'");
+        bool YesNo(string key, bool fallback) => Setting(key) is { Length: > 0 } v ? bool.Parse(v) : fallback;
+        bool headless = YesNo("Run:Headless", false);
+        bool paced = YesNo("Run:Paced", false);
+        bool fixedStep = YesNo("Run:FixedStep", false);
         if (paced && (fixedStep || !headless)) throw new ArgumentException(fixedStep ? "--paced and --fixed-step cannot both be given" : "--paced is for a headless run (a window follows the clock already)");
-        YesNo("Window:Fullscreen", "--fullscreen", false);
-        YesNo("Platform:OpenBrowser", "--Platform:OpenBrowser", true);
-        bool consoleLog = YesNo("Logging:Console", "--Logging:Console", true);
+        bool consoleLog = YesNo("Logging:Console", true);
         var levelText = Setting("Logging:MinimumLevel");
         var consoleLevel = Microsoft.Extensions.Logging.LogLevel.Information;
         if (levelText.Length > 0 && !(char.IsLetter(levelText[0]) && Enum.TryParse(levelText, ignoreCase: true, out consoleLevel) && Enum.IsDefined(consoleLevel)))
@@ -141,6 +109,29 @@ public sealed class GameSettings
             ConsoleLog = consoleLog,
             ConsoleLogLevel = consoleLevel,
         };
+    }
+
+    /// <summary>
+    /// The command line as the settings reader takes it: each option is known (else refused with
+    /// the nearest known name), and a yes/no option given alone means yes.
+    /// </summary>
+    private static string[] ReadCommandLine(string[] args)
+    {
+        var normalised = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--")) throw new ArgumentException($"unexpected argument '{arg}' (options start with --; --help lists them)");
+            KnownSettings.CheckOption(arg);
+            normalised.Add(arg);
+            if (arg.Contains('=')) continue;
+            var setting = KnownSettings.FindSwitch(arg) ?? KnownSettings.Find(arg[2..]);
+            bool valueFollows = i + 1 < args.Length && !args[i + 1].StartsWith("--");
+            if (valueFollows) normalised.Add(args[++i]);
+            else if (setting?.Kind == SettingKind.YesNo) normalised.Add("true");
+            else throw new ArgumentException($"{arg} needs a value");
+        }
+        return normalised.ToArray();
     }
 
     /// <summary>
@@ -178,6 +169,8 @@ public sealed class GameSettings
         if (!Writable(DataDir, create: true, out var why)) throw new ArgumentException($"the data folder {DataDir} cannot be used: {why}");
         if (ScriptPath is { } script && !RegularFile.Is(script))
             throw new ArgumentException(File.Exists(script) || Directory.Exists(script) ? $"--script {script} is not a regular file" : $"--script {script} does not exist");
+        if (Configuration["Window:FontPath"] is { Length: > 0 } font && !RegularFile.Is(font))
+            throw new ArgumentException($"--font {font} is not a font file: it does not exist or is not a regular file");
         foreach (var (option, path) in new[] { ("--report", ReportPath), ("--screenshot", ScreenshotPath) })
         {
             if (path is null) continue;

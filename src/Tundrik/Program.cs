@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Logging;
 using Tundrik.Engine;
 
 namespace Tundrik;
@@ -9,6 +8,16 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "validate") return Validate(args[1..]);
+        if (args.Any(a => a is "-h" or "--help"))
+        {
+            Console.Write(CommandLineHelp.Text());
+            return ExitCode.Done;
+        }
+        if (args.Contains("--version"))
+        {
+            Console.WriteLine($"Тундрик 2 {CommandLineHelp.Version}");
+            return ExitCode.Done;
+        }
         GameSettings settings;
         try
         {
@@ -18,7 +27,7 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine($"Тундрик 2: {e.Message}");
-            return 2;
+            return ExitCode.BadSettings;
         }
         return Play(settings);
     }
@@ -35,9 +44,8 @@ public static class Program
             ExitAfterFrames = settings.ExitAfterFrames,
         };
         Directory.CreateDirectory(settings.DataDir);
-        options.LogSinks.Add(new FileLogSink(Path.Combine(settings.DataDir, "game.log")));
-        if (settings.ConsoleLog)
-            options.LogSinks.Add(new ExtensionsLogSink(LoggerFactory.Create(b => b.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(settings.ConsoleLogLevel))));
+        using var log = new ExtensionsLogSink(GameLog.Create(settings.DataDir, settings.ConsoleLog ? settings.ConsoleLogLevel : null));
+        options.LogSinks.Add(log);
 
         IBackend backend;
         try
@@ -47,7 +55,7 @@ public static class Program
         catch (Exception e) when (e is FileNotFoundException or InvalidOperationException or DllNotFoundException)
         {
             Console.Error.WriteLine($"Тундрик 2: the window cannot open: {e.Message}");
-            return 4;
+            return ExitCode.NoWindow;
         }
         using var host = new GameHost(backend, options);
         host.Starting += () =>
@@ -62,19 +70,19 @@ public static class Program
         catch (ContentException e)
         {
             Console.Error.WriteLine($"Тундрик 2: the game's content is broken:\n{e.Message}");
-            return 3;
+            return ExitCode.BrokenContent;
         }
         catch (FormatException e)
         {
             Console.Error.WriteLine($"Тундрик 2: {e.Message}");
-            return 2;
+            return ExitCode.BadSettings;
         }
         finally
         {
             if (settings.ReportPath is { } report) WriteReport(report, host);
         }
         if (settings.Headless && settings.ScreenshotPath is { } shot) ScreenCapture.WritePng(shot);
-        return Input.Script is { Failed: true } ? 5 : 0;
+        return Input.Script is { Failed: true } ? ExitCode.ScriptFailed : ExitCode.Done;
     }
 
     private static void WriteReport(string path, GameHost host)
@@ -99,6 +107,6 @@ public static class Program
         var problems = ContentValidator.Validate();
         foreach (var p in problems) Console.Error.WriteLine(p);
         Console.WriteLine(problems.Count == 0 ? $"content OK: {content}" : $"{problems.Count} problem(s) in {content}");
-        return problems.Count == 0 ? 0 : 1;
+        return problems.Count == 0 ? ExitCode.Done : ExitCode.ContentMistakes;
     }
 }

@@ -1,0 +1,72 @@
+using Microsoft.Extensions.Logging;
+using Xunit;
+
+namespace Tundrik.Tests;
+
+/// <summary>The executable as a command-line program: help, version, no display, a quiet terminal, the log's files.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tundrik-cli-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Help_lists_the_options_the_settings_and_the_exit_codes()
+    {
+        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(1), "--data-dir", dataDir, "--help");
+        Assert.Equal(0, code);
+        Assert.Contains("--paced", output);
+        Assert.Contains("--fixed-step", output);
+        Assert.Contains("Window:VSync", output);
+        Assert.Contains("TUNDRIK_Section__Key", output);
+        Assert.Matches(@"\n  4 +the window could not open", output);
+        Assert.False(Directory.Exists(dataDir), "--help started the game");
+    }
+
+    [Fact]
+    public void Version_prints_one_line()
+    {
+        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(1), "--version");
+        Assert.Equal(0, code);
+        Assert.Matches(@"^Тундрик 2 \d+\.\d+\.\d+\S*$", output.Trim());
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_4()
+    {
+        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(1), AppContext.BaseDirectory, windowed: false,
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--data-dir", dataDir, "--exit-after-frames", "10");
+        Assert.Equal(4, code);
+        Assert.Equal("Тундрик 2: the window cannot open: there is no display (DISPLAY is not set): run with --headless, or under xvfb-run", output.Trim());
+    }
+
+    [Fact]
+    public void The_sound_systems_complaints_go_to_the_log_and_not_to_the_terminal()
+    {
+        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(2), AppContext.BaseDirectory, windowed: true,
+            "--data-dir", dataDir, "--exit-after-frames", "30", "--Platform:OpenBrowser", "false");
+        Assert.True(code == 0, output);
+        Assert.DoesNotContain("ALSA lib", output);
+        Assert.DoesNotContain("AUDIO:", output);
+        // A machine with a sound card has nothing to complain about; one without has it in the log.
+        if (output.Contains("No audio device")) Assert.Contains("audio device: ", File.ReadAllText(Path.Combine(dataDir, GameLog.FileName)));
+    }
+
+    [Fact]
+    public void The_log_rolls_over_at_its_size_and_keeps_the_newest_files()
+    {
+        Directory.CreateDirectory(dataDir);
+        using (var factory = GameLog.Create(dataDir, console: null, maxBytes: 2000, keep: 2))
+        {
+            var logger = factory.CreateLogger("Game");
+            for (int i = 0; i < 300; i++) logger.LogInformation("line {Number}", i);
+        }
+        var files = Directory.GetFiles(dataDir, "game*.log").Order().ToList();
+        Assert.Equal(3, files.Count);
+        Assert.All(files, f => Assert.InRange(new FileInfo(f).Length, 1, 2100));
+        Assert.EndsWith("Game] Information: line 299", File.ReadAllLines(files[^1])[^1]);
+    }
+}

@@ -30,6 +30,7 @@ public sealed class DesktopBackend : IBackend
     private RaylibAudioSink? audio;
     private string? pendingWarning;
     private List<string> audioNoise = [];
+    private string? pendingInfo;
     private bool? focused;
     private double lastTime;
     private bool disposed;
@@ -89,6 +90,7 @@ public sealed class DesktopBackend : IBackend
             else pendingWarning = "No audio device: the game runs without sound.";
         }
         Tundrik.Engine.Font.Default = new Tundrik.Engine.Font(fontPath);
+        pendingInfo = $"Texts are drawn in {fontPath}.";
         MediaAssets.Install();
         InstallServices();
         Runtime.OnReset(ResetStage.Backend, InstallServices);
@@ -153,6 +155,11 @@ public sealed class DesktopBackend : IBackend
 
     public void PollInput()
     {
+        if (pendingInfo is not null)
+        {
+            Log.Info(pendingInfo);
+            pendingInfo = null;
+        }
         if (audioNoise.Count > 0)
         {
             foreach (var line in audioNoise) nativeOutput.Info($"audio device: {line}");

@@ -14,6 +14,9 @@ public sealed class GameSettings
 
     public string DataDir { get; init; } = "";
     public string CacheDir { get; init; } = "";
+
+    /// <summary>Where game.log goes: the system's folder for logs, or the data folder when one is given.</summary>
+    public string LogDir { get; init; } = "";
     public string ContentDir { get; init; } = "";
     public PlatformProfile Platform { get; init; }
     public string? FirstScene { get; init; }
@@ -91,11 +94,15 @@ public sealed class GameSettings
         if (levelText.Length > 0 && !(char.IsLetter(levelText[0]) && Enum.TryParse(levelText, ignoreCase: true, out consoleLevel) && Enum.IsDefined(consoleLevel)))
             throw new ArgumentException($"--Logging:MinimumLevel must be one of {string.Join(", ", Enum.GetNames<Microsoft.Extensions.Logging.LogLevel>())}, not '{levelText}'");
 
+        var folders = UserFolders.ForThisSystem();
+        var dataDir = NonEmpty(Setting("Game:DataDir"));
         return new GameSettings
         {
             Configuration = config,
-            DataDir = Path.GetFullPath(NonEmpty(Setting("Game:DataDir")) ?? UserFolder("XDG_DATA_HOME", ".local/share")),
-            CacheDir = Path.GetFullPath(NonEmpty(Setting("Game:CacheDir")) ?? UserFolder("XDG_CACHE_HOME", ".cache")),
+            DataDir = Path.GetFullPath(dataDir ?? folders.Data),
+            // A data folder that is given keeps the log too, so that one folder holds a whole run.
+            LogDir = Path.GetFullPath(NonEmpty(Setting("Game:LogDir")) ?? dataDir ?? folders.Logs),
+            CacheDir = Path.GetFullPath(NonEmpty(Setting("Game:CacheDir")) ?? folders.Cache),
             ContentDir = Path.GetFullPath(NonEmpty(Setting("Game:ContentDir")) ?? Path.Combine(AppContext.BaseDirectory, "content")),
             Platform = platform,
             FirstScene = NonEmpty(Setting("Game:FirstScene")),
@@ -167,6 +174,7 @@ public sealed class GameSettings
     {
         if (!Directory.Exists(ContentDir)) throw new ArgumentException($"the content folder {ContentDir} does not exist");
         if (!Writable(DataDir, create: true, out var why)) throw new ArgumentException($"the data folder {DataDir} cannot be used: {why}");
+        if (!Writable(LogDir, create: true, out why)) throw new ArgumentException($"the log folder {LogDir} cannot be used: {why}");
         if (ScriptPath is { } script && !RegularFile.Is(script))
             throw new ArgumentException(File.Exists(script) || Directory.Exists(script) ? $"--script {script} is not a regular file" : $"--script {script} does not exist");
         if (Configuration["Window:FontPath"] is { Length: > 0 } font && !RegularFile.Is(font))
@@ -201,11 +209,4 @@ public sealed class GameSettings
     }
 
     private static string? NonEmpty(string s) => string.IsNullOrWhiteSpace(s) ? null : s;
-
-    private static string UserFolder(string xdgVariable, string fallback)
-    {
-        var xdg = Environment.GetEnvironmentVariable(xdgVariable);
-        var baseDir = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), fallback);
-        return Path.Combine(baseDir, "tundrik2");
-    }
 }

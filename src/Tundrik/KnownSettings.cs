@@ -12,6 +12,7 @@ public static class KnownSettings
     public static readonly IReadOnlyList<Setting> All =
     [
         new("Game:DataDir", "folder for preferences, saves and logs (default: the system's per-user data folder)", "--data-dir"),
+        new("Game:LogDir", "folder for game.log (default: the data folder when one is given, else the system's per-user log folder)", "--log-dir"),
         new("Game:CacheDir", "folder for downloaded icons and shared pictures (default: the system's per-user cache folder)", "--cache-dir"),
         new("Game:ContentDir", "the game's content folder (default: content/ beside the game)", "--content"),
         new("Game:Platform", "android, ios or editor: which platform's services the game stands in for", "--platform"),

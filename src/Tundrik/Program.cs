@@ -44,7 +44,7 @@ public static class Program
             ExitAfterFrames = settings.ExitAfterFrames,
         };
         Directory.CreateDirectory(settings.DataDir);
-        using var log = new ExtensionsLogSink(GameLog.Create(settings.DataDir, settings.ConsoleLog ? settings.ConsoleLogLevel : null));
+        using var log = new ExtensionsLogSink(GameLog.Create(settings.LogDir, settings.ConsoleLog ? settings.ConsoleLogLevel : null));
         options.LogSinks.Add(log);
 
         IBackend backend;

@@ -44,15 +44,17 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void The_sound_systems_complaints_go_to_the_log_and_not_to_the_terminal()
+    public void A_window_draws_in_the_shipped_font_and_the_sound_systems_complaints_go_to_the_log_not_the_terminal()
     {
         var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(2), AppContext.BaseDirectory, windowed: true,
             "--data-dir", dataDir, "--exit-after-frames", "30", "--Platform:OpenBrowser", "false");
         Assert.True(code == 0, output);
         Assert.DoesNotContain("ALSA lib", output);
         Assert.DoesNotContain("AUDIO:", output);
+        var log = File.ReadAllText(Path.Combine(dataDir, GameLog.FileName));
+        Assert.Contains($"Texts are drawn in {Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf")}.", log);
         // A machine with a sound card has nothing to complain about; one without has it in the log.
-        if (output.Contains("No audio device")) Assert.Contains("audio device: ", File.ReadAllText(Path.Combine(dataDir, GameLog.FileName)));
+        if (output.Contains("No audio device")) Assert.Contains("audio device: ", log);
     }
 
     [Fact]

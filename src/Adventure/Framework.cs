@@ -54,6 +54,7 @@ public static class Framework
                  })
             ContentValidator.RegisterDataAssetSuffix(type.Name + ".asset.json", type);
         ScriptChecks.Register();
+        ContentValidator.RegisterBuiltCheck(DeclaredVariableCheck.Check);
         ResetState();
     }
 

@@ -70,7 +70,7 @@ public static class Assets
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(fullPath), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            ContentValues.BindFields(result, doc.RootElement, ctx);
+            ContentValues.BindFields(result, doc.RootElement, ctx, ContentFile.FileFields);
         }
         catch (JsonException e)
         {

@@ -11,6 +11,25 @@ public static class ContentValidator
         lock (dataAssetSuffixes) dataAssetSuffixes[suffix] = type;
     }
 
+    /// <summary>
+    /// A check of a scene's or template's built objects that a higher layer knows how to make
+    /// (names that only mean something to it, such as its variables); it adds one line a mistake.
+    /// </summary>
+    public delegate void BuiltObjectsCheck(string file, IReadOnlyList<SceneObject> objects, List<string> problems);
+
+    private static BuiltObjectsCheck[] builtChecks = [];
+
+    public static void RegisterBuiltCheck(BuiltObjectsCheck check)
+    {
+        lock (dataAssetSuffixes)
+            if (Array.IndexOf(builtChecks, check) < 0) builtChecks = [.. builtChecks, check];
+    }
+
+    internal static void RunBuiltChecks(string file, IReadOnlyList<SceneObject> objects, List<string> problems)
+    {
+        foreach (var check in Volatile.Read(ref builtChecks)) check(file, objects, problems);
+    }
+
     public static List<string> Validate()
     {
         var problems = new List<string>();

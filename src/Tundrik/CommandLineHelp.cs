@@ -18,6 +18,7 @@ public static class CommandLineHelp
         text.AppendLine();
         text.AppendLine("Usage: Tundrik [options] [--Section:Key value ...]");
         text.AppendLine("       Tundrik validate [CONTENT_FOLDER]    check every content file");
+        text.AppendLine("       Tundrik validate --schemas FOLDER    write the JSON Schemas of scene, template, menu and manager files");
         text.AppendLine();
         text.AppendLine("Options:");
         var options = KnownSettings.All.Where(s => s.Switch is not null)

@@ -98,12 +98,31 @@ public static class Program
         }
     }
 
+    /// <summary><c>validate [CONTENT_FOLDER]</c> checks every content file; <c>validate --schemas DIR</c> writes their JSON Schemas instead.</summary>
     private static int Validate(string[] args)
     {
+        int schemas = Array.IndexOf(args, "--schemas");
+        string? schemaFolder = null;
+        if (schemas >= 0)
+        {
+            if (schemas + 1 >= args.Length)
+            {
+                Console.Error.WriteLine("Тундрик 2: validate --schemas needs the folder to write the schemas to");
+                return ExitCode.BadSettings;
+            }
+            schemaFolder = Path.GetFullPath(args[schemas + 1]);
+            args = [.. args[..schemas], .. args[(schemas + 2)..]];
+        }
         var content = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine(AppContext.BaseDirectory, "content"));
         Runtime.Reset();
         Assets.ContentRoot = content;
         GameSetup.Install(null);
+        if (schemaFolder is not null)
+        {
+            var written = ContentSchemas.Write(schemaFolder);
+            Console.WriteLine($"{written.Count} schemas written to {schemaFolder}");
+            return ExitCode.Done;
+        }
         var problems = ContentValidator.Validate();
         foreach (var p in problems) Console.Error.WriteLine(p);
         Console.WriteLine(problems.Count == 0 ? $"content OK: {content}" : $"{problems.Count} problem(s) in {content}");

@@ -30,6 +30,12 @@ public static class ContentValidator
         foreach (var check in Volatile.Read(ref builtChecks)) check(file, objects, problems);
     }
 
+    /// <summary>The registered data asset suffixes and their types, in a steady order.</summary>
+    public static List<(string Suffix, Type Type)> DataAssetSuffixes()
+    {
+        lock (dataAssetSuffixes) return dataAssetSuffixes.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => (p.Key, p.Value)).ToList();
+    }
+
     public static List<string> Validate()
     {
         var problems = new List<string>();

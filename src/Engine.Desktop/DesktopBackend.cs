@@ -31,6 +31,7 @@ public sealed class DesktopBackend : IBackend
     private string? pendingWarning;
     private List<string> audioNoise = [];
     private string? pendingInfo;
+    private bool debugShown;
     private bool? focused;
     private double lastTime;
     private bool disposed;
@@ -195,12 +196,16 @@ public sealed class DesktopBackend : IBackend
         if (Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
         UiSystem.Layout();
         // A still screen is not drawn again: the last picture is shown once more.
-        redrawn = signature.Changed(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) || options.RedrawStillFrames;
+        // The debug view is drawn anew each frame it shows (its lines follow what moves), and once more as it goes.
+        bool debug = !DebugDraw.IsEmpty;
+        redrawn = signature.Changed(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) || options.RedrawStillFrames || debug || debugShown;
+        debugShown = debug;
         if (!redrawn) return;
         Raylib.BeginTextureMode(target);
         Rlgl.DisableBackfaceCulling();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         world.DrawAll(targetWidth, targetHeight);
+        DebugPainter.Draw(targetHeight);
         UiPainter.DrawAll(targetHeight);
         Raylib.EndTextureMode();
         frame.FramesDrawn++;

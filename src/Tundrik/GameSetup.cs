@@ -28,6 +28,10 @@ public static class GameSetup
         ConfigureAds(settings.Configuration.GetSection("AdNetwork"));
         // With a window the player closes the video with its button; without one it closes itself when played.
         AdVideoOverlay.CloseWhenPlayed = settings.Headless;
+#if !PLAYER_BUILD
+        // The author's F1 view of hotspots, walkable areas, paths, markers and limits; a player's build has none.
+        Tundrik.Presentation.DebugView.Install();
+#endif
     }
 
     /// <summary>The cross-promotion menu's addresses and limits, the help and bot links and the time service (empty keeps the scene's value).</summary>

@@ -27,6 +27,9 @@ public sealed class GameSettings
 
     /// <summary>A window whose frames are fixed steps drawn as fast as the machine allows (--fixed-step): a scripted run in a window at the speed of a headless one.</summary>
     public bool FixedStep { get; init; }
+    /// <summary>Live reload (--watch): content edited while the game runs is checked and the scene rebuilt in place.</summary>
+    public bool Watch { get; init; }
+
     public int ExitAfterFrames { get; init; }
     public string? ReportPath { get; init; }
     public string? ScriptPath { get; init; }
@@ -109,6 +112,7 @@ public sealed class GameSettings
             Headless = headless,
             Paced = paced,
             FixedStep = fixedStep,
+            Watch = YesNo("Run:Watch", false),
             ExitAfterFrames = frames,
             ReportPath = NonEmpty(Setting("Run:Report")),
             ScriptPath = NonEmpty(Setting("Run:Script")),

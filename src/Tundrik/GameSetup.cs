@@ -32,6 +32,7 @@ public static class GameSetup
         // The author's F1 view of hotspots, walkable areas, paths, markers and limits; a player's build has none.
         Tundrik.Presentation.DebugView.Install();
 #endif
+        if (settings.Watch) Tundrik.Adventure.LiveReload.Start(settings.ContentDir);
     }
 
     /// <summary>The cross-promotion menu's addresses and limits, the help and bot links and the time service (empty keeps the scene's value).</summary>

@@ -20,6 +20,7 @@ public static class KnownSettings
         new("Run:Headless", "run without a window, as fast as the machine allows", "--headless", SettingKind.YesNo),
         new("Run:Paced", "hold a headless run to real time", "--paced", SettingKind.YesNo),
         new("Run:FixedStep", "a window whose frames are fixed steps drawn as fast as the machine allows", "--fixed-step", SettingKind.YesNo),
+        new("Run:Watch", "reload a changed scene, template, menu, text or picture while the game runs", "--watch", SettingKind.YesNo),
         new("Run:ExitAfterFrames", "stop after this many frames (0: run until closed)", "--exit-after-frames", SettingKind.Number),
         new("Run:Report", "write a JSON report of the run to this file at the end", "--report"),
         new("Run:Script", "play this input script (taps, keys, checks)", "--script"),

@@ -86,6 +86,13 @@ public static class Assets
         return Path.GetRelativePath(root, fullPath).Replace('\\', '/') is var rel && !rel.StartsWith("..") ? "content/" + rel : fullPath;
     }
 
+    /// <summary>Forgets every loaded asset and template, so the next use reads the files again (content edited while the game runs).</summary>
+    public static void ForgetLoaded()
+    {
+        ClearCache();
+        Template.Reset();
+    }
+
     internal static void ClearCache()
     {
         lock (gate) cache.Clear();

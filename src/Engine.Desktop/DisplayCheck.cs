@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Tundrik.Engine.Desktop;
 
 /// <summary>
@@ -19,25 +17,31 @@ public static class DisplayCheck
         return canOpen(display) == false ? $"the display {display} cannot be reached: run with --headless, or under xvfb-run" : null;
     }
 
-    /// <summary>Opens and closes the display; none when the X library is missing (the window library then says why).</summary>
+    /// <summary>
+    /// Connects to a local display's socket and lets go; none for a display on another host (the
+    /// window library then says why). Xlib itself is not called: the window library must be
+    /// the first to use it in the process.
+    /// </summary>
     private static bool? CanOpen(string display)
+    {
+        var match = System.Text.RegularExpressions.Regex.Match(display, @"^(unix)?:(\d+)(\.\d+)?$");
+        if (!match.Success) return null;
+        var socketPath = "/tmp/.X11-unix/X" + match.Groups[2].Value;
+        // Linux servers listen on an abstract socket of that name too; either will do.
+        return Connects("\0" + socketPath) || Connects(socketPath);
+    }
+
+    private static bool Connects(string socketPath)
     {
         try
         {
-            var connection = XOpenDisplay(display);
-            if (connection == IntPtr.Zero) return false;
-            XCloseDisplay(connection);
+            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(socketPath));
             return true;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        catch (System.Net.Sockets.SocketException)
         {
-            return null;
+            return false;
         }
     }
-
-    [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false)]
-    private static extern IntPtr XOpenDisplay(string name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
 }

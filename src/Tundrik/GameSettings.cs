@@ -27,6 +27,7 @@ public sealed class GameSettings
 
     /// <summary>A window whose frames are fixed steps drawn as fast as the machine allows (--fixed-step): a scripted run in a window at the speed of a headless one.</summary>
     public bool FixedStep { get; init; }
+
     /// <summary>Live reload (--watch): content edited while the game runs is checked and the scene rebuilt in place.</summary>
     public bool Watch { get; init; }
 

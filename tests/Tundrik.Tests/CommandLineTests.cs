@@ -35,12 +35,23 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_4()
+    public void A_misspelt_setting_in_the_environment_is_refused_and_the_tools_own_variables_are_left_alone()
     {
         var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(1), AppContext.BaseDirectory, windowed: false,
-            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--data-dir", dataDir, "--exit-after-frames", "10");
+            new Dictionary<string, string?> { ["TUNDRIK_Window__Widht"] = "800", ["TUNDRIK_TEST_SHOTS"] = "/tmp" }, "--headless", "--data-dir", dataDir);
+        Assert.Equal(2, code);
+        Assert.Equal("Тундрик 2: unknown setting TUNDRIK_Window__Widht in the environment; did you mean 'TUNDRIK_Window__Width'?", output.Trim());
+    }
+
+    [Theory]
+    [InlineData(null, "there is no display (DISPLAY is not set): run with --headless, or under xvfb-run")]
+    [InlineData(":4242", "the display :4242 cannot be reached: run with --headless, or under xvfb-run")]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_4(string? display, string why)
+    {
+        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(1), AppContext.BaseDirectory, windowed: false,
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null }, "--data-dir", dataDir, "--exit-after-frames", "10");
         Assert.Equal(4, code);
-        Assert.Equal("Тундрик 2: the window cannot open: there is no display (DISPLAY is not set): run with --headless, or under xvfb-run", output.Trim());
+        Assert.Equal($"Тундрик 2: the window cannot open: {why}", output.Trim());
     }
 
     [Fact]

@@ -18,19 +18,25 @@ public static class GameLog
 
     public const string FileName = "game.log";
 
-    /// <summary>The log's factory; disposing it closes the file.</summary>
-    public static ILoggerFactory Create(string dataDir, Microsoft.Extensions.Logging.LogLevel? console, long maxBytes = StandardMaxBytes, int keep = StandardKeep)
+    /// <summary>
+    /// The log's factory; disposing it closes the file. <paramref name="problem"/> says why there
+    /// is no file when game.log is there but is no regular file (a folder, a FIFO that would
+    /// hold the start): the game then logs to the terminal only.
+    /// </summary>
+    public static ILoggerFactory Create(string dataDir, Microsoft.Extensions.Logging.LogLevel? console, out string? problem, long maxBytes = StandardMaxBytes, int keep = StandardKeep)
     {
-        var file = new LoggerConfiguration()
+        var path = Path.Combine(dataDir, FileName);
+        problem = Path.Exists(path) && !Tundrik.Engine.RegularFile.Is(path) ? $"the log file {path} is not a regular file" : null;
+        var file = problem is not null ? null : new LoggerConfiguration()
             .MinimumLevel.Information()
-            .WriteTo.File(Path.Combine(dataDir, FileName),
+            .WriteTo.File(path,
                 outputTemplate: "{Timestamp:o} [{SourceContext}] {Level}: {Message:lj}{NewLine}{Exception}",
                 fileSizeLimitBytes: maxBytes, rollOnFileSizeLimit: true, retainedFileCountLimit: keep + 1)
             .CreateLogger();
         return LoggerFactory.Create(b =>
         {
             b.SetMinimumLevel(console is { } least && least < Microsoft.Extensions.Logging.LogLevel.Information ? least : Microsoft.Extensions.Logging.LogLevel.Information);
-            b.AddSerilog(file, dispose: true);
+            if (file is not null) b.AddSerilog(file, dispose: true);
             if (console is not { } level) return;
             b.AddSimpleConsole(o => o.SingleLine = true);
             b.AddFilter<ConsoleLoggerProvider>(null, level);

@@ -54,6 +54,7 @@ public static class KnownSettings
         new("Frontend:TimeServiceHost", "time service for the seasonal banner (empty: none)"),
         new("Frontend:CatalogueMaxBytes", "largest catalogue read, in bytes", Kind: SettingKind.Number),
         new("Frontend:IconMaxBytes", "largest icon read, in bytes", Kind: SettingKind.Number),
+        new("Frontend:IconMaxPixels", "largest icon read, in pixels", Kind: SettingKind.Number),
         new("Frontend:IconTimeoutSeconds", "seconds an icon download may take", Kind: SettingKind.Number),
         new("Logging:Console", "also write the log to the terminal", Kind: SettingKind.YesNo),
         new("Logging:MinimumLevel", "least important line the terminal shows (Trace … Critical, None)"),

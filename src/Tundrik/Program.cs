@@ -44,7 +44,7 @@ public static class Program
             ExitAfterFrames = settings.ExitAfterFrames,
         };
         Directory.CreateDirectory(settings.DataDir);
-        using var log = new ExtensionsLogSink(GameLog.Create(settings.LogDir, settings.ConsoleLog ? settings.ConsoleLogLevel : null));
+        using var log = new ExtensionsLogSink(GameLog.Create(settings.LogDir, settings.ConsoleLog ? settings.ConsoleLogLevel : null, out var logProblem));
         options.LogSinks.Add(log);
 
         IBackend backend;
@@ -60,6 +60,7 @@ public static class Program
         using var host = new GameHost(backend, options);
         host.Starting += () =>
         {
+            if (logProblem is not null) Log.Warning($"{logProblem}; the game runs without it.");
             GameSetup.Install(settings);
             if (settings.ScriptPath is { } script) InputScript.Load(script).Start();
         };

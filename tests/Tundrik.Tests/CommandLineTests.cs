@@ -69,10 +69,20 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_log_file_that_is_a_fifo_is_left_alone_and_the_game_runs_without_it()
+    {
+        Directory.CreateDirectory(dataDir);
+        DamagedFiles.Plant(DamagedFiles.Fifo, Path.Combine(dataDir, GameLog.FileName), 0);
+        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(1), "--headless", "--data-dir", dataDir, "--exit-after-frames", "30");
+        Assert.True(code == 0, output);
+        Assert.Contains($"the log file {Path.Combine(dataDir, GameLog.FileName)} is not a regular file; the game runs without it.", output);
+    }
+
+    [Fact]
     public void The_log_rolls_over_at_its_size_and_keeps_the_newest_files()
     {
         Directory.CreateDirectory(dataDir);
-        using (var factory = GameLog.Create(dataDir, console: null, maxBytes: 2000, keep: 2))
+        using (var factory = GameLog.Create(dataDir, console: null, out _, maxBytes: 2000, keep: 2))
         {
             var logger = factory.CreateLogger("Game");
             for (int i = 0; i < 300; i++) logger.LogInformation("line {Number}", i);

@@ -20,11 +20,12 @@ internal static class GameResets
 #pragma warning restore CA2255
     internal static void Join()
     {
-        Runtime.OnReset(ResetStage.Game, FrontendSettings.Reset);
-        Runtime.OnReset(ResetStage.Game, static () => Common.AppKeySetting = null);
-        Runtime.OnReset(ResetStage.Game, static () => AdVideoOverlay.CloseWhenPlayed = true);
-        Runtime.OnReset(ResetStage.Game, NotificationCenter.ResetDefault);
+        Runtime.OnReset(FrontendSettings.Reset);
+        Runtime.OnReset(static () => Common.AppKeySetting = null);
+        Runtime.OnReset(static () => AdVideoOverlay.CloseWhenPlayed = true);
+        Runtime.OnReset(NotificationCenter.ResetDefault);
+        Runtime.OnReset(ShareLibraryPeer.Register);
         // The ad network is initialised once per run and shut down when the game quits.
-        Runtime.OnReset(ResetStage.Game, AdNetworkSdk.Restart);
+        Runtime.OnReset(AdNetworkSdk.Restart);
     }
 }

@@ -32,6 +32,7 @@ internal static class KnownStatics
         "Tundrik.Engine.AnalyticsService: FilePath events file",
         "Tundrik.Engine.Preferences: dirty loadedFrom values",
         "Tundrik.Engine.WebFetch: lifetime",
+        "Tundrik.Engine.BackgroundWork: SettleEachFrame tasks warned workers",
         "Tundrik.Engine.WebRequest: defaultMaxBodyBytes defaultTimeout",
         "Tundrik.Engine.GameRandom: generator",
         "Tundrik.Engine.Screen: Dpi Height RefreshRate Width sleepTimeout",

@@ -24,7 +24,10 @@ internal static class GameResets
         Runtime.OnReset(static () => Common.AppKeySetting = null);
         Runtime.OnReset(static () => AdVideoOverlay.CloseWhenPlayed = true);
         Runtime.OnReset(NotificationCenter.ResetDefault);
+        // The bridge forgets its classes at each restart. The game's assembly may load when the
+        // first run has already started, after that run's restart: the library goes on now too.
         Runtime.OnReset(ShareLibraryPeer.Register);
+        ShareLibraryPeer.Register();
         // The ad network is initialised once per run and shut down when the game quits.
         Runtime.OnReset(AdNetworkSdk.Restart);
     }

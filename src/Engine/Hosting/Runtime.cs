@@ -42,6 +42,9 @@ public static class Runtime
         int layer = 0;
         foreach (var name in assembly.GetReferencedAssemblies())
         {
+            // The platform's own libraries never build on the engine: not loaded for nothing.
+            if (name.Name is null || name.Name.StartsWith("System", StringComparison.Ordinal) || name.Name.StartsWith("Microsoft", StringComparison.Ordinal)
+                || name.Name is "netstandard" or "mscorlib") continue;
             Assembly referenced;
             try
             {

@@ -131,7 +131,8 @@ public sealed class HostileServerTests : IDisposable
             """);
         string url = path.StartsWith("/announce/") ? server.Announcing(OneGigabyte) : server.Url(path);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = root };
-        foreach (var a in new[] { GameRun.ExecutablePath, "--headless", "--data-dir", Path.Combine(root, "data"), "--cache-dir", Path.Combine(root, "cache"),
+        // Paced: the server answers (or does not) at the world's speed, so the game's limits must count real seconds too.
+        foreach (var a in new[] { GameRun.ExecutablePath, "--headless", "--paced", "--data-dir", Path.Combine(root, "data"), "--cache-dir", Path.Combine(root, "cache"),
                      "--script", script, "--Frontend:CatalogueUrl", url, "--Frontend:IconTimeoutSeconds", "3", "--Platform:OpenBrowser", "false" })
             start.ArgumentList.Add(a);
         var watch = Stopwatch.StartNew();
@@ -171,12 +172,7 @@ public sealed class HostileServerTests : IDisposable
         string? text = null;
         Result? end = null;
         using var request = ObservableWeb.Get(server.Url("/ok"), TimeSpan.FromDays(100), 1024).Subscribe(t => text = t, _ => { }, r => end = r);
-        var watch = Stopwatch.StartNew();
-        while (end is null && watch.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            host.Step();
-            Thread.Sleep(1);
-        }
+        host.WaitFor(() => end is not null, TimeSpan.FromSeconds(10));
         Assert.True(end is { IsSuccess: true }, end?.Exception?.Message ?? "no answer");
         Assert.Equal("привет, Тундрик", text);
         Rows.Add("Hostile HTTP server", "a time limit of 100 days (past a timer's reach)", 1, "the answer arrives (it once never did: fixed)");

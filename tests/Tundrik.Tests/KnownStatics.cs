@@ -29,9 +29,9 @@ internal static class KnownStatics
         // Engine: services.
         "Tundrik.Engine.App: AppStoreWebBase OpenedUrls PersistentDataPath Platform PlayStoreWebBase QuitRequested TemporaryCachePath WallClock",
         "Tundrik.Engine.EngineServices: IsInstalled",
-        "Tundrik.Engine.AnalyticsService: FilePath events file",
+        "Tundrik.Engine.AnalyticsService: FilePath events file recorded",
         "Tundrik.Engine.Preferences: dirty loadedFrom values",
-        "Tundrik.Engine.WebFetch: lifetime",
+        "Tundrik.Engine.WebFetch: inFlight lifetime",
         "Tundrik.Engine.BackgroundWork: SettleEachFrame tasks warned workers",
         "Tundrik.Engine.WebRequest: defaultMaxBodyBytes defaultTimeout",
         "Tundrik.Engine.GameRandom: generator",

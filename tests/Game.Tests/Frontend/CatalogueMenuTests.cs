@@ -71,7 +71,7 @@ public sealed class CatalogueMenuTests : IDisposable
         Menu();
         Assert.True(Until(() => Tables.Count == 2 && AllIconsIn));
 
-        Assert.Equal([["C", "D", "A"], ["B"]], Tables.Select(t => t.Items.Select(i => i.GetTitle()).ToArray()).ToArray());
+        Assert.Equal([["C", "D", "A"], ["B"]], Tables.Select(t => t.items.Select(i => i.GetTitle()).ToArray()).ToArray());
         Assert.DoesNotContain(Cells, c => c.model!.GetBundle() == OwnBundle);
         // Cells are made in the table's order, each filled in once its icon arrived.
         var first = Tables[0].container!.Children.Select(t => t.Object.Get<SharedMenuTableCell>()!.title!.text);

@@ -157,23 +157,28 @@ public sealed class CatalogueMenuTests : IDisposable
     }
 
     [Fact]
-    public void Hostile_entries_are_dropped_with_one_warning_each_and_the_rest_is_shown()
+    public void Hostile_or_mistyped_entries_are_dropped_with_one_warning_each_and_the_rest_is_shown()
     {
         server.Catalogue(Document(
             Entry("Amp", 1, 5, "com.x.a&id=com.evil"),
             Entry("Scheme", 1, 4, "javascript:alert(1)"),
             Entry("Path", 1, 3, "com.x/../../etc"),
-            Entry("AppId", 1, 2, "com.x.ok", appid: "12&x"),
+            Entry("AppId", 1, 2, "com.x.ok", appid: "id123"),
+            Entry("Escaped", 1, 2, "com.x.esc", appid: "12&x/y"),
             "{\"title\": \"NoBundle\", \"type\": 1, \"sort\": 1, \"iconImage\": \"/icon.png\"}",
+            "{\"title\": \"Typed\", \"type\": 1, \"sort\": \"5\", \"bundle\": \"com.x.typed\", \"iconImage\": \"/icon.png\"}",
             "{\"title\": \"NoAttr\", \"type\": 1, \"sort\": 0, \"bundle\": \"com.x.noattr\", \"iconImage\": \"/icon.png\"}"));
         Menu();
         Assert.True(Until(() => AllIconsIn));
 
-        Assert.Equal(["NoAttr"], Cells.Select(c => c.model!.GetTitle()));
+        // Store ids are escaped where they are used, so an id that is not digits stays.
+        Assert.Equal(["AppId", "Escaped", "NoAttr"], Cells.Select(c => c.model!.GetTitle()).Order());
         var warnings = run!.Lines("Catalogue: the entry ");
         Assert.Equal(5, warnings.Count);
         Assert.Contains(warnings, w => w.Contains("'Amp'") && w.Contains("not a package name"));
         Assert.Contains(warnings, w => w.Contains("'NoBundle'") && w.Contains("no \"bundle\""));
+        Assert.Contains(warnings, w => w.Contains("'Typed'") && w.Contains("$.sort"));
+        Assert.Empty(run.Lines("Catalogue: the answer is not a catalogue document"));
     }
 
     [Fact]

@@ -217,18 +217,41 @@ public sealed class CatalogueMenuTests : IDisposable
     }
 
     [Fact]
-    public void Fetched_icons_are_cached_so_a_second_start_shows_them_without_a_download()
+    public void A_cached_icon_shows_at_once_and_is_fetched_again_and_a_changed_one_replaces_it()
     {
         server.Catalogue(Document(Entry("Cached", 1, 1, "com.x.cached")));
         Menu();
         Assert.True(Until(() => AllIconsIn));
-        Assert.Single(server.Requests, p => p == "/icon.png");
+        var cache = Assert.Single(Directory.GetFiles(Path.Combine(App.TemporaryCachePath, IconAddress.CacheFolderName)));
+        Assert.Equal(Icon, File.ReadAllBytes(cache));
 
+        // The server's icon changes: the old one shows first, then the new one in its place.
+        var changed = new Texture(3, 3).EncodeToPng();
+        server.Route("/icon.png", "image/png", changed);
         Menu();
         Assert.True(Until(() => Cells.Count == 1));
         Assert.True(AllIconsIn, "a cached icon is shown in the frame its cell starts");
-        Assert.True(Until(() => server.Requests.Count(p => p == "/catalogue.json") == 2));
-        Assert.Single(server.Requests, p => p == "/icon.png");
+        Assert.Equal(2, Cell("Cached").icon!.texture!.Width);
+        Assert.True(Until(() => Cell("Cached").icon!.texture!.Width == 3));
+        Assert.Equal(2, server.Requests.Count(p => p == "/icon.png"));
+        Assert.Equal(changed, File.ReadAllBytes(cache));
+        Assert.Equal(1, Cell("Cached").Get<UiButton>()!.onClick.ListenerCount);
+    }
+
+    [Fact]
+    public void A_cache_file_that_does_not_decode_is_deleted_and_the_icon_fetched_again()
+    {
+        server.Catalogue(Document(Entry("Damaged", 1, 1, "com.x.damaged")));
+        Menu();
+        Assert.True(Until(() => AllIconsIn));
+        var cache = Assert.Single(Directory.GetFiles(Path.Combine(App.TemporaryCachePath, IconAddress.CacheFolderName)));
+        File.WriteAllBytes(cache, [1, 2, 3]);
+
+        Menu();
+        Assert.True(Until(() => AllIconsIn));
+        Assert.Equal(Icon, File.ReadAllBytes(cache));
+        Assert.Single(run!.Lines("Catalogue: a cached icon does not decode"));
+        Assert.Equal(1, Cell("Damaged").Get<UiButton>()!.onClick.ListenerCount);
     }
 
     [Fact]

@@ -216,14 +216,21 @@ public sealed class CatalogueMenuTests : IDisposable
         Assert.True(allocated < 48L * 1024 * 1024, $"{allocated / (1024 * 1024)} MB allocated while a server sent up to 100 MB");
     }
 
-    [Fact]
-    public void A_cached_icon_shows_at_once_and_is_fetched_again_and_a_changed_one_replaces_it()
+    /// <summary>A first menu start with one app, whose icon is fetched and cached; the cache file.</summary>
+    private string FirstStartCaching(string title)
     {
-        server.Catalogue(Document(Entry("Cached", 1, 1, "com.x.cached")));
+        server.Catalogue(Document(Entry(title, 1, 1, "com.x." + title.ToLowerInvariant())));
         Menu();
         Assert.True(Until(() => AllIconsIn));
         var cache = Assert.Single(Directory.GetFiles(Path.Combine(App.TemporaryCachePath, IconAddress.CacheFolderName)));
         Assert.Equal(Icon, File.ReadAllBytes(cache));
+        return cache;
+    }
+
+    [Fact]
+    public void A_cached_icon_shows_at_once_and_is_fetched_again_and_a_changed_one_replaces_it()
+    {
+        var cache = FirstStartCaching("Cached");
 
         // The server's icon changes: the old one shows first, then the new one in its place.
         var changed = new Texture(3, 3).EncodeToPng();
@@ -241,10 +248,7 @@ public sealed class CatalogueMenuTests : IDisposable
     [Fact]
     public void A_cache_file_that_does_not_decode_is_deleted_and_the_icon_fetched_again()
     {
-        server.Catalogue(Document(Entry("Damaged", 1, 1, "com.x.damaged")));
-        Menu();
-        Assert.True(Until(() => AllIconsIn));
-        var cache = Assert.Single(Directory.GetFiles(Path.Combine(App.TemporaryCachePath, IconAddress.CacheFolderName)));
+        var cache = FirstStartCaching("Damaged");
         File.WriteAllBytes(cache, [1, 2, 3]);
 
         Menu();

@@ -17,11 +17,21 @@ public static class ShareSheet
     {
         requests.Clear();
         open = null;
-        PicturesFolder = DefaultPicturesFolder();
+        picturesFolder = null;
     }
 
-    /// <summary>Where "save picture" puts its copies: the user's pictures folder unless the host sets another.</summary>
-    public static string PicturesFolder { get; set; } = DefaultPicturesFolder();
+    private static string? picturesFolder;
+
+    /// <summary>
+    /// Where "save picture" puts its copies: the user's pictures folder unless the host sets
+    /// another. Without a pictures folder the copies go under the run's data folder, worked out
+    /// when asked, since the host sets that folder only after the restart.
+    /// </summary>
+    public static string PicturesFolder
+    {
+        get => picturesFolder ?? DefaultPicturesFolder();
+        set => picturesFolder = value;
+    }
 
     private static string DefaultPicturesFolder()
     {

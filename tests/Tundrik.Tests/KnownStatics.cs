@@ -38,6 +38,7 @@ internal static class KnownStatics
         "Tundrik.Engine.Screen: Dpi Height RefreshRate Width sleepTimeout",
         "Tundrik.Engine.DrawTarget: Height Width",
         "Tundrik.Engine.RenderRegistry: cameras nextSequence renderers screenTextures",
+        "Tundrik.Engine.DebugDraw: labels lines ScreenText",
         "Tundrik.Engine.Physics2D: Gravity bodies colliders hooked",
         "Tundrik.Engine.AudioSystem: FramesRendered Paused block frameDebt mixers running sources",
         "Tundrik.Engine.UiSystem: buttons canvases drawList lastPointer nextSequence pressAt pressed scrollUnder scrolling touchOnUi waiting",
@@ -84,7 +85,7 @@ internal static class KnownStatics
         "Tundrik.Engine.ContentValues: converters",
         // What the layers register once per process (content kinds, script words), and their gates.
         "Tundrik.Engine.Assets: loaders",
-        "Tundrik.Engine.ContentValidator: dataAssetSuffixes",
+        "Tundrik.Engine.ContentValidator: builtChecks dataAssetSuffixes",
         "Tundrik.Engine.ScriptParser: steps verbs",
         "Tundrik.Engine.InputScript: checks",
         "Tundrik.Adventure.Framework: installed",
@@ -104,7 +105,8 @@ internal static class KnownStatics
         "Tundrik.AdNetwork.AdClipGenerator: Taglines",
         "Tundrik.AdNetwork.AdNetworkSettings: ranges",
         "Marrowind.AdVideoView: seconds",
-        "Tundrik.GameSettings: Switches",
+        "Tundrik.KnownSettings: Switches",
+        "Tundrik.Engine.ContentFile: FileFields",
         // Scratch lists reused by one call at a time on the main thread, so a frame allocates nothing.
         "Tundrik.Adventure.Hotspot: hits",
         "Tundrik.Engine.Desktop.TextLayout: advances cps lines",

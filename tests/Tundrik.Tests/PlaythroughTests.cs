@@ -188,19 +188,20 @@ public sealed class PlaythroughTests : IDisposable
 
     /// <summary>
     /// The whole story from a fresh data folder: chapter 1, the chapter break with its ad, chapter 2
-    /// with the uncle's garage, the party's photo and share, the credits, the front menu again.
-    /// Headless at a fixed step (fast), and in a window at 16:9, 4:3 and 16:10 for the screenshots.
+    /// with the uncle's garage, the party's hotspots, photo and share, the credits, the front menu
+    /// again. Headless (fast) at 16:9, 4:3, 16:10 and 20:9, and in a window at 16:9 for the screenshots.
     /// </summary>
     [Theory]
     [InlineData(false, 1280, 720)]
+    [InlineData(false, 1024, 768)]
+    [InlineData(false, 1920, 1200)]
+    [InlineData(false, 2400, 1080)]
     [InlineData(true, 1280, 720)]
-    [InlineData(true, 1024, 768)]
-    [InlineData(true, 1280, 800)]
     public void TheWholeStoryFromAFreshStartToTheCredits(bool windowed, int width, int height)
     {
-        var folder = Path.Combine(artifacts, windowed ? $"full-{width}x{height}" : "headless");
+        var folder = Path.Combine(artifacts, windowed ? $"full-{width}x{height}" : $"headless-{width}x{height}");
         var (output, report) = Play("full.script", windowed, width, height, folder, minutes: 8);
-        Assert.Equal(["chapter-1", "zina", "bin", "puddle", "chapter-break", "chapter-2", "stencil", "door-slam", "card", "party",
+        Assert.Equal(["chapter-1", "looking", "zina", "bin", "puddle", "chapter-break", "chapter-2", "stencil", "door-slam", "card", "party",
                       "photo", "shared", "complete", "menu"], Steps(output));
         Assert.Equal("AppodealDemo", report.GetProperty("activeScene").GetString());
         var story = Analytics().Where(e => e.Category == "Story" || e == ("Chapter Break", "Ad")).Select(e => e.Name);

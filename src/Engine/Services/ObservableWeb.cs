@@ -40,7 +40,8 @@ public static class ObservableWeb
         return Observable.Create<T, (string Url, Func<WebResponse, T> Select, TimeSpan? Timeout, long Max)>((url, select, timeout, maxBodyBytes), static (observer, s) =>
         {
             var cancel = new CancellationTokenSource();
-            _ = RunAsync(observer, s.Url, s.Select, cancel, WebFetch.Generation, s.Timeout ?? WebRequest.DefaultTimeout, s.Timeout is null ? WebRequest.DefaultMaxBodyBytes : s.Max);
+            var run = RunAsync(observer, s.Url, s.Select, cancel, WebFetch.Generation, s.Timeout ?? WebRequest.DefaultTimeout, s.Timeout is null ? WebRequest.DefaultMaxBodyBytes : s.Max);
+            if (WebFetch.IsLocalFile(s.Url)) BackgroundWork.Track(run);
             return Disposable.Create(cancel, static c => c.Cancel());
         });
     }

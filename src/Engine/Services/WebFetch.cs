@@ -30,6 +30,10 @@ internal static class WebFetch
 
     private static readonly TimeSpan LongestTimer = TimeSpan.FromMilliseconds(uint.MaxValue - 1);
 
+    /// <summary>An address of a file on this machine: its read ends by itself, unlike a server's answer.</summary>
+    public static bool IsLocalFile(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsFile;
+
     /// <summary>Changes when the engine restarts: answers to requests of an earlier run are dropped.</summary>
     public static int Generation => Volatile.Read(ref generation);
 

@@ -104,7 +104,8 @@ public sealed class WebRequest : IWaitCondition, IDisposable
         EnsureNotSent();
         Status = WebRequestStatus.InProgress;
         cancel = new CancellationTokenSource();
-        _ = RunAsync(cancel.Token, WebFetch.Generation);
+        var run = RunAsync(cancel.Token, WebFetch.Generation);
+        if (WebFetch.IsLocalFile(Url)) BackgroundWork.Track(run);
         return this;
     }
 

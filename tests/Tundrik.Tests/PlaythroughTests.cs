@@ -164,7 +164,7 @@ public sealed class PlaythroughTests : IDisposable
     }
 
     /// <summary>
-    /// The front menu, the courtyard and the garages at 16:9, 4:3, 16:10 and 20:9: each picture
+    /// The front menu, the courtyard, the garages and the party at 16:9, 4:3, 16:10 and 20:9: each picture
     /// fills the window, so no edge shows the cameras' clear colour. The shots stay in
     /// artifacts/playthrough/fitting/WIDTHxHEIGHT for people to look at.
     /// </summary>
@@ -178,7 +178,7 @@ public sealed class PlaythroughTests : IDisposable
         var folder = Path.Combine(artifacts, "fitting", $"{width}x{height}");
         Play("fitting.script", windowed: true, width, height, folder);
         var clear = new Color(0x2A / 255f, 0x1F / 255f, 0x33 / 255f);
-        foreach (var shot in new[] { "front-menu", "courtyard", "garages" })
+        foreach (var shot in new[] { "front-menu", "courtyard", "garages", "party", "party-pose" })
         {
             var texture = new Texture(2, 2);
             Assert.True(texture.LoadImage(File.ReadAllBytes(Path.Combine(folder, "shots", shot + ".png"))), shot);

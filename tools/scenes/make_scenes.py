@@ -337,11 +337,12 @@ def garages():
     s.obj("Card", (-8.55, -0.3), comps=[sprite("garages_card", "Props", 2, color="#FFFFFF00"), {"$type": "SpriteFader"}])
     # The paint from the can, in the card's three colours, towards the stencil; and the dust the
     # slammed door shakes out at its foot.
-    s.obj("Paint spray", (-9.2, -1.25), rotation=[0, 0, 10])
+    # From the can in his raised hand the paint fans out onto the stencil, up and to the right of it.
+    s.obj("Paint spray", (-9.2, -1.25), rotation=[0, 0, -38])
     for i, colour in enumerate(["#E85D75", "#F2C14E", "#5FB49C"]):
         particles(s, f"Paint {i + 1}", (0, 0), "fx_paint", parent="Paint spray", looping=True, duration=1.0,
-                  emissionRate=18, lifetime=0.7, startSpeed=2.6, speedSpread=0.5, spreadAngle=30, startSize=0.3,
-                  endSize=0.55, gravity=[0, -0.4], startColor=colour, endColor=colour + "00", maxParticles=30, seed=i + 3)
+                  emissionRate=18, lifetime=0.6, startSpeed=2.4, speedSpread=0.5, spreadAngle=40, startSize=0.3,
+                  endSize=0.6, gravity=[0, -0.8], startColor=colour, endColor=colour + "00", maxParticles=30, seed=i + 3)
     particles(s, "Door dust", (0.42, -1.95), "fx_dust", sortingLayer="Props", order=5, burst=10, emissionRate=0, duration=0.1, lifetime=0.9,
               startSpeed=1.1, speedSpread=0.5, spreadAngle=150, startSize=0.3, endSize=0.6, gravity=[0, -0.3],
               startColor="#D8C2A8C0", endColor="#D8C2A800", maxParticles=20)
@@ -568,7 +569,7 @@ def party():
     camera(s, 0)
     fading_music(s, "party")
     s.obj("Wall", (0, 0), comps=[sprite("party_bg", "Background", -10)])
-    s.obj("Garland", (-7.5, 3.55), comps=[sprite("party_garland_a", "Background", -5), {"$type": "Animator",
+    s.obj("Garland", (-8.0, 3.55), comps=[sprite("party_garland_a", "Background", -5), {"$type": "Animator",
           "defaultClip": "twinkle", "clips": [clip("twinkle", ["party_garland_a", "party_garland_b"], fps=2)]}])
     s.obj("Table", (3.5, -2.4), comps=[sprite("party_table", "Props", 1)])
     for i, (x, y) in enumerate([(6.0, -2.9), (6.6, -3.0)]):
@@ -579,8 +580,8 @@ def party():
     s.obj("Ground", layer="Ignore Raycast", comps=[polygon([(-7.6, -2.2), (9.9, -2.2), (9.9, -3.4), (-7.6, -3.4)]),
                                                    {"$type": "NavMesh2D", "polygonColliderHoles": [ref("Table hole")]}])
     s.obj("Table hole", layer="Ignore Raycast", comps=[polygon([(1.2, -2.2), (5.8, -2.2), (5.8, -2.5), (1.2, -2.5)])])
-    for name, pos in [("VovanIn", (1.6, -2.8)), ("ZinaIn", (5.5, -2.7)), ("PoseTundrik", (-4.1, -2.8)),
-                      ("PoseVovan", (-2.75, -2.9)), ("PoseZina", (-1.4, -2.8)), ("ZinaOut", (9.8, -2.7)),
+    for name, pos in [("VovanIn", (1.6, -2.8)), ("ZinaIn", (5.5, -2.7)), ("PoseTundrik", (-0.3, -2.85)),
+                      ("PoseVovan", (1.0, -2.95)), ("PoseZina", (2.3, -2.85)), ("ZinaOut", (9.8, -2.7)),
                       ("NearVovan", (0.3, -2.8)), ("NearZina", (4.2, -2.95)), ("CardSpot", (-2.75, -2.7)),
                       ("TableSpot", (1.0, -2.7)), ("PigeonsSpot", (5.0, -3.2))]:
         marker(s, name, pos)
@@ -597,7 +598,7 @@ def party():
         look="Осмотреть открытку", unhandled=None)
     hot(s, "table", (1.0, -2.4, 6.0, -0.4), "Праздничный стол", "TableSpot", scene_texts=T, parent="Hotspots",
         look="Осмотреть стол", unhandled=None)
-    hot(s, "garland", (-7.5, 1.9, 7.5, 3.55), "Гирлянда", scene_texts=T, parent="Hotspots", look="Осмотреть гирлянду",
+    hot(s, "garland", (-8.0, 1.9, 8.0, 3.55), "Гирлянда", scene_texts=T, parent="Hotspots", look="Осмотреть гирлянду",
         unhandled=None)
     hot(s, "pigeons", (5.6, -3.2, 7.0, -2.4), "Голуби на празднике", "PigeonsSpot", scene_texts=T, parent="Hotspots", z=-2,
         look="Осмотреть голубей", unhandled=None)
@@ -617,7 +618,7 @@ def party():
             walk("PoseTundrik", wait=False), walk("PoseVovan", "vovan", wait=False), walk("PoseZina", "zina"),
             wait(1.0), face("Photo spot"), face("Photo spot", "vovan"), face("Photo spot", "zina"),
             say("p.pose.2"), say("p.pose.3"), anim("pose"), anim("pose", "vovan"), say("p.pose.4"),
-            turn_on("Camera button"),
+            turn_on("Camera button"), turn_on("Camera hint"),
         ],
         **one_line_lists({
             "Осмотреть Вована": "p.vovan.thanks",
@@ -632,11 +633,7 @@ def party():
         "Осмотреть голубей": [say("p.pigeons")],
         "Голуби на празднике": once_then_nothing("p.pigeons", "Seen party pigeons"),
         "Подсказка": [check("PartyTalked", 0, "end"), say("hint.party"), label("end")],
-        "Снимок сделан": [
-            turn_off("Camera button"), sound("camera_shutter", "Effects"), set_var("Photos", 1, increase=True), wait(0.5), say("p.photo.done"),
-            say("p.share.prompt"),
-        ],
-        "Переснять": [turn_off("Photo"), say("p.photo.retake"), turn_on("Camera button")],
+        "Переснять": [turn_off("Photo"), say("p.photo.retake"), turn_on("Camera button"), turn_on("Camera hint")],
         # The share sheet opens over the photo; «Дальше» under the photo goes on once it is shared.
         "Поделились": [event("Photo Shared", variable=VAR_ID["Photos"]), turn_on("Next button")],
         "Прощание": [
@@ -645,7 +642,13 @@ def party():
             *fade_music(1.0), turn_on("Credits"), wait(CREDITS_SECONDS + 0.5), event("Game Complete"), scene("AppodealDemo"),
         ],
     })
-    s.obj("Photo spot", (-2.75, -6.0))
+    # The three pose beside the card, not in front of it, so «ВОВАН!» is in the photo; and near the
+    # middle, so a 4:3 screen has them all.
+    # The photo's own list cannot be skipped, so no skip button comes up while the picture is taken.
+    s.obj("Снимок сделан", parent="Lists", comps=[action_list([
+        turn_off("Camera button"), turn_off("Camera hint"), sound("camera_shutter", "Effects"), set_var("Photos", 1, increase=True), wait(0.5),
+        say("p.photo.done"), say("p.share.prompt")], skippable=False)])
+    s.obj("Photo spot", (1.0, -6.0))
     # The photo: a camera button, the picture in its frame with a flash, and the share buttons.
     s.obj("Canvas", layer="UI", comps=[{"$type": "Canvas"}])
     s.obj("Hotspot label", parent="Canvas", layer="UI", comps=[
@@ -663,19 +666,25 @@ def party():
          "anchoredPosition": [-30, 30]},
         {"$type": "UiImage", "sprite": art("camera_button")},
         {"$type": "UiButton", "onClick": {"bindings": [{"target": ref("Снимок сделан"), "method": "ActionList.Interact"}]}}])
-    s.obj("Camera hint", parent="Camera button", layer="UI", comps=[
-        {"$type": "UiRect", "anchorMin": [1, 1], "anchorMax": [1, 1], "pivot": [1, 0], "sizeDelta": [760, 60],
-         "anchoredPosition": [0, 10]},
-        {"$type": "UiText", "text": TEXTS["ui"]["photoHint"], "fontSize": 28, "alignment": "MiddleRight",
+    # The hint sits high in the middle, under the garland and over the heads, at any screen shape.
+    s.obj("Camera hint", parent="Photo UI", layer="UI", active=False, comps=[
+        {"$type": "UiRect", "anchorMin": [0.5, 1], "anchorMax": [0.5, 1], "pivot": [0.5, 0.5], "sizeDelta": [900, 60],
+         "anchoredPosition": [0, -262]},
+        {"$type": "UiImage", "color": "#2A1F33A0", "cornerRadius": 24, "raycastTarget": False}])
+    s.obj("Camera hint text", parent="Camera hint", layer="UI", comps=[
+        {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+        {"$type": "UiText", "text": TEXTS["ui"]["photoHint"], "fontSize": 30, "alignment": "MiddleCenter",
          "color": "#FFF3D6", "shadowColor": "#3B2A3FCC"}])
     # The picture taken, in its frame, with what to do next.
     s.obj("Photo", parent="Photo UI", layer="UI", active=False, comps=[
         {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
         {"$type": "UiImage", "color": "#1A1222D0", "raycastTarget": True}])
+    # The frame takes the photo's own shape, the screen's.
     s.obj("Photo frame", parent="Photo", layer="UI", comps=[
         {"$type": "UiRect", "anchorMin": [0.5, 0.5], "anchorMax": [0.5, 0.5], "sizeDelta": [760, 440],
          "anchoredPosition": [0, 30]},
-        {"$type": "UiImage", "sprite": art("photo_frame")}])
+        {"$type": "UiImage", "sprite": art("photo_frame")},
+        {"$type": "MatchScreenAspect", "height": 440, "border": 60}])
     s.obj("Photo picture", parent="Photo frame", layer="UI", comps=[
         {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [-60, -60]},
         {"$type": "UiImage", "preserveAspect": True}])

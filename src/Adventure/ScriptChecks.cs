@@ -9,7 +9,7 @@ namespace Tundrik.Adventure;
 /// <c>expect position Name x y [tolerance]</c> (an object's world place),
 /// <c>expect carrying item [count]</c> (the player's inventory; count 0: not carried) and
 /// <c>expect variable label value</c> (a global variable's whole number, else one of the main scene's) and
-/// <c>expect shown Name [true|false]</c> (an active object whose picture is drawn, or not) and
+/// <c>expect shown Name [true|false]</c> (an active object whose picture or UI widget is drawn, or not) and
 /// <c>expect hints [count]</c> (at least that many hotspots ringed by the hint button now; 0: none).
 /// </summary>
 internal static class ScriptChecks
@@ -69,7 +69,8 @@ internal static class ScriptChecks
         string name = string.Join(' ', hasAnswer ? a[..^1] : a);
         bool want = !hasAnswer || a[^1] == "true";
         if (World.Find(name) is not { } o) return $"there is no active object '{name}'";
-        bool shown = o.Get<Renderer>() is { Enabled: true };
+        // A scene picture, or a UI widget (a banner, a button).
+        bool shown = o.Get<Renderer>() is { Enabled: true } || o.Get<UiGraphic>() is { Enabled: true };
         return shown == want ? null : shown ? "it is shown" : "it is not shown";
     }
 

@@ -32,10 +32,12 @@ public sealed class PlaythroughTests : IDisposable
     }
 
     /// <summary>Plays a script in a window of the given size, or headless; the screenshots go to shots/ under <paramref name="folder"/> (the artifact folder by default; a headless run's own folder).</summary>
-    private (string Output, JsonElement Report) Play(string script, bool windowed = true, int width = 1280, int height = 720, string? folder = null, double minutes = 3)
-        => Play(script, dataDir, windowed, width, height, folder, minutes);
+    private (string Output, JsonElement Report) Play(string script, bool windowed = true, int width = 1280, int height = 720, string? folder = null, double minutes = 3,
+        params string[] extra)
+        => Play(script, dataDir, windowed, width, height, folder, minutes, extra);
 
-    private (string Output, JsonElement Report) Play(string script, string dataDir, bool windowed, int width, int height, string? folder, double minutes)
+    private (string Output, JsonElement Report) Play(string script, string dataDir, bool windowed, int width, int height, string? folder, double minutes,
+        params string[] extra)
     {
         // A headless run writes its (blank) screenshots and its log in a folder of its own.
         folder ??= windowed ? artifacts : Path.Combine(artifacts, "headless");
@@ -44,7 +46,7 @@ public sealed class PlaythroughTests : IDisposable
         string[] args = ["--data-dir", dataDir, "--script", Path.Combine(AppContext.BaseDirectory, "Playthrough", script), "--report", report,
             "--width", width.ToString(), "--height", height.ToString(),
             "--AdNetwork:LoadLatencySeconds", "0.5", "--AdNetwork:VideoLengthSeconds", "4", "--Platform:OpenBrowser", "false"];
-        args = [.. args, windowed ? "--fixed-step" : "--headless"];
+        args = [.. args, windowed ? "--fixed-step" : "--headless", .. extra];
         Progress.Say($"{script} at {width}×{height}, {(windowed ? "in a window" : "headless")}");
         var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(minutes), folder, windowed, args);
         File.WriteAllText(Path.Combine(folder, Path.GetFileNameWithoutExtension(script) + ".log"), output);
@@ -225,6 +227,34 @@ public sealed class PlaythroughTests : IDisposable
         var cream = new Color(1f, 0.953f, 0.839f);
         Assert.True(Near(Pixel("full-11-photo", 270, 330, folder), cream), "the photo is not in its frame");
         Assert.False(Near(Pixel("full-01-courtyard", 640, 200, folder), Pixel("full-14-front-menu", 640, 200, folder)), "the front menu did not come back");
+    }
+
+    /// <summary>
+    /// The seasonal banner without the internet: the time service a player can run on his own
+    /// computer (tools/time-service.py), answering a day after the banner's date, and the front
+    /// menu shows the banner.
+    /// </summary>
+    [Fact]
+    public void TheSeasonalBannerComesOnByATimeServiceOnThisComputer()
+    {
+        using var service = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("python3")
+        {
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "time-service.py"), "--port", "0", "--at", "2026-12-16T12:00:00" },
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        try
+        {
+            string url = service.StandardOutput.ReadLine() ?? "";
+            Assert.StartsWith("http://127.0.0.1:", url);
+            var (output, _) = Play("seasonal.script", windowed: false, folder: Path.Combine(artifacts, "seasonal"),
+                extra: ["--Frontend:TimeServiceHost", url]);
+            Assert.Equal(["banner"], Steps(output));
+        }
+        finally
+        {
+            service.Kill();
+        }
     }
 
     private static readonly string[] FullStorySteps =

@@ -265,3 +265,12 @@ def party():
     t += ellipse(130, 108, 34, 8, "#fff3d6") + ellipse(120, 96, 10, 7, "#d9a441", stroke=2) + ellipse(140, 98, 10, 7, "#d9a441", stroke=2)  # Зина's pies
     cut(S, "party_table", 1.0, (0, 0, 500, 210), t, pivot=(0.5, 10 / 210), note="the table with the cake")
     place(S, "party_table", (3.5, -2.4), (5.0, 2.1), (0.5, 10 / 210), note="the table with the cake; in front of the card wall")
+
+
+def tint_maps():
+    """The light that colours the characters (tint maps, 10 design pixels a world unit): the
+    moonlit party, warmer near the table and the garland; the uncle's garage, lit by its bulb."""
+    party = f'<rect width="160" height="72" fill="#BCC2EA"/>' + ellipse(105, 50, 80, 40, "url(#warm)", stroke=0)
+    render("party_tint", 160, 72, party, defs=radial("warm", "#FFE6C2", "#FFE6C2", 0.95), settings=False)
+    room = f'<rect width="160" height="72" fill="#938BAA"/>' + ellipse(80, 44, 70, 46, "url(#bulb)", stroke=0)
+    render("interior_tint", 160, 72, room, defs=radial("bulb", "#FFF1C7", "#FFF1C7", 1.0), settings=False)

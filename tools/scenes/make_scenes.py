@@ -347,7 +347,7 @@ def garages():
               startSpeed=1.1, speedSpread=0.5, spreadAngle=150, startSize=0.3, endSize=0.6, gravity=[0, -0.3],
               startColor="#D8C2A8C0", endColor="#D8C2A800", maxParticles=20)
 
-    add_tundrik(s, (11.0, -2.8), depth=(-3.4, -1.7, 0.6), facing_right=False)
+    add_tundrik(s, (11.0, -2.8), depth=(-3.4, -1.7, 0.6), facing_right=False, tint=True)
     camera(s, 5.6, half_width=12)
     s.obj("Ground", layer="Ignore Raycast", comps=[polygon([
         (-11.5, -2.6), (-6.8, -2.6), (5.0, -1.82), (8.0, -1.7), (11.5, -1.9), (11.5, -3.5), (-11.5, -3.5)]),
@@ -388,7 +388,7 @@ def garages():
         # Back out of the uncle's garage (the sub-scene has closed): he stands at its door, and
         # the door slams behind him; the row shakes and dust falls at the door's foot.
         "Вышел из гаража": [
-            walk_on("Ground"), teleport("UncleDoor", facing=False), camera_to("Game camera"), face("Door closed"),
+            walk_on("Ground"), teleport("UncleDoor", facing=False), camera_to("Game camera"), follow_light(), face("Door closed"),
             wait(0.3), visible("Door open", False), visible("Door closed"), sound("door_slam"), shake(12, 0.5),
             play("Door dust"),
             hotspot("uncle_garage_open", False), hotspot("uncle_garage"), set_var("DoorSlammed", 1), set_var("DoorOpen", 0),
@@ -497,6 +497,8 @@ def uncle_garage():
           "clips": [{"name": "sway", "loop": True, "length": 3.0, "tracks": [{"property": "LocalEulerAngles", "keys": [
               {"time": 0, "value": [0, 0, -4]}, {"time": 1.5, "value": [0, 0, 4]}, {"time": 3.0, "value": [0, 0, -4]}]}]}]}])
     s.obj("Stencil", at(-4.2, 0.82), comps=[sprite("interior_stencil", "Props", 1)])
+    # The bulb's light: warm under it, dim by the walls; Тундрик takes it on while he is inside.
+    tint_map(s, "Bulb light", at(0, 0), "interior_tint", (16, 7.2))
     # Five stars round his head when he stands up under the low shelf.
     particles(s, "Stars", at(-0.9, 0.3), "fx_star", burst=5, emissionRate=0, duration=0.1, lifetime=1.8,
               startSpeed=0.9, speedSpread=0.05, spreadAngle=360, startSize=0.45, endSize=0.3, gravity=[0, 0],
@@ -526,7 +528,7 @@ def uncle_garage():
         look="Осмотреть низкую полку")
     hot(s, "door", area(5.5, -2.5, 6.4, 2.1), "Выход", "Door", scene_texts=T, parent="Hotspots")
     s.obj("Lists")
-    inside = [walk_on("Ground"), camera_to("Game camera"), snapshot("Inside", 0.6)]
+    inside = [walk_on("Ground"), camera_to("Game camera"), follow_light("Bulb light"), snapshot("Inside", 0.6)]
     lists(s, "Lists", rest="Inside", **{
         "Вошёл": [teleport("Door"), *inside,
                   check("StencilTaken", 1, "here"), visible("Stencil", False), hotspot("stencil", False), label("here"),
@@ -565,7 +567,9 @@ def uncle_garage():
 # ================================================================ Праздник
 def party():
     s = Scene("Party")
-    framework_root(s, "Праздник начинается", title="Праздник", hint="Подсказка")
+    framework_root(s, "Праздник начинается", title="Праздник", hint="Подсказка", tint_map="Night light")
+    # The night: everyone in moonlight, warmer by the table and under the garland.
+    tint_map(s, "Night light", (0, 0), "party_tint", (16, 7.2))
     camera(s, 0)
     fading_music(s, "party")
     s.obj("Wall", (0, 0), comps=[sprite("party_bg", "Background", -10)])
@@ -574,9 +578,10 @@ def party():
     s.obj("Table", (3.5, -2.4), comps=[sprite("party_table", "Props", 1)])
     for i, (x, y) in enumerate([(6.0, -2.9), (6.6, -3.0)]):
         add_pigeon(s, f"Pigeon {i + 1}", (x, y), facing_right=i != 0, phase=i)
-    add_tundrik(s, (-0.8, -2.7))
-    add_character(s, "Вован", "vovan", (9.0, -2.8), facing_right=False, extra=("pose", "surprised"), order=8)
-    add_character(s, "Баба Зина", "zina", (9.5, -2.7), facing_right=False, order=6, step_volume=0.7)
+        find(s, f"Pigeon {i + 1} картинка")["components"].append({"$type": "FollowTintMap"})
+    add_tundrik(s, (-0.8, -2.7), tint=True)
+    add_character(s, "Вован", "vovan", (9.0, -2.8), facing_right=False, extra=("pose", "surprised"), order=8, tint=True)
+    add_character(s, "Баба Зина", "zina", (9.5, -2.7), facing_right=False, order=6, step_volume=0.7, tint=True)
     s.obj("Ground", layer="Ignore Raycast", comps=[polygon([(-7.6, -2.2), (9.9, -2.2), (9.9, -3.4), (-7.6, -3.4)]),
                                                    {"$type": "NavMesh2D", "polygonColliderHoles": [ref("Table hole")]}])
     s.obj("Table hole", layer="Ignore Raycast", comps=[polygon([(1.2, -2.2), (5.8, -2.2), (5.8, -2.5), (1.2, -2.5)])])
@@ -666,10 +671,10 @@ def party():
          "anchoredPosition": [-30, 30]},
         {"$type": "UiImage", "sprite": art("camera_button")},
         {"$type": "UiButton", "onClick": {"bindings": [{"target": ref("Снимок сделан"), "method": "ActionList.Interact"}]}}])
-    # The hint sits high in the middle, under the garland and over the heads, at any screen shape.
+    # The hint sits high in the middle, over the garland, clear of the card and the heads at any screen shape.
     s.obj("Camera hint", parent="Photo UI", layer="UI", active=False, comps=[
         {"$type": "UiRect", "anchorMin": [0.5, 1], "anchorMax": [0.5, 1], "pivot": [0.5, 0.5], "sizeDelta": [900, 60],
-         "anchoredPosition": [0, -262]},
+         "anchoredPosition": [0, -135]},
         {"$type": "UiImage", "color": "#2A1F33A0", "cornerRadius": 24, "raycastTarget": False}])
     s.obj("Camera hint text", parent="Camera hint", layer="UI", comps=[
         {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},

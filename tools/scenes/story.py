@@ -365,7 +365,7 @@ def character_clips(who_, jaw, extra=(), sit=False, steps=True):
 
 
 def add_character(s, name, who_, pos, facing_right=True, extra=(), sit=False, walk_speed=2.4, depth=None,
-                  player=False, step_volume=1.0, order=0, caps=False):
+                  player=False, step_volume=1.0, order=0, caps=False, tint=False):
     fields = {"tag": "Player"} if player else {}
     ch = {"$type": "Character", "walkSpeed": walk_speed, "spriteChild": ref(f"{name} картинка"), "mirrorByScale": True}
     if depth:
@@ -380,6 +380,8 @@ def add_character(s, name, who_, pos, facing_right=True, extra=(), sit=False, wa
         {"$type": "Animator", "defaultClip": "idle", "clips": character_clips(who_, f"{name} jaw", extra, sit)},
         {"$type": "AudioSource", "playOnAwake": False, "outputGroup": group("Effects")},
         {"$type": "Footsteps", "steps": [sfx("step_1"), sfx("step_2")], "volume": step_volume},
+        # Coloured by the light where he stands (the scene's tint map, or one a list picks).
+        *([{"$type": "FollowTintMap"}] if tint else []),
     ])
     # The chin piece under the picture: the talk clip shows it, the others hide it.
     s.obj(f"{name} jaw", parent=f"{name} картинка", pos=JAWS[who_], active=False,
@@ -390,9 +392,9 @@ def add_character(s, name, who_, pos, facing_right=True, extra=(), sit=False, wa
               comps=[sprite("tundrik_cap_hands", "Characters", order=order + 3, enabled=False)])
 
 
-def add_tundrik(s, pos, depth=None, facing_right=True):
+def add_tundrik(s, pos, depth=None, facing_right=True, tint=False):
     add_character(s, "Тундрик", "tundrik", pos, facing_right, extra=("reach", "spray", "bump", "jump", "pose"),
-                  depth=depth, player=True, walk_speed=2.6, order=10, caps=True)
+                  depth=depth, player=True, walk_speed=2.6, order=10, caps=True, tint=tint)
 
 
 def cap_to_hands():
@@ -467,8 +469,10 @@ def polygon(points):
     return {"$type": "Collider2D", "shape": "Polygon", "points": [list(p) for p in points]}
 
 
-def framework_root(s, on_start, on_load=None, autosave=True, title="", follow=False, on_return=None, hint=None):
+def framework_root(s, on_start, on_load=None, autosave=True, title="", follow=False, on_return=None, hint=None, tint_map=None):
     settings = {"$type": "SceneSettings", "actionListOnStart": ref(on_start), "autosaveOnEnter": autosave, "title": title}
+    if tint_map:
+        settings["tintMap"] = ref(tint_map)
     if follow:
         settings["defaultCamera"] = ref("Game camera")
     if on_load:
@@ -550,6 +554,18 @@ def walk_on(mesh):
 
 def camera_to(game_camera, seconds=0.0):
     return {"$type": "ActionCameraSwitch", "linkedCamera": ref(game_camera), "transitionTime": seconds}
+
+
+def tint_map(s, name, pos, picture, size):
+    """A tint map: the picture laid over an area of <size> world units centred at <pos>."""
+    s.obj(name, pos, comps=[{"$type": "TintMap", "texture": art(picture), "size": list(size)}])
+
+
+def follow_light(tint=None):
+    """Has the player follow a tint map by name, or the scene's own (none: back to white)."""
+    a = {"$type": "ActionTintMap", "isPlayer": True, "tintMapMethod": "ChangeTintMap"}
+    a.update({"newTintMap": ref(tint)} if tint else {"followDefault": True})
+    return a
 
 
 def shake(intensity, seconds):

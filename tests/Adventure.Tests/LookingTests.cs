@@ -116,4 +116,25 @@ public sealed class LookingTests : IDisposable
         host.StepSeconds(5);
         Assert.Equal(1, GlobalVariables.Get(1)!.intValue);
     }
+
+    [Fact]
+    public void ATapOnGroundThatNoPathReachesSaysTheNoPathLineAndATapOnReachableGroundSaysNothing()
+    {
+        // A wall across the whole yard, past its edges: the right side cannot be reached.
+        Yard.Write(content, extraObjects: """
+            , {"id": 60, "name": "Fence", "layer": "Ignore Raycast", "components": [
+                {"$type": "Collider2D", "shape": "Polygon", "points": [[4.5, -1], [5.5, -1], [5.5, 11], [4.5, 11]]}]}
+            """);
+        using var host = Yard.Start(content);
+        Framework.SpeechManager!.noPathLine = "Туда не пройти.";
+        World.Find("Ground")!.Get<NavMesh2D>()!.AddHole(World.Find("Fence")!.Get<Collider2D>()!);
+
+        Framework.PlayerMovement!.Tap(Yard.Screen(2, 2));
+        Assert.False(Framework.Dialogue!.IsSpeaking);
+        Assert.True(Yard.Player.IsMoving);
+
+        Framework.PlayerMovement.Tap(Yard.Screen(8, 2));
+        Assert.Equal("Туда не пройти.", Framework.Dialogue.CurrentSpeech?.Text);
+        Assert.Same(Yard.Player, Framework.Dialogue.CurrentSpeech!.Speaker);
+    }
 }

@@ -271,6 +271,6 @@ def tint_maps():
     """The light that colours the characters (tint maps, 10 design pixels a world unit): the
     moonlit party, warmer near the table and the garland; the uncle's garage, lit by its bulb."""
     party = f'<rect width="160" height="72" fill="#BCC2EA"/>' + ellipse(105, 50, 80, 40, "url(#warm)", stroke=0)
-    render("party_tint", 160, 72, party, defs=radial("warm", "#FFE6C2", "#FFE6C2", 0.95), settings=False)
+    render("party_tint", 160, 72, party, defs=radial("warm", "#FFE6C2", "#FFE6C2", 0.95))
     room = f'<rect width="160" height="72" fill="#938BAA"/>' + ellipse(80, 44, 70, 46, "url(#bulb)", stroke=0)
-    render("interior_tint", 160, 72, room, defs=radial("bulb", "#FFF1C7", "#FFF1C7", 1.0), settings=False)
+    render("interior_tint", 160, 72, room, defs=radial("bulb", "#FFF1C7", "#FFF1C7", 1.0))

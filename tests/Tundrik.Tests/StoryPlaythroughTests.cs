@@ -37,7 +37,7 @@ public sealed class StoryPlaythroughTests : PlaythroughRun
         // The photo is shown in its cream frame; the front menu is back at the end, with its
         // title art where the courtyard was.
         var cream = new Color(1f, 0.953f, 0.839f);
-        Assert.True(Near(Pixel("full-11-photo", 270, 330, folder), cream), "the photo is not in its frame");
+        Assert.True(Near(Pixel("full-11-photo", 285, 330, folder), cream), "the photo is not in its frame");
         Assert.False(Near(Pixel("full-01-courtyard", 640, 200, folder), Pixel("full-14-front-menu", 640, 200, folder)), "the front menu did not come back");
     }
 

@@ -650,9 +650,10 @@ def party():
     # The three pose beside the card, not in front of it, so «ВОВАН!» is in the photo; and near the
     # middle, so a 4:3 screen has them all.
     # The photo's own list cannot be skipped, so no skip button comes up while the picture is taken.
+    # The photo is taken at the end of the tap's frame: the menus are off by then, so the «≡» is not in it.
     s.obj("Снимок сделан", parent="Lists", comps=[action_list([
-        turn_off("Camera button"), turn_off("Camera hint"), sound("camera_shutter", "Effects"), set_var("Photos", 1, increase=True), wait(0.5),
-        say("p.photo.done"), say("p.share.prompt")], skippable=False)])
+        menus(False), turn_off("Camera button"), turn_off("Camera hint"), sound("camera_shutter", "Effects"),
+        set_var("Photos", 1, increase=True), wait(0.5), menus(True), say("p.photo.done"), say("p.share.prompt")], skippable=False)])
     s.obj("Photo spot", (1.0, -6.0))
     # The photo: a camera button, the picture in its frame with a flash, and the share buttons.
     s.obj("Canvas", layer="UI", comps=[{"$type": "Canvas"}])

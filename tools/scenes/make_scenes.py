@@ -661,7 +661,6 @@ def party():
         {"$type": "UiRect", "sizeDelta": [600, 50]},
         {"$type": "UiText", "fontSize": 30, "alignment": "MiddleCenter", "color": "#FFF3D6", "shadowColor": "#3B2A3FCC"},
         {"$type": "HotspotLabel"}])
-    hints_ui(s)
     s.obj("Photo UI", parent="Canvas", layer="UI", comps=[
         {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
         {"$type": "ScreenshotPresenter", "shareText": TEXTS["ui"]["shareText"], "canvas": ref("Photo UI"),
@@ -672,6 +671,8 @@ def party():
          "anchoredPosition": [-30, 30]},
         {"$type": "UiImage", "sprite": art("camera_button")},
         {"$type": "UiButton", "onClick": {"bindings": [{"target": ref("Снимок сделан"), "method": "ActionList.Interact"}]}}])
+    # The hint button is the photo interface's, so it is off while the picture is taken.
+    hints_ui(s, parent="Photo UI")
     # The hint sits high in the middle, over the garland, clear of the card and the heads at any screen shape.
     s.obj("Camera hint", parent="Photo UI", layer="UI", active=False, comps=[
         {"$type": "UiRect", "anchorMin": [0.5, 1], "anchorMax": [0.5, 1], "pivot": [0.5, 0.5], "sizeDelta": [900, 60],

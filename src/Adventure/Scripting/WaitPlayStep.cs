@@ -58,7 +58,7 @@ public sealed record WaitPlayStep(int Line, float Timeout, bool Listens = false)
     }
 
     // The line noted last, by its text and the moment it began (a line said again is noted again).
-    private static (string, float) lastHeard;
+    private (string, float) lastHeard;
 
     private static bool PlayerIsStill() => PlayerMovement.PlayerCharacter is not { IsMoving: true } && Framework.PlayerMovement?.PendingHotspot is null;
 }

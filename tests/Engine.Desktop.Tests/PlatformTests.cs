@@ -24,8 +24,11 @@ public sealed class PlatformTests
         Assert.True(ShareSheet.IsOpen);
         Assert.NotNull(ShareSheet.Current!.Object.GetInChildren<UiRawImage>()!.texture);
 
+        var status = ShareSheet.Current!.Transform.Find("Dim/Panel/Status")!.Object.Get<UiText>()!;
+        Assert.Equal("", status.text);
         Click(host, "CopyButton");
         Assert.Equal("Фото с праздника", Clipboard.Text);
+        Assert.Equal(ShareSheet.CopiedNote, status.text);
         Click(host, "CloseButton");
         Assert.False(ShareSheet.IsOpen);
     }

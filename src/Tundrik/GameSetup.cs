@@ -45,6 +45,8 @@ public static class GameSetup
         var whole = System.Globalization.NumberStyles.Integer;
         if (Limit(frontend, "CatalogueMaxBytes", "a whole number of bytes", whole, long.MaxValue) is { } c) FrontendSettings.CatalogueMaxBytes = c;
         if (Limit(frontend, "IconMaxBytes", "a whole number of bytes", whole, long.MaxValue) is { } i) FrontendSettings.IconMaxBytes = i;
+        // Icons and saves' thumbnails are decoded only up to this many pixels.
+        if (Limit(frontend, "IconMaxPixels", "a whole number of pixels", whole, long.MaxValue) is { } p) ImageHeader.MaxOutsidePixels = p;
         // An icon that takes a day is not coming.
         if (Limit(frontend, "IconTimeoutSeconds", "a number of seconds", System.Globalization.NumberStyles.Float, 86400.0) is { } t) FrontendSettings.IconTimeout = TimeSpan.FromSeconds(t);
     }

@@ -52,7 +52,11 @@ public sealed class HostileServerTests : IDisposable
             })
             .Route("/redirect-file", (s, _) => Redirect(s, "file:///etc/passwd"))
             .Route("/redirect-file-catalogue", (s, _) => Redirect(s, new Uri(Path.Combine(root, "catalogue.json")).AbsoluteUri))
-            .Route("/icons-200", "application/json", Encoding.UTF8.GetBytes(Catalogue(200, "/icon")));
+            .Route("/icons-200", "application/json", Encoding.UTF8.GetBytes(Catalogue(200, "/icon")))
+            .Route("/bombs", "application/json", Encoding.UTF8.GetBytes(Catalogue(Bombs, "/bomb")));
+        // Each 8000×8000: a few hundred kilobytes sent, a quarter of a gigabyte and more once decoded.
+        var bomb = ImageBomb.Png(8000, 8000);
+        for (int i = 0; i < Bombs; i++) server.Route($"/bomb?{i}", "image/png", bomb);
         for (int i = 0; i < 200; i++)
             server.Route($"/icon?{i}", async (_, stop) =>
             {
@@ -91,6 +95,8 @@ public sealed class HostileServerTests : IDisposable
         "{\"items\": [" + string.Join(",", Enumerable.Range(0, entries).Select(i =>
             $"{{\"title\": \"Игра {i}\", \"type\": {i % 3}, \"sort\": {i}, \"bundle\": \"com.example.game{i}\", \"iconImage\": \"{server.Url(iconPath + "?" + i)}\"}}")) + "]}";
 
+    private const int Bombs = 4;
+
     private const string NoConnection = "Нет соединения с интернетом";
 
     /// <summary>Each server, and the text the menu shows by the catalogue's deadline (none: it shows nothing new).</summary>
@@ -108,6 +114,7 @@ public sealed class HostileServerTests : IDisposable
         { "redirects to a catalogue in a file", "/redirect-file-catalogue", NoConnection },
         // The same server under another name answers text that is no catalogue: the list stays empty.
         { "redirects to another host", "/redirect-elsewhere", "" },
+        { $"{Bombs} icons of 8000×8000 black pixels (decompression bombs)", "/bombs", "" },
     };
 
     [Theory]
@@ -131,7 +138,8 @@ public sealed class HostileServerTests : IDisposable
             """);
         string url = path.StartsWith("/announce/") ? server.Announcing(OneGigabyte) : server.Url(path);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = root };
-        foreach (var a in new[] { GameRun.ExecutablePath, "--headless", "--data-dir", Path.Combine(root, "data"), "--cache-dir", Path.Combine(root, "cache"),
+        // Paced: the script's waits are the real seconds the server's answers take.
+        foreach (var a in new[] { GameRun.ExecutablePath, "--headless", "--paced", "--data-dir", Path.Combine(root, "data"), "--cache-dir", Path.Combine(root, "cache"),
                      "--script", script, "--Frontend:CatalogueUrl", url, "--Frontend:IconTimeoutSeconds", "3", "--Platform:OpenBrowser", "false" })
             start.ArgumentList.Add(a);
         var watch = Stopwatch.StartNew();
@@ -158,6 +166,12 @@ public sealed class HostileServerTests : IDisposable
             int gaveUp = log.Split('\n').Count(l => l.Contains("Load image error"));
             Assert.Equal(200, gaveUp);
             more = $"{mostIconsAtOnce} requests open at once, each given up at its own limit; ";
+        }
+        if (path == "/bombs")
+        {
+            var refused = log.Split('\n').Where(l => l.Contains("Load image error") && l.Contains("8000×8000")).ToList();
+            Assert.Equal(Bombs, refused.Count);
+            more = $"each refused from its header, before decoding, in one line («{refused[0][refused[0].IndexOf("Load image error")..].Trim()}»); ";
         }
         Rows.Add("Hostile HTTP server", kind, 1,
             $"{(shown.Length > 0 ? $"«{shown}…» shown by the deadline; " : "")}{more}menu usable (the player started the game from it after the deadline); run {watch.Elapsed.TotalSeconds:0} s; peak RSS {peak / (1024 * 1024)} MiB (bound {MemoryBoundBytes / (1024 * 1024)} MiB)");

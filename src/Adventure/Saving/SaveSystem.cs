@@ -128,8 +128,14 @@ public static class SaveSystem
         try
         {
             if (!File.Exists(path)) return null;
+            var bytes = File.ReadAllBytes(path);
+            if (ImageHeader.RefusalOfOutside(bytes) is { } refusal)
+            {
+                AdventureLog.Warning($"The picture of save {saveId} is not shown: {refusal}");
+                return null;
+            }
             var picture = new Texture(2, 2);
-            return picture.LoadImage(File.ReadAllBytes(path)) ? picture : null;
+            return picture.LoadImage(bytes) ? picture : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -39,5 +39,6 @@ internal static class EngineResets
         (ResetStage.Services, UiSystem.Reset),
         (ResetStage.Services, ShareSheet.Reset),
         (ResetStage.Services, JavaBridge.Reset),
+        (ResetStage.Services, ImageHeader.Reset),
     ];
 }

@@ -77,6 +77,12 @@ public sealed class SharedMenuTableCell : Behaviour
     private void OnIcon(byte[] data, string? cachePath)
     {
         if (IsDestroyed || model is null) return;
+        // Checked before anything is decoded: the bytes are a stranger's, and so is the size they claim.
+        if (ImageHeader.RefusalOfOutside(data) is { } refusal)
+        {
+            Log.Info("Load image error: " + refusal);
+            return;
+        }
         if (icon is not null) icon.color = Color.White;
         try
         {

@@ -21,6 +21,7 @@ internal static class GameResets
     internal static void Join()
     {
         Runtime.OnReset(ResetStage.Game, FrontendSettings.Reset);
+        Runtime.OnReset(ResetStage.Game, IconDownloads.Reset);
         Runtime.OnReset(ResetStage.Game, static () => Common.AppKeySetting = null);
         Runtime.OnReset(ResetStage.Game, static () => AdVideoOverlay.CloseWhenPlayed = true);
         Runtime.OnReset(ResetStage.Game, NotificationCenter.ResetDefault);

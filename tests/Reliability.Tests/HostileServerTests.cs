@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using R3;
 using Tundrik.Engine;
+using Tundrik.Frontend;
 
 namespace Tundrik.Reliability.Tests;
 
@@ -52,20 +53,20 @@ public sealed class HostileServerTests : IDisposable
             })
             .Route("/redirect-file", (s, _) => Redirect(s, "file:///etc/passwd"))
             .Route("/redirect-file-catalogue", (s, _) => Redirect(s, new Uri(Path.Combine(root, "catalogue.json")).AbsoluteUri))
-            .Route("/icons-200", "application/json", Encoding.UTF8.GetBytes(Catalogue(200, "/icon")))
+            .Route("/icons-many", "application/json", Encoding.UTF8.GetBytes(Catalogue(ManyIcons, "/icon")))
             .Route("/bombs", "application/json", Encoding.UTF8.GetBytes(Catalogue(Bombs, "/bomb")));
         // Each 8000×8000: a few hundred kilobytes sent, a quarter of a gigabyte and more once decoded.
         var bomb = ImageBomb.Png(8000, 8000);
         for (int i = 0; i < Bombs; i++) server.Route($"/bomb?{i}", "image/png", bomb);
-        for (int i = 0; i < 200; i++)
-            server.Route($"/icon?{i}", async (_, stop) =>
+        for (int i = 0; i < ManyIcons; i++)
+            server.Route($"/icon?{i}", async (s, stop) =>
             {
-                // Holds the request open, never answering, and counts how many are open at once.
+                // Holds the request open, never answering, until the game hangs up; counts how many are open at once.
                 int now = Interlocked.Increment(ref openIcons);
                 InterlockedMax(ref mostIconsAtOnce, now);
                 try
                 {
-                    await Task.Delay(Timeout.Infinite, stop);
+                    while (await s.ReadAsync(new byte[1], stop) > 0) { }
                 }
                 finally
                 {
@@ -97,6 +98,12 @@ public sealed class HostileServerTests : IDisposable
 
     private const int Bombs = 4;
 
+    /// <summary>Icons that never answer, against a game allowed <see cref="DescriptorLimit"/> open files.</summary>
+    private const int ManyIcons = 5000;
+
+    /// <summary>A common default for a user's open files; a socket is one.</summary>
+    private const int DescriptorLimit = 1024;
+
     private const string NoConnection = "Нет соединения с интернетом";
 
     /// <summary>Each server, and the text the menu shows by the catalogue's deadline (none: it shows nothing new).</summary>
@@ -108,8 +115,8 @@ public sealed class HostileServerTests : IDisposable
         { "sends garbage", "/garbage", NoConnection },
         { "announces 1 GB", "/announce/" + OneGigabyte, NoConnection },
         { "sends 1 GB", "/send-1gb", NoConnection },
-        // The catalogue comes; its 200 icons never do. Each has a 3 s limit of its own.
-        { "200 icons that never come (200 concurrent requests)", "/icons-200", "" },
+        // The catalogue comes; its icons never do. Each has a 3 s limit of its own, from when it is sent.
+        { "5,000 icons that never come, 1,024 open files allowed", "/icons-many", "" },
         { "redirects to file:///etc/passwd", "/redirect-file", NoConnection },
         { "redirects to a catalogue in a file", "/redirect-file-catalogue", NoConnection },
         // The same server under another name answers text that is no catalogue: the list stays empty.
@@ -137,7 +144,8 @@ public sealed class HostileServerTests : IDisposable
             quit
             """);
         string url = path.StartsWith("/announce/") ? server.Announcing(OneGigabyte) : server.Url(path);
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = root };
+        var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = root };
+        foreach (var a in new[] { "-c", $"ulimit -n {DescriptorLimit} && exec dotnet \"$@\"", "game" }) start.ArgumentList.Add(a);
         // Paced: the script's waits are the real seconds the server's answers take.
         foreach (var a in new[] { GameRun.ExecutablePath, "--headless", "--paced", "--data-dir", Path.Combine(root, "data"), "--cache-dir", Path.Combine(root, "cache"),
                      "--script", script, "--Frontend:CatalogueUrl", url, "--Frontend:IconTimeoutSeconds", "3", "--Platform:OpenBrowser", "false" })
@@ -160,12 +168,13 @@ public sealed class HostileServerTests : IDisposable
         Assert.InRange(peak, 1, MemoryBoundBytes);
         Assert.DoesNotContain(server.Requests, r => r.Contains("passwd"));
         string more = "";
-        if (path == "/icons-200")
+        if (path == "/icons-many")
         {
-            Assert.Equal(200, mostIconsAtOnce);
+            Assert.InRange(mostIconsAtOnce, 1, IconDownloads.MaxInFlight);
             int gaveUp = log.Split('\n').Count(l => l.Contains("Load image error"));
-            Assert.Equal(200, gaveUp);
-            more = $"{mostIconsAtOnce} requests open at once, each given up at its own limit; ";
+            Assert.True(gaveUp >= IconDownloads.MaxInFlight, $"{gaveUp} icons given up");
+            Assert.DoesNotContain("Too many open files", log);
+            more = $"at most {IconDownloads.MaxInFlight} requests open at once (it once opened one per icon and ran out of files), each given up at its own limit and the next sent; ";
         }
         if (path == "/bombs")
         {

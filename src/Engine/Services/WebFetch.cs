@@ -18,6 +18,9 @@ internal static class WebFetch
 
     private const int ChunkSize = 64 * 1024;
 
+    /// <summary>Connections open at once to one server.</summary>
+    public const int MaxConnectionsPerServer = 8;
+
     private static readonly Lazy<HttpClient> client = new(CreateClient);
     private static CancellationTokenSource lifetime = new();
     private static int generation;
@@ -172,6 +175,9 @@ internal static class WebFetch
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
             MaxResponseHeadersLength = 64,
             UseCookies = false,
+            // Requests past this wait for a connection to the same server (within their own time
+            // limits), so one server that never answers cannot take every file descriptor.
+            MaxConnectionsPerServer = MaxConnectionsPerServer,
         };
         var http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
         http.DefaultRequestHeaders.UserAgent.ParseAdd("Tundrik2/1.0");

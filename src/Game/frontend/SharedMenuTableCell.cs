@@ -22,6 +22,7 @@ public sealed class SharedMenuTableCell : Behaviour
     private UiButton? button;
     private UiEvent<AppLacuncherItem> m_OnClick = new();
     private IDisposable? download;
+    private bool downloading;
 
     public UiEvent<AppLacuncherItem> onClick
     {
@@ -48,19 +49,40 @@ public sealed class SharedMenuTableCell : Behaviour
             return;
         }
         IconUrl = address;
-        download = ObservableWeb.GetBytes(address, FrontendSettings.IconTimeout, FrontendSettings.IconMaxBytes).Subscribe(
+        IconDownloads.Request(StartDownload);
+    }
+
+    /// <summary>Starts this cell's icon download when its turn comes; false when the cell has gone meanwhile.</summary>
+    private bool StartDownload()
+    {
+        if (IsDestroyed) return false;
+        downloading = true;
+        download = ObservableWeb.GetBytes(IconUrl, FrontendSettings.IconTimeout, FrontendSettings.IconMaxBytes).Subscribe(
             this,
             static (data, cell) => cell.OnIcon(data, IconAddress.CachePath(cell.IconUrl)),
             static (_, _) => { },
             static (result, cell) =>
             {
                 if (result.IsFailure) Log.Info("Load image error: " + result.Exception.Message);
+                cell.EndDownload();
             });
+        return true;
+    }
+
+    private void EndDownload()
+    {
+        if (!downloading) return;
+        downloading = false;
+        IconDownloads.Ended();
     }
 
     private string IconUrl { get; set; } = "";
 
-    protected override void OnDestroyed() => download?.Dispose();
+    protected override void OnDestroyed()
+    {
+        download?.Dispose();
+        EndDownload();
+    }
 
     private static byte[]? ReadCache(string path)
     {

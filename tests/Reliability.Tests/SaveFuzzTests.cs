@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Json.Nodes;
 using CsCheck;
 using Tundrik.Adventure;
 using Tundrik.Engine;
@@ -113,5 +114,46 @@ public sealed class SaveFuzzTests : IDisposable
         });
         Rows.Add("Property tests", "save files, damaged (half with a checksum fixed up to reach the parser)", cases,
             $"no exception or hang; {refused} refused with a one-line reason, loading nothing and changing nothing; {read} still whole saves");
+    }
+
+    /// <summary>A field of the save's index and a value of the wrong shape for it.</summary>
+    public static TheoryData<string, string> WrongShapes => new()
+    {
+        { "inventory", "[[]]" },
+        { "inventory", "[[1]]" },
+        { "inventory", "[[1, \"two\"]]" },
+        { "inventory", "[5]" },
+        { "inventory", "{}" },
+        { "mainScene", "5" },
+        { "mainScene", "{\"name\": 5, \"number\": 1}" },
+        { "subScenes", "[[]]" },
+        { "globalVariables", "[{\"id\": 1}]" },
+        { "globalVariables", "[{\"id\": 1, \"intValue\": 1, \"floatValue\": 1, \"textValue\": \"\", \"translations\": 7}]" },
+        { "savedAt", "[]" },
+        { "id", "1e40" },
+        { "label", "{}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongShapes))]
+    public void A_save_with_a_checksum_to_match_and_a_field_of_the_wrong_shape_is_refused_with_its_reason(string field, string value)
+    {
+        Assert.True(SaveSystem.SaveGame(1, "good"));
+        SaveSystem.FinishWriting();
+        var good = File.ReadAllBytes(PathOf(1));
+        int newline = Array.IndexOf(good, (byte)'\n');
+        var header = Encoding.ASCII.GetString(good, 0, newline).Split(' ');
+        int indexLength = int.Parse(header[3]);
+        var index = JsonNode.Parse(good.AsSpan(newline + 1, indexLength))!.AsObject();
+        index[field] = JsonNode.Parse(value);
+        var body = (byte[])[.. Encoding.UTF8.GetBytes(index.ToJsonString()), .. good.AsSpan(newline + 1 + indexLength)];
+        int newIndexLength = body.Length - (good.Length - newline - 1 - indexLength);
+        File.WriteAllBytes(PathOf(3), [.. Encoding.ASCII.GetBytes($"{header[0]} {header[1]} {body.Length} {newIndexLength} {Convert.ToHexStringLower(SHA256.HashData(body))}\n"), .. body]);
+
+        Assert.Null(SaveSystem.ReadFile(PathOf(3), out var problem));
+        Assert.StartsWith("the save's data cannot be read", problem);
+        Assert.False(SaveSystem.LoadGame(3));
+        Assert.Contains(SaveSystem.GetAllSaves(), s => s.Id == 3 && s.Problem is not null);
+        Rows.Add("Property tests", $"a save whose checksum matches, its {field} {value}", 1, $"refused whole, the menus unharmed: «{problem}»");
     }
 }

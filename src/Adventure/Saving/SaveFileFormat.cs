@@ -205,7 +205,9 @@ public static class SaveFileFormat
             problem = null;
             return save;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+        // Whatever a damaged index makes the reader throw, it is this save's fault alone: the
+        // save is refused and the menus go on (a list of the exceptions to expect missed some).
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             problem = $"the save's data cannot be read: {OneLine(e.Message)}";
             return null;
@@ -320,7 +322,9 @@ public static class SaveFileFormat
     }
 
     private static List<InventoryEntry> ReadInventory(JsonElement e) =>
-        e.EnumerateArray().Select(pair => new InventoryEntry(pair[0].GetInt32(), pair[1].GetInt32())).ToList();
+        e.EnumerateArray().Select(pair => pair.ValueKind == JsonValueKind.Array && pair.GetArrayLength() == 2
+            ? new InventoryEntry(pair[0].GetInt32(), pair[1].GetInt32())
+            : throw new FormatException($"an inventory entry is {OneLine(pair.GetRawText())}, not an item and a count")).ToList();
 
     private static JsonTokenType Next(ref Utf8JsonReader reader)
     {

@@ -61,6 +61,31 @@ public static class SaveSystem
     /// <summary>True when the save with this id exists and can be loaded.</summary>
     public static bool DoesSaveExist(int saveId) => saveId >= 0 && Inspect(PathOf(saveId), saveId) is { IsLoadable: true };
 
+    /// <summary>Why the save with this id cannot be loaded; none when it can, or when there is none.</summary>
+    public static string? ProblemOf(int saveId) => saveId >= 0 ? Inspect(PathOf(saveId), saveId)?.Problem : null;
+
+    /// <summary>
+    /// Moves a save that cannot be loaded aside as "save_N.sav.damaged-time", with one warning,
+    /// so that the next save under its id does not replace it unseen. False when the save is
+    /// loadable, missing, or cannot be moved (also said in one line).
+    /// </summary>
+    public static bool SetAsideDamaged(int saveId)
+    {
+        if (ProblemOf(saveId) is not { } problem) return false;
+        var path = PathOf(saveId);
+        try
+        {
+            string aside = AtomicFile.MoveAside(path);
+            AdventureLog.Warning($"Save {saveId} is damaged ({problem}); moved it to {aside}.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            AdventureLog.Warning($"Save {saveId} is damaged ({problem}) and cannot be moved aside: {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>Every save file in the folder by id, damaged ones included (with their problem).</summary>
     public static List<SaveFileInfo> GetAllSaves()
     {

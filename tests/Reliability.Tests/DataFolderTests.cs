@@ -1,0 +1,76 @@
+namespace Tundrik.Reliability.Tests;
+
+/// <summary>
+/// The built game on a data folder that something else has been at: a damaged save, odd files
+/// where the game keeps its own, a second copy of the game. Each ends as a line that says what
+/// happened and a game that goes on; never a stack trace, a hang or lost data.
+/// </summary>
+public sealed class DataFolderTests : IDisposable
+{
+    private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(90);
+
+    private readonly string root = Path.Combine(Path.GetTempPath(), "tundrik-datafolder-" + Guid.NewGuid().ToString("N"));
+
+    public DataFolderTests() => Directory.CreateDirectory(root);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, true); } catch (IOException) { }
+    }
+
+    private string Script(string name, string text)
+    {
+        var path = Path.Combine(root, name + ".script");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    private (int Code, string Output) Play(string data, string script, params string[] more) =>
+        GameRun.Run(RunLimit, ["--headless", "--data-dir", data, "--cache-dir", Path.Combine(root, "cache"), "--script", script, "--Platform:OpenBrowser", "false", .. more]);
+
+    /// <summary>From the first start: through the consent, to the menu, «Играть», into the courtyard (which autosaves).</summary>
+    private const string FirstPlay = """
+        waitscene GDPR
+        click 470 500
+        wait 0.5
+        click 640 470
+        waitscene AppodealDemo
+        wait 1
+        click 660 320
+        waitscene Courtyard 10
+        wait 1
+        quit
+        """;
+
+    /// <summary>A later start: the menu, «Играть» (no save offered), into the courtyard.</summary>
+    private const string PlayAgain = """
+        waitscene AppodealDemo
+        wait 1
+        click 660 320
+        waitscene Courtyard 10
+        wait 1
+        quit
+        """;
+
+    [Fact]
+    public void A_damaged_autosave_is_set_aside_with_one_line_before_a_new_game_replaces_it()
+    {
+        var data = Path.Combine(root, "data");
+        var first = Play(data, Script("first", FirstPlay));
+        Assert.True(first.Code == 0, first.Output);
+        var save = Path.Combine(data, "saves", "save_0.sav");
+        var whole = File.ReadAllBytes(save);
+        File.WriteAllBytes(save, whole[..(whole.Length / 2)]);
+
+        var (code, output) = Play(data, Script("again", PlayAgain));
+
+        Assert.True(code == 0, output);
+        Assert.False(GameRun.HasStackTrace(output), output);
+        var line = Assert.Single(output.Split('\n'), l => l.Contains("Save 0 is damaged"));
+        var aside = Assert.Single(Directory.GetFiles(Path.Combine(data, "saves"), "save_0.sav.damaged-*"));
+        Assert.Equal(whole[..(whole.Length / 2)], File.ReadAllBytes(aside));
+        Assert.Contains("moved it to save_0.sav.damaged-", line);
+        Rows.Add("Data folder", "an autosave cut in half, then «Играть»", 1,
+            "set aside whole before the new game's first autosave, with one line: «Save 0 is damaged (the file is cut short …); moved it to save_0.sav.damaged-…» (it was once overwritten without a word)");
+    }
+}

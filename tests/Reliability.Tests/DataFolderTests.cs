@@ -28,21 +28,7 @@ public sealed class DataFolderTests : IDisposable
     private (int Code, string Output) Play(string data, string script, params string[] more) =>
         GameRun.Run(RunLimit, ["--headless", "--data-dir", data, "--cache-dir", Path.Combine(root, "cache"), "--script", script, "--Platform:OpenBrowser", "false", .. more]);
 
-    /// <summary>From the first start: through the consent, to the menu, «Играть», into the courtyard (which autosaves).</summary>
-    private const string FirstPlay = """
-        waitscene GDPR
-        click 470 500
-        wait 0.5
-        click 640 470
-        waitscene AppodealDemo
-        wait 1
-        click 660 320
-        waitscene Courtyard 10
-        wait 1
-        quit
-        """;
-
-    /// <summary>A later start: the menu, «Играть» (no save offered), into the courtyard.</summary>
+    /// <summary>A later start: the menu, «Играть» (no save offered), into the courtyard (which autosaves).</summary>
     private const string PlayAgain = """
         waitscene AppodealDemo
         wait 1
@@ -51,6 +37,15 @@ public sealed class DataFolderTests : IDisposable
         wait 1
         quit
         """;
+
+    /// <summary>From the first start: through the consent, then as <see cref="PlayAgain"/>.</summary>
+    private const string FirstPlay = """
+        waitscene GDPR
+        click 470 500
+        wait 0.5
+        click 640 470
+
+        """ + PlayAgain;
 
     [Fact]
     public void A_damaged_autosave_is_set_aside_with_one_line_before_a_new_game_replaces_it()

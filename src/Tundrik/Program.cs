@@ -96,7 +96,9 @@ public static class Program
         Runtime.Reset();
         Assets.ContentRoot = content;
         GameSetup.Install(null);
-        var problems = ContentValidator.Validate();
+        var warnings = new List<string>();
+        var problems = ContentValidator.Validate(warnings);
+        foreach (var w in warnings) Console.Error.WriteLine("warning: " + w);
         foreach (var p in problems) Console.Error.WriteLine(p);
         Console.WriteLine(problems.Count == 0 ? $"content OK: {content}" : $"{problems.Count} problem(s) in {content}");
         return problems.Count == 0 ? 0 : 1;

@@ -183,6 +183,7 @@ internal static class ObjectBuilder
         var problems = new List<string>();
         BindingCheck.Check(built, new BindContext(file, problems, null));
         if (problems.Count > 0) throw new ContentException(problems);
+        ContentValidator.CheckBuilt(file, built);
     }
 
     private static void ApplyObjectFields(JsonElement o, SceneObject obj, Dictionary<int, SceneObject> byId, BindContext ctx)

@@ -35,7 +35,8 @@ public static class Program
             ExitAfterFrames = settings.ExitAfterFrames,
         };
         Directory.CreateDirectory(settings.DataDir);
-        options.LogSinks.Add(new FileLogSink(Path.Combine(settings.DataDir, "game.log")));
+        var fileLog = new FileLogSink(Path.Combine(settings.DataDir, "game.log"));
+        options.LogSinks.Add(fileLog);
         if (settings.ConsoleLog)
             options.LogSinks.Add(new ExtensionsLogSink(LoggerFactory.Create(b => b.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(settings.ConsoleLogLevel))));
 
@@ -52,6 +53,7 @@ public static class Program
         using var host = new GameHost(backend, options);
         host.Starting += () =>
         {
+            if (fileLog.Problem is { } problem) Log.Warning($"{problem}; the game runs without it.");
             GameSetup.Install(settings);
             if (settings.ScriptPath is { } script) InputScript.Load(script).Start();
         };

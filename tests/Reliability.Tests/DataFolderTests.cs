@@ -68,4 +68,41 @@ public sealed class DataFolderTests : IDisposable
         Rows.Add("Data folder", "an autosave cut in half, then «Играть»", 1,
             "set aside whole before the new game's first autosave, with one line: «Save 0 is damaged (the file is cut short …); moved it to save_0.sav.damaged-…» (it was once overwritten without a word)");
     }
+
+    /// <summary>A file the game appends to, and what is put in its place.</summary>
+    public static TheoryData<string, string> OddAppendFiles => new()
+    {
+        { "game.log", "folder" },
+        { "game.log", DamagedFiles.Fifo },
+        { "game.log", "link to a file elsewhere" },
+        { "analytics.ndjson", DamagedFiles.Fifo },
+        { "analytics.ndjson", "link to a file elsewhere" },
+        { "analytics.ndjson", DamagedFiles.EndlessDevice },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddAppendFiles))]
+    public void A_file_the_game_appends_to_that_is_not_a_plain_file_is_passed_over_in_one_line(string name, string kind)
+    {
+        var data = Path.Combine(root, "data");
+        Directory.CreateDirectory(data);
+        var path = Path.Combine(data, name);
+        var elsewhere = Path.Combine(root, "elsewhere.txt");
+        File.WriteAllText(elsewhere, "keep me");
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(path); break;
+            case "link to a file elsewhere": File.CreateSymbolicLink(path, elsewhere); break;
+            default: DamagedFiles.Plant(kind, path, 0); break;
+        }
+
+        var (code, output) = GameRun.Run(RunLimit, ["--headless", "--exit-after-frames", "30", "--data-dir", data, "--cache-dir", Path.Combine(root, "cache")]);
+
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.False(GameRun.HasStackTrace(output), output);
+        var line = Assert.Single(output.Split('\n'), l => l.Contains(name) && l.Contains("is not a regular file"));
+        Assert.Equal("keep me", File.ReadAllText(elsewhere));
+        Rows.Add("Data folder", $"{name} a {kind}", 1,
+            $"the game runs without it, with one line: «{line[line.IndexOf(name == "game.log" ? "the log file" : "Analytics")..].Replace(data, "DATA").Replace(elsewhere, "…").Trim()}»");
+    }
 }

@@ -23,6 +23,9 @@ public static class SaveSystem
     private const string FileSuffix = ".sav";
     private const string ThumbnailSuffix = ".png";
 
+    /// <summary>Largest save picture read: far above a real one (a small PNG), and not a flood.</summary>
+    public const long MaxThumbnailBytes = 8L * 1024 * 1024;
+
     /// <summary>Longest save file read: far above a real save, low enough that a huge or endless file is refused unread.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
 
@@ -153,7 +156,7 @@ public static class SaveSystem
         try
         {
             if (!File.Exists(path)) return null;
-            var bytes = File.ReadAllBytes(path);
+            var bytes = RegularFile.ReadAll(path, MaxThumbnailBytes);
             if (ImageHeader.RefusalOfOutside(bytes) is { } refusal)
             {
                 AdventureLog.Warning($"The picture of save {saveId} is not shown: {refusal}");
@@ -162,7 +165,7 @@ public static class SaveSystem
             var picture = new Texture(2, 2);
             return picture.LoadImage(bytes) ? picture : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             AdventureLog.Warning($"The picture of save {saveId} cannot be read: {e.Message}");
             return null;

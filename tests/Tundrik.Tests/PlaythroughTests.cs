@@ -5,8 +5,10 @@ using Xunit;
 namespace Tundrik.Tests;
 
 /// <summary>
-/// Two scripted runs of the real game in a window, on one data folder, as a first-time player
-/// and then a returning one. Screenshots stay in artifacts/playthrough for people to look at.
+/// Scripted runs of the real game, headless or in a window, on one data folder per test. Every
+/// run steps fixed frames as fast as the machine allows (a window at --fixed-step), so a script
+/// plays the same frames on every run. Screenshots of the window runs stay in
+/// artifacts/playthrough for people to look at.
 /// </summary>
 public sealed class PlaythroughTests : IDisposable
 {
@@ -31,6 +33,9 @@ public sealed class PlaythroughTests : IDisposable
 
     /// <summary>Plays a script in a window of the given size, or headless; the screenshots go to shots/ under <paramref name="folder"/> (the artifact folder by default; a headless run's own folder).</summary>
     private (string Output, JsonElement Report) Play(string script, bool windowed = true, int width = 1280, int height = 720, string? folder = null, double minutes = 3)
+        => Play(script, dataDir, windowed, width, height, folder, minutes);
+
+    private (string Output, JsonElement Report) Play(string script, string dataDir, bool windowed, int width, int height, string? folder, double minutes)
     {
         // A headless run writes its (blank) screenshots and its log in a folder of its own.
         folder ??= windowed ? artifacts : Path.Combine(artifacts, "headless");
@@ -39,7 +44,8 @@ public sealed class PlaythroughTests : IDisposable
         string[] args = ["--data-dir", dataDir, "--script", Path.Combine(AppContext.BaseDirectory, "Playthrough", script), "--report", report,
             "--width", width.ToString(), "--height", height.ToString(),
             "--AdNetwork:LoadLatencySeconds", "0.5", "--AdNetwork:VideoLengthSeconds", "4", "--Platform:OpenBrowser", "false"];
-        if (!windowed) args = [.. args, "--headless"];
+        args = [.. args, windowed ? "--fixed-step" : "--headless"];
+        Progress.Say($"{script} at {width}×{height}, {(windowed ? "in a window" : "headless")}");
         var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(minutes), folder, windowed, args);
         File.WriteAllText(Path.Combine(folder, Path.GetFileNameWithoutExtension(script) + ".log"), output);
         Assert.True(code == 0, $"the game exited with {code}:\n{output}");
@@ -87,13 +93,14 @@ public sealed class PlaythroughTests : IDisposable
     private readonly Dictionary<string, Texture> shots = new();
 
     /// <summary>A pixel of a screenshot, in the script's coordinates (top-left origin).</summary>
-    private Color Pixel(string shot, int x, int y)
+    private Color Pixel(string shot, int x, int y, string? folder = null)
     {
-        if (!shots.TryGetValue(shot, out var texture))
+        var path = Path.Combine(folder ?? artifacts, "shots", shot + ".png");
+        if (!shots.TryGetValue(path, out var texture))
         {
             texture = new Texture(2, 2);
-            Assert.True(texture.LoadImage(File.ReadAllBytes(Path.Combine(artifacts, "shots", shot + ".png"))), $"{shot}.png does not decode");
-            shots[shot] = texture;
+            Assert.True(texture.LoadImage(File.ReadAllBytes(path)), $"{shot}.png does not decode");
+            shots[path] = texture;
         }
         return texture.GetPixel(x, texture.Height - 1 - y);
     }
@@ -189,30 +196,64 @@ public sealed class PlaythroughTests : IDisposable
     /// <summary>
     /// The whole story from a fresh data folder: chapter 1, the chapter break with its ad, chapter 2
     /// with the uncle's garage, the party's photo and share, the credits, the front menu again.
-    /// Headless at a fixed step (fast), and in a window at 16:9, 4:3 and 16:10 for the screenshots.
+    /// Headless at 16:9, 4:3, 16:10 and 20:9 (the script clicks by name, so it holds at every
+    /// shape), and once in a window at 16:9 for the screenshots and what they show.
     /// </summary>
     [Theory]
     [InlineData(false, 1280, 720)]
+    [InlineData(false, 1024, 768)]
+    [InlineData(false, 1920, 1200)]
+    [InlineData(false, 2400, 1080)]
     [InlineData(true, 1280, 720)]
-    [InlineData(true, 1024, 768)]
-    [InlineData(true, 1280, 800)]
     public void TheWholeStoryFromAFreshStartToTheCredits(bool windowed, int width, int height)
     {
-        var folder = Path.Combine(artifacts, windowed ? $"full-{width}x{height}" : "headless");
+        var folder = Path.Combine(artifacts, windowed ? $"full-{width}x{height}" : $"headless-{width}x{height}");
         var (output, report) = Play("full.script", windowed, width, height, folder, minutes: 8);
-        Assert.Equal(["chapter-1", "zina", "bin", "puddle", "chapter-break", "chapter-2", "stencil", "door-slam", "card", "party",
-                      "photo", "shared", "complete", "menu"], Steps(output));
+        Assert.Equal(FullStorySteps, Steps(output));
         Assert.Equal("AppodealDemo", report.GetProperty("activeScene").GetString());
         var story = Analytics().Where(e => e.Category == "Story" || e == ("Chapter Break", "Ad")).Select(e => e.Name);
         Assert.Equal(["Chapter 1 Start", "Bin Flipped", "Puddle Jumped", "Chapter Break", "Chapter 2 Start", "Card Painted", "Photo Shared", "Game Complete"], story);
         if (!windowed) return;
-        foreach (var shot in new[] { "full-03-bin-over", "full-08-door-slammed", "full-11-photo" })
+        foreach (var shot in new[] { "full-01-courtyard", "full-03-bin-over", "full-08-door-slammed", "full-11-photo", "full-14-front-menu" })
         {
             var texture = new Texture(2, 2);
             Assert.True(texture.LoadImage(File.ReadAllBytes(Path.Combine(folder, "shots", shot + ".png"))), shot);
             Assert.Equal((width, height), (texture.Width, texture.Height));
         }
+        // The photo is shown in its cream frame; the front menu is back at the end, with its
+        // title art where the courtyard was.
+        var cream = new Color(1f, 0.953f, 0.839f);
+        Assert.True(Near(Pixel("full-11-photo", 270, 330, folder), cream), "the photo is not in its frame");
+        Assert.False(Near(Pixel("full-01-courtyard", 640, 200, folder), Pixel("full-14-front-menu", 640, 200, folder)), "the front menu did not come back");
     }
+
+    private static readonly string[] FullStorySteps =
+        ["chapter-1", "zina", "bin", "puddle", "chapter-break", "chapter-2", "stencil", "door-slam", "card", "party", "photo", "shared", "complete", "menu"];
+
+    /// <summary>
+    /// Two headless runs of the whole story from fresh data folders give the same game: the same
+    /// analytics events in the same frames, and the same autosave, time stamps aside, however
+    /// busy the machine is. The run waits for its workers each frame instead of for the clock.
+    /// </summary>
+    [Fact]
+    public void TwoHeadlessRunsOfTheWholeStoryAreTheSameGame()
+    {
+        var runs = new[] { "a", "b" }.Select(name =>
+        {
+            var data = Path.Combine(dataDir, name);
+            var (output, _) = Play("full.script", data, windowed: false, 1280, 720, Path.Combine(artifacts, "twice-" + name), minutes: 4);
+            Assert.Equal(FullStorySteps, Steps(output));
+            var events = File.ReadAllLines(Path.Combine(data, "analytics.ndjson")).Select(l => StampsAside(l, "time"));
+            var save = File.ReadAllLines(Path.Combine(data, "saves", "save_0.sav")).Skip(1).Select(l => StampsAside(l, "savedAt"));
+            return (Events: string.Join('\n', events), Save: string.Join('\n', save));
+        }).ToList();
+        Assert.Equal(runs[0].Events, runs[1].Events);
+        Assert.Equal(runs[0].Save, runs[1].Save);
+    }
+
+    /// <summary>A JSON line with the named time stamp's value blanked.</summary>
+    private static string StampsAside(string line, string field) =>
+        System.Text.RegularExpressions.Regex.Replace(line, $"\"{field}\":\"[^\"]*\"", $"\"{field}\":\"\"");
 
     /// <summary>
     /// A player takes the spray can out of the knocked bin (the game saves itself), quits, and
@@ -221,9 +262,9 @@ public sealed class PlaythroughTests : IDisposable
     [Fact]
     public void ContinuedMidChapterTheBinIsStillOverAndTheCanStillCarried()
     {
-        var (first, _) = Play("save-continue-1.script");
+        var (first, _) = Play("save-continue-1.script", windowed: false);
         Assert.Equal(["can-taken"], Steps(first));
-        var (second, report) = Play("save-continue-2.script");
+        var (second, report) = Play("save-continue-2.script", windowed: false);
         Assert.Equal(["continued"], Steps(second));
         Assert.Equal("Courtyard", report.GetProperty("activeScene").GetString());
         Assert.Contains(("Continue Game", "GamePlay"), Analytics());

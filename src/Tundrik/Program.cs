@@ -6,6 +6,9 @@ namespace Tundrik;
 /// <summary>Start-up: read settings, pick the backend, register the game and run the loop. No game logic here.</summary>
 public static class Program
 {
+    /// <summary>The exit code of a game that found another one running on its data folder.</summary>
+    public const int AlreadyRunning = 6;
+
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "validate") return Validate(args[1..]);
@@ -35,6 +38,12 @@ public static class Program
             ExitAfterFrames = settings.ExitAfterFrames,
         };
         Directory.CreateDirectory(settings.DataDir);
+        using var folderLock = DataFolderLock.TryTake(settings.DataDir, out var locked);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"Тундрик 2: {locked}");
+            return AlreadyRunning;
+        }
         var fileLog = new FileLogSink(Path.Combine(settings.DataDir, "game.log"));
         options.LogSinks.Add(fileLog);
         if (settings.ConsoleLog)

@@ -105,4 +105,28 @@ public sealed class DataFolderTests : IDisposable
         Rows.Add("Data folder", $"{name} a {kind}", 1,
             $"the game runs without it, with one line: «{line[line.IndexOf(name == "game.log" ? "the log file" : "Analytics")..].Replace(data, "DATA").Replace(elsewhere, "…").Trim()}»");
     }
+
+    [Fact]
+    public async Task A_second_game_on_the_same_data_folder_says_the_game_is_running_and_leaves_the_first_alone()
+    {
+        var data = Path.Combine(root, "data");
+        var log = Path.Combine(data, "game.log");
+        // The first plays on in real time while the second starts.
+        var first = Task.Run(() => GameRun.Run(RunLimit, ["--headless", "--paced", "--exit-after-frames", "300", "--data-dir", data, "--cache-dir", Path.Combine(root, "cache")]));
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(Path.Combine(data, Tundrik.DataFolderLock.FileName)), TimeSpan.FromSeconds(30)), "the first game never started");
+
+        var (code, output) = GameRun.Run(RunLimit, ["--headless", "--exit-after-frames", "30", "--data-dir", data, "--cache-dir", Path.Combine(root, "cache")]);
+        var (firstCode, firstOutput) = await first;
+
+        Assert.Equal(Tundrik.Program.AlreadyRunning, code);
+        Assert.Equal($"Тундрик 2: the game is already running on the data folder {data}", output.Trim());
+        Assert.True(firstCode == 0, firstOutput);
+        // Every line of the first game's files is its own and whole.
+        Assert.All(File.ReadAllLines(Path.Combine(data, "analytics.ndjson")), l => System.Text.Json.JsonDocument.Parse(l).Dispose());
+        Assert.All(File.ReadAllLines(log), l => Assert.Matches(@"^\d{4}-\d\d-\d\dT[^ ]+Z \[", l));
+        // Once the first has quit, the folder is free again.
+        Assert.Equal(0, GameRun.Run(RunLimit, ["--headless", "--exit-after-frames", "30", "--data-dir", data, "--cache-dir", Path.Combine(root, "cache")]).ExitCode);
+        Rows.Add("Data folder", "a second game started on the same data folder", 1,
+            $"exit {code} with one line, «Тундрик 2: the game is already running on the data folder DATA», before it touches a file; the first plays on, its log and analytics whole (the two once interleaved them); the folder free again once the first quits");
+    }
 }

@@ -545,15 +545,47 @@ public static class SaveSystem
         save = null;
         if (!File.Exists(path)) return null;
         var read = ReadFile(path, out var problem);
-        if (read is not null && read.Id != id) problem = $"the file holds save {read.Id}, not {id}";
-        else if (read is not null && MissingScene(read) is { } missing) problem = $"it was made in {missing}, which this game does not have";
-        else save = read;
+        problem = read is null ? problem : ProblemOf(id, read.Id, read.MainScene, read.SubScenes);
+        if (problem is null) save = read;
         return new SaveFileInfo(id, read?.Label ?? "", read?.SavedAtUtc ?? File.GetLastWriteTimeUtc(path), path, problem);
     }
 
-    /// <summary>The first scene of a save that the content no longer has (an update renamed it), if any.</summary>
-    private static SceneInfo? MissingScene(SaveGameData save) =>
-        save.SubScenes.Prepend(save.MainScene).FirstOrDefault(s => s.ResolveName() is not { } name || !Scenes.Exists(name));
+    /// <summary>
+    /// The listing entry of a save as a save list shows it, from the start of its file alone
+    /// (<see cref="SaveFileFormat.ReadSummary"/>): opening the list reads a few kilobytes a save,
+    /// however many or large the saves. Damage further in is found when the save is loaded.
+    /// None when there is no file.
+    /// </summary>
+    public static SaveFileInfo? ListingOf(int saveId)
+    {
+        FinishWriting();
+        var path = PathOf(saveId);
+        if (saveId < 0 || !File.Exists(path)) return null;
+        SaveSummary? summary = null;
+        string? problem;
+        try
+        {
+            if (!RegularFile.Is(path)) throw new InvalidDataException($"{path} is not a regular file");
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (stream.Length > MaxFileBytes) throw new InvalidDataException($"{path} is longer than the limit of {MaxFileBytes} bytes");
+            summary = SaveFileFormat.ReadSummary(stream, out problem);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            problem = $"the file cannot be read: {e.Message}";
+        }
+        if (summary is not null) problem = ProblemOf(saveId, summary.Id, summary.MainScene, summary.SubScenes);
+        return new SaveFileInfo(saveId, summary?.Label ?? "", summary?.SavedAtUtc ?? File.GetLastWriteTimeUtc(path), path, problem);
+    }
+
+    /// <summary>Why a whole save under <paramref name="id"/> still cannot be loaded: it is another id's, or of a scene this game does not have.</summary>
+    private static string? ProblemOf(int id, int readId, SceneInfo main, List<SceneInfo> subScenes)
+    {
+        if (readId != id) return $"the file holds save {readId}, not {id}";
+        // An update may have renamed a scene the save was made in.
+        var missing = subScenes.Prepend(main).FirstOrDefault(s => s.ResolveName() is not { } name || !Scenes.Exists(name));
+        return missing is null ? null : $"it was made in {missing}, which this game does not have";
+    }
 
     /// <summary>Once per run, before the save folder is first used: temporary files of writes that never finished go.</summary>
     private static void RemoveStaleTempsOnce()

@@ -99,6 +99,18 @@ public sealed class StartupInputTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_cache_folder_that_cannot_be_used_is_one_clear_line_at_start()
+    {
+        var cache = Path.Combine(root, "cache-file");
+        File.WriteAllText(cache, "x");
+        var (code, output) = GameRun.Run(RunLimit, ["--headless", "--exit-after-frames", "20", "--data-dir", Path.Combine(root, "data"), "--cache-dir", cache]);
+        Assert.Equal(2, code);
+        Assert.Equal($"Тундрик 2: the cache folder {cache} cannot be used: it is a file, not a folder", output.Trim());
+        Rows.Add("Bad start-up input", "cache folder a file", 1,
+            "exit 2: «Тундрик 2: the cache folder CACHE cannot be used: it is a file, not a folder» (it once failed only at «Поделиться», with a trace, while the share was still counted; a share whose picture cannot be written now says so and is not counted)");
+    }
+
     [Theory]
     [InlineData("missing")]
     [InlineData("a file")]

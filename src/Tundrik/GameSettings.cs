@@ -76,6 +76,10 @@ public sealed class GameSettings
             if (a.StartsWith("--") && !Switches.ContainsKey(a) && !a.Contains(':'))
                 throw new ArgumentException($"unknown option '{a}' (known: {string.Join(", ", Switches.Keys)}, or --Section:Key for any setting)");
 
+        // A FIFO would hang the start and a folder would be passed over as if there were no settings (no ad key, no word).
+        var settingsFile = Path.Combine(settingsFolder, "appsettings.json");
+        if (Path.Exists(settingsFile) && !RegularFile.Is(settingsFile))
+            throw new ArgumentException($"the settings file {settingsFile} is not a regular file");
         IConfiguration config;
         try
         {

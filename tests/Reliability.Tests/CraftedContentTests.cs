@@ -36,4 +36,54 @@ public sealed class CraftedContentTests : IDisposable
         Rows.Add("Crafted content", "an action list that runs itself, two that run each other (no wait)", 2,
             $"played on, one hand-over a frame, for {Frames:N0} frames (they once overflowed the stack, exit 134); the content check warns of each ring: «{warnings[0][(warnings[0].IndexOf(": ") + 2)..]}»");
     }
+
+    /// <summary>Where the game reads a file of its own at start (a scene, through the content check; the settings; the font), and what is put there.</summary>
+    public static TheoryData<string, string> OddFiles => new()
+    {
+        { "a scene", DamagedFiles.Fifo },
+        { "a scene", DamagedFiles.EndlessDevice },
+        { "appsettings.json", DamagedFiles.Fifo },
+        { "appsettings.json", "folder" },
+        { "the font", DamagedFiles.Fifo },
+        { "the font", DamagedFiles.EndlessDevice },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddFiles))]
+    public void A_file_of_the_games_own_that_is_not_a_plain_file_is_refused_in_one_line_without_a_hang(string where, string kind)
+    {
+        var folder = Path.Combine(content.Root, "odd");
+        Directory.CreateDirectory(folder);
+        void Plant(string path)
+        {
+            if (kind == "folder") Directory.CreateDirectory(path);
+            else DamagedFiles.Plant(kind, path, 0);
+        }
+        string refusal = "";
+        switch (where)
+        {
+            case "a scene":
+                content.Scene("Good", """{"objects": []}""").Build("Good", "Odd");
+                Plant(Path.Combine(content.Root, "scenes", "Odd.scene.json"));
+                var (code, output) = GameRun.Run(TimeSpan.FromSeconds(60), ["validate", content.Root]);
+                Assert.Equal(1, code);
+                refusal = Assert.Single(output.Split('\n'), l => l.Contains("Odd.scene.json"));
+                Assert.Contains("is not a regular file", refusal);
+                break;
+            case "appsettings.json":
+                Plant(Path.Combine(folder, "appsettings.json"));
+                Assert.True(DamagedFiles.EndsWithin(TimeSpan.FromSeconds(10), () =>
+                    refusal = Assert.Throws<ArgumentException>(() => Tundrik.GameSettings.Load(["--headless"], folder)).Message), "reading the settings blocked");
+                break;
+            case "the font":
+                var font = Path.Combine(folder, "font.ttf");
+                Plant(font);
+                Assert.True(DamagedFiles.EndsWithin(TimeSpan.FromSeconds(10), () =>
+                    refusal = Assert.Throws<FileNotFoundException>(() => Tundrik.Engine.Desktop.FontLocator.Find(font)).Message), "finding the font blocked");
+                break;
+        }
+        Assert.Contains("not a regular file", refusal);
+        Rows.Add("Crafted content", $"{where}, a {kind}", 1,
+            $"refused in one line, no hang (a FIFO once hung the game or validate, a scene linked to /dev/zero ran validate out of memory, a folder of settings was passed over without a word): «{refusal.Replace(content.Root, "CONTENT").Trim()}»");
+    }
 }

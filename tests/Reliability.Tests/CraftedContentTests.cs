@@ -86,4 +86,24 @@ public sealed class CraftedContentTests : IDisposable
         Rows.Add("Crafted content", $"{where}, a {kind}", 1,
             $"refused in one line, no hang (a FIFO once hung the game or validate, a scene linked to /dev/zero ran validate out of memory, a folder of settings was passed over without a word): «{refusal.Replace(content.Root, "CONTENT").Trim()}»");
     }
+
+    [Fact]
+    public void A_type_that_is_not_a_name_is_a_problem_naming_the_file_and_the_object()
+    {
+        Framework.Install();
+        content.Scene("Typed", """
+            {"objects": [
+              {"id": 1, "name": "Numbered", "components": [{"$type": 5}]},
+              {"id": 2, "name": "Listed", "components": [{"$type": "ActionList", "actions": [{"$type": {"x": 1}}]}]}
+            ]}
+            """).Build("Typed");
+        using var host = new HeadlessHost(contentRoot: content.Root);
+        var problems = ContentValidator.Validate();
+        Assert.Equal(2, problems.Count);
+        Assert.All(problems, p => Assert.StartsWith("content/scenes/Typed.scene.json", p));
+        Assert.Contains(problems, p => p.Contains("'Numbered'") && p.Contains("\"$type\" must be a type's name in quotes, not the number 5"));
+        Assert.Contains(problems, p => p.Contains("'Listed'") && p.Contains("actions[0]") && p.Contains("not an object"));
+        Rows.Add("Crafted content", "\"$type\" a number or an object", 2,
+            $"one problem each, naming the file, the object and the field (it once named neither): «{problems.First(p => p.Contains("Numbered"))}»");
+    }
 }

@@ -97,7 +97,13 @@ internal static class ObjectBuilder
                                 typeName = lastTypeName;
                                 type = lastType;
                             }
-                            else typeName = tn.GetString();
+                            else if (tn.ValueKind == JsonValueKind.String) typeName = tn.GetString();
+                            else
+                            {
+                                ctx.ComponentLabel = "?";
+                                ctx.Problem(ContentValues.NotATypeName(tn));
+                                continue;
+                            }
                         }
                         ctx.ComponentLabel = typeName ?? "?";
                         if (typeName is null)

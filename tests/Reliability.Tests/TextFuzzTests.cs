@@ -108,4 +108,20 @@ public sealed class TextFuzzTests : IDisposable
         Rows.Add("Property tests", "the time service's answer, damaged or any number", cases,
             $"no exception the view does not catch, no hang; {refused} refused (the view stays as it is), the rest read as a time");
     }
+
+    [Theory]
+    [InlineData("com.marrowind.tundrik", "1234", true)]
+    [InlineData("com.marrowind.tundrik\n", "1234", false)]
+    [InlineData("com.marrowind.tundrik", "1234\n", false)]
+    [InlineData("\ncom.marrowind.tundrik", "", false)]
+    [InlineData("com.marrowind.tundrik\r\n", "", false)]
+    public void A_catalogue_entry_is_checked_whole_a_line_break_included(string bundle, string appid, bool shown)
+    {
+        var entry = new JSONMenuItem { bundle = bundle, appid = appid };
+        Assert.Equal(shown, CatalogueEntryCheck.Problem(entry) is null);
+        if (!shown) Assert.DoesNotContain('\n', CatalogueEntryCheck.Problem(entry)!);
+        if (bundle.EndsWith('\n') && !bundle.EndsWith("\r\n"))
+            Rows.Add("Property tests", "catalogue entries with a line break at the end of the package name or store id", 2,
+                "dropped with one warning, the break shown as \\u000a (a trailing line break once passed the check: \"$\" matched before it)");
+    }
 }

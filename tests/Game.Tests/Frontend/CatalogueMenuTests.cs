@@ -157,6 +157,9 @@ public sealed class CatalogueMenuTests : IDisposable
             Entry("Scheme", 1, 4, "javascript:alert(1)"),
             Entry("Path", 1, 3, "com.x/../../etc"),
             Entry("AppId", 1, 2, "com.x.ok", appid: "12&x"),
+            // A line break at the end once passed: "$" in a pattern matches before a last one.
+            Entry("Line break", 1, 6, "com.x.nl\n"),
+            Entry("AppId line break", 1, 7, "com.x.ok", appid: "12\n"),
             "{\"title\": \"NoBundle\", \"type\": 1, \"sort\": 1, \"iconImage\": \"/icon.png\"}",
             "{\"title\": \"NoAttr\", \"type\": 1, \"sort\": 0, \"bundle\": \"com.x.noattr\", \"iconImage\": \"/icon.png\"}"));
         Menu();
@@ -164,8 +167,10 @@ public sealed class CatalogueMenuTests : IDisposable
 
         Assert.Equal(["NoAttr"], Cells.Select(c => c.model!.GetTitle()));
         var warnings = run!.Lines("Catalogue: the entry ");
-        Assert.Equal(5, warnings.Count);
+        Assert.Equal(7, warnings.Count);
         Assert.Contains(warnings, w => w.Contains("'Amp'") && w.Contains("not a package name"));
+        Assert.Contains(warnings, w => w.Contains("'Line break'") && w.Contains("'com.x.nl\\u000a' is not a package name"));
+        Assert.Contains(warnings, w => w.Contains("'AppId line break'") && w.Contains("'12\\u000a' is not digits only"));
         Assert.Contains(warnings, w => w.Contains("'NoBundle'") && w.Contains("no \"bundle\""));
     }
 

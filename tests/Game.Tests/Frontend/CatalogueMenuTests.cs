@@ -242,14 +242,23 @@ public sealed class CatalogueMenuTests : IDisposable
     [InlineData("../outside.png", false)]
     [InlineData("file:///etc/hostname", false)]
     [InlineData("ftp://127.0.0.1/a.png", false)]
+    [InlineData("icons/a.png%00.txt", false)]
+    [InlineData("icons/in.png", true)]
+    [InlineData("icons/out.png", false)]
+    [InlineData("elsewhere/outside.png", false)]
     public void A_file_catalogue_takes_icons_only_from_its_own_folder(string icon, bool allowed)
     {
         using var folder = new ContentFolder();
         var catalogue = Path.Combine(folder.Root, "catalogue", "list.json");
         folder.File("catalogue/list.json", Document(Entry("Local", 1, 1, "com.x.local", icon: icon)));
-        Directory.CreateDirectory(Path.Combine(folder.Root, "catalogue", "icons"));
-        File.WriteAllBytes(Path.Combine(folder.Root, "catalogue", "icons", "a.png"), Icon);
+        var icons = Path.Combine(folder.Root, "catalogue", "icons");
+        Directory.CreateDirectory(icons);
+        File.WriteAllBytes(Path.Combine(icons, "a.png"), Icon);
         File.WriteAllBytes(Path.Combine(folder.Root, "outside.png"), Icon);
+        // Links in the catalogue's folder: one to an icon beside it, one to a file outside, one to a folder outside.
+        File.CreateSymbolicLink(Path.Combine(icons, "in.png"), "a.png");
+        File.CreateSymbolicLink(Path.Combine(icons, "out.png"), Path.Combine(folder.Root, "outside.png"));
+        Directory.CreateSymbolicLink(Path.Combine(folder.Root, "catalogue", "elsewhere"), folder.Root);
         var url = new Uri(catalogue).AbsoluteUri;
         run = new GameRun(contentRoot: ContentRoot, firstScene: "AppodealDemo", dataDir: dataDir, settings: () => FrontendSettings.CatalogueUrl = url);
         Assert.True(Until(() => Cells.Count == 1 && (AllIconsIn || run!.Lines("Load image error: ").Count > 0)));

@@ -55,6 +55,11 @@ public sealed class HostileServerTests : IDisposable
             .Route("/redirect-file-catalogue", (s, _) => Redirect(s, new Uri(Path.Combine(root, "catalogue.json")).AbsoluteUri))
             .Route("/icons-many", "application/json", Encoding.UTF8.GetBytes(Catalogue(ManyIcons, "/icon")))
             .Route("/bombs", "application/json", Encoding.UTF8.GetBytes(Catalogue(Bombs, "/bomb")));
+        // A catalogue in a charset the runtime no longer reads, and one whose icons are cut short.
+        server.Route("/utf7", "application/json; charset=utf-7", Encoding.UTF8.GetBytes(Catalogue(3, "/small")))
+            .Route("/cut-icons", "application/json", Encoding.UTF8.GetBytes(Catalogue(3, "/cut")));
+        var small = ImageBomb.Png(64, 64);
+        for (int i = 0; i < 3; i++) server.Route($"/small?{i}", "image/png", small).Route($"/cut?{i}", "image/png", small[..(small.Length / 2)]);
         // Each 8000×8000: a few hundred kilobytes sent, a quarter of a gigabyte and more once decoded.
         var bomb = ImageBomb.Png(8000, 8000);
         for (int i = 0; i < Bombs; i++) server.Route($"/bomb?{i}", "image/png", bomb);
@@ -122,6 +127,8 @@ public sealed class HostileServerTests : IDisposable
         // The same server under another name answers text that is no catalogue: the list stays empty.
         { "redirects to another host", "/redirect-elsewhere", "" },
         { $"{Bombs} icons of 8000×8000 black pixels (decompression bombs)", "/bombs", "" },
+        { "answers in charset utf-7", "/utf7", "" },
+        { "icons cut short", "/cut-icons", "" },
     };
 
     [Theory]
@@ -175,6 +182,19 @@ public sealed class HostileServerTests : IDisposable
             Assert.True(gaveUp >= IconDownloads.MaxInFlight, $"{gaveUp} icons given up");
             Assert.DoesNotContain("Too many open files", log);
             more = $"at most {IconDownloads.MaxInFlight} requests open at once (it once opened one per icon and ran out of files), each given up at its own limit and the next sent; ";
+        }
+        if (path == "/utf7")
+        {
+            Assert.DoesNotContain("cannot be read", log);
+            Assert.DoesNotContain("Load image error", log);
+            more = "read as UTF-8, its entries and icons shown (it once showed «Нет соединения…» without a word); ";
+        }
+        if (path == "/cut-icons")
+        {
+            var refused = log.Split('\n').Where(l => l.Contains("cannot load the image")).ToList();
+            Assert.Equal(3, refused.Count);
+            Assert.All(refused, l => Assert.False(l.TrimEnd('\r').Any(char.IsControl), l));
+            more = "each refused in one line of plain text (the decoder's message once carried NUL bytes into the console and the log); ";
         }
         if (path == "/bombs")
         {

@@ -296,14 +296,7 @@ public static class SaveFileFormat
     }
 
     /// <summary>A reader's message can quote the damaged bytes: kept to one line of at most 200 characters, for the listing and the log.</summary>
-    private static string OneLine(string message)
-    {
-        var flat = string.Create(message.Length, message, static (span, m) =>
-        {
-            for (int i = 0; i < m.Length; i++) span[i] = char.IsControl(m[i]) ? ' ' : m[i];
-        });
-        return flat.Length <= 200 ? flat : string.Concat(flat.AsSpan(0, 200), "…");
-    }
+    private static string OneLine(string message) => PlainText.OneLine(message);
 
     // The index is read in one pass with a reader; only its small parts (scene references and
     // variables) go through a document. Record strings are cut from the record bytes in order.

@@ -189,6 +189,7 @@ internal static class WebFetch
     private static WebResponse TooLarge(string url, int code, long maxBytes) =>
         new(url, WebRequestStatus.TooLarge, code, $"The body is larger than the limit of {maxBytes} bytes");
 
+    /// <summary>The answer's charset; none (read as UTF-8) for one this runtime does not know or no longer reads (UTF-7).</summary>
     private static Encoding? EncodingOf(string? charset)
     {
         if (string.IsNullOrWhiteSpace(charset)) return null;
@@ -196,7 +197,7 @@ internal static class WebFetch
         {
             return Encoding.GetEncoding(charset.Trim('"', ' '));
         }
-        catch (ArgumentException)
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
         {
             return null;
         }

@@ -43,4 +43,19 @@ public sealed class ImageHeaderTests
         Assert.NotNull(ImageHeader.RefusalOfOutside(ImageBomb.Claiming(small, -1, 4)));
         Assert.NotNull(ImageHeader.RefusalOfOutside("<html>"u8));
     }
+
+    [Fact]
+    public void A_cut_image_is_refused_in_one_line_of_plain_text()
+    {
+        using var host = ServiceHost.Start();
+        var whole = ImageBomb.Png(300, 300);
+        foreach (int length in new[] { 30, 40, whole.Length / 2, whole.Length - 13 })
+        {
+            var texture = new Texture(1, 1);
+            Assert.False(texture.LoadImage(whole.AsSpan(0, length)));
+        }
+        var errors = host.Logs.Messages(LogLevel.Error).ToList();
+        Assert.Equal(4, errors.Count);
+        Assert.All(errors, e => Assert.False(e.Any(char.IsControl), e));
+    }
 }

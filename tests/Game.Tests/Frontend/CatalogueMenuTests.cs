@@ -1,3 +1,4 @@
+using System.Text;
 using Tundrik.Engine;
 using Tundrik.Frontend;
 using static Tundrik.Game.Tests.Frontend.CatalogueServer;
@@ -109,6 +110,19 @@ public sealed class CatalogueMenuTests : IDisposable
         Assert.Empty(Tables);
         Assert.Equal(noInternetPanel, NoInternetShown);
         Assert.Equal(path == "/not-json" ? 1 : 0, run.Lines("Catalogue: the answer is not a catalogue document").Count);
+        // The panel says no more than that; the log says why.
+        Assert.Equal(noInternetPanel ? 1 : 0, run.Lines("Catalogue: ").Count(l => l.Contains("cannot be read: ")));
+    }
+
+    [Fact]
+    public void A_catalogue_in_a_charset_the_game_does_not_read_is_read_as_utf8()
+    {
+        // UTF-7 is no longer read by the runtime; once, the catalogue failed as if offline, without a word.
+        server.Route("/utf7.json", "application/json; charset=utf-7", Encoding.UTF8.GetBytes(Document(Entry("Seven", 1, 1, "com.x.seven"))))
+            .Route("/icon.png", "image/png", Icon);
+        Menu("/utf7.json");
+        Assert.True(Until(() => Cells.Count == 1 && AllIconsIn));
+        Assert.False(NoInternetShown);
     }
 
     [Fact]

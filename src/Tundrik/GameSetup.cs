@@ -17,6 +17,7 @@ public static class GameSetup
         Tundrik.SceneRuntime.ManagerPackage.Install();
         MediaAssets.Install();
         GDPR.InstallConsentHook();
+        ConfigureSavedScenes();
         if (settings is null) return;
         var platform = settings.Configuration.GetSection("Platform");
         App.PlayStoreWebBase = StoreAddress(platform, "PlayStoreWeb", App.DefaultPlayStoreWebBase, IsWebAddress);
@@ -28,6 +29,27 @@ public static class GameSetup
         ConfigureAds(settings.Configuration.GetSection("AdNetwork"));
         // With a window the player closes the video with its button; without one it closes itself when played.
         AdVideoOverlay.CloseWhenPlayed = settings.Headless;
+    }
+
+    /// <summary>
+    /// The story's rooms, the only scenes a save may name as its main scene, from "savedScenes"
+    /// in content/build.json beside the build list (none there: any scene).
+    /// </summary>
+    private static void ConfigureSavedScenes()
+    {
+        if (Tundrik.Adventure.Framework.SceneManager is not { } scenes) return;
+        var path = Path.Combine(Assets.ContentRoot, "build.json");
+        if (!File.Exists(path)) return;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(Assets.ReadFile(path));
+            if (doc.RootElement.TryGetProperty("savedScenes", out var list))
+                scenes.savedScenes = list.EnumerateArray().Select(e => e.GetString() ?? "").ToList();
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or ContentException)
+        {
+            Log.Warning($"content/build.json: \"savedScenes\" cannot be read ({e.Message}); a save may name any scene.");
+        }
     }
 
     /// <summary>The cross-promotion menu's addresses and limits, the help and bot links and the time service (empty keeps the scene's value).</summary>

@@ -69,6 +69,33 @@ public sealed class DataFolderTests : IDisposable
             "set aside whole before the new game's first autosave, with one line: «Save 0 is damaged (the file is cut short …); moved it to save_0.sav.damaged-…» (it was once overwritten without a word)");
     }
 
+    [Theory]
+    [InlineData("GDPR")]
+    [InlineData("AppodealDemo")]
+    [InlineData("boot")]
+    [InlineData("AdTest")]
+    public void A_whole_save_naming_a_scene_where_no_game_is_saved_is_refused_with_one_line(string scene)
+    {
+        var data = Path.Combine(root, "data");
+        Assert.Equal(0, Play(data, Script("first", FirstPlay)).Code);
+        var path = Path.Combine(data, "saves", "save_0.sav");
+        var save = Tundrik.Adventure.SaveFileFormat.Read(File.ReadAllBytes(path), out _)!;
+        // Its checksum right: only the scene it names is wrong.
+        File.WriteAllBytes(path, Tundrik.Adventure.SaveFileFormat.Write(new Tundrik.Adventure.SaveGameData
+        {
+            Id = 0, Label = save.Label, SavedAtUtc = save.SavedAtUtc, MainScene = new Tundrik.Adventure.SceneInfo(scene, -1),
+            SubScenes = save.SubScenes, GlobalVariables = save.GlobalVariables, Scenes = save.Scenes, Inventory = save.Inventory,
+        }));
+
+        var (code, output) = Play(data, Script("again", PlayAgain));
+
+        Assert.True(code == 0, output);
+        var line = Assert.Single(output.Split('\n'), l => l.Contains("Save 0 is damaged"));
+        Assert.Contains($"names {scene}", line);
+        Rows.Add("Data folder", $"a whole save naming {scene} as its main scene", 1,
+            $"refused and set aside with one line, a new game started (it once loaded): «{System.Text.RegularExpressions.Regex.Replace(line[line.IndexOf("Save 0")..].Trim(), @"damaged-[0-9TZ]+", "damaged-…")}»");
+    }
+
     /// <summary>A file the game appends to, and what is put in its place.</summary>
     public static TheoryData<string, string> OddAppendFiles => new()
     {

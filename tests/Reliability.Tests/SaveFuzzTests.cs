@@ -197,4 +197,16 @@ public sealed class SaveFuzzTests : IDisposable
         Rows.Add("Property tests", $"a save's picture, a {kind}", 1,
             $"passed over unread with one warning (a FIFO once hung the load list, a link to /dev/zero read 4.8 GB); the list reads pictures on a worker, so no file can hold up the menu");
     }
+
+    [Theory]
+    [InlineData("\"NaN\"")]
+    [InlineData("\"-Infinity\"")]
+    [InlineData("1e400")]
+    public void A_record_holding_a_number_that_is_not_finite_is_not_applied(string value)
+    {
+        var record = Serializer.ToText(new Tundrik.SaveState.MoveableData { objectID = 1, LocX = 2 }).Replace("\"LocX\":2", "\"LocX\":" + value);
+        Assert.Null(Serializer.FromText<Tundrik.SaveState.MoveableData>(record));
+        Assert.Single(host.Logs.Messages(LogLevel.Warning), m => m.Contains("not a finite number"));
+        Rows.Add("Property tests", $"a prop's saved place of {value.Trim('"')}", 1, "not applied, with one warning (it was once applied: the prop went nowhere)");
+    }
 }

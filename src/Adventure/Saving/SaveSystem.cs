@@ -582,6 +582,8 @@ public static class SaveSystem
     private static string? ProblemOf(int id, int readId, SceneInfo main, List<SceneInfo> subScenes)
     {
         if (readId != id) return $"the file holds save {readId}, not {id}";
+        if (Framework.SceneManager is { savedScenes.Count: > 0 } scenes && !scenes.savedScenes.Contains(main.ResolveName() ?? ""))
+            return $"it names {main} as its main scene, where no game is saved";
         // An update may have renamed a scene the save was made in.
         var missing = subScenes.Prepend(main).FirstOrDefault(s => s.ResolveName() is not { } name || !Scenes.Exists(name));
         return missing is null ? null : $"it was made in {missing}, which this game does not have";

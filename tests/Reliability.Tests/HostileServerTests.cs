@@ -151,9 +151,10 @@ public sealed class HostileServerTests : IDisposable
             quit
             """);
         string url = path.StartsWith("/announce/") ? server.Announcing(OneGigabyte) : server.Url(path);
+        // Through a shell that lowers the open-file limit first; exec keeps the game's own process id.
         var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = root };
         foreach (var a in new[] { "-c", $"ulimit -n {DescriptorLimit} && exec dotnet \"$@\"", "game" }) start.ArgumentList.Add(a);
-        // Paced: the script's waits are the real seconds the server's answers take.
+        // Paced: the server answers (or does not) at the world's speed, so the game's limits must count real seconds too.
         foreach (var a in new[] { GameRun.ExecutablePath, "--headless", "--paced", "--data-dir", Path.Combine(root, "data"), "--cache-dir", Path.Combine(root, "cache"),
                      "--script", script, "--Frontend:CatalogueUrl", url, "--Frontend:IconTimeoutSeconds", "3", "--Platform:OpenBrowser", "false" })
             start.ArgumentList.Add(a);

@@ -37,11 +37,12 @@ public static class BackgroundWork
     /// <summary>
     /// A worker thread of its own (an SDK's): <paramref name="waitUntilIdle"/> blocks until it has
     /// run everything posted to it, or the time given has passed, and says whether it got there.
+    /// Added on the main thread, as services are set up.
     /// </summary>
     public static void AddWorker(Func<TimeSpan, bool> waitUntilIdle)
     {
         ArgumentNullException.ThrowIfNull(waitUntilIdle);
-        lock (gate) workers.Add(waitUntilIdle);
+        workers.Add(waitUntilIdle);
     }
 
     /// <summary>Frame start of a fixed-step run: waits for tracked tasks and idle workers, again while one gives the other more to do.</summary>
@@ -59,10 +60,9 @@ public static class BackgroundWork
                 if (!task.Wait(Left(deadline)) && GiveUp($"a task did not finish")) return;
                 lock (gate) tasks.Remove(task);
             }
-            Func<TimeSpan, bool>[] idle;
-            lock (gate) idle = workers.ToArray();
-            foreach (var worker in idle)
-                if (!worker(Left(deadline)) && GiveUp("a worker did not become idle")) return;
+            // Only the main thread adds workers, and it is here: the list can be walked as it is, with no copy each frame.
+            for (int i = 0; i < workers.Count; i++)
+                if (!workers[i](Left(deadline)) && GiveUp("a worker did not become idle")) return;
             if (!waited && NextUnfinished() is null) return;
         }
     }
@@ -95,11 +95,8 @@ public static class BackgroundWork
 
     internal static void Reset()
     {
-        lock (gate)
-        {
-            tasks.Clear();
-            workers.Clear();
-        }
+        lock (gate) tasks.Clear();
+        workers.Clear();
         warned = false;
         SettleEachFrame = false;
     }

@@ -508,8 +508,10 @@ def party():
             say("p.pose.2"), say("p.pose.3"), anim("pose"), anim("pose", "vovan"), say("p.pose.4"),
             turn_on("Camera button"),
         ],
+        # The photo is taken at the end of the tap's frame: the menus are off by then, so the «≡» is not in it.
         "Снимок сделан": [
-            turn_off("Camera button"), sound("camera_shutter", "Effects"), set_var("Photos", 1, increase=True), wait(0.5), say("p.photo.done"),
+            menus(False), turn_off("Camera button"), sound("camera_shutter", "Effects"), set_var("Photos", 1, increase=True), wait(0.5),
+            menus(True), say("p.photo.done"),
             say("p.share.prompt"),
         ],
         "Переснять": [turn_off("Photo"), say("p.photo.retake"), turn_on("Camera button")],

@@ -540,6 +540,11 @@ def turn_off(obj):
     return turn_on(obj, False)
 
 
+def menus(on):
+    """Switches the framework's menus on or off (the «≡» pause button goes with them)."""
+    return {"$type": "ActionSystemLock", "menuLock": "Enabled" if on else "Disabled"}
+
+
 def autosave():
     """The game saves itself after a solved puzzle, so Продолжить comes back to it."""
     return {"$type": "ActionSaveHandle", "saveHandling": "SaveGame", "saveID": 0}

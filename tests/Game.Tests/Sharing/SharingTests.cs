@@ -118,6 +118,24 @@ public sealed class SharingTests : IDisposable
     }
 
     [Fact]
+    public void The_presenter_switches_off_only_its_own_canvas_for_the_photo()
+    {
+        var own = new SceneObject("Photo UI");
+        own.Add<Canvas>();
+        var menu = new SceneObject("Menu").Add<Canvas>();
+        var presenter = new SceneObject("Camera").Add<ScreenshotPresenter>();
+        presenter.canvas = own;
+        host.Step();
+
+        presenter.MakeScreenshotHandler();
+        Assert.False(own.ActiveSelf);
+        Assert.True(menu.Enabled && menu.Object.ActiveSelf);
+        host.Step(3);
+        Assert.True(own.ActiveSelf);
+        Assert.NotNull(presenter.Picture);
+    }
+
+    [Fact]
     public void Two_quick_captures_leave_the_second_picture_to_share()
     {
         var presenter = new SceneObject("Camera").Add<ScreenshotPresenter>();

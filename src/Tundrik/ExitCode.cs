@@ -14,6 +14,8 @@ public static class ExitCode
     public const int NoWindow = 4;
     /// <summary>The input script ran, and one of its checks failed.</summary>
     public const int ScriptFailed = 5;
+    /// <summary>Another game is running on the same data folder.</summary>
+    public const int AlreadyRunning = 6;
 
     public static readonly IReadOnlyList<(int Code, string Meaning)> All =
     [
@@ -23,5 +25,6 @@ public static class ExitCode
         (BrokenContent, "the content could not be loaded while the game ran"),
         (NoWindow, "the window could not open (no display, no OpenGL)"),
         (ScriptFailed, "an input script's check failed"),
+        (AlreadyRunning, "another game is running on the same data folder"),
     ];
 }

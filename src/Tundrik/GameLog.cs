@@ -26,7 +26,9 @@ public static class GameLog
     public static ILoggerFactory Create(string dataDir, Microsoft.Extensions.Logging.LogLevel? console, out string? problem, long maxBytes = StandardMaxBytes, int keep = StandardKeep)
     {
         var path = Path.Combine(dataDir, FileName);
-        problem = Path.Exists(path) && !Tundrik.Engine.RegularFile.Is(path) ? $"the log file {path} is not a regular file" : null;
+        // A link could lead anywhere, a FIFO would hold the start: only a plain file is written.
+        problem = new FileInfo(path).LinkTarget is not null || (Path.Exists(path) && !Tundrik.Engine.RegularFile.Is(path))
+            ? $"the log file {path} is not a regular file" : null;
         var file = problem is not null ? null : new LoggerConfiguration()
             .MinimumLevel.Information()
             .WriteTo.File(path,

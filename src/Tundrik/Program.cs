@@ -44,6 +44,12 @@ public static class Program
             ExitAfterFrames = settings.ExitAfterFrames,
         };
         Directory.CreateDirectory(settings.DataDir);
+        using var folderLock = DataFolderLock.TryTake(settings.DataDir, out var locked);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"Тундрик 2: {locked}");
+            return ExitCode.AlreadyRunning;
+        }
         using var log = new ExtensionsLogSink(GameLog.Create(settings.LogDir, settings.ConsoleLog ? settings.ConsoleLogLevel : null, out var logProblem));
         options.LogSinks.Add(log);
 
@@ -124,7 +130,9 @@ public static class Program
             Console.WriteLine($"{written.Count} schemas written to {schemaFolder}");
             return ExitCode.Done;
         }
-        var problems = ContentValidator.Validate();
+        var warnings = new List<string>();
+        var problems = ContentValidator.Validate(warnings);
+        foreach (var w in warnings) Console.Error.WriteLine("warning: " + w);
         foreach (var p in problems) Console.Error.WriteLine(p);
         Console.WriteLine(problems.Count == 0 ? $"content OK: {content}" : $"{problems.Count} problem(s) in {content}");
         return problems.Count == 0 ? ExitCode.Done : ExitCode.ContentMistakes;

@@ -9,11 +9,14 @@ namespace Tundrik.Engine;
 public static class RegularFile
 {
     /// <summary>True when the path (after links) is a regular file; false when it is missing, a folder, a FIFO, a device or a socket.</summary>
-    public static bool Is(string path)
+    public static bool Is(string path) => IsRegular(path, followLinks: true);
+
+    private static bool IsRegular(string path, bool followLinks)
     {
         string target;
         try
         {
+            if (!followLinks && new FileInfo(path).LinkTarget is not null) return false;
             target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
         }
         catch (IOException)
@@ -42,6 +45,22 @@ public static class RegularFile
             // sockets and devices a size of 0, so a file with bytes in it is a regular one.
             return info.Length > 0;
         }
+    }
+
+    /// <summary>
+    /// Opens a file the game appends to (its log, its analytics lines), making it when missing.
+    /// A path that is anything but a plain regular file — a link (which could lead anywhere), a
+    /// folder, a FIFO (which would block the open), a device — is refused with an
+    /// <see cref="IOException"/> saying what it is, so the caller can go on without the file.
+    /// </summary>
+    public static FileStream OpenAppend(string path, FileShare share)
+    {
+        if (Path.Exists(path) || new FileInfo(path).LinkTarget is not null)
+        {
+            if (!IsRegular(path, followLinks: false))
+                throw new IOException($"{path} is not a regular file ({(new FileInfo(path).LinkTarget is { } to ? "a link to " + to : Directory.Exists(path) ? "a folder" : "a FIFO, a device or a socket")})");
+        }
+        return new FileStream(path, FileMode.Append, FileAccess.Write, share);
     }
 
     /// <summary>

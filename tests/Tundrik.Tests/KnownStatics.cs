@@ -39,6 +39,7 @@ internal static class KnownStatics
         "Tundrik.Engine.DrawTarget: Height Width",
         "Tundrik.Engine.RenderRegistry: cameras nextSequence renderers screenTextures",
         "Tundrik.Engine.DebugDraw: labels lines ScreenText",
+        "Tundrik.Engine.ImageHeader: MaxOutsidePixels",
         "Tundrik.Engine.Physics2D: Gravity bodies colliders hooked",
         "Tundrik.Engine.AudioSystem: FramesRendered Paused block frameDebt mixers running sources",
         "Tundrik.Engine.UiSystem: buttons canvases drawList lastPointer nextSequence pressAt pressed scrollUnder scrolling touchOnUi waiting",
@@ -66,6 +67,7 @@ internal static class KnownStatics
         "Marrowind.NotificationCenter: defaultCenter",
         "Marrowind.Common: AppKeySetting",
         "Marrowind.AdVideoOverlay: CloseWhenPlayed",
+        "Tundrik.Frontend.IconDownloads: inFlight waiting",
         "Tundrik.Frontend.FrontendSettings: AppNamePrefix AppStoreHost BotUrl BundleId CatalogueMaxBytes CatalogueUrl HelpUrl IconMaxBytes IconTimeout PlayStoreHost PrivacyPolicyUrl TimeServiceHost",
 
         // ---- The backend's own: what the window stands in for lives as long as the window -------
@@ -80,12 +82,14 @@ internal static class KnownStatics
         // What reflection finds out about a type, once per type.
         "Tundrik.Engine.TypeIndex: answers byName scanned stale",
         "Tundrik.Engine.AuthoredFields: cache",
+        "Tundrik.Adventure.Serializer: numberFields",
         "Tundrik.Engine.HookTable: cache",
         "Tundrik.Engine.MessageDispatch: cache",
         "Tundrik.Engine.ContentValues: converters",
         // What the layers register once per process (content kinds, script words), and their gates.
         "Tundrik.Engine.Assets: loaders",
-        "Tundrik.Engine.ContentValidator: builtChecks dataAssetSuffixes",
+        // (and the warnings list of the one validation going on, which hands it back when done)
+        "Tundrik.Engine.ContentValidator: builtChecks dataAssetSuffixes objectChecks warnings",
         "Tundrik.Engine.ScriptParser: steps verbs",
         "Tundrik.Engine.InputScript: checks",
         "Tundrik.Adventure.Framework: installed",

@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Console;
 using Serilog;
+using Tundrik.Engine;
 
 namespace Tundrik;
 
@@ -26,13 +27,21 @@ public static class GameLog
     public static ILoggerFactory Create(string dataDir, Microsoft.Extensions.Logging.LogLevel? console, out string? problem, long maxBytes = StandardMaxBytes, int keep = StandardKeep)
     {
         var path = Path.Combine(dataDir, FileName);
-        // A link could lead anywhere, a FIFO would hold the start: only a plain file is written.
-        problem = new FileInfo(path).LinkTarget is not null || (Path.Exists(path) && !Tundrik.Engine.RegularFile.Is(path))
-            ? $"the log file {path} is not a regular file" : null;
+        // Made now, so that a run that logs nothing still leaves its (empty) log; anything but a
+        // plain file (a link that could lead anywhere, a FIFO that would hold the start) is refused.
+        problem = null;
+        try
+        {
+            using (RegularFile.OpenAppend(path, FileShare.ReadWrite)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "the log file " + e.Message;
+        }
         var file = problem is not null ? null : new LoggerConfiguration()
             .MinimumLevel.Information()
             .WriteTo.File(path,
-                outputTemplate: "{Timestamp:o} [{SourceContext}] {Level}: {Message:lj}{NewLine}{Exception}",
+                outputTemplate: "{UtcTimestamp:yyyy-MM-ddTHH:mm:ss.fffffffZ} [{SourceContext}] {Level}: {Message:lj}{NewLine}{Exception}",
                 fileSizeLimitBytes: maxBytes, rollOnFileSizeLimit: true, retainedFileCountLimit: keep + 1)
             .CreateLogger();
         return LoggerFactory.Create(b =>

@@ -75,7 +75,8 @@ public sealed class CommandLineTests : IDisposable
         DamagedFiles.Plant(DamagedFiles.Fifo, Path.Combine(dataDir, GameLog.FileName), 0);
         var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(1), "--headless", "--data-dir", dataDir, "--exit-after-frames", "30");
         Assert.True(code == 0, output);
-        Assert.Contains($"the log file {Path.Combine(dataDir, GameLog.FileName)} is not a regular file; the game runs without it.", output);
+        Assert.Contains($"the log file {Path.Combine(dataDir, GameLog.FileName)} is not a regular file", output);
+        Assert.Contains("; the game runs without it.", output);
     }
 
     [Fact]

@@ -80,6 +80,8 @@ public sealed class DesktopBackend : IBackend
             else pendingWarning = "No audio device: the game runs without sound.";
         }
         Tundrik.Engine.Font.Default = new Tundrik.Engine.Font(fontPath);
+        // The art is drawn for a 1440-pixel-high screen; a smaller window loads it halved.
+        TextureLimits.Halvings = options.ArtHalvings ?? TextureLimits.ForScreen(Math.Max(options.Height, Raylib.GetScreenHeight()));
         MediaAssets.Install();
         InstallServices();
         Runtime.OnReset(ResetStage.Backend, InstallServices);
@@ -167,6 +169,7 @@ public sealed class DesktopBackend : IBackend
 
     public void Draw()
     {
+        GpuTextures.FreeOrphans();
         // Read from the input layer (after a script fed its keys), so a script can test fullscreen too.
         if (Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
         UiSystem.Layout();

@@ -6,12 +6,32 @@ namespace Tundrik.Engine;
 /// Pictures, sounds, fonts and data assets under the content folder, loaded once per path by
 /// a loader registered for their type. Data assets (an asset type with no special loader)
 /// are JSON files whose fields bind like a component's.
+/// The scenes that use an asset hold it: an asset loaded while a scene's objects are built (or
+/// a template copied into it) is held by that scene and by the object it was bound to, and an
+/// object kept across scene loads brings its assets to the persistent scene. When the last
+/// scene holding an asset unloads, the asset leaves the cache and a picture frees its upload
+/// and pixels; anything still drawing it decodes it again. Assets loaded outside any build (by
+/// code) are held by no scene and stay for the run.
 /// </summary>
 public static class Assets
 {
+    /// <summary>One cached asset, how many loaded scenes hold it, and the assets its loader loaded in turn (a sprite's picture).</summary>
+    internal sealed class Entry((string, Type) key, object asset)
+    {
+        public readonly (string Path, Type Type) Key = key;
+        public readonly object Asset = asset;
+        public int Holders;
+        public List<Entry>? Parts;
+    }
+
     private static readonly Dictionary<Type, Func<string, object>> loaders = new();
-    private static readonly Dictionary<(string, Type), object> cache = new();
+    private static readonly Dictionary<(string, Type), Entry> cache = new();
     private static readonly object gate = new();
+    // The entries whose loaders are running on this thread, innermost last: a load inside a
+    // loader becomes a part of the outer asset. Objects are built on the main thread only, so
+    // a worker's loads are never held by an object.
+    [ThreadStatic] private static List<Entry>? loading;
+    [ThreadStatic] private static SceneObject? holder;
 
     /// <summary>The content folder: scenes, templates, build list and assets live under it.</summary>
     public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
@@ -39,16 +59,105 @@ public static class Assets
     {
         var full = Resolve(path);
         Func<string, object>? loader;
+        Entry? entry;
         lock (gate)
         {
-            if (cache.TryGetValue((full, type), out var hit)) return hit;
+            cache.TryGetValue((full, type), out entry);
             loaders.TryGetValue(type, out loader);
         }
-        if (loader is null) throw new InvalidOperationException($"no loader for assets of type {type.Name}");
-        if (!File.Exists(full)) throw new FileNotFoundException($"file not found: {path}", full);
-        var asset = loader(full);
-        lock (gate) cache[(full, type)] = asset;
-        return asset;
+        if (entry is null)
+        {
+            if (loader is null) throw new InvalidOperationException($"no loader for assets of type {type.Name}");
+            if (!File.Exists(full)) throw new FileNotFoundException($"file not found: {path}", full);
+            entry = LoadEntry((full, type), loader);
+        }
+        Attach(entry);
+        return entry.Asset;
+    }
+
+    private static Entry LoadEntry((string, Type) key, Func<string, object> loader)
+    {
+        var stack = loading ??= new List<Entry>();
+        var parts = new Entry(key, null!); // collects the parts while the loader runs
+        stack.Add(parts);
+        object asset;
+        try
+        {
+            asset = loader(key.Item1);
+        }
+        finally
+        {
+            stack.RemoveAt(stack.Count - 1);
+        }
+        var entry = new Entry(key, asset) { Parts = parts.Parts };
+        lock (gate)
+        {
+            // Another thread may have loaded it meanwhile: the first one in the cache wins.
+            if (cache.TryGetValue(key, out var first)) return first;
+            cache[key] = entry;
+        }
+        return entry;
+    }
+
+    /// <summary>Records who uses an entry: the asset being loaded around it, or the object being built.</summary>
+    private static void Attach(Entry entry)
+    {
+        if (loading is { Count: > 0 } stack && stack[^1] is var outer)
+        {
+            (outer.Parts ??= new List<Entry>()).Add(entry);
+            return;
+        }
+        if (holder is null) return;
+        (holder.HeldAssets ??= new List<Entry>()).Add(entry);
+        Hold(holder.Scene, entry);
+    }
+
+    /// <summary>
+    /// While <paramref name="o"/>'s components are bound, the assets they load are held by it and
+    /// its scene; null ends it. Only for objects of a scene that is or will be loaded.
+    /// </summary>
+    internal static void HoldFor(SceneObject? o)
+    {
+        holder = o;
+    }
+
+    /// <summary>An object moved to another scene: that scene holds its assets too.</summary>
+    internal static void Moved(SceneObject o, Scene to)
+    {
+        if (o.HeldAssets is not { } held) return;
+        foreach (var e in held) Hold(to, e);
+    }
+
+    private static void Hold(Scene scene, Entry entry)
+    {
+        if (!(scene.HeldAssets ??= new HashSet<Entry>()).Add(entry)) return;
+        entry.Holders++;
+        if (entry.Parts is { } parts)
+            foreach (var p in parts) Hold(scene, p);
+    }
+
+    /// <summary>
+    /// A scene has unloaded: what it held and no other scene holds leaves the cache, and what
+    /// the asset holds outside the managed heap (a picture's upload and pixels) is let go.
+    /// </summary>
+    internal static void Release(Scene scene)
+    {
+        if (scene.HeldAssets is not { } held) return;
+        scene.HeldAssets = null;
+        foreach (var e in held)
+        {
+            if (--e.Holders > 0) continue;
+            lock (gate)
+                if (cache.TryGetValue(e.Key, out var cached) && cached == e) cache.Remove(e.Key);
+            if (e.Asset is Texture t) t.Release();
+        }
+    }
+
+    /// <summary>Whether an asset of this path and type is in the cache now.</summary>
+    public static bool IsCached(string path, Type type)
+    {
+        var full = Resolve(path);
+        lock (gate) return cache.ContainsKey((full, type));
     }
 
     /// <summary>A path inside the content folder; paths that climb out of it are refused.</summary>
@@ -97,5 +206,7 @@ public static class Assets
         {
             cache.Clear();
         }
+        loading?.Clear();
+        holder = null;
     }
 }

@@ -188,16 +188,17 @@ public static class Scenes
     private static void ApplyLoad(SceneLoadOperation op)
     {
         var file = Assets.RelativeName(op.Path);
-        Scene scene;
+        Scene? scene = null;
         List<SceneObject> built;
         try
         {
             using var doc = op.Reading is not null ? op.Reading.Result : ObjectBuilder.Parse(file, File.ReadAllBytes(op.Path));
             scene = new Scene(op.SceneName, op.BuildIndex, op.Path);
-            built = ObjectBuilder.Build(file, doc.RootElement, scene);
+            built = ObjectBuilder.Build(file, doc.RootElement, scene, holdAssets: true);
         }
         catch (Exception e)
         {
+            if (scene is not null) Assets.Release(scene);
             var inner = e is AggregateException ae ? ae.InnerException ?? e : e;
             op.Error = inner.Message;
             Log.Error($"Scene '{op.SceneName}' failed to load: {inner.Message}");
@@ -238,6 +239,7 @@ public static class Scenes
         {
             Log.Exception(e);
         }
+        Assets.Release(scene);
     }
 
     /// <summary>Builds a scene file into a scratch scene and throws on any problem; nothing wakes.</summary>

@@ -99,6 +99,7 @@ public sealed class DesktopBackend : IBackend
         DrawTarget.SetSize(targetWidth, targetHeight);
         DrawTarget.Frame = frame;
         AudioSystem.Sink = audio;
+        TextureUploads.Uploader = static t => GpuTextures.Get(t);
         Clipboard.System = new RaylibClipboard();
         App.UrlOpener = new SystemBrowser(options.OpenBrowser);
         JavaBridge.InstalledPackages.Clear();
@@ -244,6 +245,7 @@ public sealed class DesktopBackend : IBackend
         disposed = true;
         if (DrawTarget.Frame == frame) DrawTarget.Frame = null;
         if (AudioSystem.Sink == audio) AudioSystem.Sink = null;
+        TextureUploads.Uploader = null;
         Clipboard.System = null;
         audio?.Dispose();
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();

@@ -25,6 +25,9 @@ public static class Assets
     }
 
     private static readonly Dictionary<Type, Func<string, object>> loaders = new();
+    private static readonly Dictionary<string, Type> prefetchable = new(StringComparer.OrdinalIgnoreCase);
+    // Assets decoded ahead on workers while a scene loads, taken by the main thread's first load of them.
+    private static readonly Dictionary<(string, Type), Task<object?>> prepared = new();
     private static readonly Dictionary<(string, Type), Entry> cache = new();
     private static readonly object gate = new();
     // The entries whose loaders are running on this thread, innermost last: a load inside a
@@ -46,6 +49,93 @@ public static class Assets
     public static void RegisterDataAsset<T>() where T : class, new()
     {
         RegisterLoader(path => ReadDataAsset<T>(path));
+    }
+
+    /// <summary>Files with this extension (".png") are decoded ahead, off the main thread, as assets of this type while a scene that names them loads.</summary>
+    public static void RegisterPrefetch(string extension, Type type)
+    {
+        lock (gate) prefetchable[extension] = type;
+    }
+
+    /// <summary>
+    /// Starts decoding, on workers, every asset a scene file names ({"$asset": path}) whose kind
+    /// is decoded ahead and that is not cached yet. Each task ends without throwing: an asset
+    /// that fails here is loaded again on the main thread, which reports the problem as usual.
+    /// </summary>
+    internal static List<Task<object?>> Prefetch(JsonElement root)
+    {
+        var paths = new HashSet<string>(StringComparer.Ordinal);
+        CollectAssetPaths(root, paths);
+        var started = new List<Task<object?>>();
+        foreach (var path in paths)
+        {
+            Type? type;
+            Func<string, object>? loader;
+            string full;
+            try
+            {
+                full = Resolve(path);
+            }
+            catch (ArgumentException)
+            {
+                continue;
+            }
+            lock (gate)
+            {
+                if (!prefetchable.TryGetValue(Path.GetExtension(path), out type) || !loaders.TryGetValue(type, out loader)) continue;
+                var key = (full, type);
+                if (cache.ContainsKey(key) || prepared.ContainsKey(key)) continue;
+                var task = Task.Run(() => Decode(full, loader));
+                prepared[key] = task;
+                started.Add(task);
+            }
+        }
+        return started;
+
+        static object? Decode(string full, Func<string, object> loader)
+        {
+            try
+            {
+                return File.Exists(full) ? loader(full) : null;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                return null;
+            }
+        }
+    }
+
+    private static void CollectAssetPaths(JsonElement e, HashSet<string> into)
+    {
+        if (e.ValueKind == JsonValueKind.Array)
+            foreach (var item in e.EnumerateArray()) CollectAssetPaths(item, into);
+        if (e.ValueKind != JsonValueKind.Object) return;
+        foreach (var p in e.EnumerateObject())
+        {
+            if (p.NameEquals("$asset"u8) && p.Value.ValueKind == JsonValueKind.String) into.Add(p.Value.GetString()!);
+            else CollectAssetPaths(p.Value, into);
+        }
+    }
+
+    /// <summary>An asset decoded ahead, if there is one: waits for it if it is still decoding.</summary>
+    private static object? TakePrepared((string, Type) key)
+    {
+        Task<object?>? task;
+        lock (gate)
+        {
+            if (!prepared.Remove(key, out task)) return null;
+        }
+        return task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Forgets assets decoded ahead that no build took (a load cancelled or failed).</summary>
+    internal static void DropPrepared(List<Task<object?>> tasks)
+    {
+        lock (gate)
+        {
+            foreach (var (key, task) in prepared.ToArray())
+                if (tasks.Contains(task)) prepared.Remove(key);
+        }
     }
 
     public static bool HasLoader(Type t)
@@ -83,7 +173,7 @@ public static class Assets
         object asset;
         try
         {
-            asset = loader(key.Item1);
+            asset = TakePrepared(key) ?? loader(key.Item1);
         }
         finally
         {
@@ -205,6 +295,7 @@ public static class Assets
         lock (gate)
         {
             cache.Clear();
+            prepared.Clear();
         }
         loading?.Clear();
         holder = null;

@@ -18,6 +18,8 @@ public static class MediaAssets
         Assets.RegisterLoader(static path => AudioClip.FromFile(path));
         Assets.RegisterLoader(static path => new Font(path));
         Assets.RegisterLoader(AudioMixer.Load);
+        foreach (var picture in new[] { ".png", ".jpg", ".jpeg" }) Assets.RegisterPrefetch(picture, typeof(Texture));
+        foreach (var sound in new[] { ".ogg", ".wav" }) Assets.RegisterPrefetch(sound, typeof(AudioClip));
         Assets.RegisterDataAsset<AnimationClip>();
         ContentValues.RegisterConverter(typeof(AnimationClip), AssetOrInline<AnimationClip>);
         ContentValues.RegisterConverter(typeof(Rect), ReadRect);

@@ -14,9 +14,10 @@ internal static class GpuTextures
 {
     private static readonly ConcurrentQueue<uint> orphans = new();
 
-    private sealed class Upload(Texture2D gpu) : IDisposable
+    private sealed class Upload(Texture2D gpu, FilterMode filter) : IDisposable
     {
         public Texture2D Gpu = gpu;
+        public FilterMode Filter = filter; // a picture uploaded ahead may get its sprite's filter only afterwards
 
         public void Dispose()
         {
@@ -33,7 +34,15 @@ internal static class GpuTextures
     public static unsafe Texture2D Get(Texture t)
     {
         var slot = t.Backend;
-        if (slot.Handle is Upload u && slot.Version == t.Version) return u.Gpu;
+        if (slot.Handle is Upload u && slot.Version == t.Version)
+        {
+            if (u.Filter != t.Filter && !t.HasMipmaps)
+            {
+                Raylib.SetTextureFilter(u.Gpu, t.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+                u.Filter = t.Filter;
+            }
+            return u.Gpu;
+        }
         var pixels = t.PixelsForUpload;
         fixed (byte* data = pixels)
         {
@@ -54,7 +63,7 @@ internal static class GpuTextures
             }
             else Raylib.SetTextureFilter(gpu, t.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-            slot.Handle = new Upload(gpu);
+            slot.Handle = new Upload(gpu, t.Filter);
             slot.Version = t.Version;
             BytesUploaded += (long)t.Width * t.Height * 4;
             t.Uploaded();

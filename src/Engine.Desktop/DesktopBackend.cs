@@ -35,6 +35,7 @@ public sealed class DesktopBackend : IBackend
     private bool redrawn;
     private int stillFrames;
     private double pacedUntil;
+    private int trimIn; // frames until the C heap is trimmed after a scene change; 0: none due
 
     /// <summary>A still screen is shown again at least this often, in case the window was uncovered.</summary>
     private const int MaxStillFrames = 30;
@@ -105,7 +106,12 @@ public sealed class DesktopBackend : IBackend
         JavaBridge.InstalledPackages.Clear();
         JavaBridge.InstalledPackages.UnionWith(options.InstalledApps);
         if (options.PackageName.Length > 0) JavaBridge.PackageName = options.PackageName;
+        // Once a changed scene has settled (its old pictures freed, its new ones up), the C
+        // heap's freed pages go back to the system.
+        Scenes.Unloaded += _ => trimIn = TrimDelayFrames;
     }
+
+    private const int TrimDelayFrames = 30;
 
     public bool IsFixedStep => options.FixedStep;
 
@@ -198,6 +204,7 @@ public sealed class DesktopBackend : IBackend
 
     public void Present()
     {
+        if (trimIn > 0 && --trimIn == 0) NativeHeap.Trim();
         if (!redrawn && ++stillFrames < MaxStillFrames)
         {
             // Nothing new to show: read the window's events and keep the frame rate, without presenting.

@@ -2,20 +2,28 @@ namespace Tundrik.Engine;
 
 /// <summary>
 /// A sound: interleaved float samples from −1 to 1, a channel count and a sample rate.
-/// A WAV file is decoded when loaded. An Ogg Vorbis file is only opened then (its length and
-/// format read from its headers): a short one is decoded whole the first time it plays, into
-/// one buffer of its known length, and a long one (music, over <see cref="StreamSeconds"/>) is
-/// never decoded whole: each playing voice reads it through a <see cref="ClipStream"/> of its
-/// own. Decoding happens where the mixer asks for the sound, so a fixed-step run hears the
-/// same samples every time, with or without a sound device.
+/// A WAV file is decoded when loaded. An Ogg Vorbis file is opened from its headers (length and
+/// format); a short one is decoded whole into one buffer of that length when loaded from a file
+/// (or, made from bytes, the first time it plays), and a long one (music, over
+/// <see cref="StreamSeconds"/>) is never decoded whole: each playing voice reads it through a
+/// <see cref="ClipStream"/> of its own. A fixed-step run hears the same samples every time,
+/// with or without a sound device.
 /// </summary>
 public sealed class AudioClip
 {
-    /// <summary>Ogg clips longer than this many seconds stream while they play instead of being decoded whole.</summary>
-    public const float StreamSeconds = 10f;
+    /// <summary>
+    /// Ogg clips longer than this many seconds stream while they play instead of being decoded
+    /// whole. The game's music loops (15–22 s, 5–8 MB decoded) stay under it: the Vorbis decoder
+    /// allocates as it reads on, and a stream reads on the main thread, in the frame; a loop
+    /// decoded whole on a worker when its scene loads costs no frame anything.
+    /// </summary>
+    public static float StreamSeconds { get; set; } = 60f;
 
     private float[]? samples;
     private readonly byte[]? encoded;
+    // A reader opened when the clip is loaded and handed back when a voice is done with it, so
+    // playing music allocates nothing (opening a reader builds its codebooks).
+    private ClipStream? spare;
     private readonly object gate = new();
 
     private AudioClip(string name, float[] samples, int channels, int frequency)
@@ -34,6 +42,7 @@ public sealed class AudioClip
         Channels = channels;
         Frequency = frequency;
         FrameCount = frames;
+        Streams = (float)frames / frequency > StreamSeconds;
     }
 
     public string Name { get; }
@@ -43,7 +52,7 @@ public sealed class AudioClip
     public float Length => (float)FrameCount / Frequency;
 
     /// <summary>True for a long Ogg clip, which plays through a stream per voice and is never decoded whole.</summary>
-    public bool Streams => encoded is not null && Length > StreamSeconds;
+    public bool Streams { get; }
 
     /// <summary>Whether the samples are in memory (a clip not yet played, or a streaming one, has none).</summary>
     public bool IsDecoded => samples is not null;
@@ -60,8 +69,19 @@ public sealed class AudioClip
         return new AudioClip(name, interleaved, channels, frequency);
     }
 
-    /// <summary>Reads a WAV or Ogg Vorbis file; anything else is an <see cref="InvalidDataException"/> naming the file.</summary>
-    public static AudioClip FromFile(string path) => Decode(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+    /// <summary>
+    /// Reads a WAV or Ogg Vorbis file; anything else is an <see cref="InvalidDataException"/>
+    /// naming the file. A short clip is decoded here, where it is loaded: a scene that loads
+    /// asynchronously loads its sounds on workers, so their decoding stays off the main thread
+    /// and a frame in which a sound first plays allocates nothing.
+    /// </summary>
+    public static AudioClip FromFile(string path)
+    {
+        var clip = Decode(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+        if (!clip.Streams) _ = clip.Samples;
+        else clip.spare = clip.NewStream();
+        return clip;
+    }
 
     public static AudioClip Decode(byte[] data, string name)
     {
@@ -94,7 +114,21 @@ public sealed class AudioClip
     internal static NVorbis.VorbisReader OpenReader(byte[] data) => new(new MemoryStream(data, writable: false), closeOnDispose: true);
 
     /// <summary>A reader of this clip for one voice; null for a clip that does not stream.</summary>
-    internal ClipStream? OpenStream() => Streams ? new ClipStream(() => OpenReader(encoded!), Channels) : null;
+    internal ClipStream? OpenStream()
+    {
+        if (!Streams) return null;
+        var stream = Interlocked.Exchange(ref spare, null) ?? NewStream();
+        stream.Rewind();
+        return stream;
+    }
+
+    /// <summary>A voice is done with its stream: the clip keeps one for the next voice.</summary>
+    internal void ReturnStream(ClipStream? stream)
+    {
+        if (stream is not null) Interlocked.CompareExchange(ref spare, stream, null);
+    }
+
+    private ClipStream NewStream() => new(() => OpenReader(encoded!), Channels);
 
     private float[] DecodeWhole()
     {

@@ -64,8 +64,7 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnDisabled()
     {
-        mainPlaying = false;
-        shotCount = 0;
+        Stop();
         AudioSystem.Remove(this);
     }
 
@@ -77,6 +76,7 @@ public sealed class AudioSource : Behaviour
             mainPlaying = false;
             return;
         }
+        EndVoice(ref main);
         main = new Voice { Clip = clip, Position = 0, Volume = 1f, Stream = clip.OpenStream() };
         mainPlaying = true;
         AudioSystem.EnsureRunning();
@@ -86,7 +86,16 @@ public sealed class AudioSource : Behaviour
     public void Stop()
     {
         mainPlaying = false;
+        EndVoice(ref main);
+        for (int s = 0; s < shotCount; s++) EndVoice(ref shots[s]);
         shotCount = 0;
+    }
+
+    /// <summary>A voice that stops hands its stream back to its clip.</summary>
+    private static void EndVoice(ref Voice v)
+    {
+        v.Clip?.ReturnStream(v.Stream);
+        v.Stream = null;
     }
 
     /// <summary>Plays a clip once over whatever is playing, at a volume scale.</summary>
@@ -132,11 +141,19 @@ public sealed class AudioSource : Behaviour
         for (int f = 0; f < frames; f++)
         {
             float l = 0f, r = 0f;
-            if (mainPlaying && !NextFrame(ref main, ref l, ref r, loop)) mainPlaying = false;
+            if (mainPlaying && !NextFrame(ref main, ref l, ref r, loop))
+            {
+                mainPlaying = false;
+                EndVoice(ref main);
+            }
             for (int s = 0; s < shotCount;)
             {
                 if (NextFrame(ref shots[s], ref l, ref r, false)) s++;
-                else shots[s] = shots[--shotCount];
+                else
+                {
+                    EndVoice(ref shots[s]);
+                    shots[s] = shots[--shotCount];
+                }
             }
             l *= gain;
             r *= gain;

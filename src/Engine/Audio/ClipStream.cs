@@ -25,6 +25,9 @@ internal sealed class ClipStream : IDisposable
         window = new float[WindowFrames * channels];
     }
 
+    /// <summary>Back to the start for a new voice: the next sample read seeks there.</summary>
+    public void Rewind() => count = 0;
+
     /// <summary>The sample of a channel at a frame; silence past the end of the stream.</summary>
     public float Sample(int frame, int channel)
     {
@@ -55,18 +58,12 @@ internal sealed class ClipStream : IDisposable
     }
 
     /// <summary>
-    /// Puts the reader at a frame. Back to the start (a loop) opens the stream afresh, which
-    /// costs only its headers; the reader's own seek is used elsewhere.
+    /// Puts the reader at a frame with its own seek (a loop back to the start too, which then
+    /// allocates nothing); a reader that cannot seek from where it is starts afresh.
     /// </summary>
     private void MoveTo(int frame)
     {
         if (frame == readerAt) return;
-        if (frame == 0)
-        {
-            reader.Dispose();
-            reader = open();
-        }
-        else
         {
             try
             {

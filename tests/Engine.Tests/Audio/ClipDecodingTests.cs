@@ -52,10 +52,13 @@ public sealed class ClipDecodingTests
     }
 
     [Fact]
-    public void AShortOggClipIsOpenedWhenLoadedAndDecodedWhenItFirstPlays()
+    public void AShortOggClipIsDecodedWhereItIsLoadedOrWhenItFirstPlays()
     {
         using var host = new HeadlessHost();
-        var clip = AudioClip.FromFile(GameSound("sfx/pickup.ogg"));
+        var path = GameSound("sfx/pickup.ogg");
+        Assert.True(AudioClip.FromFile(path).IsDecoded);
+
+        var clip = AudioClip.Decode(File.ReadAllBytes(path), "pickup");
         Assert.False(clip.Streams);
         Assert.False(clip.IsDecoded);
         Assert.True(clip.Length > 0);
@@ -71,7 +74,17 @@ public sealed class ClipDecodingTests
     public void ALongClipStreamsAndSoundsTheSameAsDecodedWholeAcrossWindowsAJumpAndTheLoop()
     {
         using var host = new HeadlessHost();
-        var streamed = AudioClip.FromFile(GameSound("music/courtyard_loop.ogg"));
+        float limit = AudioClip.StreamSeconds;
+        AudioClip.StreamSeconds = 10f;
+        AudioClip streamed;
+        try
+        {
+            streamed = AudioClip.FromFile(GameSound("music/courtyard_loop.ogg"));
+        }
+        finally
+        {
+            AudioClip.StreamSeconds = limit;
+        }
         Assert.True(streamed.Streams);
         var whole = AudioClip.Create("whole", AudioClip.FromFile(GameSound("music/courtyard_loop.ogg")).Samples, streamed.Channels, streamed.Frequency);
         // Past the end, so the loop comes round; a jump half way through seeks.

@@ -84,6 +84,7 @@ public sealed class DesktopBackend : IBackend
         // The art is drawn for a 1440-pixel-high screen; a smaller window loads it halved.
         TextureLimits.Halvings = options.ArtHalvings ?? TextureLimits.ForScreen(Math.Max(options.Height, Raylib.GetScreenHeight()));
         MediaAssets.Install();
+        NativeHeap.Trim(); // the first call finds the C library: done here, not in a frame that should allocate nothing
         InstallServices();
         Runtime.OnReset(ResetStage.Backend, InstallServices);
     }

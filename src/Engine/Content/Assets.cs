@@ -28,6 +28,10 @@ public static class Assets
     private static readonly Dictionary<string, Type> prefetchable = new(StringComparer.OrdinalIgnoreCase);
     // Assets decoded ahead on workers while a scene loads, taken by the main thread's first load of them.
     private static readonly Dictionary<(string, Type), Task<object?>> prepared = new();
+    // Two decodes at a time: with one per core, the buffers of tens of megabytes that each worker
+    // made stayed resident after it was done (about a gigabyte over a few scene changes).
+    private static readonly SemaphoreSlim decodeSlots = new(DecodeWorkers);
+    private const int DecodeWorkers = 2;
     private static readonly Dictionary<(string, Type), Entry> cache = new();
     private static readonly object gate = new();
     // The entries whose loaders are running on this thread, innermost last: a load inside a
@@ -85,7 +89,18 @@ public static class Assets
                 if (!prefetchable.TryGetValue(Path.GetExtension(path), out type) || !loaders.TryGetValue(type, out loader)) continue;
                 var key = (full, type);
                 if (cache.ContainsKey(key) || prepared.ContainsKey(key)) continue;
-                var task = Task.Run(() => Decode(full, loader));
+                var task = Task.Run(async () =>
+                {
+                    await decodeSlots.WaitAsync().ConfigureAwait(false);
+                    try
+                    {
+                        return Decode(full, loader);
+                    }
+                    finally
+                    {
+                        decodeSlots.Release();
+                    }
+                });
                 prepared[key] = task;
                 started.Add(task);
             }
@@ -234,14 +249,27 @@ public static class Assets
     {
         if (scene.HeldAssets is not { } held) return;
         scene.HeldAssets = null;
+        long freed = 0;
         foreach (var e in held)
         {
             if (--e.Holders > 0) continue;
             lock (gate)
                 if (cache.TryGetValue(e.Key, out var cached) && cached == e) cache.Remove(e.Key);
-            if (e.Asset is Texture t) t.Release();
+            if (e.Asset is Texture t)
+            {
+                if (t.HasPixels && t.SourcePath is not null) freed += (long)t.Width * t.Height * 4;
+                t.Release();
+            }
         }
+        // Pixels are large objects, which the collector sweeps only in a full collection, and with
+        // plenty of memory free it puts that off: a scene's worth dropped at once would stay
+        // resident until then. A background collection returns them while the next scene plays.
+        if (freed < ReleasedBytesForCollection) return;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        NativeHeap.TrimSoon(); // the decoders' buffers, freed on the workers that decoded
     }
+
+    private const long ReleasedBytesForCollection = 32L << 20;
 
     /// <summary>Whether an asset of this path and type is in the cache now.</summary>
     public static bool IsCached(string path, Type type)

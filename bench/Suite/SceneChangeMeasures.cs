@@ -44,6 +44,8 @@ public static class SceneChangeMeasures
         yield return new Row("Scene change, courtyard → garages, first in the process: longest frame", "absolute, headless at a fixed step", "ms", 50, $"{longest[0]:0.0} ms", longest[0]);
         yield return new Row("Scene change, courtyard → garages, first in the process: time", "absolute, request to the settled scene", "ms", 1000, $"{times[0]:0} ms", times[0]);
         yield return new Row("Scene change, courtyard → garages, first in the process: main-thread allocation", "absolute", "MB", double.NaN, $"{bytes[0]:0.0} MB", bytes[0], "figure only");
+        double longestAgain = Rounds.Median(longest.Skip(1));
+        yield return new Row("Scene change, courtyard → garages, again: longest frame", "absolute, headless at a fixed step", "ms", 50, $"{longestAgain:0.0} ms", longestAgain);
         yield return new Row("Scene change, courtyard → garages, again: time", "absolute, request to the settled scene", "ms", double.NaN, $"{time:0.00} ms", time, "figure only");
         yield return new Row("Scene change, courtyard → garages, again: main-thread allocation", "absolute", "MB", double.NaN, $"{allocated:0.00} MB", allocated, "figure only");
     }

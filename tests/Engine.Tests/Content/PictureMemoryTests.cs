@@ -40,10 +40,24 @@ public sealed class PictureMemoryTests : IDisposable
         t.Uploaded();
         Assert.True(t.HasPixels); // something read it: it keeps them now
 
-        var made = new Texture(2, 2);
+        var upload = new Upload();
+        t.Backend.Handle = upload;
+        t.Release();
+        Assert.True(upload.Freed);
+        Assert.Null(t.Backend.Handle);
+        Assert.False(t.HasPixels);
+
+        var made = new Texture(2, 2) { Backend = { Handle = new Upload() } };
         made.Uploaded();
         made.Release();
         Assert.True(made.HasPixels); // a picture made in code has nothing to decode again
+    }
+
+    private sealed class Upload : IDisposable
+    {
+        public bool Freed;
+
+        public void Dispose() => Freed = true;
     }
 
     [Theory]

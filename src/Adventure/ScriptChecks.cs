@@ -9,7 +9,8 @@ namespace Tundrik.Adventure;
 /// <c>expect position Name x y [tolerance]</c> (an object's world place),
 /// <c>expect carrying item [count]</c> (the player's inventory; count 0: not carried) and
 /// <c>expect variable label value</c> (a global variable's whole number, else one of the main scene's) and
-/// <c>expect shown Name [true|false]</c> (an active object whose picture is drawn, or not).
+/// <c>expect shown Name [true|false]</c> (an active object whose picture or UI widget is drawn, or not) and
+/// <c>expect hints [count]</c> (at least that many hotspots ringed by the hint button now; 0: none).
 /// </summary>
 internal static class ScriptChecks
 {
@@ -19,6 +20,16 @@ internal static class ScriptChecks
         InputScript.AddCheck("carrying", Carrying);
         InputScript.AddCheck("variable", VariableValue);
         InputScript.AddCheck("shown", Shown);
+        InputScript.AddCheck("hints", Hints);
+    }
+
+    private static string? Hints(string[] a)
+    {
+        if (a.Length > 1) return "needs at most a count";
+        int want = a.Length == 1 ? (int)Number(a[0]) : 1;
+        int shown = World.FindAll<HotspotHints>().Sum(h => h.Shown);
+        bool ok = want == 0 ? shown == 0 : shown >= want;
+        return ok ? null : $"{shown} hotspots are ringed";
     }
 
     private static string? Position(string[] a)
@@ -58,7 +69,8 @@ internal static class ScriptChecks
         string name = string.Join(' ', hasAnswer ? a[..^1] : a);
         bool want = !hasAnswer || a[^1] == "true";
         if (World.Find(name) is not { } o) return $"there is no active object '{name}'";
-        bool shown = o.Get<Renderer>() is { Enabled: true };
+        // A scene picture, or a UI widget (a banner, a button).
+        bool shown = o.Get<Renderer>() is { Enabled: true } || o.Get<UiGraphic>() is { Enabled: true };
         return shown == want ? null : shown ? "it is shown" : "it is not shown";
     }
 

@@ -38,7 +38,7 @@ public sealed class SaveSystemTests : IDisposable
     private static TextState State(string scene, string objectName) =>
         Scenes.GetSceneByName(scene)!.AllObjects().First(o => o.Name == objectName).Get<TextState>()!;
 
-    private static IEnumerable<string> AdventureErrors(HeadlessHost host) => host.Logs.Messages(LogLevel.Error, Log.AdventureCategory);
+    private static IEnumerable<string> AdventureErrors(HeadlessHost host) => host.Logs.Messages(LogLevel.Error, AdventureLog.Category);
 
     private HeadlessHost StartedInYard()
     {
@@ -281,6 +281,27 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Equal("Yard", Scenes.ActiveScene.Name);
     }
 
+    [Theory]
+    [MemberData(nameof(DamagedFiles.NotRegularOrTooLong), MemberType = typeof(DamagedFiles))]
+    public void ThumbnailThatIsNotARegularFileOrTooLongIsPassedOverUnread(string kind)
+    {
+        using var host = StartedInYard();
+        Directory.CreateDirectory(SaveSystem.SaveFolder);
+        DamagedFiles.Plant(kind, SaveSystem.ThumbnailPathOf(1), SaveSystem.MaxThumbnailBytes);
+
+        Texture? picture = new(1, 1);
+        long allocated = 0;
+        Assert.True(DamagedFiles.EndsWithin(TimeSpan.FromSeconds(10), () =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            picture = SaveSystem.ReadThumbnail(1);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }), $"reading a picture that is a {kind} blocked");
+        Assert.Null(picture);
+        Assert.True(allocated < SaveSystem.MaxThumbnailBytes / 4, $"{allocated} bytes allocated: the file was read before it was refused");
+        Assert.Single(host.Logs.Messages(LogLevel.Warning), m => m.StartsWith("The picture of save 1 cannot be read"));
+    }
+
     [Fact]
     public void PlantedLinkAtTheTemporaryFileIsNotWrittenThrough()
     {
@@ -326,7 +347,7 @@ public sealed class SaveSystemTests : IDisposable
         var scene = host.LoadScene("Odd");
         var data = SaveSystem.CaptureScene(scene);
         Assert.Equal(new Dictionary<int, string> { [3] = "a" }, data.Records);
-        var warnings = host.Logs.Messages(LogLevel.Warning, Log.AdventureCategory).ToList();
+        var warnings = host.Logs.Messages(LogLevel.Warning, AdventureLog.Category).ToList();
         Assert.Contains(warnings, m => m.StartsWith("B (TextState) has persistent id 3, which another component"));
         Assert.Contains(warnings, m => m.StartsWith("C (TextState) has no persistent id"));
         Assert.Contains(AdventureErrors(host), m => m.StartsWith("D (BrokenState) failed to save its state"));

@@ -43,6 +43,7 @@ def main(args):
     garages.garages()
     garages.interior()
     garages.party()
+    garages.tint_maps()
     characters.make()
     ui.make()
     if not small:

@@ -338,13 +338,16 @@ public static class PlayerMenus
         bool manualOpen = false;
         foreach (var m in open)
             if (m.appearType == MenuAppearType.Manual) manualOpen = true;
-        bool show = state.MenuIsOn && state.State == StoryState.Normal && !capturing && !manualOpen && IsStoryScene;
-        gameplayMenus ??= Menus.Where(m => m.appearType == MenuAppearType.DuringGameplay).ToArray();
+        bool story = state.MenuIsOn && !capturing && !manualOpen && IsStoryScene;
+        bool show = story && state.State == StoryState.Normal;
+        bool skippable = story && state.State == StoryState.Cutscene && ActionLists.CanSkipCutscene;
+        gameplayMenus ??= Menus.Where(m => m.appearType is MenuAppearType.DuringGameplay or MenuAppearType.DuringCutscene).ToArray();
         foreach (var m in gameplayMenus)
         {
             m.Adopt();
-            if (show && !m.IsOn) TurnOn(m, null);
-            else if (!show && m.IsOn) TurnOff(m, reopenParent: false);
+            bool wanted = m.appearType == MenuAppearType.DuringCutscene ? skippable : show;
+            if (wanted && !m.IsOn) TurnOn(m, null);
+            else if (!wanted && m.IsOn) TurnOff(m, reopenParent: false);
         }
     }
 

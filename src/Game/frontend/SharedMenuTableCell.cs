@@ -7,7 +7,9 @@ namespace Tundrik.Frontend;
 /// One app of the cross-promotion list: downloads its icon, then shows title, subtitle, icon and
 /// the new / soon marks and becomes tappable (a soon app never is). Until the icon is in, the
 /// cell keeps its template's look. A tap raises <see cref="onClick"/> with the app's package name
-/// and store id. An icon already in the cache shows at once, without a download.
+/// and store id. An icon already in the cache shows at once; it is fetched all the same, once per
+/// start, and an answer that differs replaces the picture and the cache. A cache file that does
+/// not decode is deleted.
 /// </summary>
 public sealed class SharedMenuTableCell : Behaviour
 {
@@ -22,6 +24,14 @@ public sealed class SharedMenuTableCell : Behaviour
     private UiButton? button;
     private UiEvent<AppLacuncherItem> m_OnClick = new();
     private IDisposable? download;
+    private string? cachePath;
+    private string address = "";
+    private bool downloading;
+
+    // The picture shown (from the cache or the network), and whether the cell has been filled
+    // in: a second picture only replaces the first and adds no second tap handler.
+    private byte[]? shown;
+    private bool filled;
 
     public UiEvent<AppLacuncherItem> onClick
     {
@@ -35,48 +45,87 @@ public sealed class SharedMenuTableCell : Behaviour
     protected override void OnStart()
     {
         if (model is null) return;
-        var address = IconAddress.Resolve(CatalogueAddress, model.GetIconImage(), out var refusal);
-        if (address is null)
+        if (IconAddress.Resolve(CatalogueAddress, model.GetIconImage(), out var refusal) is not { } resolved)
         {
             Log.Info("Load image error: " + refusal);
             return;
         }
-        var cached = IconAddress.CachePath(address);
-        if (cached is not null && ReadCache(cached) is { } bytes)
-        {
-            OnIcon(bytes, null);
-            return;
-        }
-        IconUrl = address;
+        address = resolved;
+        cachePath = IconAddress.CachePath(address);
+        if (cachePath is not null && ReadCache(cachePath) is { } cached && !OnIcon(cached))
+            DropCache(cachePath);
+        IconDownloads.Request(StartDownload);
+    }
+
+    /// <summary>Starts this cell's icon download when its turn comes; false when the cell has gone meanwhile.</summary>
+    private bool StartDownload()
+    {
+        if (IsDestroyed) return false;
+        downloading = true;
         download = ObservableWeb.GetBytes(address, FrontendSettings.IconTimeout, FrontendSettings.IconMaxBytes).Subscribe(
             this,
-            static (data, cell) => cell.OnIcon(data, IconAddress.CachePath(cell.IconUrl)),
+            static (data, cell) => cell.OnDownloaded(data),
             static (_, _) => { },
             static (result, cell) =>
             {
                 if (result.IsFailure) Log.Info("Load image error: " + result.Exception.Message);
+                cell.EndDownload();
             });
+        return true;
     }
 
-    private string IconUrl { get; set; } = "";
+    private void EndDownload()
+    {
+        if (!downloading) return;
+        downloading = false;
+        IconDownloads.Ended();
+    }
 
-    protected override void OnDestroyed() => download?.Dispose();
+    protected override void OnDestroyed()
+    {
+        download?.Dispose();
+        EndDownload();
+    }
 
     private static byte[]? ReadCache(string path)
     {
         try
         {
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+            return File.Exists(path) ? RegularFile.ReadAll(path, FrontendSettings.IconMaxBytes) : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             return null;
         }
     }
 
-    private void OnIcon(byte[] data, string? cachePath)
+    private static void DropCache(string path)
     {
-        if (IsDestroyed || model is null) return;
+        Log.Warning($"Catalogue: a cached icon does not decode and is fetched again: {path}");
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Catalogue: cannot delete a cached icon: {e.Message}");
+        }
+    }
+
+    /// <summary>The answer of the fetch: the same picture as the cached one changes nothing; another one shown is cached.</summary>
+    private void OnDownloaded(byte[] data)
+    {
+        if (shown is not null && data.AsSpan().SequenceEqual(shown)) return;
+        OnIcon(data);
+        if (ReferenceEquals(shown, data) && cachePath is not null) WriteCache(cachePath, data);
+    }
+
+    /// <summary>Shows the picture; false only when it is not a picture that decodes.</summary>
+    private bool OnIcon(byte[] data)
+    {
+        if (IsDestroyed || model is null) return true;
+        if (!Decodable(data)) return false;
+        if (filled) return ReplaceIcon(data);
         if (icon is not null) icon.color = Color.White;
         try
         {
@@ -84,8 +133,9 @@ public sealed class SharedMenuTableCell : Behaviour
             title!.text = model.GetTitle();
             subTitle!.text = model.GetSubTitle();
             var texture = new Texture(1, 1) { Name = model.GetTitle() };
-            if (!texture.LoadImage(data)) return;
-            if (cachePath is not null) WriteCache(cachePath, data);
+            if (!texture.LoadImage(data)) return false;
+            shown = data;
+            filled = true;
             icon!.texture = texture;
             if (model.IsHasSoonAttr())
             {
@@ -104,6 +154,27 @@ public sealed class SharedMenuTableCell : Behaviour
         {
             // A cell that cannot be filled keeps what was set so far; the menu goes on.
         }
+        return true;
+    }
+
+    /// <summary>
+    /// Checked before anything is decoded: the bytes are a stranger's, and so is the size they
+    /// claim (a few hundred kilobytes can claim a gigabyte of pixels).
+    /// </summary>
+    private static bool Decodable(byte[] data)
+    {
+        if (ImageHeader.RefusalOfOutside(data) is not { } refusal) return true;
+        Log.Info("Load image error: " + refusal);
+        return false;
+    }
+
+    private bool ReplaceIcon(byte[] data)
+    {
+        var texture = new Texture(1, 1) { Name = model!.GetTitle() };
+        if (!texture.LoadImage(data)) return false;
+        shown = data;
+        if (icon is not null) icon.texture = texture;
+        return true;
     }
 
     private static void WriteCache(string path, byte[] data)

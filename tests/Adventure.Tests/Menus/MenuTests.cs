@@ -90,7 +90,36 @@ public sealed class MenuTests : IDisposable
         Assert.True(SaveSystem.DoesSaveExist(2));
         Assert.True(File.Exists(SaveSystem.ThumbnailPathOf(2)));
         Assert.StartsWith("Слот 2 — Двор, ", slots.GetLabel(2, 0));
-        Assert.NotNull(slots.GetPicture(2));
+        // The picture is read on a worker when the slot is first shown, and the menu drawn again when it is in.
+        int version = slots.Menu!.Version;
+        Assert.Null(slots.GetPicture(2));
+        Assert.True(host.StepUntil(() => slots.GetPicture(2) is not null, 600), "the picture never arrived");
+        Assert.NotEqual(version, slots.Menu.Version);
+    }
+
+    [Fact]
+    public void TheLoadListReadsOnlyTheStartOfEachSaveAndLoadingFindsDamageFurtherIn()
+    {
+        using var host = Paused(content);
+        Assert.True(SaveSystem.SaveGame(1, "большой"));
+        SaveSystem.FinishWriting();
+        var save = SaveSystem.ReadFile(SaveSystem.PathOf(1), out _)!;
+        save.Scenes[0].Records[999] = new string('ж', 20 * 1024 * 1024);
+        var bytes = SaveFileFormat.Write(save);
+        bytes[^1] ^= 1; // damage in the last record: only a whole read sees it
+        File.WriteAllBytes(SaveSystem.PathOf(1), bytes);
+
+        PlayerMenus.SimulateClick("Pause", Element("Pause", "Load"));
+        var slots = (MenuSavesList)Element("Load", "Slots");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        slots.Refresh();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < 1024 * 1024, $"opening the list allocated {allocated} bytes for a {bytes.Length}-byte save");
+        Assert.StartsWith("Слот 1 — большой, ", slots.GetLabel(1, 0));
+        Assert.True(slots.IsSlotClickable(1));
+
+        Assert.False(SaveSystem.LoadGame(1));
+        Assert.False(SaveSystem.IsLoading);
     }
 
     [Fact]
@@ -160,5 +189,56 @@ public sealed class MenuTests : IDisposable
         new ActionMenuState { menuToChange = "Options", changeType = MenuChange.TurnOff }.Run();
         Assert.False(PlayerMenus.IsMenuOn("Options"));
         Assert.False(Framework.StateHandler.IsPaused);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheSkipButtonComesUpDuringACutsceneThatMayBeSkippedAndEndsItInItsEndState(bool skippable)
+    {
+        using var other = new TestContent();
+        other.File("adventure/managers/VariablesManager.asset.json", """{"vars": [{"id": 1, "label": "done", "type": "Integer"}]}""")
+            .Scene("Yard", $$"""
+            {"objects": [{{Fixtures.Root(""", "title": "Двор" """)}}, {{Fixtures.Camera}},
+              {"id": 10, "name": "Cutscene", "components": [{"$type": "ActionList", "isSkippable": {{(skippable ? "true" : "false")}}, "actions": [
+                {"$type": "ActionWait", "waitTime": 30}, {"$type": "ActionVarSet", "variable": "done", "intValue": 1}]}]}]}
+            """).Build("Yard");
+        using var host = other.Host();
+        host.Step(2);
+        Assert.False(PlayerMenus.IsMenuOn("SkipButton")); // normal play: the pause button's place
+        World.Find("Cutscene")!.Get<ActionList>()!.Interact();
+        host.Step(2);
+        Assert.Equal(skippable, PlayerMenus.IsMenuOn("SkipButton"));
+        Assert.False(PlayerMenus.IsMenuOn("PauseButton"));
+        if (!skippable) return;
+
+        Assert.True(PlayerMenus.SimulateClick("SkipButton", Element("SkipButton", "Skip")));
+        host.Step(2);
+        Assert.False(World.Find("Cutscene")!.Get<ActionList>()!.IsRunning);
+        Assert.Equal(1, GlobalVariables.Get(1)!.intValue);
+        Assert.False(PlayerMenus.IsMenuOn("SkipButton"));
+        Assert.True(PlayerMenus.IsMenuOn("PauseButton"));
+    }
+
+    [Theory]
+    [InlineData(0.2, false)] // a short press does nothing in a cutscene
+    [InlineData(1.0, true)] // held, it skips
+    public void TheBackKeyHeldSkipsACutscene(double seconds, bool skipped)
+    {
+        using var other = new TestContent();
+        other.File("adventure/managers/VariablesManager.asset.json", """{"vars": [{"id": 1, "label": "done", "type": "Integer"}]}""")
+            .Scene("Yard", $$"""
+            {"objects": [{{Fixtures.Root(""", "title": "Двор" """)}}, {{Fixtures.Camera}},
+              {"id": 10, "name": "Cutscene", "components": [{"$type": "ActionList", "actions": [
+                {"$type": "ActionWait", "waitTime": 30}, {"$type": "ActionVarSet", "variable": "done", "intValue": 1}]}]}]}
+            """).Build("Yard");
+        using var host = other.Host();
+        host.Step(2);
+        World.Find("Cutscene")!.Get<ActionList>()!.Interact();
+        host.Step(2);
+        InputScript.Parse(FormattableString.Invariant($"keydown Escape\nwait {seconds}\nkeyup Escape"), "test").Start();
+        host.StepSeconds(seconds + 0.5);
+        Assert.Equal(skipped ? 1 : 0, GlobalVariables.Get(1)!.intValue);
+        Assert.False(PlayerMenus.IsMenuOn(PlayerMenus.PauseMenuName));
     }
 }

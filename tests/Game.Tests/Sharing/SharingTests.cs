@@ -50,8 +50,22 @@ public sealed class SharingTests : IDisposable
         Assert.Empty(ShareSheet.Requests);
         host.Step();
         Assert.Equal([new ShareRequest("abc", null)], ShareSheet.Requests);
-        Assert.Contains($"{JavaBridge.ShareLibraryClass}.ShareText(\"abc\", android.app.Activity)", JavaBridge.Calls);
+        Assert.Contains($"{ShareLibraryPeer.JavaClassName}.ShareText(\"abc\", android.app.Activity)", JavaBridge.Calls);
         Assert.True(ShareSheet.IsOpen);
+    }
+
+    [Fact]
+    public void The_share_library_is_on_the_bridge_in_every_run_and_refuses_arguments_out_of_order()
+    {
+        host.Dispose();
+        using var restarted = new HeadlessHost();
+        using var player = new JavaClass(JavaBridge.PlayerActivityClass);
+        using var activity = player.GetStatic<JavaObject>("currentActivity");
+        using var library = new JavaClass(ShareLibraryPeer.JavaClassName);
+        library.CallStatic("ShareTextAndImage", "photo", "/tmp/picture.png", activity);
+        Assert.Throws<JavaException>(() => library.CallStatic("ShareTextAndImage", "wrong order", activity, "/tmp/picture.png"));
+        Assert.Throws<JavaException>(() => library.CallStatic("ShareText", "no activity"));
+        Assert.Equal([new ShareRequest("photo", "/tmp/picture.png")], ShareSheet.Requests);
     }
 
     [Fact]
@@ -118,6 +132,24 @@ public sealed class SharingTests : IDisposable
     }
 
     [Fact]
+    public void The_presenter_switches_off_only_its_own_canvas_for_the_photo()
+    {
+        var own = new SceneObject("Photo UI");
+        own.Add<Canvas>();
+        var menu = new SceneObject("Menu").Add<Canvas>();
+        var presenter = new SceneObject("Camera").Add<ScreenshotPresenter>();
+        presenter.canvas = own;
+        host.Step();
+
+        presenter.MakeScreenshotHandler();
+        Assert.False(own.ActiveSelf);
+        Assert.True(menu.Enabled && menu.Object.ActiveSelf);
+        host.Step(3);
+        Assert.True(own.ActiveSelf);
+        Assert.NotNull(presenter.Picture);
+    }
+
+    [Fact]
     public void Two_quick_captures_leave_the_second_picture_to_share()
     {
         var presenter = new SceneObject("Camera").Add<ScreenshotPresenter>();
@@ -132,5 +164,29 @@ public sealed class SharingTests : IDisposable
         presenter.ShareHandler();
         host.Step();
         Assert.Single(ShareSheet.Requests);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_presenter_runs_its_after_share_list_only_when_the_picture_went_to_the_sheet(bool cacheUsable)
+    {
+        var presenter = new SceneObject("Camera").Add<ScreenshotPresenter>();
+        var shown = new SceneObject("Shared mark");
+        shown.SetActive(false);
+        presenter.afterShare = new SceneObject("After share").Add<Tundrik.Adventure.ActionList>();
+        presenter.afterShare.actions.Add(new Tundrik.Adventure.ActionSendMessage { linkedObject = shown, messageToSend = Tundrik.Adventure.MessageKind.TurnOn });
+        host.Step();
+        presenter.MakeScreenshotHandler();
+        host.Step(3);
+        // A folder where the picture's file goes: the write fails as on a full or unusable cache folder.
+        if (!cacheUsable) Directory.CreateDirectory(SimpleNativeSharing.PicturePath(DateTime.Now));
+
+        presenter.ShareHandler();
+        host.Step(2);
+
+        Assert.Equal(cacheUsable, shown.ActiveSelf);
+        Assert.Equal(cacheUsable ? 1 : 0, ShareSheet.Requests.Count);
+        if (!cacheUsable) Assert.Single(host.Logs.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Sharing: the picture cannot be written"));
     }
 }

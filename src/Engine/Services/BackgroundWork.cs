@@ -115,5 +115,6 @@ public static class BackgroundWork
         workers.Clear();
         warned = false;
         SettleEachFrame = false;
+        LastWait = TimeSpan.Zero;
     }
 }

@@ -35,6 +35,7 @@ public sealed class DesktopBackend : IBackend
     private bool redrawn;
     private int stillFrames;
     private double pacedUntil;
+    private int trimIn; // frames until the C heap is trimmed after a scene change; 0: none due
 
     /// <summary>A still screen is shown again at least this often, in case the window was uncovered.</summary>
     private const int MaxStillFrames = 30;
@@ -80,7 +81,10 @@ public sealed class DesktopBackend : IBackend
             else pendingWarning = "No audio device: the game runs without sound.";
         }
         Tundrik.Engine.Font.Default = new Tundrik.Engine.Font(fontPath);
+        // The art is drawn for a 1440-pixel-high screen; a smaller window loads it halved.
+        TextureLimits.Halvings = options.ArtHalvings ?? TextureLimits.ForScreen(Math.Max(options.Height, Raylib.GetScreenHeight()));
         MediaAssets.Install();
+        NativeHeap.Trim(); // the first call finds the C library: done here, not in a frame that should allocate nothing
         InstallServices();
         Runtime.OnReset(ResetStage.Backend, InstallServices);
     }
@@ -97,12 +101,18 @@ public sealed class DesktopBackend : IBackend
         DrawTarget.SetSize(targetWidth, targetHeight);
         DrawTarget.Frame = frame;
         AudioSystem.Sink = audio;
+        TextureUploads.Uploader = static t => GpuTextures.Get(t);
         Clipboard.System = new RaylibClipboard();
         App.UrlOpener = new SystemBrowser(options.OpenBrowser);
         JavaBridge.InstalledPackages.Clear();
         JavaBridge.InstalledPackages.UnionWith(options.InstalledApps);
         if (options.PackageName.Length > 0) JavaBridge.PackageName = options.PackageName;
+        // Once a changed scene has settled (its old pictures freed, its new ones up), the C
+        // heap's freed pages go back to the system.
+        Scenes.Unloaded += _ => trimIn = TrimDelayFrames;
     }
+
+    private const int TrimDelayFrames = 30;
 
     public bool IsFixedStep => options.FixedStep;
 
@@ -170,6 +180,7 @@ public sealed class DesktopBackend : IBackend
 
     public void Draw()
     {
+        GpuTextures.FreeOrphans();
         // Read from the input layer (after a script fed its keys), so a script can test fullscreen too.
         if (Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
         UiSystem.Layout();
@@ -194,6 +205,7 @@ public sealed class DesktopBackend : IBackend
 
     public void Present()
     {
+        if (trimIn > 0 && --trimIn == 0) NativeHeap.Trim();
         if (!redrawn && ++stillFrames < MaxStillFrames)
         {
             // Nothing new to show: read the window's events and keep the frame rate, without presenting.
@@ -241,6 +253,7 @@ public sealed class DesktopBackend : IBackend
         disposed = true;
         if (DrawTarget.Frame == frame) DrawTarget.Frame = null;
         if (AudioSystem.Sink == audio) AudioSystem.Sink = null;
+        TextureUploads.Uploader = null;
         Clipboard.System = null;
         audio?.Dispose();
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();

@@ -46,8 +46,10 @@ public static class Program
         }
         var fileLog = new FileLogSink(Path.Combine(settings.DataDir, "game.log"));
         options.LogSinks.Add(fileLog);
-        if (settings.ConsoleLog)
-            options.LogSinks.Add(new ExtensionsLogSink(LoggerFactory.Create(b => b.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(settings.ConsoleLogLevel))));
+        // Setting up the console logger takes some tens of milliseconds: it happens while the window opens.
+        var console = settings.ConsoleLog
+            ? Task.Run(() => new ExtensionsLogSink(LoggerFactory.Create(b => b.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(settings.ConsoleLogLevel))))
+            : null;
 
         IBackend backend;
         try
@@ -59,6 +61,7 @@ public static class Program
             Console.Error.WriteLine($"Тундрик 2: the window cannot open: {e.Message}");
             return 4;
         }
+        if (console is not null) options.LogSinks.Add(console.GetAwaiter().GetResult());
         using var host = new GameHost(backend, options);
         host.Starting += () =>
         {

@@ -9,6 +9,7 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 tools/setup.sh --content
 python3 tools/art/make_art.py "$@"
+python3 tools/art/make_art.py --small "$@"
 python3 tools/art/make_catalogue_icons.py
 python3 tools/audio/make_sounds.py
 python3 tools/speech/make_speech.py --only ""

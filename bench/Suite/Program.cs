@@ -8,7 +8,7 @@ using Tundrik.Bench.Suite;
 // The whole benchmark suite. "all [--quick]" (what tools/bench.sh runs, under one Xvfb) runs the
 // in-process measures in three processes of their own, the start-up, sprite and steady-frame
 // measures as whole processes, and writes docs/performance.md. "measure [--quick] OUT" is one
-// of the three processes; "profile-scene N RUNS" and "profile-save N RUNS" repeat one piece of
+// of the three processes; "scene-change [--quick]" prints the scene-change rows alone; "profile-scene N RUNS" and "profile-save N RUNS" repeat one piece of
 // work for a profiler (perf record with DOTNET_PerfMapEnabled=1).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -28,6 +28,13 @@ if (args[0] == "measure")
     rows.AddRange(SceneChangeMeasures.Run(quick));
     rows.AddRange(OpeningMeasures.Run(quick));
     File.WriteAllText(args[^1], JsonSerializer.Serialize(rows, json));
+    return 0;
+}
+
+if (args[0] == "scene-change")
+{
+    // One measure on its own: the scene-change rows, printed.
+    foreach (var row in SceneChangeMeasures.Run(quick)) Console.WriteLine($"{row.Name}: {row.Ours}");
     return 0;
 }
 
@@ -118,6 +125,30 @@ foreach (var (scene, label, frames) in shipped)
         external.Add(new Row(name, "absolute, frames after the first second", "B", 0, $"{bytes} B max, {gen0} gen-0", bytes + gen0));
     }
 
+// Memory: the whole story in a window (the display this suite runs under, 1280×720), the
+// process's resident size sampled five times a second; the most it reached, and where it ended
+// (back on the front menu).
+for (int p = 0; p < (quick ? 1 : 3); p++)
+{
+    var data = Path.Combine(work, $"memory-{p}");
+    var (peak, last, _) = PeakMemory(game, ["--data-dir", data, "--script", Path.Combine(repo, "tests", "Tundrik.Tests", "Playthrough", "full.script"),
+        "--AdNetwork:LoadLatencySeconds", "0.5", "--AdNetwork:VideoLengthSeconds", "4", "--Platform:OpenBrowser", "false"], data);
+    external.Add(new Row("Memory, the full story in a 1280×720 window: most resident", "absolute", "MiB", 400, $"{peak:0} MiB (at the end {last:0} MiB)", peak));
+}
+
+// Memory over round trips: the front menu to the game and back by the pause menu, again and
+// again in one process; the resident size at the end against where it stood after the first tenth.
+{
+    int trips = quick ? 20 : 100;
+    var data = Path.Combine(work, "round-trips");
+    Directory.CreateDirectory(data);
+    var script = Path.Combine(data, "round-trips.script");
+    File.WriteAllText(script, RoundTripScript(trips));
+    var (peak, last, samples) = PeakMemory(game, ["--data-dir", data, "--script", script, "--Platform:OpenBrowser", "false", "--AdNetwork:LoadLatencySeconds", "0.5"], data);
+    double early = samples.Count > 10 ? samples.Skip(samples.Count / 10).Take(Math.Max(1, samples.Count / 20)).Average() : double.NaN;
+    external.Add(new Row($"Memory, {trips} front menu ↔ game round trips in a 1280×720 window: end against the first tenth", "resident size after the first tenth of the trips", "×", 1.1, $"{last:0} MiB at the end, {early:0} MiB early, {peak:0} MiB most", last / early));
+}
+
 var all = perProcess.SelectMany(x => x).Concat(external).ToList();
 var md = new StringBuilder();
 md.AppendLine("# Performance");
@@ -171,6 +202,49 @@ static string Run(string file, string[] arguments, bool allowFailure = false)
     process.WaitForExit();
     if (process.ExitCode != 0 && !allowFailure) throw new InvalidOperationException($"{file} {string.Join(' ', arguments)} failed ({process.ExitCode}): {error.Result}");
     return output;
+}
+
+// Consent once, then the front menu's play button (with a save, its continue) into the courtyard
+// and, once the story lets go, the pause button and its way back to the front menu.
+static string RoundTripScript(int trips)
+{
+    var script = new StringBuilder("waitscene GDPR\nwait 0.5\nclick 470 500\nwait 0.5\nclick 640 470\nwaitscene AppodealDemo\nwait 1\n");
+    for (int i = 1; i <= trips; i++)
+        script.Append($"click 660 320\nwait 0.5\nclick 640 320\nwaitscene Courtyard\nwaitplay\nwait 1\nclick 250 55\nwait 0.5\nclick 640 570\nwaitscene AppodealDemo\nwait 1\nlog step trip-{i}\n");
+    return script.Append("quit\n").ToString();
+}
+
+// Runs a process in a folder of its own (its screenshots go there) and samples its resident size: the peak and the last, in MiB, and every sample.
+static (double Peak, double Last, List<double> Samples) PeakMemory(string file, string[] arguments, string folder)
+{
+    Directory.CreateDirectory(folder);
+    var info = new ProcessStartInfo(file) { WorkingDirectory = folder, RedirectStandardOutput = true, RedirectStandardError = true };
+    foreach (var a in arguments) info.ArgumentList.Add(a);
+    using var process = Process.Start(info)!;
+    process.OutputDataReceived += (_, _) => { };
+    process.ErrorDataReceived += (_, _) => { };
+    process.BeginOutputReadLine();
+    process.BeginErrorReadLine();
+    long peak = 0, last = 0;
+    var samples = new List<double>();
+    var status = $"/proc/{process.Id}/status";
+    while (!process.WaitForExit(200))
+    {
+        try
+        {
+            foreach (var line in File.ReadLines(status))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                {
+                    last = long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+                    peak = Math.Max(peak, last);
+                    samples.Add(last / 1024.0);
+                }
+        }
+        catch (IOException)
+        {
+        }
+    }
+    return (peak / 1024.0, last / 1024.0, samples);
 }
 
 static double TimeProcess(string file, string[] arguments)

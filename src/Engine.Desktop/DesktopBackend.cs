@@ -38,6 +38,7 @@ public sealed class DesktopBackend : IBackend
     private bool redrawn;
     private int stillFrames;
     private double pacedUntil;
+    private int trimIn; // frames until the C heap is trimmed after a scene change; 0: none due
 
     /// <summary>The log category of what native libraries printed (the sound system's noise): for the log file, not the terminal.</summary>
     public const string NativeOutputCategory = "NativeOutput";
@@ -92,7 +93,10 @@ public sealed class DesktopBackend : IBackend
         }
         Tundrik.Engine.Font.Default = new Tundrik.Engine.Font(fontPath);
         pendingInfo = $"Texts are drawn in {fontPath}.";
+        // The art is drawn for a 1440-pixel-high screen; a smaller window loads it halved.
+        TextureLimits.Halvings = options.ArtHalvings ?? TextureLimits.ForScreen(Math.Max(options.Height, Raylib.GetScreenHeight()));
         MediaAssets.Install();
+        NativeHeap.Trim(); // the first call finds the C library: done here, not in a frame that should allocate nothing
         InstallServices();
         Runtime.OnReset(ResetStage.Backend, InstallServices);
     }
@@ -109,12 +113,18 @@ public sealed class DesktopBackend : IBackend
         DrawTarget.SetSize(targetWidth, targetHeight);
         DrawTarget.Frame = frame;
         AudioSystem.Sink = audio;
+        TextureUploads.Uploader = static t => GpuTextures.Get(t);
         Clipboard.System = new RaylibClipboard();
         App.UrlOpener = new SystemBrowser(options.OpenBrowser);
         JavaBridge.InstalledPackages.Clear();
         JavaBridge.InstalledPackages.UnionWith(options.InstalledApps);
         if (options.PackageName.Length > 0) JavaBridge.PackageName = options.PackageName;
+        // Once a changed scene has settled (its old pictures freed, its new ones up), the C
+        // heap's freed pages go back to the system.
+        Scenes.Unloaded += _ => trimIn = TrimDelayFrames;
     }
+
+    private const int TrimDelayFrames = 30;
 
     public bool IsFixedStep => options.FixedStep;
 
@@ -192,6 +202,7 @@ public sealed class DesktopBackend : IBackend
 
     public void Draw()
     {
+        GpuTextures.FreeOrphans();
         // Read from the input layer (after a script fed its keys), so a script can test fullscreen too.
         if (Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
         UiSystem.Layout();
@@ -220,6 +231,7 @@ public sealed class DesktopBackend : IBackend
 
     public void Present()
     {
+        if (trimIn > 0 && --trimIn == 0) NativeHeap.Trim();
         if (!redrawn && ++stillFrames < MaxStillFrames)
         {
             // Nothing new to show: read the window's events and keep the frame rate, without presenting.
@@ -267,6 +279,7 @@ public sealed class DesktopBackend : IBackend
         disposed = true;
         if (DrawTarget.Frame == frame) DrawTarget.Frame = null;
         if (AudioSystem.Sink == audio) AudioSystem.Sink = null;
+        TextureUploads.Uploader = null;
         Clipboard.System = null;
         audio?.Dispose();
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();

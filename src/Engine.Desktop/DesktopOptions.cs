@@ -45,6 +45,9 @@ public sealed class DesktopOptions
     /// <summary>Try to open a sound device (without one the game runs silent, with one warning).</summary>
     public bool Audio { get; set; } = true;
 
+    /// <summary>How many times to halve the art when loading it; unset: as many as the window's height allows (a 720p window loads it at half size).</summary>
+    public int? ArtHalvings { get; set; }
+
     /// <summary>Write the last frame here when the backend closes.</summary>
     public string? ScreenshotAtExit { get; set; }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 
 namespace Tundrik.Engine.Desktop;
@@ -5,28 +6,54 @@ namespace Tundrik.Engine.Desktop;
 /// <summary>
 /// Uploads engine textures to the GPU on first draw and again when their pixels change
 /// (their version moves on); the upload is kept on the texture itself, so finding it is free.
+/// An upload is freed when its texture is released, and also when the texture is collected
+/// without one (a screen capture thrown away): the collector hands it back here, and the
+/// main thread frees it on its next frame, since GL may only be called from there.
 /// </summary>
 internal static class GpuTextures
 {
-    private sealed class Upload(Texture2D gpu)
+    private static readonly ConcurrentQueue<uint> orphans = new();
+
+    private sealed class Upload(Texture2D gpu, FilterMode filter) : IDisposable
     {
         public Texture2D Gpu = gpu;
+        public FilterMode Filter = filter; // a picture uploaded ahead may get its sprite's filter only afterwards
+
+        public void Dispose()
+        {
+            Raylib.UnloadTexture(Gpu);
+            GC.SuppressFinalize(this);
+        }
+
+        ~Upload() => orphans.Enqueue(Gpu.Id);
     }
+
+    /// <summary>Bytes uploaded since start, for the memory figures.</summary>
+    public static long BytesUploaded { get; private set; }
 
     public static unsafe Texture2D Get(Texture t)
     {
         var slot = t.Backend;
-        if (slot.Handle is Upload u && slot.Version == t.Version) return u.Gpu;
-        var pixels = t.Pixels;
+        if (slot.Handle is Upload u && slot.Version == t.Version)
+        {
+            if (u.Filter != t.Filter && !t.HasMipmaps)
+            {
+                Raylib.SetTextureFilter(u.Gpu, t.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+                u.Filter = t.Filter;
+            }
+            return u.Gpu;
+        }
+        var pixels = t.PixelsForUpload;
         fixed (byte* data = pixels)
         {
             if (slot.Handle is Upload old && old.Gpu.Width == t.Width && old.Gpu.Height == t.Height && !t.HasMipmaps)
             {
                 Raylib.UpdateTexture(old.Gpu, data);
                 slot.Version = t.Version;
+                t.Uploaded();
                 return old.Gpu;
             }
-            if (slot.Handle is Upload stale) Raylib.UnloadTexture(stale.Gpu);
+            if (slot.Handle is Upload stale) stale.Dispose();
             var image = new Image { Data = data, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var gpu = Raylib.LoadTextureFromImage(image);
             if (t.HasMipmaps)
@@ -36,9 +63,17 @@ internal static class GpuTextures
             }
             else Raylib.SetTextureFilter(gpu, t.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-            slot.Handle = new Upload(gpu);
+            slot.Handle = new Upload(gpu, t.Filter);
             slot.Version = t.Version;
+            BytesUploaded += (long)t.Width * t.Height * 4;
+            t.Uploaded();
             return gpu;
         }
+    }
+
+    /// <summary>Frees the uploads of textures that were collected; once a frame, on the main thread.</summary>
+    public static void FreeOrphans()
+    {
+        while (orphans.TryDequeue(out var id)) Rlgl.UnloadTexture(id);
     }
 }

@@ -24,6 +24,8 @@ public static class Backends
             OpenBrowser = settings.Configuration.GetValue("Platform:OpenBrowser", true),
             PackageName = settings.Configuration["Platform:PackageName"] ?? "",
             ScreenshotAtExit = settings.ScreenshotPath,
+            // Unset: picked from the window's height.
+            ArtHalvings = window["ArtHalvings"] is { Length: > 0 } halvings && int.TryParse(halvings, out int h) && h is >= 0 and <= 3 ? h : null,
         };
         foreach (var app in settings.Configuration.GetSection("Platform:InstalledApps").GetChildren())
             if (app.Value is { Length: > 0 } package) options.InstalledApps.Add(package);

@@ -30,6 +30,7 @@ public static class KnownSettings
         new("Window:Fullscreen", "start fullscreen (F11 toggles it)", "--fullscreen", SettingKind.YesNo),
         new("Window:MaxFps", "frames a second at most; 0 lifts the cap", Kind: SettingKind.Number),
         new("Window:VSync", "hold frames to the display's refresh", Kind: SettingKind.YesNo),
+        new("Window:ArtHalvings", "halve the art this many times when loading it, 0 to 3 (default: chosen for the window's height)", Kind: SettingKind.Number),
         new("Window:FontPath", "a .ttf or .otf file for texts instead of the font the game ships", "--font"),
         new("AdNetwork:AppKey", "the ad network's application key (48 lowercase hexadecimal digits)"),
         new("AdNetwork:LoadLatencySeconds", "seconds the simulated network takes to load a video", Kind: SettingKind.Number),

@@ -22,7 +22,12 @@ internal static class KnownStatics
         "Tundrik.Engine.Log: counts sinks",
         "Tundrik.Engine.Input: PointerDown PointerOverUi PointerPosition PointerUp Script TouchVelocity down held lastPointer pointerHeld tapHolders up",
         // Engine: content read for this run's content folder.
-        "Tundrik.Engine.Assets: ContentRoot cache",
+        "Tundrik.Engine.Assets: ContentRoot cache prepared",
+        // (the scene being built and the object being bound, per thread, while assets are loaded for them)
+        "Tundrik.Engine.Assets: holder loading",
+        "Tundrik.Engine.TextureLimits: Halvings",
+        "Tundrik.Engine.TextureUploads: BytesPerFrame Uploader",
+        "Tundrik.Engine.AudioClip: StreamSeconds",
         "Tundrik.Engine.Template: cache spawning",
         "Tundrik.Engine.Layers: names",
         "Tundrik.Engine.SortingLayers: names",
@@ -32,7 +37,7 @@ internal static class KnownStatics
         "Tundrik.Engine.AnalyticsService: FilePath events file recorded",
         "Tundrik.Engine.Preferences: dirty loadedFrom values",
         "Tundrik.Engine.WebFetch: inFlight lifetime",
-        "Tundrik.Engine.BackgroundWork: SettleEachFrame tasks warned workers",
+        "Tundrik.Engine.BackgroundWork: LastWait SettleEachFrame tasks warned workers",
         "Tundrik.Engine.WebRequest: defaultMaxBodyBytes defaultTimeout",
         "Tundrik.Engine.GameRandom: generator",
         "Tundrik.Engine.Screen: Dpi Height RefreshRate Width sleepTimeout",
@@ -87,7 +92,7 @@ internal static class KnownStatics
         "Tundrik.Engine.MessageDispatch: cache",
         "Tundrik.Engine.ContentValues: converters",
         // What the layers register once per process (content kinds, script words), and their gates.
-        "Tundrik.Engine.Assets: loaders",
+        "Tundrik.Engine.Assets: loaders prefetchable",
         // (and the warnings list of the one validation going on, which hands it back when done)
         "Tundrik.Engine.ContentValidator: builtChecks dataAssetSuffixes objectChecks warnings",
         "Tundrik.Engine.ScriptParser: steps verbs",
@@ -104,6 +109,10 @@ internal static class KnownStatics
         // Tables filled once and only read.
         "Tundrik.Engine.SortingLayers: defaults",
         "Tundrik.Engine.Desktop.DesktopBackend: keyMap",
+        // The window's GPU copies: what was uploaded, and what a collected picture left to free on the main thread.
+        "Tundrik.Engine.Desktop.GpuTextures: BytesUploaded orphans",
+        // Whether the C library's heap can be tuned here (glibc): found once per process.
+        "Tundrik.Engine.NativeHeap: unavailable",
         "Tundrik.Engine.Desktop.FontCache: codepoints steps",
         "Tundrik.Engine.Desktop.FontLocator: knownPaths",
         "Tundrik.AdNetwork.AdClipGenerator: Taglines",

@@ -84,4 +84,23 @@ public sealed class StoryContentTests
             Assert.Equal(200f, doc.RootElement.GetProperty("pixelsPerUnit").GetSingle());
         }
     }
+
+    [Fact]
+    public void EveryPictureHasAHalfSizeCopyForSmallScreens()
+    {
+        // A 720p window loads art/1x/<name>; a copy missing or of another size would be halved
+        // from the full picture at run time, or drawn out of proportion.
+        static (int, int) Size(string png)
+        {
+            var head = File.ReadAllBytes(png).AsSpan(16, 8);
+            return (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[4..]));
+        }
+        foreach (var png in Directory.GetFiles(Path.Combine(Content, "art"), "*.png"))
+        {
+            var half = MediaAssets.HalfSizeCopy(png)!;
+            Assert.True(File.Exists(half), $"{Path.GetFileName(png)} has no copy in art/1x");
+            var (w, h) = Size(png);
+            Assert.Equal(((w + 1) / 2, (h + 1) / 2), Size(half));
+        }
+    }
 }

@@ -17,6 +17,7 @@ import subprocess
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
 OUT = os.path.join(ROOT, "src", "Tundrik", "content", "art")
 SCALE = 2.0
+WRITE_SETTINGS = True    # off for the half-size set, which shares the 2× pictures' settings
 
 INK = "#3b2a3f"          # the soft outline colour shared by every scene
 FONT = "DejaVu Sans"
@@ -48,7 +49,7 @@ def render(name, w, h, body, pivot=(0.5, 0.5), defs="", settings=True):
         os.remove(src)  # also when rsvg-convert failed or is missing: no .svg.tmp is left beside the art
     if shutil.which("optipng"):
         subprocess.run(["optipng", "-quiet", "-o2", "-strip", "all", path], check=True)
-    if settings:
+    if settings and WRITE_SETTINGS:
         with open(path + ".sprite.json", "w", encoding="utf-8") as f:
             json.dump({"pixelsPerUnit": 100 * SCALE, "pivot": [round(pivot[0], 4), round(pivot[1], 4)]}, f)
             f.write("\n")

@@ -5,11 +5,16 @@ Every picture is built from a few shapes with soft outlines and a limited palett
 so the whole set can be regenerated at any resolution:
 
   python3 make_art.py [--scale 2] [--fast]
+  python3 make_art.py --small [--fast]
+
 
 The default scale 2 draws at twice the 720p size (sharp at 1080p); every picture gets sprite
 settings with 100 × scale pixels per unit, so it keeps its world size. --fast skips the PNG
 optimisation (optipng) while trying things out. Output: src/Tundrik/content/art/, and the
 layout table docs/art-layout.md (+ .json) with every sprite's world position, size and pivot.
+--small draws the same set at scale 1 (the 720p size) into src/Tundrik/content/art/1x/, with no
+sprite settings and no table: the game loads those for a window of 720 pixels or less instead of
+halving the 2× pictures itself, which would decode four times the pixels.
 """
 import os
 import shutil
@@ -25,7 +30,12 @@ import ui  # noqa: E402
 
 
 def main(args):
-    if "--scale" in args:
+    small = "--small" in args
+    if small:
+        kit.set_scale(1)
+        kit.OUT = os.path.join(kit.OUT, "1x")
+        kit.WRITE_SETTINGS = False
+    elif "--scale" in args:
         kit.set_scale(args[args.index("--scale") + 1])
     if "--fast" in args:
         kit.shutil.which = lambda name, _w=shutil.which: None if name == "optipng" else _w(name)
@@ -36,7 +46,8 @@ def main(args):
     garages.tint_maps()
     characters.make()
     ui.make()
-    world.write_table()
+    if not small:
+        world.write_table()
     total = sum(os.path.getsize(os.path.join(kit.OUT, n)) for n, _, _ in kit.written)
     print(f"{len(kit.written)} pictures, {total / 1e6:.1f} MB, written to {os.path.abspath(kit.OUT)}")
 

@@ -93,6 +93,8 @@ public sealed class SceneChangeOverlay : Behaviour
 
     protected override void OnDestroyed()
     {
+        // The held frame is a full-screen picture made for this change alone: its upload goes now.
+        image?.texture?.Release();
         Input.ReleaseTaps(this);
         if (Current == this) Current = null;
     }

@@ -24,6 +24,7 @@ public sealed class AudioSource : Behaviour
         public AudioClip Clip;
         public double Position;
         public float Volume;
+        public ClipStream? Stream; // a long clip is read through a stream of the voice's own
     }
 
     private Voice main;
@@ -63,8 +64,7 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnDisabled()
     {
-        mainPlaying = false;
-        shotCount = 0;
+        Stop();
         AudioSystem.Remove(this);
     }
 
@@ -76,7 +76,8 @@ public sealed class AudioSource : Behaviour
             mainPlaying = false;
             return;
         }
-        main = new Voice { Clip = clip, Position = 0, Volume = 1f };
+        EndVoice(ref main);
+        main = new Voice { Clip = clip, Position = 0, Volume = 1f, Stream = clip.OpenStream() };
         mainPlaying = true;
         AudioSystem.EnsureRunning();
     }
@@ -85,7 +86,16 @@ public sealed class AudioSource : Behaviour
     public void Stop()
     {
         mainPlaying = false;
+        EndVoice(ref main);
+        for (int s = 0; s < shotCount; s++) EndVoice(ref shots[s]);
         shotCount = 0;
+    }
+
+    /// <summary>A voice that stops hands its stream back to its clip.</summary>
+    private static void EndVoice(ref Voice v)
+    {
+        v.Clip?.ReturnStream(v.Stream);
+        v.Stream = null;
     }
 
     /// <summary>Plays a clip once over whatever is playing, at a volume scale.</summary>
@@ -93,7 +103,7 @@ public sealed class AudioSource : Behaviour
     {
         if (shot is null) return;
         if (shotCount == shots.Length) Array.Resize(ref shots, shots.Length * 2);
-        shots[shotCount++] = new Voice { Clip = shot, Position = 0, Volume = volumeScale };
+        shots[shotCount++] = new Voice { Clip = shot, Position = 0, Volume = volumeScale, Stream = shot.OpenStream() };
         AudioSystem.EnsureRunning();
     }
 
@@ -131,11 +141,19 @@ public sealed class AudioSource : Behaviour
         for (int f = 0; f < frames; f++)
         {
             float l = 0f, r = 0f;
-            if (mainPlaying && !NextFrame(ref main, ref l, ref r, loop)) mainPlaying = false;
+            if (mainPlaying && !NextFrame(ref main, ref l, ref r, loop))
+            {
+                mainPlaying = false;
+                EndVoice(ref main);
+            }
             for (int s = 0; s < shotCount;)
             {
                 if (NextFrame(ref shots[s], ref l, ref r, false)) s++;
-                else shots[s] = shots[--shotCount];
+                else
+                {
+                    EndVoice(ref shots[s]);
+                    shots[s] = shots[--shotCount];
+                }
             }
             l *= gain;
             r *= gain;
@@ -151,6 +169,8 @@ public sealed class AudioSource : Behaviour
     private bool NextFrame(ref Voice v, ref float l, ref float r, bool looping)
     {
         var c = v.Clip;
+        // A clip that has not played before is decoded here, before its length is trusted.
+        var s = v.Stream is null ? c.Samples : null;
         int count = c.FrameCount;
         if (count == 0) return false;
         if (v.Position >= count)
@@ -160,15 +180,30 @@ public sealed class AudioSource : Behaviour
         }
         int i0 = (int)v.Position;
         float frac = (float)(v.Position - i0);
-        int i1 = i0 + 1 < count ? i0 + 1 : looping ? 0 : i0;
-        var s = c.Samples;
         int ch = c.Channels;
-        float a0 = s[i0 * ch], a1 = s[i1 * ch];
-        float left = a0 + (a1 - a0) * frac, right = left;
-        if (ch > 1)
+        float left, right;
+        if (v.Stream is { } stream)
         {
-            float b0 = s[i0 * ch + 1], b1 = s[i1 * ch + 1];
-            right = b0 + (b1 - b0) * frac;
+            // A stream reads on and does not seek back for the last frame's neighbour across a loop.
+            int n1 = i0 + 1 < count ? i0 + 1 : i0;
+            float a0 = stream.Sample(i0, 0), a1 = stream.Sample(n1, 0);
+            left = right = a0 + (a1 - a0) * frac;
+            if (ch > 1)
+            {
+                float b0 = stream.Sample(i0, 1), b1 = stream.Sample(n1, 1);
+                right = b0 + (b1 - b0) * frac;
+            }
+        }
+        else
+        {
+            int i1 = i0 + 1 < count ? i0 + 1 : looping ? 0 : i0;
+            float a0 = s![i0 * ch], a1 = s[i1 * ch];
+            left = right = a0 + (a1 - a0) * frac;
+            if (ch > 1)
+            {
+                float b0 = s[i0 * ch + 1], b1 = s[i1 * ch + 1];
+                right = b0 + (b1 - b0) * frac;
+            }
         }
         l += left * v.Volume;
         r += right * v.Volume;

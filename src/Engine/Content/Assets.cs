@@ -6,12 +6,39 @@ namespace Tundrik.Engine;
 /// Pictures, sounds, fonts and data assets under the content folder, loaded once per path by
 /// a loader registered for their type. Data assets (an asset type with no special loader)
 /// are JSON files whose fields bind like a component's.
+/// The scenes that use an asset hold it: an asset loaded while a scene's objects are built (or
+/// a template copied into it) is held by that scene and by the object it was bound to, and an
+/// object kept across scene loads brings its assets to the persistent scene. When the last
+/// scene holding an asset unloads, the asset leaves the cache and a picture frees its upload
+/// and pixels; anything still drawing it decodes it again. Assets loaded outside any build (by
+/// code) are held by no scene and stay for the run.
 /// </summary>
 public static class Assets
 {
+    /// <summary>One cached asset, how many loaded scenes hold it, and the assets its loader loaded in turn (a sprite's picture).</summary>
+    internal sealed class Entry((string, Type) key, object asset)
+    {
+        public readonly (string Path, Type Type) Key = key;
+        public readonly object Asset = asset;
+        public int Holders;
+        public List<Entry>? Parts;
+    }
+
     private static readonly Dictionary<Type, Func<string, object>> loaders = new();
-    private static readonly Dictionary<(string, Type), object> cache = new();
+    private static readonly Dictionary<string, Type> prefetchable = new(StringComparer.OrdinalIgnoreCase);
+    // Assets decoded ahead on workers while a scene loads, taken by the main thread's first load of them.
+    private static readonly Dictionary<(string, Type), Task<object?>> prepared = new();
+    // Two decodes at a time: with one per core, the buffers of tens of megabytes that each worker
+    // made stayed resident after it was done (about a gigabyte over a few scene changes).
+    private static readonly SemaphoreSlim decodeSlots = new(DecodeWorkers);
+    private const int DecodeWorkers = 2;
+    private static readonly Dictionary<(string, Type), Entry> cache = new();
     private static readonly object gate = new();
+    // The entries whose loaders are running on this thread, innermost last: a load inside a
+    // loader becomes a part of the outer asset. Objects are built on the main thread only, so
+    // a worker's loads are never held by an object.
+    [ThreadStatic] private static List<Entry>? loading;
+    [ThreadStatic] private static SceneObject? holder;
 
     /// <summary>The content folder: scenes, templates, build list and assets live under it.</summary>
     public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
@@ -28,6 +55,104 @@ public static class Assets
         RegisterLoader(path => ReadDataAsset<T>(path));
     }
 
+    /// <summary>Files with this extension (".png") are decoded ahead, off the main thread, as assets of this type while a scene that names them loads.</summary>
+    public static void RegisterPrefetch(string extension, Type type)
+    {
+        lock (gate) prefetchable[extension] = type;
+    }
+
+    /// <summary>
+    /// Starts decoding, on workers, every asset a scene file names ({"$asset": path}) whose kind
+    /// is decoded ahead and that is not cached yet. Each task ends without throwing: an asset
+    /// that fails here is loaded again on the main thread, which reports the problem as usual.
+    /// </summary>
+    internal static List<Task<object?>> Prefetch(JsonElement root)
+    {
+        var paths = new HashSet<string>(StringComparer.Ordinal);
+        CollectAssetPaths(root, paths);
+        var started = new List<Task<object?>>();
+        foreach (var path in paths)
+        {
+            Type? type;
+            Func<string, object>? loader;
+            string full;
+            try
+            {
+                full = Resolve(path);
+            }
+            catch (ArgumentException)
+            {
+                continue;
+            }
+            lock (gate)
+            {
+                if (!prefetchable.TryGetValue(Path.GetExtension(path), out type) || !loaders.TryGetValue(type, out loader)) continue;
+                var key = (full, type);
+                if (cache.ContainsKey(key) || prepared.ContainsKey(key)) continue;
+                var task = Task.Run(async () =>
+                {
+                    await decodeSlots.WaitAsync().ConfigureAwait(false);
+                    try
+                    {
+                        return Decode(full, loader);
+                    }
+                    finally
+                    {
+                        decodeSlots.Release();
+                    }
+                });
+                prepared[key] = task;
+                started.Add(task);
+            }
+        }
+        return started;
+
+        static object? Decode(string full, Func<string, object> loader)
+        {
+            try
+            {
+                return File.Exists(full) ? loader(full) : null;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                return null;
+            }
+        }
+    }
+
+    private static void CollectAssetPaths(JsonElement e, HashSet<string> into)
+    {
+        if (e.ValueKind == JsonValueKind.Array)
+            foreach (var item in e.EnumerateArray()) CollectAssetPaths(item, into);
+        if (e.ValueKind != JsonValueKind.Object) return;
+        foreach (var p in e.EnumerateObject())
+        {
+            if (p.NameEquals("$asset"u8) && p.Value.ValueKind == JsonValueKind.String) into.Add(p.Value.GetString()!);
+            else CollectAssetPaths(p.Value, into);
+        }
+    }
+
+    /// <summary>An asset decoded ahead, if there is one: waits for it if it is still decoding.</summary>
+    private static object? TakePrepared((string, Type) key)
+    {
+        Task<object?>? task;
+        lock (gate)
+        {
+            if (!prepared.Remove(key, out task)) return null;
+        }
+        return task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Forgets assets decoded ahead that no build took (a load cancelled or failed).</summary>
+    internal static void DropPrepared(List<Task<object?>> tasks)
+    {
+        lock (gate)
+        {
+            foreach (var (key, task) in prepared.ToArray())
+                if (tasks.Contains(task)) prepared.Remove(key);
+        }
+    }
+
     public static bool HasLoader(Type t)
     {
         lock (gate) return loaders.ContainsKey(t);
@@ -39,16 +164,118 @@ public static class Assets
     {
         var full = Resolve(path);
         Func<string, object>? loader;
+        Entry? entry;
         lock (gate)
         {
-            if (cache.TryGetValue((full, type), out var hit)) return hit;
+            cache.TryGetValue((full, type), out entry);
             loaders.TryGetValue(type, out loader);
         }
-        if (loader is null) throw new InvalidOperationException($"no loader for assets of type {type.Name}");
-        if (!File.Exists(full)) throw new FileNotFoundException($"file not found: {path}", full);
-        var asset = loader(full);
-        lock (gate) cache[(full, type)] = asset;
-        return asset;
+        if (entry is null)
+        {
+            if (loader is null) throw new InvalidOperationException($"no loader for assets of type {type.Name}");
+            if (!File.Exists(full)) throw new FileNotFoundException($"file not found: {path}", full);
+            entry = LoadEntry((full, type), loader);
+        }
+        Attach(entry);
+        return entry.Asset;
+    }
+
+    private static Entry LoadEntry((string, Type) key, Func<string, object> loader)
+    {
+        var stack = loading ??= new List<Entry>();
+        var parts = new Entry(key, null!); // collects the parts while the loader runs
+        stack.Add(parts);
+        object asset;
+        try
+        {
+            asset = TakePrepared(key) ?? loader(key.Item1);
+        }
+        finally
+        {
+            stack.RemoveAt(stack.Count - 1);
+        }
+        var entry = new Entry(key, asset) { Parts = parts.Parts };
+        lock (gate)
+        {
+            // Another thread may have loaded it meanwhile: the first one in the cache wins.
+            if (cache.TryGetValue(key, out var first)) return first;
+            cache[key] = entry;
+        }
+        return entry;
+    }
+
+    /// <summary>Records who uses an entry: the asset being loaded around it, or the object being built.</summary>
+    private static void Attach(Entry entry)
+    {
+        if (loading is { Count: > 0 } stack && stack[^1] is var outer)
+        {
+            (outer.Parts ??= new List<Entry>()).Add(entry);
+            return;
+        }
+        if (holder is null) return;
+        (holder.HeldAssets ??= new List<Entry>()).Add(entry);
+        Hold(holder.Scene, entry);
+    }
+
+    /// <summary>
+    /// While <paramref name="o"/>'s components are bound, the assets they load are held by it and
+    /// its scene; null ends it. Only for objects of a scene that is or will be loaded.
+    /// </summary>
+    internal static void HoldFor(SceneObject? o)
+    {
+        holder = o;
+    }
+
+    /// <summary>An object moved to another scene: that scene holds its assets too.</summary>
+    internal static void Moved(SceneObject o, Scene to)
+    {
+        if (o.HeldAssets is not { } held) return;
+        foreach (var e in held) Hold(to, e);
+    }
+
+    private static void Hold(Scene scene, Entry entry)
+    {
+        if (!(scene.HeldAssets ??= new HashSet<Entry>()).Add(entry)) return;
+        entry.Holders++;
+        if (entry.Parts is { } parts)
+            foreach (var p in parts) Hold(scene, p);
+    }
+
+    /// <summary>
+    /// A scene has unloaded: what it held and no other scene holds leaves the cache, and what
+    /// the asset holds outside the managed heap (a picture's upload and pixels) is let go.
+    /// </summary>
+    internal static void Release(Scene scene)
+    {
+        if (scene.HeldAssets is not { } held) return;
+        scene.HeldAssets = null;
+        long freed = 0;
+        foreach (var e in held)
+        {
+            if (--e.Holders > 0) continue;
+            lock (gate)
+                if (cache.TryGetValue(e.Key, out var cached) && cached == e) cache.Remove(e.Key);
+            if (e.Asset is Texture t)
+            {
+                if (t.HasPixels && t.SourcePath is not null) freed += (long)t.Width * t.Height * 4;
+                t.Release();
+            }
+        }
+        // Pixels are large objects, which the collector sweeps only in a full collection, and with
+        // plenty of memory free it puts that off: a scene's worth dropped at once would stay
+        // resident until then. A background collection returns them while the next scene plays.
+        if (freed < ReleasedBytesForCollection) return;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        NativeHeap.TrimSoon(); // the decoders' buffers, freed on the workers that decoded
+    }
+
+    private const long ReleasedBytesForCollection = 32L << 20;
+
+    /// <summary>Whether an asset of this path and type is in the cache now.</summary>
+    public static bool IsCached(string path, Type type)
+    {
+        var full = Resolve(path);
+        lock (gate) return cache.ContainsKey((full, type));
     }
 
     /// <summary>A path inside the content folder; paths that climb out of it are refused.</summary>
@@ -124,6 +351,9 @@ public static class Assets
         lock (gate)
         {
             cache.Clear();
+            prepared.Clear();
         }
+        loading?.Clear();
+        holder = null;
     }
 }

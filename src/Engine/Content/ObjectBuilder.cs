@@ -26,7 +26,8 @@ internal static class ObjectBuilder
     }
 
     /// <summary>Builds the "objects" of <paramref name="root"/> into <paramref name="scene"/>; throws <see cref="ContentException"/> listing every problem.</summary>
-    public static List<SceneObject> Build(string file, JsonElement root, Scene scene)
+    /// <param name="holdAssets">The assets bound are held by their objects and the scene (false for a check into a scratch scene).</param>
+    public static List<SceneObject> Build(string file, JsonElement root, Scene scene, bool holdAssets = false)
     {
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
             throw new ContentException([$"{file}: expected an object with an \"objects\" list"]);
@@ -135,18 +136,26 @@ internal static class ObjectBuilder
             entries[entryCount++] = new Entry(o, obj, name, id, hasId, hasMore, first, comps.Count - first);
         }
 
-        for (int e = 0; e < entryCount; e++)
+        try
         {
-            ref readonly var entry = ref entries[e];
-            ctx.AtObject(entry.Name, entry.Id, entry.HasId);
-            ctx.ComponentLabel = null;
-            if (entry.HasObjectFields) ApplyObjectFields(entry.Json, entry.Object, byId, ctx);
-            for (int i = entry.FirstComponent; i < entry.FirstComponent + entry.ComponentCount; i++)
+            for (int e = 0; e < entryCount; e++)
             {
-                var (cj, comp) = comps[i];
-                ctx.ComponentLabel = comp.GetType().Name;
-                BindComponent(comp, cj, ctx);
+                ref readonly var entry = ref entries[e];
+                ctx.AtObject(entry.Name, entry.Id, entry.HasId);
+                ctx.ComponentLabel = null;
+                if (entry.HasObjectFields) ApplyObjectFields(entry.Json, entry.Object, byId, ctx);
+                if (holdAssets) Assets.HoldFor(entry.Object);
+                for (int i = entry.FirstComponent; i < entry.FirstComponent + entry.ComponentCount; i++)
+                {
+                    var (cj, comp) = comps[i];
+                    ctx.ComponentLabel = comp.GetType().Name;
+                    BindComponent(comp, cj, ctx);
+                }
             }
+        }
+        finally
+        {
+            if (holdAssets) Assets.HoldFor(null);
         }
 
         if (problems.Count > 0)

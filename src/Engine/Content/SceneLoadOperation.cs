@@ -50,6 +50,8 @@ public sealed class SceneLoadOperation : IWaitCondition
     bool IWaitCondition.KeepWaiting => !IsDone;
 
     internal Task<JsonDocument>? Reading;
+    internal List<Task<object?>>? Prepared; // the assets decoded ahead for this scene
+    internal int Uploaded; // how many of them a window has uploaded
     internal string Path = "";
     internal int BuildIndex = -1;
     internal Scene? UnloadTarget;

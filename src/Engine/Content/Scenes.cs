@@ -124,9 +124,19 @@ public static class Scenes
         {
             var path = op.Path;
             var file = Assets.RelativeName(path);
-            op.Reading = Task.Run(() =>
+            op.Reading = Task.Run(async () =>
             {
                 var doc = ObjectBuilder.Parse(file, Assets.ReadFile(path));
+                op.Progress = 0.1f;
+                // The scene's pictures and sounds are decoded on workers meanwhile (the fade and
+                // the loading caption run); the main thread only builds, and uploads in slices.
+                var ahead = Assets.Prefetch(doc.RootElement);
+                op.Prepared = ahead;
+                for (int done = 0; done < ahead.Count;)
+                {
+                    await ahead[done++]; // never throws: a failed asset is loaded again when built
+                    op.Progress = 0.1f + 0.8f * done / ahead.Count;
+                }
                 op.Progress = 0.9f;
                 return doc;
             });
@@ -146,12 +156,15 @@ public static class Scenes
             {
                 pending.RemoveAt(i--);
                 if (op.Reading is { IsCompletedSuccessfully: true }) op.Reading.Result.Dispose();
+                if (op.Prepared is { } unused) Assets.DropPrepared(unused);
                 op.Error = "cancelled";
                 op.Finish();
                 continue;
             }
             if (!op.IsUnload && op.Reading is { IsCompleted: false }) return; // later ops keep their order
             if (!op.IsUnload && op.Reading is not null && !op.AllowActivation) return;
+            // A window uploads the pictures decoded ahead a slice a frame before the switch.
+            if (!op.IsUnload && op.Prepared is { } ahead && !TextureUploads.UploadSome(ahead, ref op.Uploaded)) return;
             pending.RemoveAt(i--);
             if (op.IsUnload) ApplyUnload(op);
             else ApplyLoad(op);
@@ -188,17 +201,30 @@ public static class Scenes
 
     private static void ApplyLoad(SceneLoadOperation op)
     {
+        try
+        {
+            Build(op);
+        }
+        finally
+        {
+            if (op.Prepared is { } ahead) Assets.DropPrepared(ahead);
+        }
+    }
+
+    private static void Build(SceneLoadOperation op)
+    {
         var file = Assets.RelativeName(op.Path);
-        Scene scene;
+        Scene? scene = null;
         List<SceneObject> built;
         try
         {
             using var doc = op.Reading is not null ? op.Reading.Result : ObjectBuilder.Parse(file, Assets.ReadFile(op.Path));
             scene = new Scene(op.SceneName, op.BuildIndex, op.Path);
-            built = ObjectBuilder.Build(file, doc.RootElement, scene);
+            built = ObjectBuilder.Build(file, doc.RootElement, scene, holdAssets: true);
         }
         catch (Exception e)
         {
+            if (scene is not null) Assets.Release(scene);
             var inner = e is AggregateException ae ? ae.InnerException ?? e : e;
             op.Error = inner.Message;
             Log.Error($"Scene '{op.SceneName}' failed to load: {inner.Message}");
@@ -239,6 +265,7 @@ public static class Scenes
         {
             Log.Exception(e);
         }
+        Assets.Release(scene);
     }
 
     /// <summary>Builds a scene file into a scratch scene and throws on any problem; nothing wakes.</summary>

@@ -63,7 +63,7 @@ public sealed class Template
     private SceneObject Build(Transform? parent)
     {
         var scene = parent?.Object.Scene ?? Scenes.ActiveScene;
-        var built = ObjectBuilder.Build(File, document.RootElement, scene);
+        var built = ObjectBuilder.Build(File, document.RootElement, scene, holdAssets: true);
         var roots = built.Where(o => o.Transform.Parent is null).ToList();
         if (roots.Count != 1)
         {

@@ -13,11 +13,13 @@ public static class MediaAssets
 {
     public static void Install()
     {
-        Assets.RegisterLoader(static path => Named(Texture.FromFile(path), path));
+        Assets.RegisterLoader(static path => Named(LoadPicture(path), path));
         Assets.RegisterLoader(LoadSprite);
         Assets.RegisterLoader(static path => AudioClip.FromFile(path));
         Assets.RegisterLoader(static path => new Font(path));
         Assets.RegisterLoader(AudioMixer.Load);
+        foreach (var picture in new[] { ".png", ".jpg", ".jpeg" }) Assets.RegisterPrefetch(picture, typeof(Texture));
+        foreach (var sound in new[] { ".ogg", ".wav" }) Assets.RegisterPrefetch(sound, typeof(AudioClip));
         Assets.RegisterDataAsset<AnimationClip>();
         ContentValues.RegisterConverter(typeof(AnimationClip), AssetOrInline<AnimationClip>);
         ContentValues.RegisterConverter(typeof(Rect), ReadRect);
@@ -29,6 +31,22 @@ public static class MediaAssets
         ContentValidator.RegisterDataAssetSuffix(".mixer.json", typeof(AudioMixer));
         ContentValidator.RegisterDataAssetSuffix(".anim.json", typeof(AnimationClip));
     }
+
+    /// <summary>
+    /// A picture at the size <see cref="TextureLimits"/> asks for: when it asks for half size and
+    /// a half-size copy was made ahead ("1x/&lt;name&gt;" beside the picture), that copy is decoded
+    /// instead of halving the full one, a quarter of the pixels to decode.
+    /// </summary>
+    public static Texture LoadPicture(string path)
+    {
+        int halvings = TextureLimits.Halvings;
+        if (halvings > 0 && HalfSizeCopy(path) is { } half && File.Exists(half)) return Texture.FromFile(half, halvings, bakedHalvings: 1);
+        return Texture.FromFile(path, halvings);
+    }
+
+    /// <summary>Where a picture's half-size copy would be.</summary>
+    public static string? HalfSizeCopy(string path) =>
+        Path.GetDirectoryName(path) is { } dir ? Path.Combine(dir, "1x", Path.GetFileName(path)) : null;
 
     private static Texture Named(Texture t, string path)
     {
@@ -43,8 +61,11 @@ public static class MediaAssets
         var settingsPath = path + ".sprite.json";
         var settings = File.Exists(settingsPath) ? Assets.ReadDataAsset<SpriteSettings>(settingsPath) : new SpriteSettings();
         texture.Filter = settings.filter;
-        var rect = settings.rect.width > 0 && settings.rect.height > 0 ? settings.rect : new Rect(0, 0, texture.Width, texture.Height);
-        return new Sprite(texture, rect, settings.pivot, settings.pixelsPerUnit) { Name = texture.Name };
+        // A halved picture keeps its size in the world: its rectangle and pixels per unit shrink with it.
+        float scale = 1f / (1 << texture.Halvings);
+        var r = settings.rect;
+        var rect = r.width > 0 && r.height > 0 ? new Rect(r.x * scale, r.y * scale, r.width * scale, r.height * scale) : new Rect(0, 0, texture.Width, texture.Height);
+        return new Sprite(texture, rect, settings.pivot, settings.pixelsPerUnit * scale) { Name = texture.Name };
     }
 
     /// <summary>A data asset written either as {"$asset": path} or in full where it is used.</summary>

@@ -8,10 +8,14 @@ namespace Tundrik.Engine;
 /// (pixel (0, 0) is the bottom-left corner). Decoding, encoding and reading the finished frame
 /// all happen here, without a window; a drawing backend uploads the pixels when
 /// <see cref="Version"/> changes.
+/// A picture decoded from a content file lets go of its pixels once the backend has uploaded
+/// them (the GPU copy is all drawing needs) and decodes the file again if anything reads them
+/// later; from then on it keeps them. Pictures made in code always keep theirs.
 /// </summary>
 public sealed class Texture
 {
-    private byte[] pixels;
+    private byte[]? pixels;
+    private int bakedHalvings;
 
     public Texture(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipmaps = false)
     {
@@ -22,6 +26,15 @@ public sealed class Texture
         HasMipmaps = mipmaps;
         pixels = new byte[width * height * 4];
         if (format == TextureFormat.RGB24) FillOpaqueAlpha(pixels);
+    }
+
+    // Takes decoded pixels as they are: no zeroed buffer is made only to be replaced.
+    private Texture(int width, int height, byte[] pixels)
+    {
+        Width = width;
+        Height = height;
+        Format = TextureFormat.RGBA32;
+        this.pixels = pixels;
     }
 
     public string Name { get; set; } = "";
@@ -37,18 +50,77 @@ public sealed class Texture
     /// <summary>The backend's upload of this texture and the <see cref="Version"/> it holds.</summary>
     public BackendSlot Backend { get; } = new();
 
+    /// <summary>The content file this picture was decoded from, and how many times it was halved; null for pictures made in code.</summary>
+    public string? SourcePath { get; private set; }
+
+    /// <summary>How many times the source picture was halved to fit (0: full size).</summary>
+    public int Halvings { get; private set; }
+
+    /// <summary>
+    /// Keeps the pixels in memory after upload. Set by what reads a content picture's pixels (a
+    /// tint map); reading them through <see cref="Pixels"/>, <see cref="GetPixel"/> or the
+    /// encoders sets it too.
+    /// </summary>
+    public bool KeepPixels { get; set; }
+
+    /// <summary>Whether the pixels are in memory now (false once dropped after upload).</summary>
+    public bool HasPixels => pixels is not null;
+
     /// <summary>The RGBA bytes, bottom row first. Changes show after <see cref="Apply"/>.</summary>
-    public Span<byte> Pixels => pixels;
+    public Span<byte> Pixels => Readable();
+
+    /// <summary>The pixels for a backend to upload, decoded again if they were dropped; does not make the texture keep them.</summary>
+    public ReadOnlySpan<byte> PixelsForUpload => pixels ?? Restore();
+
+    /// <summary>
+    /// Told by a backend once the GPU holds <see cref="Version"/>: a content picture that nothing
+    /// reads drops its pixels, the largest part of a scene's memory.
+    /// </summary>
+    public void Uploaded()
+    {
+        if (!KeepPixels && SourcePath is not null) pixels = null;
+    }
+
+    /// <summary>
+    /// Lets go of what this picture holds outside the managed heap: the backend's upload (freed
+    /// now, on the main thread) and, for a content picture, its pixels. Drawing it again uploads
+    /// it again from its file.
+    /// </summary>
+    public void Release()
+    {
+        if (Backend.Handle is IDisposable upload) upload.Dispose();
+        Backend.Handle = null;
+        Backend.Version = 0;
+        if (SourcePath is not null) pixels = null;
+    }
+
+    private byte[] Readable()
+    {
+        KeepPixels = true;
+        return pixels ?? Restore();
+    }
+
+    private byte[] Restore()
+    {
+        var again = FromFile(SourcePath!, Halvings, bakedHalvings);
+        if (again.Width != Width || again.Height != Height)
+            throw new InvalidDataException($"{Name}: the picture changed size on disk ({Width}×{Height}, now {again.Width}×{again.Height})");
+        return pixels = again.pixels!;
+    }
 
     public Color GetPixel(int x, int y)
     {
         int i = Index(x, y);
-        return new Color(pixels[i] / 255f, pixels[i + 1] / 255f, pixels[i + 2] / 255f, pixels[i + 3] / 255f);
+        KeepPixels = true;
+        var p = pixels ?? Restore();
+        return new Color(p[i] / 255f, p[i + 1] / 255f, p[i + 2] / 255f, p[i + 3] / 255f);
     }
 
     public void SetPixel(int x, int y, Color c)
     {
         int i = Index(x, y);
+        KeepPixels = true;
+        var pixels = this.pixels ?? Restore();
         pixels[i] = ToByte(c.r);
         pixels[i + 1] = ToByte(c.g);
         pixels[i + 2] = ToByte(c.b);
@@ -58,6 +130,7 @@ public sealed class Texture
     /// <summary>Fills the whole texture with one colour.</summary>
     public void Fill(Color c)
     {
+        _ = Readable();
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++) SetPixel(x, y, c);
     }
@@ -78,22 +151,75 @@ public sealed class Texture
         }
         Width = image!.Width;
         Height = image.Height;
-        pixels = FlipRows(image.Data, Width, Height);
+        pixels = image.Data;
+        FlipRowsInPlace(pixels, Width, Height);
         if (Format == TextureFormat.RGB24) FillOpaqueAlpha(pixels);
+        SourcePath = null;
         Version++;
         return true;
     }
 
     /// <summary>Decodes PNG or JPEG bytes into a new texture; throws <see cref="InvalidDataException"/> with the reason.</summary>
-    public static Texture Decode(ReadOnlySpan<byte> data, string name = "")
+    public static Texture Decode(ReadOnlySpan<byte> data, string name = "") => Decode(data, name, 0);
+
+    /// <summary>
+    /// Decodes PNG or JPEG bytes into a new texture, halved <paramref name="halvings"/> times (and
+    /// more while a side is over <see cref="TextureLimits.MaxSide"/>); the decoder's buffer becomes
+    /// the texture's, turned bottom row first where it lies.
+    /// </summary>
+    public static Texture Decode(ReadOnlySpan<byte> data, string name, int halvings)
     {
         if (!TryDecode(data, out var image, out var error)) throw new InvalidDataException($"{(name.Length > 0 ? name + ": " : "")}{error}");
-        var t = new Texture(image!.Width, image.Height) { Name = name };
-        t.pixels = FlipRows(image.Data, t.Width, t.Height);
+        int w = image!.Width, h = image.Height;
+        var rgba = image.Data;
+        int done = 0;
+        while (w > 1 || h > 1)
+        {
+            if (done >= halvings && w <= TextureLimits.MaxSide && h <= TextureLimits.MaxSide) break;
+            rgba = Halve(rgba, ref w, ref h);
+            done++;
+        }
+        FlipRowsInPlace(rgba, w, h);
+        return new Texture(w, h, rgba) { Name = name, Halvings = done };
+    }
+
+    public static Texture FromFile(string path) => FromFile(path, TextureLimits.Halvings);
+
+    /// <summary>
+    /// A content picture, halved as asked; it remembers its file so dropped pixels can be decoded
+    /// again. <paramref name="bakedHalvings"/> says the file is already that many times smaller
+    /// than the art it stands for (a half-size copy made ahead), so fewer halvings are left to do.
+    /// </summary>
+    public static Texture FromFile(string path, int halvings, int bakedHalvings = 0)
+    {
+        var t = Decode(File.ReadAllBytes(path), Path.GetFileName(path), Math.Max(0, halvings - bakedHalvings));
+        t.SourcePath = path;
+        t.bakedHalvings = bakedHalvings;
+        t.Halvings += bakedHalvings;
         return t;
     }
 
-    public static Texture FromFile(string path) => Decode(File.ReadAllBytes(path), Path.GetFileName(path));
+    /// <summary>Each 2×2 block becomes its average (an odd last row or column stands alone).</summary>
+    private static byte[] Halve(byte[] src, ref int width, ref int height)
+    {
+        int w = (width + 1) / 2, h = (height + 1) / 2;
+        var dst = GC.AllocateUninitializedArray<byte>(w * h * 4);
+        int srcStride = width * 4;
+        for (int y = 0; y < h; y++)
+        {
+            int y0 = 2 * y, y1 = Math.Min(y0 + 1, height - 1);
+            for (int x = 0; x < w; x++)
+            {
+                int x0 = 2 * x, x1 = Math.Min(x0 + 1, width - 1);
+                int a = y0 * srcStride + x0 * 4, b = y0 * srcStride + x1 * 4, c = y1 * srcStride + x0 * 4, d = y1 * srcStride + x1 * 4;
+                int o = (y * w + x) * 4;
+                for (int k = 0; k < 4; k++) dst[o + k] = (byte)((src[a + k] + src[b + k] + src[c + k] + src[d + k] + 2) >> 2);
+            }
+        }
+        width = w;
+        height = h;
+        return dst;
+    }
 
     private static bool TryDecode(ReadOnlySpan<byte> data, out ImageResult? image, out string? error)
     {
@@ -131,6 +257,7 @@ public sealed class Texture
     /// </summary>
     public void ReadPixels(Rect source, int destX, int destY)
     {
+        var pixels = Readable();
         int sx = (int)source.x, sy = (int)source.y, w = (int)source.width, h = (int)source.height;
         if (w <= 0 || h <= 0) return;
         var rgba = new byte[w * h * 4];
@@ -157,7 +284,7 @@ public sealed class Texture
     /// <summary>The texture as a PNG file (RGB for RGB24 textures, RGBA otherwise).</summary>
     public byte[] EncodeToPng()
     {
-        var top = FlipRows(pixels, Width, Height);
+        var top = FlipRows(Readable(), Width, Height);
         byte[] data = top;
         var components = StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha;
         if (Format == TextureFormat.RGB24)
@@ -187,6 +314,21 @@ public sealed class Texture
     private static void FillOpaqueAlpha(Span<byte> rgba)
     {
         for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
+    }
+
+    /// <summary>Top-row-first (files) to bottom-row-first (textures), in the same buffer.</summary>
+    private static void FlipRowsInPlace(byte[] rgba, int width, int height)
+    {
+        int stride = width * 4;
+        Span<byte> row = stride <= 16384 ? stackalloc byte[stride] : new byte[stride];
+        for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
+        {
+            var a = rgba.AsSpan(top * stride, stride);
+            var b = rgba.AsSpan(bottom * stride, stride);
+            a.CopyTo(row);
+            b.CopyTo(a);
+            row.CopyTo(b);
+        }
     }
 
     /// <summary>Top-row-first (files) to bottom-row-first (textures) and back.</summary>

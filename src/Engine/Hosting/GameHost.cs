@@ -35,6 +35,7 @@ public class GameHost : IDisposable
         Directory.CreateDirectory(App.PersistentDataPath);
         Directory.CreateDirectory(App.TemporaryCachePath);
         BackgroundWork.SettleEachFrame = Backend.IsFixedStep;
+        NativeHeap.KeepLargeBlocksApart();
         EngineServices.Install();
         Starting?.Invoke();
         if (Options.FirstScene is { } first)

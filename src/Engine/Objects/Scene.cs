@@ -15,6 +15,9 @@ public sealed class Scene
     public int Handle { get; } = nextHandle++;
     public bool IsLoaded { get; internal set; }
 
+    /// <summary>The assets this scene's objects were built with; they leave the cache when no loaded scene holds them.</summary>
+    internal HashSet<Assets.Entry>? HeldAssets;
+
     /// <summary>Marks the scene that holds objects kept across scene loads.</summary>
     public bool IsPersistent { get; internal init; }
 

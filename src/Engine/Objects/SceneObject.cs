@@ -18,6 +18,9 @@ public sealed class SceneObject
 
     /// <summary>Where the object stands in its scene's list of roots; -1 when it is not a root.</summary>
     internal int RootSlot = -1;
+
+    /// <summary>The assets this object's components were built with, so a scene it moves to holds them too.</summary>
+    internal List<Assets.Entry>? HeldAssets;
     public bool IsDestroyed { get; internal set; }
     internal bool IsDestroyPending { get; set; }
 
@@ -160,6 +163,7 @@ public sealed class SceneObject
     internal void MoveToScene(Scene target)
     {
         if (scene == target) return;
+        Assets.Moved(this, target);
         if (Transform.Parent is null)
         {
             scene.RemoveRoot(this);

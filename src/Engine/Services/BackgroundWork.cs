@@ -23,6 +23,9 @@ public static class BackgroundWork
     private static readonly List<Func<TimeSpan, bool>> workers = new();
     private static bool warned;
 
+    /// <summary>How long the last frame's start waited for background work (the main thread idle meanwhile), so a measure of the main thread's own work can leave it out.</summary>
+    public static TimeSpan LastWait { get; private set; }
+
     /// <summary>Whether each frame waits for the work to settle; the host sets it for a fixed-step backend.</summary>
     public static bool SettleEachFrame { get; set; }
 
@@ -49,6 +52,19 @@ public static class BackgroundWork
     internal static void Settle()
     {
         if (!SettleEachFrame) return;
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            SettleNow();
+        }
+        finally
+        {
+            LastWait = System.Diagnostics.Stopwatch.GetElapsedTime(began);
+        }
+    }
+
+    private static void SettleNow()
+    {
         var deadline = DateTime.UtcNow + SettleLimit;
         // A finished task may post to a worker and a worker may start a task: settle until neither has anything left.
         for (int round = 0; round < 8; round++)
@@ -99,5 +115,6 @@ public static class BackgroundWork
         workers.Clear();
         warned = false;
         SettleEachFrame = false;
+        LastWait = TimeSpan.Zero;
     }
 }

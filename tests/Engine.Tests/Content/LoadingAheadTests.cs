@@ -1,0 +1,76 @@
+using Tundrik.Engine;
+using Xunit;
+
+namespace Tundrik.Engine.Tests.Content;
+
+public sealed class LoadingAheadTests : IDisposable
+{
+    private readonly ContentFolder content = new();
+
+    public LoadingAheadTests()
+    {
+        foreach (var name in new[] { "a", "b", "c" })
+        {
+            var t = new Texture(8, 8);
+            t.Fill(Color.White);
+            var path = Path.Combine(content.Root, "art", name + ".png");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, t.EncodeToPng());
+        }
+        content.Scene("Start", """{"objects": []}""")
+            .Scene("Three", """
+                {"objects": [
+                  {"name": "a", "components": [{"$type": "SpriteRenderer", "sprite": {"$asset": "art/a.png"}}]},
+                  {"name": "b", "components": [{"$type": "SpriteRenderer", "sprite": {"$asset": "art/b.png"}}]},
+                  {"name": "c", "components": [{"$type": "SpriteRenderer", "sprite": {"$asset": "art/c.png"}}]}]}
+                """)
+            .Build("Start", "Three");
+    }
+
+    public void Dispose()
+    {
+        TextureUploads.Uploader = null;
+        TextureUploads.BytesPerFrame = 16L << 20;
+        content.Dispose();
+    }
+
+    private HeadlessHost Host()
+    {
+        var host = new HeadlessHost(content.Root, firstScene: "Start");
+        MediaAssets.Install();
+        host.Step();
+        return host;
+    }
+
+    [Fact]
+    public void AWindowUploadsTheDecodedPicturesASliceAFrameBeforeTheSwitchAndTheBuildUsesThem()
+    {
+        using var host = Host();
+        var uploaded = new List<(Texture Texture, int Frame)>();
+        int frame = 0;
+        TextureUploads.Uploader = t =>
+        {
+            uploaded.Add((t, frame));
+            t.Backend.Handle = "uploaded";
+        };
+        TextureUploads.BytesPerFrame = 8 * 8 * 4; // one picture a frame
+        var op = Scenes.LoadAsync("Three")!;
+        for (; frame < 10 && !op.IsDone; frame++) host.Step();
+
+        Assert.Equal(3, uploaded.Count);
+        Assert.Equal(3, uploaded.Select(u => u.Frame).Distinct().Count());
+        Assert.True(frame > uploaded.Max(u => u.Frame));
+        var built = new[] { "a", "b", "c" }.Select(n => World.Find(n)!.Get<SpriteRenderer>()!.sprite!.Texture);
+        Assert.Equal(uploaded.Select(u => u.Texture).OrderBy(t => t.Name), built.OrderBy(t => t.Name));
+    }
+
+    [Fact]
+    public void APictureThatCannotBeDecodedAheadIsStillReportedWhenTheSceneIsBuilt()
+    {
+        File.WriteAllText(Path.Combine(content.Root, "art", "b.png"), "not a picture");
+        using var host = Host();
+        var op = Scenes.LoadAsync("Three")!;
+        Assert.True(host.StepUntil(() => op.IsDone, 60));
+        Assert.Contains("art/b.png", op.Error);
+    }
+}

@@ -14,9 +14,13 @@ VARIABLES = [
     "BinTries", "BinFlipped", "CanTaken", "ZinaMet", "ZinaTurn", "ZinaToldPaint", "PigeonsGone", "PlankTaken",
     "PlankLaid", "Jumps", "SwingPushed", "NofitTurn", "InGarages", "DoorTries", "DoorOpen", "StencilTaken",
     "Bumped", "DoorSlammed", "StencilPlaced", "SprayTries", "CardPainted", "Photos", "InteriorSeen",
+    # Set once the chapter has begun and once the break's ad has played: each comes once a game.
+    "Chapter1Begun", "Chapter2Begun", "BreakShown",
 ]
 VAR_ID = {name: i + 1 for i, name in enumerate(VARIABLES)}
 CREDITS_SECONDS = 25.0
+# The chapter title shows this long; the chapter's first line waits for it, so the two never meet.
+TITLE_SECONDS = 3.0
 
 
 def nofit_list(s, owner, rest="Normal"):
@@ -53,7 +57,8 @@ def simple(s, owner, name, *line_ids):
 # ================================================================ Двор
 def courtyard():
     s = Scene("Courtyard")
-    framework_root(s, "Начало главы", on_load="После загрузки", title="Двор", follow=True)
+    framework_root(s, "Начало главы", on_load="После загрузки", title="Двор", follow=True,
+                   entrances={"Garages": "FromGarages"})
     fading_music(s, "courtyard")
 
     # The picture, back to front.
@@ -135,6 +140,8 @@ def courtyard():
                       ("PuddleNear", (6.8, -2.3)), ("PuddleFar", (12.2, -2.3)), ("Arch", (13.8, -1.5)),
                       ("Balloons", (1.4, -1.6)), ("Sandpit", (-11.0, -2.2))]:
         marker(s, name, pos)
+    # Back from the garages he comes in under the arch, facing into the yard.
+    marker(s, "FromGarages", (13.4, -2.2), facing_left=True)
 
     # ---- hotspots
     T = "Двор"
@@ -160,21 +167,18 @@ def courtyard():
     # ---- the lists
     s.obj("Lists")
     lists(s, "Lists", **{
+        # The chapter begins once a game: back from the garages, the yard is as he left it.
         "Начало главы": [
-            event("Chapter 1 Start"), set_var("InGarages", 0),
-            walk("Start"), say("c1.intro.1"), say("c1.intro.2"), say("c1.intro.3"),
+            set_var("InGarages", 0), check("Chapter1Begun", 0, "back"), set_var("Chapter1Begun", 1),
+            event("Chapter 1 Start"), walk("Start"), wait(TITLE_SECONDS - 0.8),
+            say("c1.intro.1"), say("c1.intro.2"), say("c1.intro.3"), STOP,
+            label("back"), turn_off("Chapter title"), run_list("После загрузки"),
         ],
+        # The pictures, hotspots, pigeons, bin and plank keep their state themselves (their
+        # remember components); what is left is the pigeons' sounds and trigger.
         "После загрузки": [
             turn_off("Chapter title"),
-            # The save keeps the variables: the yard is put back as the player left it.
-            check("BinFlipped", 1, "bin_up"), visible("musorka", False), visible("Bin over"), visible("Rubbish"),
-            hotspot("bin", False), hotspot("bin_over"), label("bin_up"),
-            check("CanTaken", 0, "can_gone"), check("BinFlipped", 1, "can_gone"), visible("Spray can"), label("can_gone"),
-            check("PigeonsGone", 1, "pigeons_here"), *[visible(f"Pigeon {k}", False, children=True) for k in (1, 2, 3)],
-            hotspot("pigeons", False), turn_off("Pigeon coos"), turn_off("Pigeon trigger"), label("pigeons_here"),
-            check("PlankTaken", 1, "plank_here"), visible("Plank", False), hotspot("plank", False), label("plank_here"),
-            check("PlankLaid", 1, "no_bridge"), visible("Plank laid"), navmesh("Puddle hole"), hotspot("puddle", False),
-            hotspot("plank_laid"), label("no_bridge"),
+            check("PigeonsGone", 1, "pigeons_here"), turn_off("Pigeon coos"), turn_off("Pigeon trigger"), label("pigeons_here"),
         ],
         "Поговорить с Зиной": [
             check("ZinaMet", 0, "again"), set_var("ZinaMet", 1),
@@ -261,14 +265,20 @@ def courtyard():
         "Фонарь": [say("c1.lamp.look")],
         "Уйти к гаражам": [
             carrying("spray_can", "nopaint"), check("PlankLaid", 1, "blocked"),
+            check("BreakShown", 0, "again"),
             say("c1.zina.comment.leave"), say("c1.arch.go"),
-            # The chapter break: the one ad of the story, on the way to the garages only.
-            event("Chapter Break", category="Ad"), *fade_music(0.5), {"$type": "ActionAppodeal"}, scene("Garages"), STOP,
+            # The chapter break: the one ad of the story, the first time he goes to the garages.
+            set_var("BreakShown", 1), event("Chapter Break", category="Ad"), *fade_music(0.5), {"$type": "ActionAppodeal"},
+            scene("Garages"), STOP,
+            label("again"), *fade_music(0.5), scene("Garages"), STOP,
             label("nopaint"), say("c1.arch.nopaint"), STOP,
             label("blocked"), say("c1.puddle.blocked"),
         ],
     })
     ui(s, "chapter1")
+    remember(s, shown=["musorka", "Bin over", "Rubbish", "Spray can", "Plank", "Plank laid", "Pigeon 1", "Pigeon 2", "Pigeon 3"],
+             hotspots=["bin", "bin_over", "pigeons", "plank", "puddle", "plank_laid"],
+             moved=["Pigeon 1", "Pigeon 2", "Pigeon 3"], containers=["bin_over"], meshes=["Ground"], holes=["Puddle hole"])
     return s
 
 
@@ -325,9 +335,10 @@ def garages():
     s.obj("Lists")
     lists(s, "Lists", **{
         "Начало главы": [
-            set_var("InGarages", 1),
-            event("Chapter 2 Start"),
-            say("c2.intro.1"), walk("Inside"), say("c2.intro.2"),
+            set_var("InGarages", 1), check("Chapter2Begun", 0, "back"), set_var("Chapter2Begun", 1),
+            event("Chapter 2 Start"), walk("Inside"), wait(TITLE_SECONDS - 1.9),
+            say("c2.intro.1"), say("c2.intro.2"), STOP,
+            label("back"), turn_off("Chapter title"),
         ],
         # Back out of the uncle's garage (the sub-scene has closed): he stands at its door, and
         # the door slams behind him; the row shakes and dust falls at the door's foot.
@@ -338,14 +349,8 @@ def garages():
             hotspot("uncle_garage_open", False), hotspot("uncle_garage"), set_var("DoorSlammed", 1), set_var("DoorOpen", 0),
             wait(0.6), say("c2.slam.1"), say("c2.slam.2"), autosave(),
         ],
-        "После загрузки": [
-            turn_off("Chapter title"), check("DoorOpen", 1, "shut"), visible("Door closed", False), visible("Door open"),
-            hotspot("uncle_garage", False), hotspot("uncle_garage_open"), label("shut"),
-            check("StencilPlaced", 1, "no_stencil"), visible("Stencil on wall"), hotspot("wall", False),
-            hotspot("wall_stencil"), label("no_stencil"),
-            check("CardPainted", 1, "no_card"), visible("Stencil on wall", False), fade("Card", True, 100, False),
-            hotspot("wall", False), hotspot("wall_stencil", False), hotspot("card"), label("no_card"),
-        ],
+        # The door, the stencil, the card and their hotspots keep their state themselves.
+        "После загрузки": [turn_off("Chapter title")],
         "Стена": [say("c2.wall.look"), say("c2.wall.think")],
         "Краска без трафарета": [
             sound("spray_shake"), anim("spray"), sound("spray"), wait(0.6), anim("idle"),
@@ -390,6 +395,8 @@ def garages():
         "Во двор": [scene("Courtyard")],
     })
     ui(s, "chapter2")
+    remember(s, shown=["Door closed", "Door open", "Stencil on wall", "Card"],
+             hotspots=["wall", "wall_stencil", "card", "uncle_garage", "uncle_garage_open"])
     return s
 
 
@@ -448,13 +455,12 @@ def uncle_garage():
     s.obj("Lists")
     inside = [walk_on("Ground"), camera_to("Game camera"), snapshot("Inside", 0.6)]
     lists(s, "Lists", rest="Inside", **{
+        # The stencil and its hotspot keep their state themselves, in saves and between visits.
         "Вошёл": [teleport("Door"), *inside,
-                  check("StencilTaken", 1, "here"), visible("Stencil", False), hotspot("stencil", False), label("here"),
                   check("InteriorSeen", 0, "seen"), set_var("InteriorSeen", 1), say("gi.look.room"), label("seen")],
-        # A save made inside: the garages are loaded again, and this scene beside them; he is
-        # back at the door inside (a save keeps the story's state, not where he stood).
-        "Снова внутри": [teleport("Door"), *inside, check("StencilTaken", 1, "end"), visible("Stencil", False), hotspot("stencil", False),
-                         label("end")],
+        # A save made inside: the garages are loaded again, and this scene beside them; the save
+        # has put him back where he stood.
+        "Снова внутри": [*inside],
         "Полки": [say("gi.shelves.look")],
         "Взять трафарет": [
             anim("reach"), say("gi.stencil.look"), anim("idle"), give("stencil"), sound("pickup"), visible("Stencil", False),
@@ -470,13 +476,15 @@ def uncle_garage():
         "Выход": [check("StencilTaken", 1, "not_yet"), say("gi.leave"), sub_scene("UncleGarage", False), STOP,
                   label("not_yet"), say("gi.shelves.look")],
     })
+    remember(s, shown=["Stencil"], hotspots=["stencil"])
     return s
 
 
 # ================================================================ Праздник
 def party():
     s = Scene("Party")
-    framework_root(s, "Праздник начинается", title="Праздник")
+    # A save made during the party (it saves as it begins) resumes the party from its start.
+    framework_root(s, "Праздник начинается", on_load="Праздник начинается", title="Праздник")
     camera(s, 0)
     fading_music(s, "party")
     s.obj("Wall", (0, 0), comps=[sprite("party_bg", "Background", -10)])
@@ -518,7 +526,9 @@ def party():
         "Прощание": [
             turn_off("Photo"), say("p.share.done"), anim("idle"), anim("idle", "vovan"),
             say("p.bye.1"), walk("ZinaOut", "zina", wait=False), say("p.bye.2"), say("p.bye.3"), say("p.bye.4"),
-            *fade_music(1.0), turn_on("Credits"), wait(CREDITS_SECONDS + 0.5), event("Game Complete"), scene("AppodealDemo"),
+            *fade_music(1.0), turn_on("Credits"), wait(CREDITS_SECONDS + 0.5), event("Game Complete"),
+            # The story is over: nothing is left to continue, so «Играть» starts a new game.
+            {"$type": "ActionSaveHandle", "saveHandling": "DeleteSave", "saveID": 0}, scene("AppodealDemo"),
         ],
     })
     s.obj("Photo spot", (-2.75, -6.0))

@@ -81,6 +81,15 @@ public static class SaveFileFormat
                 w.WriteEndArray();
             }
             w.WriteEndArray();
+            if (save.Player is { } player)
+            {
+                w.WriteStartObject("player");
+                w.WriteNumber("x", player.X);
+                w.WriteNumber("y", player.Y);
+                w.WriteNumber("z", player.Z);
+                w.WriteBoolean("facingRight", player.FacingRight);
+                w.WriteEndObject();
+            }
             w.WriteStartArray("scenes");
             foreach (var scene in save.Scenes)
             {
@@ -237,6 +246,7 @@ public static class SaveFileFormat
         List<Variable>? globals = null;
         List<SceneData>? scenes = null;
         List<InventoryEntry> inventory = new();
+        PlayerPlacement? player = null;
         while (Next(ref reader) == JsonTokenType.PropertyName)
         {
             var name = reader.GetString();
@@ -251,6 +261,7 @@ public static class SaveFileFormat
                 case "globalVariables": globals = WithDocument(ref reader, ReadVariables); break;
                 case "scenes": scenes = ReadScenes(ref reader, recordBytes, ref offset); break;
                 case "inventory": inventory = WithDocument(ref reader, ReadInventory); break;
+                case "player": player = WithDocument(ref reader, ReadPlayer); break;
                 default: reader.Skip(); break;
             }
         }
@@ -263,6 +274,7 @@ public static class SaveFileFormat
             SubScenes = subScenes ?? throw new FormatException("the save has no list of sub-scenes"),
             GlobalVariables = globals ?? throw new FormatException("the save has no global variables"),
             Inventory = inventory,
+            Player = player,
             Scenes = offset == recordBytes.Length ? scenes ?? throw new FormatException("the save has no scenes") : throw new FormatException("the record bytes do not match the index"),
         };
     }
@@ -318,6 +330,9 @@ public static class SaveFileFormat
         }
         return records;
     }
+
+    private static PlayerPlacement ReadPlayer(JsonElement e) =>
+        new(e.GetProperty("x").GetSingle(), e.GetProperty("y").GetSingle(), e.GetProperty("z").GetSingle(), e.GetProperty("facingRight").GetBoolean());
 
     private static List<InventoryEntry> ReadInventory(JsonElement e) =>
         e.EnumerateArray().Select(pair => new InventoryEntry(pair[0].GetInt32(), pair[1].GetInt32())).ToList();

@@ -200,11 +200,9 @@ public sealed class PlaythroughTests : IDisposable
     {
         var folder = Path.Combine(artifacts, windowed ? $"full-{width}x{height}" : "headless");
         var (output, report) = Play("full.script", windowed, width, height, folder, minutes: 8);
-        Assert.Equal(["chapter-1", "zina", "bin", "puddle", "chapter-break", "chapter-2", "stencil", "door-slam", "card", "party",
-                      "photo", "shared", "complete", "menu"], Steps(output));
+        Assert.Equal(StorySteps, Steps(output));
         Assert.Equal("AppodealDemo", report.GetProperty("activeScene").GetString());
-        var story = Analytics().Where(e => e.Category == "Story" || e == ("Chapter Break", "Ad")).Select(e => e.Name);
-        Assert.Equal(["Chapter 1 Start", "Bin Flipped", "Puddle Jumped", "Chapter Break", "Chapter 2 Start", "Card Painted", "Photo Shared", "Game Complete"], story);
+        Assert.Equal(StoryEvents, StoryEventNames());
         if (!windowed) return;
         foreach (var shot in new[] { "full-03-bin-over", "full-08-door-slammed", "full-11-photo" })
         {
@@ -227,6 +225,67 @@ public sealed class PlaythroughTests : IDisposable
         Assert.Equal(["continued"], Steps(second));
         Assert.Equal("Courtyard", report.GetProperty("activeScene").GetString());
         Assert.Contains(("Continue Game", "GamePlay"), Analytics());
+    }
+
+    private static readonly string[] StorySteps = ["chapter-1", "zina", "bin", "puddle", "chapter-break", "chapter-2", "stencil", "door-slam", "card",
+        "party", "photo", "shared", "complete", "menu"];
+
+    private static readonly string[] StoryEvents = ["Chapter 1 Start", "Bin Flipped", "Puddle Jumped", "Chapter Break", "Chapter 2 Start", "Card Painted",
+        "Photo Shared", "Game Complete"];
+
+    private IEnumerable<string> StoryEventNames() => Analytics().Where(e => e.Category == "Story" || e == ("Chapter Break", "Ad")).Select(e => e.Name);
+
+    /// <summary>
+    /// The story to the credits and, in the same run, again from «Играть»: the finished story
+    /// offers nothing to continue, and the new game is new (every puzzle, title, line, event and
+    /// the ad once more, from the start).
+    /// </summary>
+    [Fact]
+    public void TheStoryPlaysTwiceInOneRun()
+    {
+        var (output, report) = Play("play-twice.script", windowed: false);
+        Assert.Equal([.. StorySteps, "first-play-done", .. StorySteps], Steps(output));
+        Assert.Equal("AppodealDemo", report.GetProperty("activeScene").GetString());
+        Assert.Equal([.. StoryEvents, .. StoryEvents], StoryEventNames());
+        Assert.Equal(2, Analytics().Count(e => e == ("New Game", "GamePlay")));
+        Assert.False(File.Exists(Path.Combine(dataDir, "saves", "save_0.sav")), "the finished story left an autosave to continue");
+    }
+
+    /// <summary>«Продолжить», back to the front menu, «Новая игра»: nothing of the continued game is left.</summary>
+    [Fact]
+    public void ANewGameAfterContinuingStartsFromNothing()
+    {
+        var (output, _) = Play("new-game-after-continue.script", windowed: false);
+        Assert.Equal(["continued", "new-game", "can-again"], Steps(output));
+        Assert.Contains(("Restart Game", "GamePlay"), Analytics());
+    }
+
+    /// <summary>
+    /// Yard, garages, yard, garages: each room is as he left it, he comes in at the way he came by,
+    /// and the chapters begin, and the ad plays, once.
+    /// </summary>
+    [Fact]
+    public void WalkingBackAndForthKeepsTheRoomsAndPlaysEachChapterOnce()
+    {
+        var (output, _) = Play("back-and-forth.script", windowed: false);
+        Assert.Equal(["garages", "back-in-the-yard", "across-the-plank", "garages-again", "door-slammed"], Steps(output));
+        var events = Analytics();
+        foreach (var once in new[] { ("Chapter 1 Start", "Story"), ("Chapter 2 Start", "Story"), ("Chapter Break", "Ad"), ("Show", "Ad") })
+            Assert.Equal(1, events.Count(e => e == once));
+    }
+
+    /// <summary>Continued from each autosave the story takes, in turn: each resumes where it was, and the story goes on to the credits.</summary>
+    [Fact]
+    public void EveryAutosaveContinuesToTheEnd()
+    {
+        var (output, _) = Play("continue-everywhere.script", windowed: false);
+        Assert.Equal(["continued-yard", "continued-bin", "continued-can", "continued-pigeons", "continued-plank", "continued-bridge", "continued-garages",
+                      "continued-door", "continued-inside", "continued-slam", "continued-stencil", "continued-card", "continued-party", "new-game"], Steps(output));
+        Assert.Equal(13, Analytics().Count(e => e == ("Continue Game", "GamePlay")));
+        // The chapters began once in the continued game (and the yard's once more in the new game at the end).
+        Assert.Equal(2, Analytics().Count(e => e == ("Chapter 1 Start", "Story")));
+        Assert.Equal(1, Analytics().Count(e => e == ("Chapter 2 Start", "Story")));
+        Assert.Contains(("Game Complete", "Story"), Analytics());
     }
 
     [Fact]

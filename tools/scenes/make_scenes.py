@@ -175,9 +175,10 @@ def courtyard():
             label("back"), turn_off("Chapter title"), run_list("После загрузки"),
         ],
         # The pictures, hotspots, pigeons, bin and plank keep their state themselves (their
-        # remember components); what is left is the pigeons' sounds and trigger.
+        # remember components); what is left is the pigeons' sounds and trigger. A save taken as
+        # the yard was entered holds the chapter as not yet begun: loaded, it has.
         "После загрузки": [
-            turn_off("Chapter title"),
+            turn_off("Chapter title"), set_var("Chapter1Begun", 1),
             check("PigeonsGone", 1, "pigeons_here"), turn_off("Pigeon coos"), turn_off("Pigeon trigger"), label("pigeons_here"),
         ],
         "Поговорить с Зиной": [
@@ -209,7 +210,7 @@ def courtyard():
             hotspot("bin", False), hotspot("bin_over"), set_var("BinFlipped", 1),
             say("c1.bin.use.2"), say("c1.zina.comment.bin"), say("c1.zina.comment.bin.2"), say("c1.zina.comment.bin.3"),
             set_var("BinTries", -1, increase=True),
-            event("Bin Flipped", variable=VAR_ID["BinTries"]),
+            event("Bin Flipped", variable=VAR_ID["BinTries"]), autosave(),
             label("end"),
         ],
         "Порыться в мусорке": [
@@ -226,12 +227,12 @@ def courtyard():
             *[anim("fly", f"Pigeon {k + 1}") for k in range(3)],
             *[move(f"Pigeon {k + 1}", (8 + k, 4.5, 0), 1.6, "EaseIn", wait=k == 2) for k in range(3)],
             *[visible(f"Pigeon {k + 1}", False, children=True) for k in range(3)],
-            say("c1.pigeons.flown"), say("c1.zina.comment.pigeons"), label("gone"),
+            say("c1.pigeons.flown"), say("c1.zina.comment.pigeons"), autosave(), label("gone"),
         ],
         "Взять доску": [
             check("PigeonsGone", 1, "pigeons"), anim("reach"), wait(0.4), anim("idle"), give("plank"), sound("pickup"),
             visible("Plank", False), hotspot("plank", False), set_var("PlankTaken", 1),
-            say("c1.plank.take"), say("c1.zina.comment.plank"), say("c1.zina.comment.plank.2"), STOP,
+            say("c1.plank.take"), say("c1.zina.comment.plank"), say("c1.zina.comment.plank.2"), autosave(), STOP,
             label("pigeons"), say("c1.plank.use.pigeons"),
         ],
         "Прыгнуть в лужу": [
@@ -350,7 +351,7 @@ def garages():
             wait(0.6), say("c2.slam.1"), say("c2.slam.2"), autosave(),
         ],
         # The door, the stencil, the card and their hotspots keep their state themselves.
-        "После загрузки": [turn_off("Chapter title")],
+        "После загрузки": [turn_off("Chapter title"), set_var("Chapter2Begun", 1)],
         "Стена": [say("c2.wall.look"), say("c2.wall.think")],
         "Краска без трафарета": [
             sound("spray_shake"), anim("spray"), sound("spray"), wait(0.6), anim("idle"),
@@ -360,7 +361,7 @@ def garages():
         ],
         "Приложить трафарет": [
             anim("reach"), wait(0.5), anim("idle"), visible("Stencil on wall"), give("stencil", remove=True),
-            hotspot("wall", False), hotspot("wall_stencil"), set_var("StencilPlaced", 1), say("c2.stencil.place"),
+            hotspot("wall", False), hotspot("wall_stencil"), set_var("StencilPlaced", 1), say("c2.stencil.place"), autosave(),
         ],
         "Трафарет на стене": [say("c2.stencil.look")],
         "Покрасить": [
@@ -383,7 +384,7 @@ def garages():
             check("DoorTries", 1, "t2"), say("c2.garage.use.1"), STOP,
             label("t2"), check("DoorTries", 2, "t3"), say("c2.garage.use.2"), STOP,
             label("t3"), visible("Door closed", False), visible("Door open"), hotspot("uncle_garage", False),
-            hotspot("uncle_garage_open"), set_var("DoorOpen", 1), say("c2.garage.open"),
+            hotspot("uncle_garage_open"), set_var("DoorOpen", 1), say("c2.garage.open"), autosave(),
         ],
         "Войти в гараж": [say("c2.garage.enter"), sub_scene("UncleGarage")],
         "Гараж 1": [say("c2.garage.other.1")],
@@ -466,7 +467,7 @@ def uncle_garage():
             anim("reach"), say("gi.stencil.look"), anim("idle"), give("stencil"), sound("pickup"), visible("Stencil", False),
             hotspot("stencil", False), set_var("StencilTaken", 1), say("gi.stencil.take"),
             walk("UnderLowShelf"), sound("head_bump"), anim("bump", talk="bump"), play("Stars"), sound("stars"),
-            set_var("Bumped", 1), wait(0.4), say("gi.bump.1"), anim("idle", talk="talk"), say("gi.bump.2"),
+            set_var("Bumped", 1), wait(0.4), say("gi.bump.1"), anim("idle", talk="talk"), say("gi.bump.2"), autosave(),
         ],
         "Инструменты": [say("gi.tools.look"), say("gi.tools.use")],
         "Запаска": [say("gi.tyre.look")],
@@ -528,7 +529,7 @@ def party():
             say("p.bye.1"), walk("ZinaOut", "zina", wait=False), say("p.bye.2"), say("p.bye.3"), say("p.bye.4"),
             *fade_music(1.0), turn_on("Credits"), wait(CREDITS_SECONDS + 0.5), event("Game Complete"),
             # The story is over: nothing is left to continue, so «Играть» starts a new game.
-            {"$type": "ActionSaveHandle", "saveHandling": "DeleteSave", "saveID": 0}, scene("AppodealDemo"),
+            forget_autosave(), scene("AppodealDemo"),
         ],
     })
     s.obj("Photo spot", (-2.75, -6.0))

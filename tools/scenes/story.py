@@ -549,6 +549,11 @@ def autosave():
     return {"$type": "ActionSaveHandle", "saveHandling": "SaveGame", "saveID": 0}
 
 
+def forget_autosave():
+    """The story is over: the autosave goes, so there is nothing left to continue."""
+    return {"$type": "ActionSaveHandle", "saveHandling": "DeleteSave", "saveID": 0}
+
+
 # ---------------------------------------------------------------- the courtyard's camera, effects and endings
 
 def drag_camera(s, x, picture=(-16.0, 16.0), speed=20):

@@ -253,12 +253,21 @@ public static class PlayerMenus
 
     // ---- saving and loading ------------------------------------------------------------------
 
-    /// <summary>Saves into a slot with the scene's title and the pause picture; the autosave slot is not the menus' to write.</summary>
+    /// <summary>
+    /// Saves into a slot with the scene's title and the pause picture; the autosave slot is not
+    /// the menus' to write. A cutscene paused half-way is not saved: a load cannot take it up
+    /// where it stood, so the slot would hold a scene half changed.
+    /// </summary>
     public static bool SaveInto(int slot)
     {
         if (slot == SaveSystem.AutosaveId)
         {
             AdventureLog.Warning("The autosave cannot be overwritten from the menu.");
+            return false;
+        }
+        if (ActionLists.IsInCutscene)
+        {
+            AdventureLog.Warning("The game cannot be saved in the middle of a cutscene.");
             return false;
         }
         return SaveSystem.SaveGame(slot, Framework.SceneTitle, PauseThumbnail);
@@ -338,7 +347,7 @@ public static class PlayerMenus
         bool manualOpen = false;
         foreach (var m in open)
             if (m.appearType == MenuAppearType.Manual) manualOpen = true;
-        bool show = state.MenuIsOn && state.State == StoryState.Normal && !capturing && !manualOpen && IsStoryScene;
+        bool show = state.MenuIsOn && CanPause(state) && !capturing && !manualOpen && IsStoryScene;
         gameplayMenus ??= Menus.Where(m => m.appearType == MenuAppearType.DuringGameplay).ToArray();
         foreach (var m in gameplayMenus)
         {
@@ -363,10 +372,16 @@ public static class PlayerMenus
             else TurnOff(open[i], reopenParent: true);
             return true;
         }
-        if (!IsStoryScene || state.State != StoryState.Normal) return false;
+        if (!IsStoryScene || !CanPause(state)) return false;
         OpenPauseMenu();
         return true;
     }
+
+    /// <summary>
+    /// The story can be paused in play, in a cutscene and while a line is spoken or a choice
+    /// waits: pausing stops story time, so the speech and the cutscene wait and go on after.
+    /// </summary>
+    private static bool CanPause(StateHandler state) => state.State != StoryState.Paused;
 
     /// <summary>Arrow keys move a highlight over the topmost menu's clickable slots and Return clicks it, when paused or when allowed during play.</summary>
     private static void Keyboard(StateHandler state)

@@ -9,7 +9,8 @@ namespace Tundrik.Adventure;
 /// <c>expect position Name x y [tolerance]</c> (an object's world place),
 /// <c>expect carrying item [count]</c> (the player's inventory; count 0: not carried) and
 /// <c>expect variable label value</c> (a global variable's whole number, else one of the main scene's) and
-/// <c>expect shown Name [true|false]</c> (an active object whose picture is drawn, or not).
+/// <c>expect shown Name [true|false]</c> (an active object whose picture is drawn, or not) and
+/// <c>expect active Name [true|false]</c> (an object, a panel or a menu's canvas, is on the screen, or not).
 /// </summary>
 internal static class ScriptChecks
 {
@@ -19,6 +20,7 @@ internal static class ScriptChecks
         InputScript.AddCheck("carrying", Carrying);
         InputScript.AddCheck("variable", VariableValue);
         InputScript.AddCheck("shown", Shown);
+        InputScript.AddCheck("active", Active);
     }
 
     private static string? Position(string[] a)
@@ -50,13 +52,24 @@ internal static class ScriptChecks
         return v.intValue == (int)Number(a[1]) ? null : $"it is {v.intValue}";
     }
 
+    // The name may have spaces ("Bin over"); a last word of true or false is the wanted answer.
+    private static (string Name, bool Want)? NameAndAnswer(string[] a)
+    {
+        if (a.Length == 0) return null;
+        bool hasAnswer = a.Length > 1 && a[^1] is "true" or "false";
+        return (string.Join(' ', hasAnswer ? a[..^1] : a), !hasAnswer || a[^1] == "true");
+    }
+
+    private static string? Active(string[] a)
+    {
+        if (NameAndAnswer(a) is not var (name, want)) return "needs an object name and optionally true or false";
+        bool active = World.Find(name) is not null;
+        return active == want ? null : active ? "it is on the screen" : "there is no active object of that name";
+    }
+
     private static string? Shown(string[] a)
     {
-        if (a.Length == 0) return "needs an object name and optionally true or false";
-        // The name may have spaces ("Bin over"); a last word of true or false is the wanted answer.
-        bool hasAnswer = a.Length > 1 && a[^1] is "true" or "false";
-        string name = string.Join(' ', hasAnswer ? a[..^1] : a);
-        bool want = !hasAnswer || a[^1] == "true";
+        if (NameAndAnswer(a) is not var (name, want)) return "needs an object name and optionally true or false";
         if (World.Find(name) is not { } o) return $"there is no active object '{name}'";
         bool shown = o.Get<Renderer>() is { Enabled: true };
         return shown == want ? null : shown ? "it is shown" : "it is not shown";

@@ -288,6 +288,14 @@ public sealed class PlaythroughTests : IDisposable
         Assert.Contains(("Game Complete", "Story"), Analytics());
     }
 
+    /// <summary>Escape closes the topmost panel of every kind, and nothing behind it; in the story it pauses, during speech too, and the line waits.</summary>
+    [Fact]
+    public void TheBackKeyClosesEveryPanelAndPausesDuringSpeech()
+    {
+        var (output, _) = Play("escape-everywhere.script", windowed: false);
+        Assert.Equal(["exit-dialog", "creators-closed", "share-closed", "paused-in-speech", "resumed", "options-closed", "continue-panel-closed"], Steps(output));
+    }
+
     [Fact]
     public void AtFullHdTheGameDrawsAtTheWindowsOwnSize()
     {

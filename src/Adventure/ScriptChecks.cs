@@ -10,7 +10,9 @@ namespace Tundrik.Adventure;
 /// <c>expect carrying item [count]</c> (the player's inventory; count 0: not carried) and
 /// <c>expect variable label value</c> (a global variable's whole number, else one of the main scene's) and
 /// <c>expect shown Name [true|false]</c> (an active object whose picture is drawn, or not) and
-/// <c>expect active Name [true|false]</c> (an object, a panel or a menu's canvas, is on the screen, or not).
+/// <c>expect active Name [true|false]</c> (an object, a panel or a menu's canvas, is on the screen, or not) and
+/// <c>expect mixer Group decibels</c> (the player's own level of a group of the menu settings' mixer) and
+/// <c>expect fullscreen true|false</c>.
 /// </summary>
 internal static class ScriptChecks
 {
@@ -21,6 +23,10 @@ internal static class ScriptChecks
         InputScript.AddCheck("variable", VariableValue);
         InputScript.AddCheck("shown", Shown);
         InputScript.AddCheck("active", Active);
+        InputScript.AddCheck("mixer", MixerLevel);
+        InputScript.AddCheck("fullscreen", a => a.Length == 1 && a[0] is "true" or "false"
+            ? Screen.FullScreen == (a[0] == "true") ? null : Screen.FullScreen ? "the game fills the screen" : "the game is in a window"
+            : "needs true or false");
     }
 
     private static string? Position(string[] a)
@@ -58,6 +64,14 @@ internal static class ScriptChecks
         if (a.Length == 0) return null;
         bool hasAnswer = a.Length > 1 && a[^1] is "true" or "false";
         return (string.Join(' ', hasAnswer ? a[..^1] : a), !hasAnswer || a[^1] == "true");
+    }
+
+    private static string? MixerLevel(string[] a)
+    {
+        if (a.Length != 2) return "needs a mixer group and a level in decibels";
+        if (Framework.MenuManager?.audioMixer is not { } mixer) return "the menu settings name no mixer";
+        if (mixer.FindGroup(a[0]) is not { } group) return $"the mixer has no group '{a[0]}'";
+        return Math.Abs(group.PlayerVolume - Number(a[1])) <= 0.1f ? null : FormattableString.Invariant($"its level is {group.PlayerVolume:0.##} dB");
     }
 
     private static string? Active(string[] a)

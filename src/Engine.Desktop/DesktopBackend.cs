@@ -35,6 +35,8 @@ public sealed class DesktopBackend : IBackend
     private bool redrawn;
     private int stillFrames;
     private double pacedUntil;
+    private bool shownFullScreen, fullScreenReported;
+    private (int Width, int Height) windowedSize;
 
     /// <summary>A still screen is shown again at least this often, in case the window was uncovered.</summary>
     private const int MaxStillFrames = 30;
@@ -42,6 +44,13 @@ public sealed class DesktopBackend : IBackend
     public DesktopBackend(DesktopOptions options)
     {
         this.options = options;
+        if (options.UseRememberedWindow && options.WindowFile is { } kept && WindowMemory.Read(kept) is { } last)
+        {
+            options.Width = last.Width;
+            options.Height = last.Height;
+            options.Fullscreen = last.Fullscreen;
+        }
+        windowedSize = (options.Width, options.Height);
         if (options.ReferenceWidth <= 0 || options.ReferenceHeight <= 0 || options.Width <= 0 || options.Height <= 0)
             throw new ArgumentException($"window {options.Width}×{options.Height} and reference resolution {options.ReferenceWidth}×{options.ReferenceHeight} must be positive");
         // Asking fontconfig starts a process of its own (some tens of ms): it runs while the window opens.
@@ -70,6 +79,7 @@ public sealed class DesktopBackend : IBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        shownFullScreen = options.Fullscreen;
         FitTargetToWindow();
         frame = new RenderTargetFrame(() => target);
 
@@ -141,6 +151,12 @@ public sealed class DesktopBackend : IBackend
 
     public void PollInput()
     {
+        // The engine's start put the screen's state back to its default after the window opened: told again once.
+        if (!fullScreenReported)
+        {
+            fullScreenReported = true;
+            Screen.FullScreen = shownFullScreen;
+        }
         if (pendingWarning is not null)
         {
             Log.Warning(pendingWarning);
@@ -168,7 +184,10 @@ public sealed class DesktopBackend : IBackend
     public void Draw()
     {
         // Read from the input layer (after a script fed its keys), so a script can test fullscreen too.
-        if (Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
+        if (Input.GetKeyDown(KeyCode.F11)) Screen.FullScreen = !Screen.FullScreen;
+        // The game (F11, the options) asks through the screen; the window follows.
+        if (Screen.FullScreen != shownFullScreen) ToggleFullscreen();
+        if (!shownFullScreen) windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         UiSystem.Layout();
         // A still screen is not drawn again: the last picture is shown once more.
         redrawn = signature.Changed(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) || options.RedrawStillFrames;
@@ -186,6 +205,8 @@ public sealed class DesktopBackend : IBackend
     private void ToggleFullscreen()
     {
         Raylib.ToggleBorderlessWindowed();
+        shownFullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Screen.FullScreen = shownFullScreen;
         Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Window: fullscreen on." : "Window: fullscreen off.");
     }
 
@@ -236,6 +257,7 @@ public sealed class DesktopBackend : IBackend
             }
         }
         disposed = true;
+        if (options.WindowFile is { } kept) new WindowMemory(windowedSize.Width, windowedSize.Height, shownFullScreen).Write(kept);
         if (DrawTarget.Frame == frame) DrawTarget.Frame = null;
         if (AudioSystem.Sink == audio) AudioSystem.Sink = null;
         Clipboard.System = null;

@@ -23,6 +23,9 @@ public static class Backends
             OpenBrowser = settings.Configuration.GetValue("Platform:OpenBrowser", true),
             PackageName = settings.Configuration["Platform:PackageName"] ?? "",
             ScreenshotAtExit = settings.ScreenshotPath,
+            // The window comes back as the player left it, unless the command line says otherwise.
+            WindowFile = Path.Combine(settings.DataDir, "window.json"),
+            UseRememberedWindow = !settings.WindowGiven,
         };
         foreach (var app in settings.Configuration.GetSection("Platform:InstalledApps").GetChildren())
             if (app.Value is { Length: > 0 } package) options.InstalledApps.Add(package);

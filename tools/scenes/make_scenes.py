@@ -170,7 +170,7 @@ def courtyard():
         # The chapter begins once a game: back from the garages, the yard is as he left it.
         "Начало главы": [
             set_var("InGarages", 0), check("Chapter1Begun", 0, "back"), set_var("Chapter1Begun", 1),
-            event("Chapter 1 Start"), walk("Start"), wait(TITLE_SECONDS - 0.8),
+            event("Chapter 1 Start"), walk("Start"), wait(TITLE_SECONDS - 0.5),
             say("c1.intro.1"), say("c1.intro.2"), say("c1.intro.3"), STOP,
             label("back"), turn_off("Chapter title"), run_list("После загрузки"),
         ],
@@ -337,7 +337,7 @@ def garages():
     lists(s, "Lists", **{
         "Начало главы": [
             set_var("InGarages", 1), check("Chapter2Begun", 0, "back"), set_var("Chapter2Begun", 1),
-            event("Chapter 2 Start"), walk("Inside"), wait(TITLE_SECONDS - 1.9),
+            event("Chapter 2 Start"), walk("Inside"), wait(TITLE_SECONDS - 1.5),
             say("c2.intro.1"), say("c2.intro.2"), STOP,
             label("back"), turn_off("Chapter title"),
         ],

@@ -109,6 +109,31 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
+    public void TheVolumesSetTheirMixerGroupsOverTheStorysMixesAndHoldFromTheNextStart()
+    {
+        using (var host = content.Host())
+        {
+            host.Step(2);
+            var mixer = Framework.MenuManager!.audioMixer!;
+            Options.MusicVolume = 0.5f;
+            Options.SoundVolume = 0f;
+            Options.SpeechVolume = 0.8f;
+            Assert.Equal(-6.02f, mixer.FindGroup("Music")!.PlayerVolume, 2);
+            Assert.Equal(0f, mixer.FindGroup("Effects")!.Gain);
+            Assert.Equal(-1.94f, mixer.FindGroup("Speech")!.PlayerVolume, 2);
+            // The story's mix under speech lowers the music from where the player put it.
+            mixer.TransitionToSnapshots([mixer.FindSnapshot("Speech")!], [1f], 0f);
+            Assert.Equal(AudioMixer.DecibelsToGain(-16f - 6.02f), mixer.FindGroup("Music")!.Gain, 3);
+            Assert.Equal(0f, mixer.FindGroup("Effects")!.Gain);
+        }
+        using var again = content.Host();
+        Framework.MenuManager!.audioMixer!.SetPlayerVolume("Music", 0f);
+        Options.Read(); // as the game does at its start
+        again.Step();
+        Assert.Equal(-6.02f, Framework.MenuManager!.audioMixer!.FindGroup("Music")!.PlayerVolume, 2);
+    }
+
+    [Fact]
     public void OptionsSurviveARestart()
     {
         using (var host = Paused(content))

@@ -10,7 +10,7 @@ namespace Tundrik.AdNetwork;
 internal sealed class AdNetworkClient
 {
     private readonly object _gate = new();
-    private readonly TimeProvider _time;
+    private TimeProvider _time;
 
     private AdNetworkSettings _settings;
     private INonSkippableVideoListener? _listener;
@@ -49,6 +49,17 @@ internal sealed class AdNetworkClient
     public bool IsLocationPermissionCheckOn
     {
         get { lock (_gate) return _locationPermissionCheck; }
+    }
+
+    public void SetClock(TimeProvider time)
+    {
+        ArgumentNullException.ThrowIfNull(time);
+        lock (_gate)
+        {
+            if (_worker is not null || _shutDown)
+                throw new InvalidOperationException("The ad network's clock can only be changed before it is initialised.");
+            _time = time;
+        }
     }
 
     public void Configure(AdNetworkSettings settings)
@@ -193,7 +204,7 @@ internal sealed class AdNetworkClient
         worker?.Stop();
     }
 
-    /// <summary>Waits until the worker has nothing left to run. For tests.</summary>
+    /// <summary>Waits until the worker has nothing left to run.</summary>
     internal bool WaitForWorker(TimeSpan timeout)
     {
         AdWorker? worker;

@@ -25,6 +25,20 @@ public static class AdNetworkSdk
     /// <exception cref="InvalidOperationException">The network is already initialised.</exception>
     public static void Configure(AdNetworkSettings settings) => Client.Configure(settings);
 
+    /// <summary>
+    /// Sets the clock that the network's delays count on (load latency, expiry, retries); only
+    /// before <see cref="Initialize"/>. By default the system's: a host that runs faster than real
+    /// time gives its own, so a video still takes as long to load in the host's seconds.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The network is already initialised.</exception>
+    public static void SetClock(TimeProvider time) => Client.SetClock(time);
+
+    /// <summary>
+    /// Blocks until the network's thread has run everything posted to it (the listener calls
+    /// included), or <paramref name="timeout"/> has passed; true when it is idle.
+    /// </summary>
+    public static bool WaitUntilIdle(TimeSpan timeout) => Client.WaitForWorker(timeout);
+
     /// <summary>Sets who puts videos on screen; with none, <see cref="Show"/> shows nothing.</summary>
     public static void SetPresenter(IAdPresenter? presenter) => Client.SetPresenter(presenter);
 

@@ -61,7 +61,7 @@ public sealed class DesktopBackend : IBackend
         // window only shows that texture on one axis-aligned quad, so samples would smooth
         // nothing; asking for them cost 100-180 ms of start-up under a software GL.
         var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.VSync && !options.FixedStep) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display? under a test, run with xvfb-run).");
@@ -77,7 +77,7 @@ public sealed class DesktopBackend : IBackend
         }
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.TargetFps);
+        Raylib.SetTargetFPS(options.FixedStep ? 0 : options.TargetFps);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         shownFullScreen = options.Fullscreen;
         FitTargetToWindow();
@@ -114,8 +114,11 @@ public sealed class DesktopBackend : IBackend
         if (options.PackageName.Length > 0) JavaBridge.PackageName = options.PackageName;
     }
 
+    public bool IsFixedStep => options.FixedStep;
+
     public double NextFrameDelta()
     {
+        if (options.FixedStep) return 1.0 / (options.TargetFps > 0 ? options.TargetFps : 60);
         double now = clock.Elapsed.TotalSeconds;
         double delta = lastTime == 0 ? 1.0 / Math.Max(30, options.TargetFps == 0 ? 60 : options.TargetFps) : now - lastTime;
         lastTime = now;
@@ -235,7 +238,7 @@ public sealed class DesktopBackend : IBackend
     /// <summary>Waits out the rest of the frame at the frame cap, as presenting would.</summary>
     private void Pace()
     {
-        if (options.TargetFps <= 0) return;
+        if (options.TargetFps <= 0 || options.FixedStep) return;
         pacedUntil += 1.0 / options.TargetFps;
         double now = clock.Elapsed.TotalSeconds;
         if (pacedUntil < now - 0.1) pacedUntil = now; // fell behind: do not race to catch up

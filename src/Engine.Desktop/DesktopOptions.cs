@@ -28,6 +28,14 @@ public sealed class DesktopOptions
 
     public bool VSync { get; set; } = true;
 
+    /// <summary>
+    /// Every frame is one step of 1/<see cref="TargetFps"/> s (1/60 with no cap), drawn as fast as
+    /// the machine allows and never held to the clock: a scripted run in a window then plays the
+    /// same frames as a headless one, in a fraction of the time. Sound goes on in real time and
+    /// drifts; this is for tests and recordings, not for play.
+    /// </summary>
+    public bool FixedStep { get; set; }
+
     /// <summary>Draw every frame anew even when nothing changed (benchmarks that time the drawing).</summary>
     public bool RedrawStillFrames { get; set; }
 

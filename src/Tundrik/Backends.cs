@@ -19,6 +19,7 @@ public static class Backends
             // Frames are held at the display's refresh (vsync) and at most MaxFps; 0 lifts the cap.
             TargetFps = Math.Max(0, window.GetValue("MaxFps", 60)),
             VSync = window.GetValue("VSync", true),
+            FixedStep = settings.FixedStep,
             FontPath = window["FontPath"] is { Length: > 0 } font ? font : null,
             OpenBrowser = settings.Configuration.GetValue("Platform:OpenBrowser", true),
             PackageName = settings.Configuration["Platform:PackageName"] ?? "",

@@ -21,6 +21,9 @@ public sealed class GameSettings
 
     /// <summary>A headless run held to real time (--paced): for runs that talk to something outside the game at its own speed. Unpaced, a headless run goes as fast as the machine allows.</summary>
     public bool Paced { get; init; }
+
+    /// <summary>A window whose frames are fixed steps drawn as fast as the machine allows (--fixed-step): a scripted run in a window at the speed of a headless one.</summary>
+    public bool FixedStep { get; init; }
     public int ExitAfterFrames { get; init; }
     public string? ReportPath { get; init; }
     public string? ScriptPath { get; init; }
@@ -43,6 +46,7 @@ public sealed class GameSettings
         ["--scene"] = "Game:FirstScene",
         ["--headless"] = "Run:Headless",
         ["--paced"] = "Run:Paced",
+        ["--fixed-step"] = "Run:FixedStep",
         ["--exit-after-frames"] = "Run:ExitAfterFrames",
         ["--report"] = "Run:Report",
         ["--script"] = "Run:Script",
@@ -67,7 +71,7 @@ public sealed class GameSettings
         {
             normalised.Add(args[i]);
             if (args[i] == "--headless" && (i + 1 >= args.Length || args[i + 1].StartsWith("--"))) normalised.Add("true");
-            if (args[i] == "--paced" && (i + 1 >= args.Length || args[i + 1].StartsWith("--"))) normalised.Add("true");
+            if (args[i] is "--paced" or "--fixed-step" && (i + 1 >= args.Length || args[i + 1].StartsWith("--"))) normalised.Add("true");
             if (args[i] == "--fullscreen" && (i + 1 >= args.Length || args[i + 1].StartsWith("--"))) normalised.Add("true");
         }
         // Any setting can also be given as --Section:Key value.
@@ -112,6 +116,8 @@ public sealed class GameSettings
             : fallback;
         bool headless = YesNo("Run:Headless", "--headless", false);
         bool paced = YesNo("Run:Paced", "--paced", false);
+        bool fixedStep = YesNo("Run:FixedStep", "--fixed-step", false);
+        if (paced && (fixedStep || !headless)) throw new ArgumentException(fixedStep ? "--paced and --fixed-step cannot both be given" : "--paced is for a headless run (a window follows the clock already)");
         YesNo("Window:Fullscreen", "--fullscreen", false);
         YesNo("Platform:OpenBrowser", "--Platform:OpenBrowser", true);
         bool consoleLog = YesNo("Logging:Console", "--Logging:Console", true);
@@ -130,6 +136,7 @@ public sealed class GameSettings
             FirstScene = NonEmpty(Setting("Game:FirstScene")),
             Headless = headless,
             Paced = paced,
+            FixedStep = fixedStep,
             ExitAfterFrames = frames,
             ReportPath = NonEmpty(Setting("Run:Report")),
             ScriptPath = NonEmpty(Setting("Run:Script")),

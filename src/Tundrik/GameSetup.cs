@@ -69,6 +69,13 @@ public static class GameSetup
     {
         Common.AppKeySetting = section["AppKey"];
         AdNetworkSdk.SetLogger(static line => Log.Info(line));
+        if (BackgroundWork.SettleEachFrame)
+        {
+            // A fixed-step run: the network's seconds are the run's, and each frame waits for its
+            // thread, so the ad loads, shows and ends in the same frames on every run.
+            AdNetworkSdk.SetClock(GameTimeProvider.Unscaled);
+            BackgroundWork.AddWorker(AdNetworkSdk.WaitUntilIdle);
+        }
         var warnings = new List<string>();
         var network = GameSettings.ReadAdNetwork(section, warnings);
         foreach (var line in warnings) Log.Warning($"AdNetwork settings: {line}.");

@@ -44,7 +44,7 @@ public sealed class KillDuringSaveTests : IDisposable
             Assert.True(File.Exists(saveFile));
             Assert.True(SaveSystem.DoesSaveExist(1), SaveSystem.GetAllSaves().FirstOrDefault(s => s.Id == 1)?.Problem);
             Assert.True(SaveSystem.LoadGame(1));
-            Assert.True(host.StepUntil(() => !SaveSystem.IsLoading, TimeSpan.FromSeconds(5)));
+            Assert.True(host.WaitFor(() => !SaveSystem.IsLoading, TimeSpan.FromSeconds(5)));
             var stamps = World.FindAll<StampedState>().Select(c => c.stamp).Distinct().ToList();
             var stamp = Assert.Single(stamps);
             int loaded = int.Parse(stamp["round ".Length..]);

@@ -54,7 +54,7 @@ public sealed class SaveSystemTests : IDisposable
         using (var host = StartedInYard())
         {
             Framework.SceneChanger.OpenSubScene(new SceneInfo("Interior", -1));
-            Assert.True(host.StepUntil(() => Framework.SceneChanger.SubScenes.Count == 1, TimeSpan.FromSeconds(10)));
+            Assert.True(host.WaitFor(() => Framework.SceneChanger.SubScenes.Count == 1, TimeSpan.FromSeconds(10)));
             State("Yard", "Bin").text = "knocked over";
             State("Yard", "Can").text = "{taken, not JSON";
             State("Interior", "Box").text = "{\"lid\": \"open\", \"note\": \"«ящик»\"}";
@@ -71,7 +71,7 @@ public sealed class SaveSystemTests : IDisposable
         int loadedId = -1;
         SaveSystem.Loaded += id => loadedId = id;
         Assert.True(SaveSystem.LoadGame(2));
-        Assert.True(restarted.StepUntil(() => Scenes.GetSceneByName("Interior") is not null && !SaveSystem.IsLoading, TimeSpan.FromSeconds(10)));
+        Assert.True(restarted.WaitFor(() => Scenes.GetSceneByName("Interior") is not null && !SaveSystem.IsLoading, TimeSpan.FromSeconds(10)));
         restarted.Step();
 
         Assert.Equal(2, loadedId);
@@ -168,7 +168,7 @@ public sealed class SaveSystemTests : IDisposable
         Assert.False(SaveSystem.IsLoading);
 
         Assert.True(SaveSystem.LoadGame(1));
-        Assert.True(host.StepUntil(() => !SaveSystem.IsLoading, TimeSpan.FromSeconds(5)));
+        Assert.True(host.WaitFor(() => !SaveSystem.IsLoading, TimeSpan.FromSeconds(5)));
     }
 
     [Fact]
@@ -286,7 +286,7 @@ public sealed class SaveSystemTests : IDisposable
         SaveSystem.LoadFailed += (id, why) => failed.Add((id, why));
 
         Assert.True(SaveSystem.LoadGame(1));
-        Assert.True(host.StepUntil(() => failed.Count > 0, TimeSpan.FromSeconds(5)));
+        Assert.True(host.WaitFor(() => failed.Count > 0, TimeSpan.FromSeconds(5)));
         Assert.Equal(1, Assert.Single(failed).Item1);
         Assert.False(SaveSystem.IsLoading);
     }

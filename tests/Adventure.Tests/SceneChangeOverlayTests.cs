@@ -65,8 +65,8 @@ public sealed class SceneChangeOverlayTests : IDisposable
         Assert.StartsWith("Загрузка… ", caption.Get<UiText>()!.text);
 
         load.AllowActivation = true;
-        // The load reads on another thread: give it real time as well as frames.
-        Assert.True(host.StepUntil(() => { Thread.Sleep(1); return Scenes.ActiveScene.Name == "Room"; }, 3000));
+        // The load reads on another thread; each frame waits for it.
+        Assert.True(host.StepUntil(() => Scenes.ActiveScene.Name == "Room", 30));
         int taps = 0;
         World.Find("Button")!.Get<UiButton>()!.onClick.AddListener(() => taps++);
         void Tap()

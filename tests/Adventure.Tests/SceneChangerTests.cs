@@ -48,7 +48,7 @@ public sealed class SceneChangerTests : IDisposable
 
     private static T In<T>(string objectName) where T : class => World.Find(objectName)!.Get<T>()!;
 
-    private static void Arrive(HeadlessHost host, string scene) => Assert.True(host.StepUntil(() => Scenes.ActiveScene.Name == scene && !Framework.SceneChanger.IsChanging, TimeSpan.FromSeconds(10)), $"did not arrive in {scene}: in {Scenes.ActiveScene.Name}, changing {Framework.SceneChanger.IsChanging}; " + string.Join(" | ", host.Logs.Entries.Select(e => e.Message)));
+    private static void Arrive(HeadlessHost host, string scene) => Assert.True(host.WaitFor(() => Scenes.ActiveScene.Name == scene && !Framework.SceneChanger.IsChanging, TimeSpan.FromSeconds(10)), $"did not arrive in {scene}: in {Scenes.ActiveScene.Name}, changing {Framework.SceneChanger.IsChanging}; " + string.Join(" | ", host.Logs.Entries.Select(e => e.Message)));
 
     [Theory]
     [InlineData(ChooseSceneBy.Name, "Yard", 3, "Yard", -1)]
@@ -151,9 +151,9 @@ public sealed class SceneChangerTests : IDisposable
         host.LoadScene("Yard");
         var yardCamera = Framework.MainCamera!;
         Assert.True(Framework.SceneChanger.OpenSubScene(new SceneInfo("Interior", -1)));
-        Assert.True(host.StepUntil(() => Framework.SceneChanger.SubScenes.Count == 1, TimeSpan.FromSeconds(10)));
+        Assert.True(host.WaitFor(() => Framework.SceneChanger.SubScenes.Count == 1, TimeSpan.FromSeconds(10)));
         Assert.True(Framework.SceneChanger.OpenSubScene(new SceneInfo(ChooseSceneBy.Number, null, 4)));
-        Assert.True(host.StepUntil(() => Framework.SceneChanger.SubScenes.Count == 2, TimeSpan.FromSeconds(10)));
+        Assert.True(host.WaitFor(() => Framework.SceneChanger.SubScenes.Count == 2, TimeSpan.FromSeconds(10)));
         var subs = Framework.SceneChanger.SubScenes;
         Assert.Equal(["Interior", "Shed"], subs.Select(s => s.SceneInfo.name));
         Assert.Equal(4, subs[1].SceneInfo.number);

@@ -68,7 +68,7 @@ public sealed class SubSceneStoryTests : IDisposable
         Assert.Equal("Row floor", NavigationEngine.CurrentMesh?.Name);
 
         List("Go in").Interact();
-        Assert.True(host.StepUntil(() => Runs.Contains("garages.after-open"), TimeSpan.FromSeconds(10)));
+        Assert.True(host.WaitFor(() => Runs.Contains("garages.after-open"), TimeSpan.FromSeconds(10)));
         // The room has arrived and registered before its start list runs, and only then does the opening list go on.
         Assert.Equal(["uncle.start", "garages.after-open"], Runs);
         Assert.Equal("Uncle", Framework.SceneChanger.SubScenes.Single().SceneInfo.name);
@@ -76,7 +76,7 @@ public sealed class SubSceneStoryTests : IDisposable
         Assert.Equal("Garages", Scenes.ActiveScene.Name);
 
         List("Leave").Interact();
-        Assert.True(host.StepUntil(() => Scenes.GetSceneByName("Uncle") is null, TimeSpan.FromSeconds(10)));
+        Assert.True(host.WaitFor(() => Scenes.GetSceneByName("Uncle") is null, TimeSpan.FromSeconds(10)));
         host.Step();
         Assert.Equal(["uncle.start", "garages.after-open", "uncle.leave", "garages.return"], Runs);
         Assert.Empty(Framework.SceneChanger.SubScenes);
@@ -91,7 +91,7 @@ public sealed class SubSceneStoryTests : IDisposable
         // Skipped while the room is on its way: it is opened once, and its start list still runs.
         List("Go in").Interact();
         List("Go in").Skip();
-        Assert.True(host.StepUntil(() => Runs.Contains("uncle.start"), TimeSpan.FromSeconds(10)), string.Join(" | ", Journal.Lines));
+        Assert.True(host.WaitFor(() => Runs.Contains("uncle.start"), TimeSpan.FromSeconds(10)), string.Join(" | ", Journal.Lines));
         host.Step(3);
         Assert.Equal("Room floor", NavigationEngine.CurrentMesh?.Name);
         Assert.Single(Scenes.LoadedScenes, s => s.Name == "Uncle");
@@ -104,7 +104,7 @@ public sealed class SubSceneStoryTests : IDisposable
         using (var host = InGarages(content))
         {
             List("Go in").Interact();
-            Assert.True(host.StepUntil(() => Runs.Contains("garages.after-open"), TimeSpan.FromSeconds(10)));
+            Assert.True(host.WaitFor(() => Runs.Contains("garages.after-open"), TimeSpan.FromSeconds(10)));
             Assert.True(SaveSystem.SaveGame(1));
         }
 
@@ -112,17 +112,17 @@ public sealed class SubSceneStoryTests : IDisposable
         restarted.LoadScene("Menu");
         Journal.Clear();
         Assert.True(SaveSystem.LoadGame(1));
-        Assert.True(restarted.StepUntil(() => Runs.Contains("uncle.load"), TimeSpan.FromSeconds(10)), string.Join(" | ", Journal.Lines));
+        Assert.True(restarted.WaitFor(() => Runs.Contains("uncle.load"), TimeSpan.FromSeconds(10)), string.Join(" | ", Journal.Lines));
         restarted.Step(3);
         Assert.Equal(["uncle.load"], Runs);
         Assert.Equal("Room floor", NavigationEngine.CurrentMesh?.Name);
 
         // Opened by the story, not by a load, the room runs its start list again.
         List("Leave").Interact();
-        Assert.True(restarted.StepUntil(() => Scenes.GetSceneByName("Uncle") is null, TimeSpan.FromSeconds(10)));
+        Assert.True(restarted.WaitFor(() => Scenes.GetSceneByName("Uncle") is null, TimeSpan.FromSeconds(10)));
         Journal.Clear();
         List("Go in").Interact();
-        Assert.True(restarted.StepUntil(() => Runs.Contains("garages.after-open"), TimeSpan.FromSeconds(10)));
+        Assert.True(restarted.WaitFor(() => Runs.Contains("garages.after-open"), TimeSpan.FromSeconds(10)));
         Assert.Equal(["uncle.start", "garages.after-open"], Runs);
     }
 }

@@ -6,15 +6,15 @@ using Tundrik.Engine;
 namespace Tundrik.Game.Tests;
 
 /// <summary>
-/// One run of the game without a window: a fresh engine with its services, a fresh ad network
-/// on its own thread (short latency by default), and the application key as the executable
-/// would set it. Frames are stepped by the test; the network's thread runs on real time.
+/// One run of the game without a window, set up by the executable's own start-up: a fresh engine
+/// with its services and the game's, a fresh ad network on its own thread (short latency by
+/// default), and the application key as the executable would set it. Frames are stepped by the
+/// test; the network counts their time and each frame waits for its thread, as in any
+/// fixed-step run.
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
     public const string Key = "0123456789abcdef0123456789abcdef0123456789abcdef";
-
-    private static readonly TimeSpan NetworkWait = TimeSpan.FromSeconds(5);
 
     public GameRun(AdNetworkSettings? network = null, string? appKey = Key, string? contentRoot = null, string? firstScene = null, double frameTime = 1.0 / 60.0, string? dataDir = null, Action? settings = null)
     {
@@ -24,8 +24,7 @@ internal sealed class GameRun : IDisposable
         // What the executable installs when the engine has restarted, before the first scene.
         Host.Starting += () =>
         {
-            Framework.Install();
-            MediaAssets.Install();
+            GameSetup.Install(Settings.Value);
             AdNetworkSdk.Configure(network ?? new AdNetworkSettings { LoadLatencySeconds = 0, RandomSeed = 1 });
             Common.AppKeySetting = appKey;
             // The test's own settings, where the executable sets its configuration: after the restart cleared the last run's.
@@ -33,6 +32,13 @@ internal sealed class GameRun : IDisposable
         };
         Host.Start();
     }
+
+    /// <summary>The executable's settings for a headless run, with none of the shipped settings file's values: each test sets its own.</summary>
+    private static readonly Lazy<Tundrik.GameSettings> Settings = new(() =>
+    {
+        var empty = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "tundrik-no-settings")).FullName;
+        return Tundrik.GameSettings.Load(["--headless"], empty);
+    });
 
     /// <summary>A network that never answers a load while the test runs.</summary>
     public static AdNetworkSettings NeverLoads => new() { LoadLatencySeconds = 3600, RandomSeed = 1 };
@@ -66,30 +72,14 @@ internal sealed class GameRun : IDisposable
         return hub;
     }
 
-    /// <summary>Waits until the network's thread has run everything it was given, then steps a frame so relayed events arrive.</summary>
-    public void SettleNetwork()
-    {
-        Assert.True(AdNetworkSdk.Client.WaitForWorker(NetworkWait), "the ad network's thread did not catch up");
-        Host.Step();
-    }
+    /// <summary>Steps a frame: it waits for the network's thread first, so the events it raised arrive.</summary>
+    public void SettleNetwork() => Host.Step();
 
-    /// <summary>
-    /// Steps frames until the condition holds, letting the network's thread catch up before each
-    /// frame, so that events it raises arrive as they would with a network that answers at once.
-    /// </summary>
-    public bool StepUntil(Func<bool> condition, double maxSeconds = 30)
-    {
-        int frames = (int)Math.Ceiling(maxSeconds / FrameTime);
-        for (int i = 0; i < frames; i++)
-        {
-            if (condition()) return true;
-            Assert.True(AdNetworkSdk.Client.WaitForWorker(NetworkWait), "the ad network's thread did not catch up");
-            Host.Step();
-        }
-        return condition();
-    }
+    /// <summary>Steps frames (of game-loop time, at most <paramref name="maxSeconds"/>) until the condition holds; each frame waits for the network's thread as any fixed-step run does.</summary>
+    public bool StepUntil(Func<bool> condition, double maxSeconds = 30) =>
+        Frames.Until(Host.StepFrame, condition, maxFrames: (int)Math.Ceiling(maxSeconds / FrameTime));
 
-    /// <summary>Steps for a stretch of game-loop time, letting the network's thread catch up before each frame.</summary>
+    /// <summary>Steps for a stretch of game-loop time.</summary>
     public void StepSeconds(double seconds) => StepUntil(() => false, seconds);
 
     /// <summary>An action list in the active scene with these actions, not yet run.</summary>

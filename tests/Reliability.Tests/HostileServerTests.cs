@@ -171,12 +171,7 @@ public sealed class HostileServerTests : IDisposable
         string? text = null;
         Result? end = null;
         using var request = ObservableWeb.Get(server.Url("/ok"), TimeSpan.FromDays(100), 1024).Subscribe(t => text = t, _ => { }, r => end = r);
-        var watch = Stopwatch.StartNew();
-        while (end is null && watch.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            host.Step();
-            Thread.Sleep(1);
-        }
+        host.WaitFor(() => end is not null, TimeSpan.FromSeconds(10));
         Assert.True(end is { IsSuccess: true }, end?.Exception?.Message ?? "no answer");
         Assert.Equal("привет, Тундрик", text);
         Rows.Add("Hostile HTTP server", "a time limit of 100 days (past a timer's reach)", 1, "the answer arrives (it once never did: fixed)");

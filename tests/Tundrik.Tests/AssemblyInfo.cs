@@ -1,3 +1,3 @@
-// The engine is one per process, like a real game's: its services are static, so tests in
-// one assembly run one after another.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Each test runs the game in processes of its own, so test classes run side by side; a few at a
+// time, since every windowed game draws with the CPU.
+[assembly: Xunit.CollectionBehavior(MaxParallelThreads = 4)]

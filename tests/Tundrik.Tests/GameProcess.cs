@@ -26,14 +26,30 @@ public static class GameProcess
         }
         start.ArgumentList.Add(ExecutablePath);
         foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
+        using var process = new Process { StartInfo = start };
+        var stdout = new System.Text.StringBuilder();
+        var stderr = new System.Text.StringBuilder();
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not { } line) return;
+            lock (stdout) stdout.Append(line).Append('\n');
+            // A playthrough's steps, as they are reached, for whoever watches the test run.
+            if (line.IndexOf("] step ", StringComparison.Ordinal) is int at and >= 0) Progress.Say("    step " + line[(at + 7)..].Trim());
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line) lock (stderr) stderr.Append(line).Append('\n');
+        };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not exit within {timeout}: {stdout.Result}{stderr.Result}");
+            process.WaitForExit();
+            throw new TimeoutException($"the game did not exit within {timeout}: {stdout}{stderr}");
         }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        process.WaitForExit(); // the output's last lines are read
+        return (process.ExitCode, stdout.ToString() + stderr);
     }
 }

@@ -187,6 +187,7 @@ public static class SaveSystem
         var write = new PendingWrite(saveId, path);
         pending = write;
         write.Task = Task.Run(() => write.Run(save));
+        BackgroundWork.Track(write.Task);
         MainThreadQueue.Post(() => FinishWrite(write, wait: false));
         return true;
     }

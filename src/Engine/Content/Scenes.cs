@@ -130,6 +130,7 @@ public static class Scenes
                 op.Progress = 0.9f;
                 return doc;
             });
+            BackgroundWork.Track(op.Reading);
         }
         pending.Add(op);
         return op;

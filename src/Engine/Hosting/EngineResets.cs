@@ -27,6 +27,8 @@ internal static class EngineResets
         (ResetStage.Services, WebFetch.Reset),
         (ResetStage.Services, WebRequest.Reset),
         (ResetStage.Services, GameTimeProvider.Instance.Reset),
+        (ResetStage.Services, GameTimeProvider.Unscaled.Reset),
+        (ResetStage.Services, BackgroundWork.Reset),
         (ResetStage.Services, EngineFrameProvider.Instance.Reset),
         (ResetStage.Services, Preferences.Reset),
         (ResetStage.Services, AnalyticsService.Reset),

@@ -34,6 +34,7 @@ public class GameHost : IDisposable
         App.Platform = Options.Platform;
         Directory.CreateDirectory(App.PersistentDataPath);
         Directory.CreateDirectory(App.TemporaryCachePath);
+        BackgroundWork.SettleEachFrame = Backend.IsFixedStep;
         EngineServices.Install();
         Starting?.Invoke();
         if (Options.FirstScene is { } first)

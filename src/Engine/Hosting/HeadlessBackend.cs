@@ -3,9 +3,10 @@ using System.Diagnostics;
 namespace Tundrik.Engine;
 
 /// <summary>
-/// No window and no drawing. Tests step it with a fixed frame time as fast as they like; a
-/// headless run of the game can pace it to real time, so threads and servers the game talks
-/// to see the same seconds as the game.
+/// No window and no drawing, frames of a fixed length. Unpaced (the default) it runs as fast as
+/// the machine allows, and game time, script waits and timers all count those fixed frames; a
+/// headless run of the game can be paced to real time (--paced), so servers the game talks to
+/// at their own speed see the same seconds as the game.
 /// </summary>
 public sealed class HeadlessBackend(double frameTime = 1.0 / 60.0, bool paced = false) : IBackend
 {
@@ -15,6 +16,8 @@ public sealed class HeadlessBackend(double frameTime = 1.0 / 60.0, bool paced = 
     public double FrameTime { get; set; } = frameTime;
 
     public bool Paced { get; } = paced;
+
+    public bool IsFixedStep => true;
 
     public double NextFrameDelta()
     {

@@ -20,4 +20,10 @@ public interface IBackend : IDisposable
 
     /// <summary>The player closed the window.</summary>
     bool CloseRequested { get; }
+
+    /// <summary>
+    /// Frames of a fixed length that do not follow the wall clock (a headless run): the host then
+    /// has each frame wait for background work, so a run is the same on every machine.
+    /// </summary>
+    bool IsFixedStep => false;
 }

@@ -20,6 +20,7 @@ public static class FrameLoop
     /// <summary>Runs one frame that took <paramref name="realDelta"/> real seconds.</summary>
     public static void Step(IBackend backend, double realDelta)
     {
+        BackgroundWork.Settle();       // 0. a fixed-step run waits for work handed to other threads
         inFrame = true;
         Clock.BeginFrame(realDelta);
         MainThreadQueue.BeginFrame();  // what is posted from here on runs next frame

@@ -24,6 +24,14 @@ public static class AnalyticsService
     // Reused for every line, so an event costs no new buffer.
     private static readonly MemoryStream line = new();
 
+    private static long recorded;
+
+    /// <summary>How many events have been recorded since the engine started, the ones no longer kept included: a cheap way to see that one came.</summary>
+    public static long RecordedCount
+    {
+        get { lock (gate) return recorded; }
+    }
+
     /// <summary>The events recorded since the engine started, in order: the latest <see cref="MaxEventsKept"/>.</summary>
     public static IReadOnlyList<AnalyticsEvent> Events
     {
@@ -78,6 +86,7 @@ public static class AnalyticsService
         {
             CloseFile();
             events.Clear();
+            recorded = 0;
         }
     }
 
@@ -95,6 +104,7 @@ public static class AnalyticsService
             var copy = parameters is null || parameters.Count == 0 ? noParameters : new Dictionary<string, object>(parameters, StringComparer.Ordinal);
             var e = new AnalyticsEvent(name, copy, App.WallClock.GetUtcNow().UtcDateTime, Clock.FrameCount);
             events.Enqueue(e);
+            recorded++;
             if (events.Count > MaxEventsKept) events.Dequeue();
             try
             {

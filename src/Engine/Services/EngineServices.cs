@@ -40,6 +40,7 @@ public static class EngineServices
     private static void Tick()
     {
         GameTimeProvider.Instance.Tick();
+        GameTimeProvider.Unscaled.Tick();
         EngineFrameProvider.Instance.Tick();
     }
 

@@ -8,22 +8,29 @@ namespace Tundrik.Engine;
 /// </summary>
 public sealed class GameTimeProvider : TimeProvider
 {
-    public static GameTimeProvider Instance { get; } = new();
+    public static GameTimeProvider Instance { get; } = new(static () => Clock.TimeAsDouble);
+
+    /// <summary>
+    /// The loop's real seconds (<see cref="Clock.RealTime"/>), not scaled: for services that
+    /// count the world's time rather than the story's (an ad network's load latency), so a
+    /// paused game still lets them go on. In a fixed-step run these are the fixed frames too.
+    /// </summary>
+    public static GameTimeProvider Unscaled { get; } = new(static () => Clock.RealTimeAsDouble);
+
+    private readonly Func<double> clock;
 
     private readonly object gate = new();
     private readonly List<GameTimer> timers = new();
     private GameTimer[] due = new GameTimer[16];
     private DateTimeOffset startedUtc = DateTimeOffset.UtcNow;
 
-    private GameTimeProvider()
-    {
-    }
+    private GameTimeProvider(Func<double> clock) => this.clock = clock;
 
     public override long TimestampFrequency => TimeSpan.TicksPerSecond;
 
-    public override long GetTimestamp() => (long)(Clock.TimeAsDouble * TimeSpan.TicksPerSecond);
+    public override long GetTimestamp() => (long)(clock() * TimeSpan.TicksPerSecond);
 
-    public override DateTimeOffset GetUtcNow() => startedUtc + TimeSpan.FromSeconds(Clock.TimeAsDouble);
+    public override DateTimeOffset GetUtcNow() => startedUtc + TimeSpan.FromSeconds(clock());
 
     public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
     {
@@ -39,7 +46,7 @@ public sealed class GameTimeProvider : TimeProvider
         get { lock (gate) return timers.Count; }
     }
 
-    internal double Now => Clock.TimeAsDouble;
+    internal double Now => clock();
 
     internal void Arm(GameTimer timer)
     {

@@ -19,10 +19,28 @@ public static class MainThreadQueue
     private static readonly Action frameMark = static () => { };
     private static int marks;
 
+    // Set by every post, so a host that steps faster than the world answers can wait for the
+    // answer itself rather than for a length of time.
+    private static readonly ManualResetEventSlim posted = new(false);
+
     public static void Post(Action work)
     {
         ArgumentNullException.ThrowIfNull(work);
         queue.Enqueue(work);
+        posted.Set();
+    }
+
+    /// <summary>
+    /// Blocks until something is posted that the next frame will run, or <paramref name="timeout"/>
+    /// has passed; true when there is. For hosts that step frames by hand (tests) while an answer
+    /// from outside the game is on its way.
+    /// </summary>
+    public static bool WaitForPost(TimeSpan timeout)
+    {
+        if (Pending > 0) return true;
+        posted.Reset();
+        // Posted between the look and the reset: the queue shows it.
+        return Pending > 0 || posted.Wait(timeout) || Pending > 0;
     }
 
     public static int Pending => Math.Max(0, queue.Count - Volatile.Read(ref marks));

@@ -40,7 +40,10 @@ public static class ObservableWeb
         return Observable.Create<T, (string Url, Func<WebResponse, T> Select, TimeSpan? Timeout, long Max)>((url, select, timeout, maxBodyBytes), static (observer, s) =>
         {
             var cancel = new CancellationTokenSource();
-            _ = RunAsync(observer, s.Url, s.Select, cancel, WebFetch.Generation, s.Timeout ?? WebRequest.DefaultTimeout, s.Timeout is null ? WebRequest.DefaultMaxBodyBytes : s.Max);
+            int generation = WebFetch.Generation;
+            var timeout = s.Timeout ?? WebRequest.DefaultTimeout;
+            long max = s.Timeout is null ? WebRequest.DefaultMaxBodyBytes : s.Max;
+            WebFetch.Start(s.Url, () => RunAsync(observer, s.Url, s.Select, cancel, generation, timeout, max));
             return Disposable.Create(cancel, static c => c.Cancel());
         });
     }

@@ -30,6 +30,44 @@ internal static class WebFetch
 
     private static readonly TimeSpan LongestTimer = TimeSpan.FromMilliseconds(uint.MaxValue - 1);
 
+    /// <summary>An address of a file on this machine: its read ends by itself, unlike a server's answer.</summary>
+    public static bool IsLocalFile(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsFile;
+
+    private static int inFlight;
+
+    /// <summary>Requests of this engine run to servers, sent and not yet answered on the main-thread queue.</summary>
+    public static int InFlight => Volatile.Read(ref inFlight);
+
+    /// <summary>
+    /// Runs a request's whole exchange (<paramref name="run"/>: the fetch and the post of its answer)
+    /// as background work: a file's read is tracked, so a fixed-step run waits for it; a server's
+    /// answer is counted while it is on its way, so a host can tell that one is coming.
+    /// </summary>
+    public static void Start(string url, Func<Task> run)
+    {
+        if (IsLocalFile(url))
+        {
+            BackgroundWork.Track(run());
+            return;
+        }
+        Interlocked.Increment(ref inFlight);
+        _ = Counted(run, Generation);
+    }
+
+    private static async Task Counted(Func<Task> run, int startedIn)
+    {
+        try
+        {
+            await run().ConfigureAwait(false);
+        }
+        finally
+        {
+            // A request of an engine run that has ended was forgotten with it.
+            if (startedIn == Generation) Interlocked.Decrement(ref inFlight);
+        }
+    }
+
     /// <summary>Changes when the engine restarts: answers to requests of an earlier run are dropped.</summary>
     public static int Generation => Volatile.Read(ref generation);
 
@@ -72,6 +110,7 @@ internal static class WebFetch
     public static void Reset()
     {
         Interlocked.Increment(ref generation);
+        Interlocked.Exchange(ref inFlight, 0);
         var old = Interlocked.Exchange(ref lifetime, new CancellationTokenSource());
         old.Cancel();
     }

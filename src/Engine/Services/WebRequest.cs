@@ -37,6 +37,9 @@ public sealed class WebRequest : IWaitCondition, IDisposable
     }
 
     /// <summary>A GET of <paramref name="url"/>, not yet sent.</summary>
+    /// <summary>Requests to servers (of this class and of <see cref="ObservableWeb"/>) sent and not yet answered on the main-thread queue.</summary>
+    public static int InFlight => WebFetch.InFlight;
+
     public static WebRequest Get(string url) => new(url ?? throw new ArgumentNullException(nameof(url)));
 
     public string Url { get; }
@@ -104,7 +107,9 @@ public sealed class WebRequest : IWaitCondition, IDisposable
         EnsureNotSent();
         Status = WebRequestStatus.InProgress;
         cancel = new CancellationTokenSource();
-        _ = RunAsync(cancel.Token, WebFetch.Generation);
+        var token = cancel.Token;
+        int generation = WebFetch.Generation;
+        WebFetch.Start(Url, () => RunAsync(token, generation));
         return this;
     }
 

@@ -89,4 +89,36 @@ public sealed class FrameAllocationTests : IDisposable
         Assert.True(arm.Transform.LocalPosition.X > 0f, "the walk clip moved the arm by its path");
         Assert.Equal((enables + 4, disables + 4), (shown.Enables, shown.Disables));
     }
+
+    /// <summary>
+    /// A script that waits for a text and an analytics event costs nothing per frame while it
+    /// waits, with texts on screen and events coming in, so a frame measured under a script is
+    /// measured as the player would have it; and it still sees the text and the event when they come.
+    /// </summary>
+    [Fact]
+    public void AScriptWaitingForATextAndAnEventAllocatesNothingWhileItWaits()
+    {
+        var canvas = new SceneObject("Canvas").Add<Canvas>();
+        var label = new SceneObject("Label").Add<UiText>();
+        label.Object.Transform.SetParent(canvas.Object.Transform);
+        label.text = "Глава 1. Двор";
+        new SceneObject("Sign").Add<WorldText>().text = "Гаражи";
+        var script = InputScript.Parse("waittext вован 60\nexpectevent Story/Card Painted 60\nlog done", "waits.script");
+        script.Start();
+        AnalyticsService.CustomEvent("Bin Flipped", new Dictionary<string, object> { ["Category"] = "Story" });
+        Allocated(60, _ => { });
+
+        // An event that is not the one waited for comes in; then none: neither costs a byte.
+        AnalyticsService.CustomEvent("Card Painted", new Dictionary<string, object> { ["Category"] = "Ad" });
+        host.Step(2);
+        Assert.Equal(0, Allocated(120, _ => { }));
+        Assert.Equal(0, script.CurrentStep);
+
+        label.text = "С днём рождения, Вован!";
+        host.Step(2);
+        Assert.Equal(1, script.CurrentStep);
+        AnalyticsService.CustomEvent("Card Painted", new Dictionary<string, object> { ["Category"] = "Story" });
+        host.Step(2);
+        Assert.True(script.IsFinished && !script.Failed, script.Failure);
+    }
 }

@@ -35,7 +35,7 @@ public sealed class ObservableWebTests : IDisposable
         text.Watch(ObservableWeb.Get(server.Url("/ok")));
         bytes.Watch(ObservableWeb.GetBytes(server.Url("/bytes")));
 
-        Assert.True(host.StepUntilAnswered(() => text.End is not null && bytes.End is not null));
+        Assert.True(host.WaitFor(() => text.End is not null && bytes.End is not null));
         Assert.Equal(["привет, Тундрик"], text.Values);
         Assert.Equal(256, Assert.Single(bytes.Values).Length);
         Assert.True(text.End!.Value.IsSuccess && bytes.End!.Value.IsSuccess);
@@ -51,7 +51,7 @@ public sealed class ObservableWebTests : IDisposable
         var b = new Seen<string>();
         a.Watch(source);
         b.Watch(source);
-        Assert.True(host.StepUntilAnswered(() => a.End is not null && b.End is not null));
+        Assert.True(host.WaitFor(() => a.End is not null && b.End is not null));
         Assert.Equal(2, server.Requests.Count);
     }
 
@@ -62,7 +62,7 @@ public sealed class ObservableWebTests : IDisposable
     {
         var seen = new Seen<string>();
         seen.Watch(ObservableWeb.Get(server.Url(path)));
-        Assert.True(host.StepUntilAnswered(() => seen.End is not null));
+        Assert.True(host.WaitFor(() => seen.End is not null));
 
         Assert.Empty(seen.Values);
         var failure = Assert.IsType<WebRequestException>(seen.End!.Value.Exception);
@@ -77,7 +77,7 @@ public sealed class ObservableWebTests : IDisposable
         WebRequest.DefaultMaxBodyBytes = 1024;
         var seen = new Seen<byte[]>();
         seen.Watch(ObservableWeb.GetBytes(server.Url("/big-unannounced")));
-        Assert.True(host.StepUntilAnswered(() => seen.End is not null));
+        Assert.True(host.WaitFor(() => seen.End is not null));
 
         Assert.Empty(seen.Values);
         Assert.Equal(WebRequestStatus.TooLarge, Assert.IsType<WebRequestException>(seen.End!.Value.Exception).Status);
@@ -89,7 +89,7 @@ public sealed class ObservableWebTests : IDisposable
         var seen = new Seen<string>();
         float subscribedAt = Clock.Time;
         seen.Watch(ObservableWeb.Get(server.Url("/hold")).TimeLimit(TimeSpan.FromSeconds(5)));
-        Assert.True(host.StepUntilAnswered(() => server.Requests.Contains("/hold")));
+        Assert.True(host.WaitFor(() => server.Requests.Contains("/hold")));
 
         // Game time runs while the server takes the request; that part counts towards the limit too.
         float beforePause = Clock.Time - subscribedAt;
@@ -104,7 +104,7 @@ public sealed class ObservableWebTests : IDisposable
         Assert.InRange(beforePause + Clock.Time - resumedAt, 4.9f, 5.1f);
 
         // Running out of time disposed the request: the server sees the client go.
-        Assert.True(host.StepUntilAnswered(() => server.ClientGaveUp.Count == 1));
+        Assert.True(Frames.UntilOutside(() => server.ClientGaveUp.Count == 1));
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public sealed class ObservableWebTests : IDisposable
     {
         var seen = new Seen<string>();
         seen.Watch(ObservableWeb.Get(server.Url("/ok")).TimeLimit(TimeSpan.FromSeconds(5)));
-        Assert.True(host.StepUntilAnswered(() => seen.End is not null));
+        Assert.True(host.WaitFor(() => seen.End is not null));
         Assert.Equal(["привет, Тундрик"], seen.Values);
         Assert.True(seen.End!.Value.IsSuccess);
         host.StepSeconds(6);
@@ -142,15 +142,15 @@ public sealed class ObservableWebTests : IDisposable
     {
         var seen = new Seen<string>();
         var subscription = seen.Watch(ObservableWeb.Get(server.Url("/hold")));
-        Assert.True(host.StepUntilAnswered(() => server.Requests.Contains("/hold")));
+        Assert.True(host.WaitFor(() => server.Requests.Contains("/hold")));
         subscription.Dispose();
-        Assert.True(host.StepUntilAnswered(() => server.ClientGaveUp.Count == 1), "the connection stayed open");
+        Assert.True(Frames.UntilOutside(() => server.ClientGaveUp.Count == 1), "the connection stayed open");
 
         // An answer already on its way is dropped too.
         var late = new Seen<string>();
         var quick = late.Watch(ObservableWeb.Get(server.Url("/ok")));
-        Assert.True(host.StepUntilAnswered(() => server.Requests.Count(p => p == "/ok") == 1));
-        Thread.Sleep(100);
+        // Answered onto the main-thread queue, with no frame stepped to run it: disposing now must still drop it.
+        Assert.True(Frames.UntilOutside(() => MainThreadQueue.Pending > 0), "the answer did not come");
         quick.Dispose();
         host.Step(10);
 

@@ -19,7 +19,7 @@ public sealed class WebRequestTests : IDisposable
         var request = WebRequest.Get(url);
         setup?.Invoke(request);
         request.Send();
-        Assert.True(host.StepUntilAnswered(() => request.IsDone), $"no answer from {url}");
+        Assert.True(host.WaitFor(() => request.IsDone), $"no answer from {url}");
         return request;
     }
 
@@ -35,7 +35,7 @@ public sealed class WebRequestTests : IDisposable
         request.Send();
         Assert.False(request.IsDone);
 
-        Assert.True(host.StepUntilAnswered(() => request.IsDone));
+        Assert.True(host.WaitFor(() => request.IsDone));
         Assert.Equal(WebRequestStatus.Success, request.Status);
         Assert.Equal(200, request.StatusCode);
         Assert.Null(request.Error);
@@ -132,7 +132,7 @@ public sealed class WebRequestTests : IDisposable
         request.MaxBodyBytes = 1024;
         request.Timeout = TimeSpan.FromSeconds(5);
         Assert.True(DamagedFiles.EndsWithin(TimeSpan.FromSeconds(2), () => request.Send()), "sending blocked the calling thread");
-        Assert.True(host.StepUntilAnswered(() => request.IsDone, maxRealSeconds: 8));
+        Assert.True(host.WaitFor(() => request.IsDone, TimeSpan.FromSeconds(8)));
         Assert.Equal(kind == DamagedFiles.TooLong ? WebRequestStatus.TooLarge : WebRequestStatus.ConnectionError, request.Status);
     }
 
@@ -151,11 +151,11 @@ public sealed class WebRequestTests : IDisposable
         var request = WebRequest.Get(server.Url("/hold"));
         request.Completed += _ => called = true;
         request.Send();
-        Assert.True(host.StepUntilAnswered(() => server.Requests.Contains("/hold")));
+        Assert.True(host.WaitFor(() => server.Requests.Contains("/hold")));
 
         request.Abort();
 
-        Assert.True(host.StepUntilAnswered(() => server.ClientGaveUp.Count == 1), "the connection stayed open");
+        Assert.True(Frames.UntilOutside(() => server.ClientGaveUp.Count == 1), "the connection stayed open");
         host.Step(5);
         Assert.Equal(WebRequestStatus.Cancelled, request.Status);
         Assert.False(called);
@@ -168,10 +168,10 @@ public sealed class WebRequestTests : IDisposable
         var request = WebRequest.Get(server.Url("/hold"));
         request.Completed += _ => called = true;
         request.Send();
-        Assert.True(host.StepUntilAnswered(() => server.Requests.Contains("/hold")));
+        Assert.True(host.WaitFor(() => server.Requests.Contains("/hold")));
 
         using var next = ServiceHost.Start();
-        Assert.True(next.StepUntilAnswered(() => server.ClientGaveUp.Count == 1), "the old run's request was not cancelled");
+        Assert.True(Frames.UntilOutside(() => server.ClientGaveUp.Count == 1), "the old run's request was not cancelled");
         next.Step(5);
         Assert.False(called);
         Assert.Equal(0, MainThreadQueue.Pending);
@@ -184,7 +184,7 @@ public sealed class WebRequestTests : IDisposable
         var waiter = obj.Add<Waiter>();
         waiter.Url = server.Url("/ok");
         host.Step();
-        Assert.True(host.StepUntilAnswered(() => waiter.Seen is not null));
+        Assert.True(host.WaitFor(() => waiter.Seen is not null));
         Assert.Equal("привет, Тундрик", waiter.Seen);
     }
 

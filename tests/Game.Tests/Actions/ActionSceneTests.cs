@@ -31,12 +31,7 @@ public sealed class ActionSceneTests : IDisposable
 
     private string ActiveAfterLoads()
     {
-        // Asynchronous loads read the file on a worker thread: give it real time between frames.
-        for (int i = 0; i < 500 && (Scenes.PendingLoad is not null || Framework.SceneChanger.IsChanging); i++)
-        {
-            Thread.Sleep(2);
-            host.Step();
-        }
+        host.StepUntil(() => Scenes.PendingLoad is null && !Framework.SceneChanger.IsChanging, maxFrames: 500);
         return Scenes.ActiveScene.Name;
     }
 

@@ -36,18 +36,8 @@ public sealed class CatalogueMenuTests : IDisposable
         return run;
     }
 
-    /// <summary>Steps frames, letting real time pass for the server's answers, until the condition holds.</summary>
-    private bool Until(Func<bool> condition, double realSeconds = 10)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < realSeconds)
-        {
-            if (condition()) return true;
-            run!.Host.Step();
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
+    /// <summary>Steps frames until the condition holds, waiting for the server's answers as they come.</summary>
+    private bool Until(Func<bool> condition) => run!.Host.WaitFor(condition, TimeSpan.FromSeconds(10));
 
     private static List<ShareMenuItemsTable> Tables => World.FindAll<ShareMenuItemsTable>();
 
@@ -83,14 +73,18 @@ public sealed class CatalogueMenuTests : IDisposable
     [Fact]
     public void No_answer_within_five_seconds_shows_the_no_internet_panel_and_a_late_answer_makes_no_tables()
     {
-        server.Route("/late.json", Late(Document(Entry("Late", 1, 1, "com.x.late")), 1500));
+        var answer = new TaskCompletionSource();
+        server.Route("/late.json", Late(Document(Entry("Late", 1, 1, "com.x.late")), answer.Task));
         Menu("/late.json");
+        Assert.True(Until(() => server.Requests.Contains("/late.json")));
         run!.Host.StepSeconds(4.9);
         Assert.False(NoInternetShown);
         run.Host.StepSeconds(0.2);
         Assert.True(NoInternetShown);
 
-        Thread.Sleep(1800);
+        // The server answers after the limit; whatever becomes of the answer, it makes no tables.
+        answer.SetResult();
+        Assert.True(Frames.UntilAnswered());
         run.Host.Step(30);
         Assert.Empty(Tables);
         Assert.Single(World.FindAll<UiText>(), t => t.text.StartsWith("Нет соединения", StringComparison.Ordinal));
@@ -110,8 +104,7 @@ public sealed class CatalogueMenuTests : IDisposable
         Menu(path);
         Assert.True(Until(() => server.Requests.Contains(path)));
         run!.Host.Step(20);
-        Thread.Sleep(50);
-        Assert.True(Until(() => NoInternetShown == noInternetPanel && (noInternetPanel || run!.Host.Logs.Entries.Count > 0), 3));
+        Assert.True(Until(() => WebRequest.InFlight == 0 && NoInternetShown == noInternetPanel && (noInternetPanel || run!.Host.Logs.Entries.Count > 0)));
         run.Host.Step(10);
         Assert.Empty(Tables);
         Assert.Equal(noInternetPanel, NoInternetShown);
@@ -185,7 +178,9 @@ public sealed class CatalogueMenuTests : IDisposable
         Assert.True(Until(() => server.Requests.Contains("/trickle")));
         run!.Host.StepSeconds(5.1);
         Assert.True(NoInternetShown);
-        Assert.True(Until(() => !hungUp.IsEmpty, 5), "the request is given up, not left hanging");
+        // The game has given up; the server sees the connection closed at its next byte.
+        Assert.True(Frames.UntilAnswered(), "the request is given up, not left hanging");
+        Assert.True(SpinWait.SpinUntil(() => !hungUp.IsEmpty, TimeSpan.FromSeconds(5)), "the connection was left open");
     }
 
     [Fact]
@@ -202,7 +197,7 @@ public sealed class CatalogueMenuTests : IDisposable
         server.Catalogue(Document(Entry("Slow", 1, 1, "com.x.slow", icon: "/trickle.png"), Entry("Huge", 1, 0, "com.x.huge", icon: "/flood.png")));
         long before = GC.GetTotalAllocatedBytes(precise: true);
         Menu(settings: () => FrontendSettings.IconTimeout = TimeSpan.FromSeconds(1.5));
-        Assert.True(Until(() => run!.Lines("Load image error: ").Count == 2, 20));
+        Assert.True(Until(() => run!.Lines("Load image error: ").Count == 2));
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - before - menuCost;
 
         var errors = run!.Lines("Load image error: ");

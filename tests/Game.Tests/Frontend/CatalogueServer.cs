@@ -46,10 +46,10 @@ internal static class CatalogueServer
             await s.WriteAsync(chunk, stop);
     }
 
-    /// <summary>The answer, but only after a real-time delay.</summary>
-    public static Func<NetworkStream, CancellationToken, Task> Late(string document, int delayMs) => async (s, stop) =>
+    /// <summary>The answer, held back until the test lets it go (<paramref name="release"/> completes).</summary>
+    public static Func<NetworkStream, CancellationToken, Task> Late(string document, Task release) => async (s, stop) =>
     {
-        await Task.Delay(delayMs, stop);
+        await release.WaitAsync(stop);
         await TestHttpServer.Send(s, "200 OK", "application/json", Encoding.UTF8.GetBytes(document));
     };
 }

@@ -41,11 +41,7 @@ public sealed class FrontendTests : IDisposable
 
     private string ActiveAfterLoads()
     {
-        for (int i = 0; i < 600 && (Scenes.PendingLoad is not null || Framework.SceneChanger.IsChanging); i++)
-        {
-            Thread.Sleep(2);
-            run.Host.Step();
-        }
+        run.Host.StepUntil(() => Scenes.PendingLoad is null && !Framework.SceneChanger.IsChanging, maxFrames: 600);
         run.Host.Step();
         return Scenes.ActiveScene.Name;
     }

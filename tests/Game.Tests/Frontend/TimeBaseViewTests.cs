@@ -29,13 +29,9 @@ public sealed class TimeBaseViewTests : IDisposable
         var view = new SceneObject("Gate").Add<TimeBaseView>();
         view.viewToOn = banner;
         view.activeFrom = activeFrom;
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!server.Requests.Contains(TimeBaseView.TimePath) && watch.Elapsed.TotalSeconds < 5) host.Step();
-        for (int i = 0; i < 200 && !banner.ActiveSelf; i++)
-        {
-            host.Step();
-            Thread.Sleep(2);
-        }
+        // Asked, answered, and the answer run on the main thread.
+        Assert.True(host.WaitFor(() => server.Requests.Contains(TimeBaseView.TimePath) && WebRequest.InFlight == 0), $"requests {string.Join(",", server.Requests)}, in flight {WebRequest.InFlight}");
+        host.Step(5);
         return banner;
     }
 
@@ -69,7 +65,8 @@ public sealed class TimeBaseViewTests : IDisposable
     {
         new SceneObject("Gate").Add<TimeBaseView>();
         host.Step(10);
-        Thread.Sleep(50);
+        // A request is counted from the moment it is sent, so none on the way means none was sent.
+        Assert.Equal(0, WebRequest.InFlight);
         Assert.Empty(server.Requests);
     }
 }

@@ -22,14 +22,10 @@ public sealed class WWWHelperTests : IDisposable
         e => seen.Add("resumed " + e.Message),
         r => seen.Add(r.IsSuccess ? "completed" : "failed " + r.Exception.Message));
 
+    /// <summary>Until the request has ended (answered, failed or given up), then the frames that deliver what it left.</summary>
     private void Settle()
     {
-        for (int i = 0; i < 300; i++)
-        {
-            host.Step();
-            Thread.Sleep(2);
-            if (seen.Count > 0 && i > 20) break;
-        }
+        Assert.True(host.WaitFor(() => WebRequest.InFlight == 0), "the request did not end");
         host.Step(10);
     }
 

@@ -36,11 +36,7 @@ public sealed class StoryScreenTests : IDisposable
 
     private void Settle()
     {
-        for (int i = 0; i < 600 && (Scenes.PendingLoad is not null || Framework.SceneChanger.IsChanging || SceneChangeOverlay.Current is not null); i++)
-        {
-            Thread.Sleep(1);
-            run.StepSeconds(1.0 / 60);
-        }
+        run.StepUntil(() => Scenes.PendingLoad is null && !Framework.SceneChanger.IsChanging && SceneChangeOverlay.Current is null, 10);
         run.StepSeconds(0.3); // past the back key's quarter second
     }
 
@@ -154,7 +150,7 @@ public sealed class StoryScreenTests : IDisposable
         // The story goes on: back to the courtyard, with no ad on the way back.
         Assert.True(PlayOn(60), "the garages' opening did not end");
         Framework.PlayerMovement!.UseHotspot(World.Find("back")!.Get<Hotspot>()!, -1);
-        Assert.True(run.StepUntil(() => { Thread.Sleep(1); return Scenes.ActiveScene.Name == "Courtyard"; }, 30),
+        Assert.True(run.StepUntil(() => Scenes.ActiveScene.Name == "Courtyard", 30),
             $"overlay {SceneChangeOverlay.Current is not null}, pending {Scenes.PendingLoad?.SceneName}, changing {Framework.SceneChanger.IsChanging}");
         Assert.Equal(1, Count("Ad/Show"));
     }

@@ -103,7 +103,7 @@ public sealed class InputScript
         Failure = null;
         finishedRaised = false;
         context.Restart();
-        context.EventsAtStart = AnalyticsService.Events.Count;
+        context.EventsAtStart = AnalyticsService.RecordedCount;
         Input.Script = this;
         Log.Info($"Input script '{context.Source}' started: {steps.Count} steps.");
     }

@@ -33,8 +33,11 @@ public sealed class ScriptContext
 
     public bool Held { get; set; }
 
-    /// <summary>How many analytics events had been recorded when the script started.</summary>
-    public int EventsAtStart { get; internal set; }
+    /// <summary>How many analytics events had been recorded when the script started (<see cref="AnalyticsService.RecordedCount"/>).</summary>
+    public long EventsAtStart { get; internal set; }
+
+    /// <summary>A position the current step may keep between frames (how many events it has looked at); cleared with the step.</summary>
+    public long Cursor { get; set; }
 
     internal string? Failure { get; private set; }
 
@@ -63,6 +66,7 @@ public sealed class ScriptContext
     {
         Phase = 0;
         Counter = 0;
+        Cursor = 0;
     }
 
     internal void Restart()

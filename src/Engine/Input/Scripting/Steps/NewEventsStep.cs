@@ -5,7 +5,7 @@ public sealed record NewEventsStep(int Line) : ScriptStep(Line)
 {
     public override StepOutcome Run(ScriptContext context)
     {
-        context.EventsAtStart = AnalyticsService.Events.Count;
+        context.EventsAtStart = AnalyticsService.RecordedCount;
         return StepOutcome.Continue;
     }
 }

@@ -1,6 +1,6 @@
 namespace Tundrik.Engine;
 
-/// <summary>waittext WORDS [SECONDS]: until a text on screen (a UI text as laid out, or a world text) contains the words, in any case; fails after the time-out.</summary>
+/// <summary>waittext WORDS [SECONDS]: until a text on screen (a UI text as laid out, or a world text) contains the words, in any case; fails after the time-out. A frame of waiting allocates nothing.</summary>
 public sealed record WaitTextStep(int Line, string Text, float Timeout) : ScriptStep(Line)
 {
     public override StepOutcome Run(ScriptContext context)
@@ -18,10 +18,13 @@ public sealed record WaitTextStep(int Line, string Text, float Timeout) : Script
     private static bool IsShown(string text)
     {
         UiSystem.Layout();
-        foreach (var item in UiSystem.DrawList)
-            if (item.Graphic is UiText t && t.IsActiveAndEnabled && t.text.Contains(text, StringComparison.OrdinalIgnoreCase)) return true;
-        foreach (var t in World.FindAll<WorldText>())
-            if (t.IsActiveAndEnabled && t.color.a > 0 && t.text.Contains(text, StringComparison.OrdinalIgnoreCase)) return true;
+        var drawn = UiSystem.DrawList;
+        for (int i = 0; i < drawn.Count; i++)
+            if (drawn[i].Graphic is UiText t && t.IsActiveAndEnabled && t.text.Contains(text, StringComparison.OrdinalIgnoreCase)) return true;
+        // World texts that are switched on are in the draw registry: no walk of the scene.
+        var renderers = RenderRegistry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i] is WorldText t && t.IsActiveAndEnabled && t.color.a > 0 && t.text.Contains(text, StringComparison.OrdinalIgnoreCase)) return true;
         return false;
     }
 }

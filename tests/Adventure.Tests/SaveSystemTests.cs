@@ -54,7 +54,7 @@ public sealed class SaveSystemTests : IDisposable
         using (var host = StartedInYard())
         {
             Framework.SceneChanger.OpenSubScene(new SceneInfo("Interior", -1));
-            Assert.True(host.WaitFor(() => Framework.SceneChanger.SubScenes.Count == 1, TimeSpan.FromSeconds(10)));
+            Assert.True(host.WaitFor(() => Framework.SceneChanger.SubScenes.Count == 1));
             State("Yard", "Bin").text = "knocked over";
             State("Yard", "Can").text = "{taken, not JSON";
             State("Interior", "Box").text = "{\"lid\": \"open\", \"note\": \"«ящик»\"}";
@@ -71,7 +71,7 @@ public sealed class SaveSystemTests : IDisposable
         int loadedId = -1;
         SaveSystem.Loaded += id => loadedId = id;
         Assert.True(SaveSystem.LoadGame(2));
-        Assert.True(restarted.WaitFor(() => Scenes.GetSceneByName("Interior") is not null && !SaveSystem.IsLoading, TimeSpan.FromSeconds(10)));
+        Assert.True(restarted.WaitFor(() => Scenes.GetSceneByName("Interior") is not null && !SaveSystem.IsLoading));
         restarted.Step();
 
         Assert.Equal(2, loadedId);
@@ -101,7 +101,7 @@ public sealed class SaveSystemTests : IDisposable
         using var restarted = content.Host();
         restarted.LoadScene("Menu");
         Assert.True(SaveSystem.LoadGame(3));
-        Assert.True(restarted.StepUntil(() => Scenes.ActiveScene.Name == "Yard" && !SaveSystem.IsLoading, TimeSpan.FromSeconds(10)));
+        Assert.True(restarted.StepUntil(() => Scenes.ActiveScene.Name == "Yard" && !SaveSystem.IsLoading));
         restarted.Step();
         var player = Framework.Player!;
         Assert.Equal(new System.Numerics.Vector3(4.5f, -1.25f, 0f), player.Transform.Position);
@@ -126,9 +126,9 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Null(SaveSystem.StoredSceneData("Yard"));
         // The yard, entered again, is as authored.
         Framework.SceneChanger.ChangeScene(new SceneInfo("Menu", -1), saveSceneData: false);
-        Assert.True(host.StepUntil(() => Scenes.ActiveScene.Name == "Menu", TimeSpan.FromSeconds(5)));
+        Assert.True(host.StepUntil(() => Scenes.ActiveScene.Name == "Menu"));
         Framework.SceneChanger.ChangeScene(new SceneInfo("Yard", -1), saveSceneData: false);
-        Assert.True(host.StepUntil(() => Scenes.ActiveScene.Name == "Yard", TimeSpan.FromSeconds(5)));
+        Assert.True(host.StepUntil(() => Scenes.ActiveScene.Name == "Yard"));
         Assert.Equal("standing", State("Yard", "Bin").text);
     }
 
@@ -168,7 +168,7 @@ public sealed class SaveSystemTests : IDisposable
         Assert.False(SaveSystem.IsLoading);
 
         Assert.True(SaveSystem.LoadGame(1));
-        Assert.True(host.WaitFor(() => !SaveSystem.IsLoading, TimeSpan.FromSeconds(5)));
+        Assert.True(host.WaitFor(() => !SaveSystem.IsLoading));
     }
 
     [Fact]
@@ -286,7 +286,7 @@ public sealed class SaveSystemTests : IDisposable
         SaveSystem.LoadFailed += (id, why) => failed.Add((id, why));
 
         Assert.True(SaveSystem.LoadGame(1));
-        Assert.True(host.WaitFor(() => failed.Count > 0, TimeSpan.FromSeconds(5)));
+        Assert.True(host.WaitFor(() => failed.Count > 0));
         Assert.Equal(1, Assert.Single(failed).Item1);
         Assert.False(SaveSystem.IsLoading);
     }

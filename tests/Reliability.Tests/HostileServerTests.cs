@@ -131,7 +131,8 @@ public sealed class HostileServerTests : IDisposable
             """);
         string url = path.StartsWith("/announce/") ? server.Announcing(OneGigabyte) : server.Url(path);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = root };
-        foreach (var a in new[] { GameRun.ExecutablePath, "--headless", "--data-dir", Path.Combine(root, "data"), "--cache-dir", Path.Combine(root, "cache"),
+        // Paced: the server answers (or does not) at the world's speed, so the game's limits must count real seconds too.
+        foreach (var a in new[] { GameRun.ExecutablePath, "--headless", "--paced", "--data-dir", Path.Combine(root, "data"), "--cache-dir", Path.Combine(root, "cache"),
                      "--script", script, "--Frontend:CatalogueUrl", url, "--Frontend:IconTimeoutSeconds", "3", "--Platform:OpenBrowser", "false" })
             start.ArgumentList.Add(a);
         var watch = Stopwatch.StartNew();

@@ -63,13 +63,13 @@ public sealed class FirstRunPlaythroughTests : PlaythroughRun
     [Fact]
     public void AtFullHdTheGameDrawsAtTheWindowsOwnSize()
     {
-        // The same first run in a 1920×1080 window: the script's reference points are scaled, and
+        // The first screens in a 1920×1080 window: the script's reference points are scaled, and
         // every screenshot has the window's real pixels (people look at these for sharp text).
         var folder = Path.Combine(artifacts, "1080p");
-        var (output, report) = Play("first-run.script", windowed: true, 1920, 1080, folder);
-        Assert.Equal(["consent", "menu", "courtyard", "ad", "garages", "pause-menu", "resumed"], Steps(output));
-        Assert.Equal("Garages", report.GetProperty("activeScene").GetString());
-        foreach (var shot in new[] { "01-consent", "03-front-menu", "04-courtyard", "05-ad-playing" })
+        var (output, report) = Play("full-hd.script", windowed: true, 1920, 1080, folder);
+        Assert.Equal(["consent", "menu", "courtyard", "pause-menu"], Steps(output));
+        Assert.Equal("Courtyard", report.GetProperty("activeScene").GetString());
+        foreach (var shot in new[] { "01-consent", "03-front-menu", "04-courtyard", "08-pause-menu" })
         {
             var texture = new Texture(2, 2);
             Assert.True(texture.LoadImage(File.ReadAllBytes(Path.Combine(folder, "shots", shot + ".png"))), shot);

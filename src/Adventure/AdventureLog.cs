@@ -5,7 +5,10 @@ namespace Tundrik.Adventure;
 /// <summary>The framework's debug log: the "Adventure" category of the engine's log, at error, warning and information level.</summary>
 public static class AdventureLog
 {
-    public static LogChannel Channel { get; } = new(Log.AdventureCategory);
+    /// <summary>The framework's category in the engine's log.</summary>
+    public const string Category = "Adventure";
+
+    public static LogChannel Channel { get; } = new(Category);
 
     public static void Error(string message, object? context = null) => Channel.Error(message, context);
     public static void Warning(string message, object? context = null) => Channel.Warning(message, context);

@@ -33,26 +33,14 @@ public static class Framework
         // The framework's settings name pictures and sounds (item icons, voices).
         MediaAssets.Install();
         Assets.RegisterDataAsset<References>();
-        Assets.RegisterDataAsset<ActionsManager>();
-        Assets.RegisterDataAsset<SceneManager>();
-        Assets.RegisterDataAsset<SettingsManager>();
-        Assets.RegisterDataAsset<InventoryManager>();
-        Assets.RegisterDataAsset<VariablesManager>();
-        Assets.RegisterDataAsset<SpeechManager>();
-        Assets.RegisterDataAsset<CursorManager>();
-        Assets.RegisterDataAsset<MenuManager>();
+        ContentValidator.RegisterDataAssetSuffix(nameof(References) + ".asset.json", typeof(References));
+        ManagerSlots.RegisterKinds();
         Assets.RegisterDataAsset<Menu>();
         ContentValidator.RegisterDataAssetSuffix(".menu.json", typeof(Menu));
         Assets.RegisterLoader(ActionListAsset.Read);
         WaitVariableStep.Register();
         WaitPlayStep.Register();
         ContentValidator.RegisterDataAssetSuffix(".actions.json", typeof(ActionListAsset));
-        foreach (var type in new[]
-                 {
-                     typeof(References), typeof(ActionsManager), typeof(SceneManager), typeof(SettingsManager), typeof(InventoryManager),
-                     typeof(VariablesManager), typeof(SpeechManager), typeof(CursorManager), typeof(MenuManager),
-                 })
-            ContentValidator.RegisterDataAssetSuffix(type.Name + ".asset.json", type);
         ScriptChecks.Register();
         ResetState();
     }

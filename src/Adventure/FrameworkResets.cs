@@ -15,6 +15,6 @@ internal static class FrameworkResets
 #pragma warning restore CA2255
     internal static void Join()
     {
-        Runtime.OnReset(ResetStage.Framework, Framework.ResetState);
+        Runtime.OnReset(Framework.ResetState);
     }
 }

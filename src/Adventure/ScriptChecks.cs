@@ -9,8 +9,9 @@ namespace Tundrik.Adventure;
 /// <c>expect position Name x y [tolerance]</c> (an object's world place),
 /// <c>expect carrying item [count]</c> (the player's inventory; count 0: not carried) and
 /// <c>expect variable label value</c> (a global variable's whole number, else one of the main scene's) and
-/// <c>expect shown Name [true|false]</c> (an active object whose picture is drawn, or not) and
-/// <c>expect active Name [true|false]</c> (an object, a panel or a menu's canvas, is on the screen, or not) and
+/// <c>expect shown Name [true|false]</c> (an active object whose picture or UI widget is drawn, or not),
+/// <c>expect hints [count]</c> (at least that many hotspots ringed by the hint button now; 0: none),
+/// <c>expect active Name [true|false]</c> (an object, a panel or a menu's canvas, is on the screen, or not),
 /// <c>expect mixer Group decibels</c> (the player's own level of a group of the menu settings' mixer) and
 /// <c>expect fullscreen true|false</c>.
 /// </summary>
@@ -27,6 +28,16 @@ internal static class ScriptChecks
         InputScript.AddCheck("fullscreen", a => a.Length == 1 && a[0] is "true" or "false"
             ? Screen.FullScreen == (a[0] == "true") ? null : Screen.FullScreen ? "the game fills the screen" : "the game is in a window"
             : "needs true or false");
+        InputScript.AddCheck("hints", Hints);
+    }
+
+    private static string? Hints(string[] a)
+    {
+        if (a.Length > 1) return "needs at most a count";
+        int want = a.Length == 1 ? (int)Number(a[0]) : 1;
+        int shown = World.FindAll<HotspotHints>().Sum(h => h.Shown);
+        bool ok = want == 0 ? shown == 0 : shown >= want;
+        return ok ? null : $"{shown} hotspots are ringed";
     }
 
     private static string? Position(string[] a)
@@ -85,7 +96,8 @@ internal static class ScriptChecks
     {
         if (NameAndAnswer(a) is not var (name, want)) return "needs an object name and optionally true or false";
         if (World.Find(name) is not { } o) return $"there is no active object '{name}'";
-        bool shown = o.Get<Renderer>() is { Enabled: true };
+        // A scene picture, or a UI widget (a banner, a button).
+        bool shown = o.Get<Renderer>() is { Enabled: true } || o.Get<UiGraphic>() is { Enabled: true };
         return shown == want ? null : shown ? "it is shown" : "it is not shown";
     }
 

@@ -20,11 +20,15 @@ internal static class GameResets
 #pragma warning restore CA2255
     internal static void Join()
     {
-        Runtime.OnReset(ResetStage.Game, FrontendSettings.Reset);
-        Runtime.OnReset(ResetStage.Game, static () => Common.AppKeySetting = null);
-        Runtime.OnReset(ResetStage.Game, static () => AdVideoOverlay.CloseWhenPlayed = true);
-        Runtime.OnReset(ResetStage.Game, NotificationCenter.ResetDefault);
+        Runtime.OnReset(FrontendSettings.Reset);
+        Runtime.OnReset(static () => Common.AppKeySetting = null);
+        Runtime.OnReset(static () => AdVideoOverlay.CloseWhenPlayed = true);
+        Runtime.OnReset(NotificationCenter.ResetDefault);
+        // The bridge forgets its classes at each restart. The game's assembly may load when the
+        // first run has already started, after that run's restart: the library goes on now too.
+        Runtime.OnReset(ShareLibraryPeer.Register);
+        ShareLibraryPeer.Register();
         // The ad network is initialised once per run and shut down when the game quits.
-        Runtime.OnReset(ResetStage.Game, AdNetworkSdk.Restart);
+        Runtime.OnReset(AdNetworkSdk.Restart);
     }
 }

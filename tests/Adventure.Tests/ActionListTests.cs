@@ -175,7 +175,7 @@ public sealed class ActionListTests : IDisposable
         List().Interact();
         Assert.Equal(expectedRuns, Journal.Lines.Where(l => l.Contains(".run(")).Select(l => l[..l.IndexOf('.')]));
         if (ending.Contains("\"skipToAction\": 9"))
-            Assert.Contains(host.Logs.Entries, e => e.Category == Log.AdventureCategory && e.Level == LogLevel.Warning && e.Message.Contains("skips to action 9"));
+            Assert.Contains(host.Logs.Entries, e => e.Category == AdventureLog.Category && e.Level == LogLevel.Warning && e.Message.Contains("skips to action 9"));
     }
 
     [Theory]
@@ -256,7 +256,7 @@ public sealed class ActionListTests : IDisposable
             {"$type": "ScriptedAction", "label": "loop", "ending": {"kind": "SkipTo", "skipToAction": 1}}
             """);
         List().Interact();
-        var errors = host.Logs.Entries.Where(e => e.Category == Log.AdventureCategory && e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        var errors = host.Logs.Entries.Where(e => e.Category == AdventureLog.Category && e.Level == LogLevel.Error).Select(e => e.Message).ToList();
         Assert.Contains(errors, m => m.Contains("action 0 'Scripted' failed in run: InvalidOperationException: scripted failure"));
         Assert.Contains(errors, m => m.Contains("without waiting; it loops and is stopped"));
         Assert.False(List().IsRunning);

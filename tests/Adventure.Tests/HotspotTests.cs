@@ -115,4 +115,15 @@ public sealed class HotspotTests : IDisposable
         Assert.Equal("", label.Text);
         Framework.StateHandler.SetCursorSystem(true);
     }
+
+    [Theory]
+    [InlineData(640, 400, 640, 364)] // the middle: under the pointer
+    [InlineData(20, 400, 100, 364)] // at the left edge: pushed in
+    [InlineData(1270, 400, 1180, 364)] // at the right edge: pushed in
+    [InlineData(640, 60, 640, 146)] // near the bottom: above the pointer
+    public void TheLabelStaysOnTheScreen(float x, float y, float wantX, float wantY)
+    {
+        var at = HotspotLabel.Place(new(x, y), new(1280, 720), width: 200, height: 50, offset: 36);
+        Assert.Equal(new System.Numerics.Vector2(wantX, wantY), at);
+    }
 }

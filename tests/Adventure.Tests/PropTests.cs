@@ -84,6 +84,28 @@ public sealed class PropTests : IDisposable
     }
 
     [Fact]
+    public void AFollowerTakesItsMapsColourAndLosesItWhenItFollowsNoMap()
+    {
+        using var host = Start("""
+            , {"id": 30, "name": "Lamp light", "position": [5, 5, 0], "components": [{"$type": "TintMap"}]},
+              {"id": 31, "name": "Pigeon", "position": [5, 5, 0], "components": [{"$type": "SpriteRenderer"}, {"$type": "FollowTintMap", "useDefaultTintMap": false, "tintMap": {"$ref": 30}}]}
+            """);
+        var map = World.Find("Lamp light")!.Get<TintMap>()!;
+        map.texture = new Texture(2, 2);
+        map.texture.Fill(new Color(1f, 0f, 1f, 1f));
+        var follower = World.Find("Pigeon")!.Get<FollowTintMap>()!;
+        var sprite = World.Find("Pigeon")!.Get<SpriteRenderer>()!;
+        host.Step();
+        Assert.Equal(new Color(1f, 0f, 1f, 1f), sprite.color);
+
+        follower.useDefaultTintMap = false;
+        follower.tintMap = null;
+        follower.ResetTintMap();
+        host.Step();
+        Assert.Equal(Color.White, sprite.color);
+    }
+
+    [Fact]
     public void IntensityChangesOverItsTime()
     {
         using var host = Start(""", {"id": 31, "name": "Pigeon", "components": [{"$type": "SpriteRenderer"}, {"$type": "FollowTintMap", "intensity": 0}]}""");

@@ -39,7 +39,7 @@ public sealed class SaveSystemTests : IDisposable
     private static TextState State(string scene, string objectName) =>
         Scenes.GetSceneByName(scene)!.AllObjects().First(o => o.Name == objectName).Get<TextState>()!;
 
-    private static IEnumerable<string> AdventureErrors(HeadlessHost host) => host.Logs.Messages(LogLevel.Error, Log.AdventureCategory);
+    private static IEnumerable<string> AdventureErrors(HeadlessHost host) => host.Logs.Messages(LogLevel.Error, AdventureLog.Category);
 
     private HeadlessHost StartedInYard()
     {
@@ -372,7 +372,7 @@ public sealed class SaveSystemTests : IDisposable
         var scene = host.LoadScene("Odd");
         var data = SaveSystem.CaptureScene(scene);
         Assert.Equal(new Dictionary<int, string> { [3] = "a" }, data.Records);
-        var warnings = host.Logs.Messages(LogLevel.Warning, Log.AdventureCategory).ToList();
+        var warnings = host.Logs.Messages(LogLevel.Warning, AdventureLog.Category).ToList();
         Assert.Contains(warnings, m => m.StartsWith("B (TextState) has persistent id 3, which another component"));
         Assert.Contains(warnings, m => m.StartsWith("C (TextState) has no persistent id"));
         Assert.Contains(AdventureErrors(host), m => m.StartsWith("D (BrokenState) failed to save its state"));

@@ -81,7 +81,7 @@ public sealed class SceneChangerTests : IDisposable
         Assert.Equal(saveSceneData ? "knocked over" : "standing", In<TextState>("Bin").text);
         Assert.Equal(saveSceneData ? "taken" : "in bin", Scenes.ActiveScene.AllObjects().First(o => o.Name == "Can").Get<TextState>()!.text);
         Assert.Equal(saveSceneData ? 3 : 0, Framework.LocalVariables!.Get(1)!.intValue);
-        Assert.DoesNotContain(host.Logs.Entries, e => e.Level >= LogLevel.Warning && e.Category == Log.AdventureCategory);
+        Assert.DoesNotContain(host.Logs.Entries, e => e.Level >= LogLevel.Warning && e.Category == AdventureLog.Category);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public sealed class SceneChangerTests : IDisposable
         Assert.False(Framework.SceneChanger.ChangeScene(new SceneInfo("Nowhere", -1), true));
         Assert.False(Framework.SceneChanger.ChangeScene(new SceneInfo(ChooseSceneBy.Number, null, 9), true));
         Assert.False(Framework.SceneChanger.ChangeScene(new SceneInfo("../Yard", -1), true));
-        Assert.Equal(3, host.Logs.Messages(LogLevel.Error, Log.AdventureCategory).Count(m => m.Contains("the game has no such scene")));
+        Assert.Equal(3, host.Logs.Messages(LogLevel.Error, AdventureLog.Category).Count(m => m.Contains("the game has no such scene")));
         Assert.False(Framework.SceneChanger.ChangeScene(SceneInfo.Current, true));
         Assert.True(Framework.SceneChanger.ChangeScene(SceneInfo.Current, false, forceReload: true));
         Arrive(host, "Yard");
@@ -127,7 +127,7 @@ public sealed class SceneChangerTests : IDisposable
         using var host = content.Host();
         host.LoadScene("Yard");
         Assert.False(Framework.SceneChanger.PreloadScene(new SceneInfo("Garage", -1)));
-        Assert.Contains("To pre-load scenes, 'Load scenes asynchronously?' must be enabled in the Settings Manager.", host.Logs.Messages(LogLevel.Warning, Log.AdventureCategory));
+        Assert.Contains("To pre-load scenes, 'Load scenes asynchronously?' must be enabled in the Settings Manager.", host.Logs.Messages(LogLevel.Warning, AdventureLog.Category));
     }
 
     [Fact]
@@ -179,6 +179,6 @@ public sealed class SceneChangerTests : IDisposable
         Assert.Equal(["Shed"], Scenes.LoadedScenes.Select(s => s.Name));
         Assert.Empty(Framework.SceneChanger.SubScenes);
         Assert.False(Framework.SceneChanger.CloseScene(SceneInfo.Current));
-        Assert.Contains(host.Logs.Messages(LogLevel.Warning, Log.AdventureCategory), m => m.Contains("no sub-scene is open to take its place"));
+        Assert.Contains(host.Logs.Messages(LogLevel.Warning, AdventureLog.Category), m => m.Contains("no sub-scene is open to take its place"));
     }
 }

@@ -35,7 +35,7 @@ public sealed class SettingsTests
         using var host = content.Host();
         Assert.Null(Framework.References);
         Assert.Null(Framework.SettingsManager);
-        Assert.Contains(host.Logs.Messages(LogLevel.Warning, Log.AdventureCategory), m => m.StartsWith("No References file found"));
+        Assert.Contains(host.Logs.Messages(LogLevel.Warning, AdventureLog.Category), m => m.StartsWith("No References file found"));
         Assert.Empty(GlobalVariables.All);
     }
 

@@ -12,25 +12,23 @@ public sealed class PlatformTests
     }
 
     [Fact]
-    public void ShareLibraryTakesBothCallsAndOpensTheSheetWhoseCopyButtonFillsTheClipboard()
+    public void TheShareSheetKeepsEachRequestAndItsCopyButtonFillsTheClipboard()
     {
         using var host = new HeadlessHost();
         var picture = Path.Combine(App.TemporaryCachePath, "screenShot-01-01-30.png");
         File.WriteAllBytes(picture, Pictures.Sky(64, 36).EncodeToPng());
-        using var activity = Activity();
-        using (var share = new JavaClass(JavaBridge.ShareLibraryClass))
-        {
-            share.CallStatic("ShareText", "Я установил себе игру", activity);
-            share.CallStatic("ShareTextAndImage", "Фото с праздника", picture, activity);
-            Assert.Throws<JavaException>(() => share.CallStatic("ShareTextAndImage", "wrong order", activity, picture));
-        }
+        ShareSheet.Open("Я установил себе игру", null);
+        ShareSheet.Open("Фото с праздника", picture);
         Assert.Equal([new ShareRequest("Я установил себе игру", null), new ShareRequest("Фото с праздника", picture)], ShareSheet.Requests);
         host.Step();
         Assert.True(ShareSheet.IsOpen);
         Assert.NotNull(ShareSheet.Current!.Object.GetInChildren<UiRawImage>()!.texture);
 
+        var status = ShareSheet.Current!.Transform.Find("Dim/Panel/Status")!.Object.Get<UiText>()!;
+        Assert.Equal("", status.text);
         Click(host, "CopyButton");
         Assert.Equal("Фото с праздника", Clipboard.Text);
+        Assert.Equal(ShareSheet.CopiedNote, status.text);
         Click(host, "CloseButton");
         Assert.False(ShareSheet.IsOpen);
     }

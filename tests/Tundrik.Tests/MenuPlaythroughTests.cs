@@ -34,7 +34,7 @@ public sealed class MenuPlaythroughTests : PlaythroughRun
     }
 
     /// <summary>
-    /// The front menu, the courtyard and the garages at 16:9, 4:3, 16:10 and 20:9: each picture
+    /// The front menu, the courtyard, the garages and the party at 16:9, 4:3, 16:10 and 20:9: each picture
     /// fills the window, so no edge shows the cameras' clear colour. The shots stay in
     /// artifacts/playthrough/fitting/WIDTHxHEIGHT for people to look at.
     /// </summary>
@@ -48,7 +48,7 @@ public sealed class MenuPlaythroughTests : PlaythroughRun
         var folder = Path.Combine(artifacts, "fitting", $"{width}x{height}");
         Play("fitting.script", windowed: true, width, height, folder);
         var clear = new Color(0x2A / 255f, 0x1F / 255f, 0x33 / 255f);
-        foreach (var shot in new[] { "front-menu", "courtyard", "garages" })
+        foreach (var shot in new[] { "front-menu", "courtyard", "garages", "party", "party-pose" })
         {
             var texture = new Texture(2, 2);
             Assert.True(texture.LoadImage(File.ReadAllBytes(Path.Combine(folder, "shots", shot + ".png"))), shot);
@@ -60,6 +60,34 @@ public sealed class MenuPlaythroughTests : PlaythroughRun
                 foreach (var (px, py) in new[] { (x, 1), (x, height - 2), (1, y), (width - 2, y) })
                     Assert.False(Near(texture.GetPixel(px, py), clear), $"{shot} at {width}×{height} shows a bar at ({px}, {py})");
             }
+        }
+    }
+
+    /// <summary>
+    /// The seasonal banner without the internet: the time service a player can run on his own
+    /// computer (tools/time-service.py), answering a day after the banner's date, and the front
+    /// menu shows the banner.
+    /// </summary>
+    [Fact]
+    public void TheSeasonalBannerComesOnByATimeServiceOnThisComputer()
+    {
+        using var service = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("python3")
+        {
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "time-service.py"), "--port", "0", "--at", "2026-12-16T12:00:00" },
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        try
+        {
+            string url = service.StandardOutput.ReadLine() ?? "";
+            Assert.StartsWith("http://127.0.0.1:", url);
+            var (output, _) = Play("seasonal.script", windowed: false, folder: Path.Combine(artifacts, "seasonal"),
+                extra: ["--Frontend:TimeServiceHost", url]);
+            Assert.Equal(["banner"], Steps(output));
+        }
+        finally
+        {
+            service.Kill();
         }
     }
 }

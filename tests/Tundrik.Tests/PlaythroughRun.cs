@@ -33,10 +33,13 @@ public abstract class PlaythroughRun : IDisposable
     }
 
     /// <summary>Plays a script in a window of the given size, or headless; the screenshots go to shots/ under <paramref name="folder"/> (the artifact folder by default; a headless run's own folder).</summary>
-    protected (string Output, JsonElement Report) Play(string script, bool windowed = true, int width = 1280, int height = 720, string? folder = null, double minutes = 3)
-        => Play(script, dataDir, windowed, width, height, folder, minutes);
+    protected (string Output, JsonElement Report) Play(string script, bool windowed = true, int width = 1280, int height = 720, string? folder = null, double minutes = 3,
+        params string[] extra)
+        => Play(script, dataDir, windowed, width, height, folder, minutes, extra);
 
-    protected (string Output, JsonElement Report) Play(string script, string dataDir, bool windowed, int width, int height, string? folder, double minutes)
+    /// <summary>Plays a script on a data folder of its own; <paramref name="extra"/> are further settings for the game.</summary>
+    protected (string Output, JsonElement Report) Play(string script, string dataDir, bool windowed, int width, int height, string? folder, double minutes,
+        params string[] extra)
     {
         // A headless run writes its (blank) screenshots and its log in a folder of its own.
         folder ??= windowed ? artifacts : Path.Combine(artifacts, "headless");
@@ -45,7 +48,7 @@ public abstract class PlaythroughRun : IDisposable
         string[] args = ["--data-dir", dataDir, "--script", Path.Combine(AppContext.BaseDirectory, "Playthrough", script), "--report", report,
             "--width", width.ToString(), "--height", height.ToString(),
             "--AdNetwork:LoadLatencySeconds", "0.5", "--AdNetwork:VideoLengthSeconds", "4", "--Platform:OpenBrowser", "false"];
-        args = [.. args, windowed ? "--fixed-step" : "--headless"];
+        args = [.. args, windowed ? "--fixed-step" : "--headless", .. extra];
         Progress.Say($"{script} at {width}×{height}, {(windowed ? "in a window" : "headless")}");
         var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(minutes), folder, windowed, args);
         File.WriteAllText(Path.Combine(folder, Path.GetFileNameWithoutExtension(script) + ".log"), output);
@@ -102,7 +105,7 @@ public abstract class PlaythroughRun : IDisposable
 
     /// <summary>The steps that full.script (story.script) logs, in order.</summary>
     protected static readonly string[] FullStorySteps =
-        ["chapter-1", "zina", "bin", "puddle", "chapter-break", "chapter-2", "stencil", "door-slam", "card", "party", "photo", "shared", "complete", "menu"];
+        ["chapter-1", "looking", "zina", "bin", "puddle", "chapter-break", "chapter-2", "stencil", "door-slam", "card", "party", "photo", "shared", "complete", "menu"];
 
     /// <summary>The story's analytics events in one play of it, in order.</summary>
     protected static readonly string[] FullStoryEvents =

@@ -5,9 +5,9 @@ namespace Tundrik.Tests;
 
 /// <summary>
 /// The screenshot components in the real game window (Xvfb): the presenter's photo leaves out its
-/// own interface and every other canvas (a menu's pause button), the scene share component's
-/// photo shows whatever is on screen. Both are read
-/// back from the share picture the game wrote, pixel by pixel.
+/// own interface but keeps every other canvas (a menu's pause button), the scene share
+/// component's photo shows whatever is on screen. Both are read back from the share picture the
+/// game wrote, pixel by pixel.
 /// </summary>
 public sealed class ScreenshotTests : IDisposable
 {
@@ -73,14 +73,14 @@ public sealed class ScreenshotTests : IDisposable
         Color.TryParseHex(hex, out var b) && Math.Abs(a.r - b.r) < 0.05f && Math.Abs(a.g - b.g) < 0.05f && Math.Abs(a.b - b.b) < 0.05f;
 
     [Fact]
-    public void The_presenters_photo_leaves_out_its_own_interface_and_the_scene_photo_keeps_it()
+    public void The_presenters_photo_leaves_out_only_its_own_interface_and_the_scene_photo_keeps_it()
     {
         // Block centre at (340, 360); buttons along y 610.
         var presenter = Photo("presenter", "click 640 610\nwait 0.5\nclick 840 610");
         Assert.Equal((1280, 720), (presenter.Width, presenter.Height));
         Assert.True(Near(At(presenter, 340, 360), "#20A040"), $"the magenta block is in the presenter's photo: {At(presenter, 340, 360)}");
         Assert.True(Near(At(presenter, 640, 610), "#20A040"), "the camera button is in the presenter's photo");
-        Assert.True(Near(At(presenter, 140, 60), "#20A040"), $"the pause button is in the presenter's photo: {At(presenter, 140, 60)}");
+        Assert.True(Near(At(presenter, 140, 60), "#FF0000"), $"another canvas's pause button is hidden from the presenter's photo: {At(presenter, 140, 60)}");
 
         var scene = Photo("scene", "click 440 610");
         Assert.True(Near(At(scene, 340, 360), "#FF00FF"), $"the scene's photo shows what is on screen: {At(scene, 340, 360)}");

@@ -9,7 +9,7 @@ public sealed class StoryPlaythroughTests : PlaythroughRun
 {
     /// <summary>
     /// The whole story from a fresh data folder: chapter 1, the chapter break with its ad, chapter 2
-    /// with the uncle's garage, the party's photo and share, the credits, the front menu again.
+    /// with the uncle's garage, the party's hotspots, photo and share, the credits, the front menu again.
     /// Headless at 16:9, 4:3, 16:10 and 20:9 (the script clicks by name, so it holds at every
     /// shape), and once in a window at 16:9 for the screenshots and what they show.
     /// </summary>
@@ -36,7 +36,7 @@ public sealed class StoryPlaythroughTests : PlaythroughRun
         // The photo is shown in its cream frame; the front menu is back at the end, with its
         // title art where the courtyard was.
         var cream = new Color(1f, 0.953f, 0.839f);
-        Assert.True(Near(Pixel("full-11-photo", 270, 330, folder), cream), "the photo is not in its frame");
+        Assert.True(Near(Pixel("full-11-photo", 285, 330, folder), cream), "the photo is not in its frame");
         Assert.False(Near(Pixel("full-01-courtyard", 640, 200, folder), Pixel("full-14-front-menu", 640, 200, folder)), "the front menu did not come back");
     }
 

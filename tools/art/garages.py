@@ -231,21 +231,25 @@ def party():
     b += g("translate(-200 0)", far_blocks(2200, 8, "#4a3f5e", "#ffd98a"))
     b += f'<rect x="0" y="380" width="{w}" height="{H - 380}" fill="#5e5a55"/>'
     b += g("translate(180 0)", row(night=True))
+    # The row's ground goes on to the picture's left edge, so a 20:9 screen shows no bare band there.
+    b += poly([(0, 720), (0, 646), (186, 640), (186, 720)], "#5e5a55", seed=3, stroke=0)
+    b += line(0, 646, 186, 640, 3)
     b += g("translate(180 0)", card_art())
     b += f'<rect width="{w}" height="{H}" fill="#1d1a3d" opacity="0.15"/>'
     cut(S, "party_bg", -8.0, (0, 0, w, H), b, defs=gradient("n", NIGHT), note="one screen, 16 units wide; the card is on the wall at x −4.4 … −1.1")
-    gl = f'<path d="M0 20 Q400 150 800 30 Q1200 150 1500 20" stroke="{INK}" stroke-width="3" fill="none"/>'
+    # The garland spans the whole picture, so at 20:9 it runs off both edges instead of ending in mid-air.
+    gl = f'<path d="M0 20 Q427 150 853 30 Q1280 150 1600 20" stroke="{INK}" stroke-width="3" fill="none"/>'
     bulbs_a, bulbs_b = "", ""
-    for k in range(30):
-        t = k / 29
-        x = t * 1500
+    for k in range(32):
+        t = k / 31
+        x = t * 1600
         yy = 20 + (130 * (1 - abs((t % 0.5333) / 0.2666 - 1))) if t < 0.5333 else 30 + 120 * (1 - abs(((t - 0.5333) % 0.4667) / 0.2333 - 1))
         c = ("#e85d75", "#f2c14e", "#5fb49c", "#8a8fb0")[k % 4]
         bulbs_a += ellipse(x, yy + 12, 9, 12, c) + ellipse(x, yy + 12, 20, 22, c, stroke=0, extra='opacity="0.3"')
         bulbs_b += ellipse(x, yy + 12, 9, 12, c if k % 2 else "#6b5a72") + (ellipse(x, yy + 12, 20, 22, c, stroke=0, extra='opacity="0.3"') if k % 2 else "")
     for name, bulbs in (("party_garland_a", bulbs_a), ("party_garland_b", bulbs_b)):
-        cut(S, name, -7.5, (0, -10, 1500, 190), gl + bulbs, pivot=(0, 1), note="the garland")
-        place(S, name, (-7.5, 3.55), (15.0, 1.9), (0, 1), note="the garland across the top; swap a and b every 0.5 s to twinkle")
+        cut(S, name, -8.0, (0, -10, 1600, 190), gl + bulbs, pivot=(0, 1), note="the garland")
+        place(S, name, (-8.0, 3.55), (16.0, 1.9), (0, 1), note="the garland across the top; swap a and b every 0.5 s to twinkle")
     # the table with the cake, lemonade and cups
     t = shadow(250, 200, 230, 20)
     t += box(40, 110, 420, 20, "#f7efe2", seed=1, stroke=3) + poly([(40, 120), (460, 120), (470, 170), (30, 170)], "#e85d75", seed=2, stroke=3)
@@ -261,3 +265,12 @@ def party():
     t += ellipse(130, 108, 34, 8, "#fff3d6") + ellipse(120, 96, 10, 7, "#d9a441", stroke=2) + ellipse(140, 98, 10, 7, "#d9a441", stroke=2)  # Зина's pies
     cut(S, "party_table", 1.0, (0, 0, 500, 210), t, pivot=(0.5, 10 / 210), note="the table with the cake")
     place(S, "party_table", (3.5, -2.4), (5.0, 2.1), (0.5, 10 / 210), note="the table with the cake; in front of the card wall")
+
+
+def tint_maps():
+    """The light that colours the characters (tint maps, 10 design pixels a world unit): the
+    moonlit party, warmer near the table and the garland; the uncle's garage, lit by its bulb."""
+    party = f'<rect width="160" height="72" fill="#BCC2EA"/>' + ellipse(105, 50, 80, 40, "url(#warm)", stroke=0)
+    render("party_tint", 160, 72, party, defs=radial("warm", "#FFE6C2", "#FFE6C2", 0.95))
+    room = f'<rect width="160" height="72" fill="#938BAA"/>' + ellipse(80, 44, 70, 46, "url(#bulb)", stroke=0)
+    render("interior_tint", 160, 72, room, defs=radial("bulb", "#FFF1C7", "#FFF1C7", 1.0))

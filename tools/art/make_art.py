@@ -33,6 +33,7 @@ def main(args):
     garages.garages()
     garages.interior()
     garages.party()
+    garages.tint_maps()
     characters.make()
     ui.make()
     world.write_table()

@@ -14,9 +14,16 @@ VARIABLES = [
     "BinTries", "BinFlipped", "CanTaken", "ZinaMet", "ZinaTurn", "ZinaToldPaint", "PigeonsGone", "PlankTaken",
     "PlankLaid", "Jumps", "SwingPushed", "NofitTurn", "InGarages", "DoorTries", "DoorOpen", "StencilTaken",
     "Bumped", "DoorSlammed", "StencilPlaced", "SprayTries", "CardPainted", "Photos", "InteriorSeen",
+    # Added later: the wrong-item replies, the "nothing more to do" turn and the party's talk.
+    "SprayWrong", "PlankWrong", "StencilWrong", "NothingTurn", "PartyTalked",
     # Set once the chapter has begun and once the break's ad has played: each comes once a game.
     "Chapter1Begun", "Chapter2Begun", "BreakShown",
 ]
+# One "said it once" flag per hotspot whose use has nothing more to do after the first time.
+SEEN = ["Seen bench", "Seen balloons", "Seen blocks", "Seen sandpit", "Seen lamp", "Seen roof", "Seen wall stencil",
+        "Seen garages lamp", "Seen trees", "Seen garages", "Seen shelves", "Seen tools", "Seen tyre", "Seen workbench",
+        "Seen bulb", "Seen low shelf", "Seen table", "Seen garland", "Seen party pigeons", "Seen party card"]
+VARIABLES += SEEN
 VAR_ID = {name: i + 1 for i, name in enumerate(VARIABLES)}
 CREDITS_SECONDS = 25.0
 # The chapter title shows this long; the chapter's first line waits for it, so the two never meet.
@@ -24,11 +31,13 @@ TITLE_SECONDS = 3.0
 
 
 def nofit_list(s, owner, rest="Normal"):
-    """The wrong-item reply: the item's own line where it has one, else the five lines in turn, so
-    no reply comes twice running."""
+    """The wrong-item reply: the item's own line the first time it is used wrongly, then the five
+    lines in turn, so no reply comes twice running."""
     acts = []
-    for item, line in [("spray_can", "any.spray.wrong"), ("plank", "any.plank.wrong"), ("stencil", "any.stencil.wrong")]:
-        acts += [used(item, f"not_{item}"), say(line), STOP, label(f"not_{item}")]
+    for item, line, flag in [("spray_can", "any.spray.wrong", "SprayWrong"), ("plank", "any.plank.wrong", "PlankWrong"),
+                             ("stencil", "any.stencil.wrong", "StencilWrong")]:
+        acts += [used(item, f"not_{item}"), check(flag, 0, f"not_{item}"), set_var(flag, 1), say(line), STOP,
+                 label(f"not_{item}")]
     for i in range(5):
         acts += [check("NofitTurn", i, f"n{i + 1}"), say(f"any.nofit.{i + 1}"), set_var("NofitTurn", (i + 1) % 5), STOP,
                  label(f"n{i + 1}")]
@@ -57,7 +66,7 @@ def simple(s, owner, name, *line_ids):
 # ================================================================ Двор
 def courtyard():
     s = Scene("Courtyard")
-    framework_root(s, "Начало главы", on_load="После загрузки", title="Двор", follow=True,
+    framework_root(s, "Начало главы", on_load="После загрузки", title="Двор", follow=True, hint="Подсказка",
                    entrances={"Garages": "FromGarages"})
     fading_music(s, "courtyard")
 
@@ -147,22 +156,30 @@ def courtyard():
     T = "Двор"
     s.obj("Hotspots")
     nofit_list(s, "Hotspots")
-    hot(s, "zina", (-7.3, -1.8, -5.7, 0.6), "Поговорить с Зиной", "Zina", scene_texts=T, parent="Hotspots", z=-1)
-    hot(s, "bench", (-7.9, -1.9, -5.1, -1.0), "Осмотреть скамейку", "Zina", scene_texts=T, parent="Hotspots")
-    hot(s, "bin", (-3.0, -1.7, -1.0, 0.2), "Опрокинуть мусорку", "Bin", scene_texts=T, parent="Hotspots")
+    hot(s, "zina", (-7.3, -1.8, -5.7, 0.6), "Поговорить с Зиной", "Zina", scene_texts=T, parent="Hotspots", z=-1,
+        look="Осмотреть Зину")
+    hot(s, "bench", (-7.9, -1.9, -5.1, -1.0), "Осмотреть скамейку", "Zina", scene_texts=T, parent="Hotspots",
+        look="Скамейка")
+    hot(s, "bin", (-3.0, -1.7, -1.0, 0.2), "Опрокинуть мусорку", "Bin", scene_texts=T, parent="Hotspots", look="Осмотреть мусорку")
     hot(s, "bin_over", (-3.8, -1.8, -0.5, -0.2), "Порыться в мусорке", "BinLoot", scene_texts=T, parent="Hotspots", active=False,
-        extra=[{"$type": "Container", "items": [{"linkedID": 1, "count": 1, "id": 0}]}])
-    hot(s, "pigeons", (2.2, -1.5, 4.6, -0.6), "Спугнуть голубей", "PigeonsNear", scene_texts=T, parent="Hotspots")
-    hot(s, "plank", (1.9, -1.7, 5.1, -1.1), "Взять доску", "PlankSpot", scene_texts=T, parent="Hotspots")
+        extra=[{"$type": "Container", "items": [{"linkedID": 1, "count": 1, "id": 0}]}], look="Осмотреть мусорку на боку")
+    hot(s, "pigeons", (2.2, -1.5, 4.6, -0.6), "Спугнуть голубей", "PigeonsNear", scene_texts=T, parent="Hotspots",
+        look="Осмотреть голубей")
+    hot(s, "plank", (1.9, -1.7, 5.1, -1.1), "Взять доску", "PlankSpot", scene_texts=T, parent="Hotspots", look="Осмотреть доску")
     hot(s, "puddle", (7.5, -3.0, 11.5, -1.7), "Прыгнуть в лужу", "PuddleNear", items=[("plank", "Положить доску")],
-        scene_texts=T, parent="Hotspots")
-    hot(s, "plank_laid", (7.5, -3.0, 11.5, -1.7), "Перейти по доске", scene_texts=T, parent="Hotspots", active=False, z=-1)
-    hot(s, "swing", (-13.1, -2.5, -9.9, 0.8), "Качнуть качели", "Swing", scene_texts=T, parent="Hotspots")
-    hot(s, "balloons", (0.3, 0.4, 2.5, 2.8), "Шарики", "Balloons", scene_texts=T, parent="Hotspots")
-    hot(s, "blocks", (-9, 0, -5, 3), "Пятиэтажки", scene_texts=T, parent="Hotspots")
-    hot(s, "sandpit", (-15.0, -2.6, -12.5, -1.9), "Песочница", "Sandpit", scene_texts=T, parent="Hotspots")
-    hot(s, "lamp", (-4.4, -1.2, -3.8, 1.3), "Фонарь", scene_texts=T, parent="Hotspots")
-    hot(s, "arch", (12.9, -1.3, 14.7, 2.2), "Уйти к гаражам", "Arch", scene_texts=T, parent="Hotspots")
+        scene_texts=T, parent="Hotspots", look="Осмотреть лужу")
+    hot(s, "plank_laid", (7.5, -3.0, 11.5, -1.7), "Перейти по доске", scene_texts=T, parent="Hotspots", active=False, z=-1,
+        look="Осмотреть мостик")
+    hot(s, "swing", (-13.1, -2.5, -9.9, 0.8), "Качнуть качели", "Swing", scene_texts=T, parent="Hotspots", look="Осмотреть качели")
+    # The balloons and the roof pigeons are on the near blocks, which move with the view: so do their hotspots.
+    hot(s, "balloons", (0.3, 0.4, 2.5, 2.8), "Шарики", "Balloons", scene_texts=T, parent="Near blocks", look="Осмотреть шарики")
+    hot(s, "pigeons_roof", (-6.5, 2.2, -4.9, 3.0), "Голуби на крыше", scene_texts=T, parent="Near blocks", z=-1,
+        look="Осмотреть голубей на крыше")
+    hot(s, "blocks", (-9, 0, -5, 3), "Пятиэтажки", scene_texts=T, parent="Hotspots", look="Осмотреть пятиэтажки")
+    hot(s, "sandpit", (-15.0, -2.6, -12.5, -1.9), "Песочница", "Sandpit", scene_texts=T, parent="Hotspots",
+        look="Осмотреть песочницу")
+    hot(s, "lamp", (-4.4, -1.2, -3.8, 1.3), "Фонарь", scene_texts=T, parent="Hotspots", look="Осмотреть фонарь")
+    hot(s, "arch", (12.9, -1.3, 14.7, 2.2), "Уйти к гаражам", "Arch", scene_texts=T, parent="Hotspots", look="Осмотреть арку")
 
     # ---- the lists
     s.obj("Lists")
@@ -184,11 +201,10 @@ def courtyard():
         "Поговорить с Зиной": [
             check("ZinaMet", 0, "again"), set_var("ZinaMet", 1),
             *cap_to_hands(), say("c1.zina.hello.1"), say("c1.zina.hello.2"), say("c1.zina.hello.3"),
-            say("c1.zina.hello.4"), *cap_to_head(), goto("options"),
-            label("again"), check("ZinaTurn", 0, "again2"), say("c1.zina.again.1"), set_var("ZinaTurn", 1), goto("options"),
-            label("again2"), say("c1.zina.again.2"), set_var("ZinaTurn", 0),
-            label("options"), options([("c1.zina.opt.paint", "Про краску"), ("c1.zina.opt.birthday", "Про день рождения"),
-                                       ("c1.zina.opt.pigeons", "Про голубей"), ("c1.zina.opt.bye", "До свидания")]),
+            say("c1.zina.hello.4"), *cap_to_head(), run_list("Варианты Зины"),
+            label("again"), check("ZinaTurn", 0, "again2"), say("c1.zina.again.1"), set_var("ZinaTurn", 1),
+            run_list("Варианты Зины"),
+            label("again2"), say("c1.zina.again.2"), set_var("ZinaTurn", 0), run_list("Варианты Зины"),
         ],
         "Про краску": [say("c1.zina.opt.paint"), *[say(f"c1.zina.paint.{i}") for i in range(1, 5)],
                        set_var("ZinaToldPaint", 1), run_list("Варианты Зины")],
@@ -198,9 +214,43 @@ def courtyard():
                         run_list("Варианты Зины")],
         "До свидания": [say("c1.zina.opt.bye"), check("ZinaTurn", 0, "bye2"), say("c1.zina.bye.1"), STOP,
                         label("bye2"), say("c1.zina.bye.2")],
+        # One set of options for the whole talk, so a topic once talked through stays off the list.
         "Варианты Зины": [options([("c1.zina.opt.paint", "Про краску"), ("c1.zina.opt.birthday", "Про день рождения"),
-                                   ("c1.zina.opt.pigeons", "Про голубей"), ("c1.zina.opt.bye", "До свидания")])],
-        "Осмотреть скамейку": [say("c1.bench.look")],
+                                   ("c1.zina.opt.pigeons", "Про голубей"), ("c1.zina.opt.bye", "До свидания")],
+                                  keep=("c1.zina.opt.bye",))],
+        "Осмотреть скамейку": once_then_nothing("c1.bench.look", "Seen bench"),
+        "Скамейка": [say("c1.bench.look")],
+        "Осмотреть Зину": [say("c1.zina.look")],
+        # A look counts towards the bin's tries, as a first use does.
+        "Осмотреть мусорку": [set_var("BinTries", 1, increase=True), say("c1.bin.look"), check("ZinaToldPaint", 1, "end"),
+                              say("c1.bin.look.2"), label("end")],
+        **one_line_lists({
+            "Осмотреть мусорку на боку": "c1.bin.over.look",
+            "Осмотреть голубей": "c1.pigeons.look",
+            "Осмотреть голубей на крыше": "c1.pigeons.roof",
+            "Голуби на крыше": "any.cantreach",
+        }),
+        "Осмотреть доску": [check("PigeonsGone", 1, "pigeons"), say("c1.plank.look"), STOP,
+                            label("pigeons"), say("c1.plank.look.pigeons")],
+        "Осмотреть лужу": [say("c1.puddle.look"), say("c1.puddle.look.2")],
+        **one_line_lists({
+            "Осмотреть мостик": "c1.puddle.laid.look",
+            "Осмотреть качели": "c1.swing.look",
+            "Осмотреть шарики": "c1.balloons.look",
+            "Осмотреть пятиэтажки": "c1.blocks.look",
+            "Осмотреть песочницу": "c1.sandpit.look",
+            "Осмотреть фонарь": "c1.lamp.look",
+            "Осмотреть арку": "c1.arch.look",
+        }),
+        "Подсказка": [
+            check("ZinaMet", 0, "h1"), say("hint.zina"), STOP, label("h1"),
+            check("BinFlipped", 0, "h2"), say("hint.bin"), STOP, label("h2"),
+            check("CanTaken", 0, "h3"), say("hint.can"), STOP, label("h3"),
+            check("PigeonsGone", 0, "h4"), say("hint.pigeons"), STOP, label("h4"),
+            check("PlankTaken", 0, "h5"), say("hint.plank"), STOP, label("h5"),
+            check("PlankLaid", 0, "h6"), say("hint.puddle"), STOP, label("h6"),
+            say("hint.arch"),
+        ],
         "Опрокинуть мусорку": [
             set_var("BinTries", 1, increase=True),
             check("BinTries", 1, "push"), say("c1.bin.look"), check("ZinaToldPaint", 1, "end"), say("c1.bin.look.2"), STOP,
@@ -260,10 +310,10 @@ def courtyard():
             STOP, label("again"), say("c1.swing.use.2"),
         ],
         "Перейти по доске": [walk("PuddleFar")],
-        "Шарики": [say("c1.balloons.look"), say("c1.balloons.use")],
-        "Пятиэтажки": [say("c1.blocks.look")],
-        "Песочница": [say("c1.sandpit.look")],
-        "Фонарь": [say("c1.lamp.look")],
+        "Шарики": once_then_nothing("c1.balloons.use", "Seen balloons"),
+        "Пятиэтажки": once_then_nothing("c1.blocks.look", "Seen blocks"),
+        "Песочница": once_then_nothing("c1.sandpit.look", "Seen sandpit"),
+        "Фонарь": once_then_nothing("c1.lamp.look", "Seen lamp"),
         "Уйти к гаражам": [
             carrying("spray_can", "nopaint"), check("PlankLaid", 1, "blocked"),
             check("BreakShown", 0, "again"),
@@ -286,7 +336,8 @@ def courtyard():
 # ================================================================ Гаражи
 def garages():
     s = Scene("Garages")
-    framework_root(s, "Начало главы", on_load="После загрузки", title="Гаражи", follow=True, on_return="Вышел из гаража")
+    framework_root(s, "Начало главы", on_load="После загрузки", title="Гаражи", follow=True, on_return="Вышел из гаража",
+                   hint="Подсказка")
     music(s, "garages")
     s.obj("Sky", (0, 0), comps=[sprite("garages_sky", "Background", -50), {"$type": "ParallaxFollow", "factor": 0.9}])
     s.obj("Far", (0, 0), comps=[sprite("garages_far", "Background", -30), {"$type": "ParallaxFollow", "factor": 0.5}])
@@ -297,16 +348,17 @@ def garages():
     s.obj("Card", (-8.55, -0.3), comps=[sprite("garages_card", "Props", 2, color="#FFFFFF00"), {"$type": "SpriteFader"}])
     # The paint from the can, in the card's three colours, towards the stencil; and the dust the
     # slammed door shakes out at its foot.
-    s.obj("Paint spray", (-9.2, -1.25), rotation=[0, 0, 10])
+    # From the can in his raised hand the paint fans out onto the stencil, up and to the right of it.
+    s.obj("Paint spray", (-9.2, -1.25), rotation=[0, 0, -38])
     for i, colour in enumerate(["#E85D75", "#F2C14E", "#5FB49C"]):
         particles(s, f"Paint {i + 1}", (0, 0), "fx_paint", parent="Paint spray", looping=True, duration=1.0,
-                  emissionRate=18, lifetime=0.7, startSpeed=2.6, speedSpread=0.5, spreadAngle=30, startSize=0.3,
-                  endSize=0.55, gravity=[0, -0.4], startColor=colour, endColor=colour + "00", maxParticles=30, seed=i + 3)
+                  emissionRate=18, lifetime=0.6, startSpeed=2.4, speedSpread=0.5, spreadAngle=40, startSize=0.3,
+                  endSize=0.6, gravity=[0, -0.8], startColor=colour, endColor=colour + "00", maxParticles=30, seed=i + 3)
     particles(s, "Door dust", (0.42, -1.95), "fx_dust", sortingLayer="Props", order=5, burst=10, emissionRate=0, duration=0.1, lifetime=0.9,
               startSpeed=1.1, speedSpread=0.5, spreadAngle=150, startSize=0.3, endSize=0.6, gravity=[0, -0.3],
               startColor="#D8C2A8C0", endColor="#D8C2A800", maxParticles=20)
 
-    add_tundrik(s, (11.0, -2.8), depth=(-3.4, -1.7, 0.6), facing_right=False)
+    add_tundrik(s, (11.0, -2.8), depth=(-3.4, -1.7, 0.6), facing_right=False, tint=True)
     camera(s, 5.6, half_width=12)
     s.obj("Ground", layer="Ignore Raycast", comps=[polygon([
         (-11.5, -2.6), (-6.8, -2.6), (5.0, -1.82), (8.0, -1.7), (11.5, -1.9), (11.5, -3.5), (-11.5, -3.5)]),
@@ -320,17 +372,21 @@ def garages():
     s.obj("Hotspots")
     nofit_list(s, "Hotspots")
     hot(s, "wall", (-10.3, -2.5, -6.8, 2.1), "Стена", "Wall", items=[("spray_can", "Краска без трафарета"),
-                                                                     ("stencil", "Приложить трафарет")], scene_texts=T, parent="Hotspots")
+                                                                     ("stencil", "Приложить трафарет")], scene_texts=T, parent="Hotspots",
+        look="Осмотреть стену")
     hot(s, "wall_stencil", (-10.3, -2.5, -6.8, 2.1), "Трафарет на стене", "Wall", items=[("spray_can", "Покрасить")],
-        scene_texts=T, parent="Hotspots", active=False)
-    hot(s, "card", (-10.3, -2.5, -6.8, 2.1), "Позвонить Вовану", "Wall", scene_texts=T, parent="Hotspots", active=False)
-    hot(s, "uncle_garage", (-0.3, -2.1, 1.15, 1.1), "Открыть гараж", "UncleDoor", scene_texts=T, parent="Hotspots")
+        scene_texts=T, parent="Hotspots", active=False, look="Осмотреть трафарет")
+    hot(s, "card", (-10.3, -2.5, -6.8, 2.1), "Позвонить Вовану", "Wall", scene_texts=T, parent="Hotspots", active=False,
+        look="Осмотреть открытку")
+    hot(s, "uncle_garage", (-0.3, -2.1, 1.15, 1.1), "Открыть гараж", "UncleDoor", scene_texts=T, parent="Hotspots",
+        look="Осмотреть гараж")
     hot(s, "uncle_garage_open", (-0.3, -2.1, 1.15, 1.1), "Войти в гараж", "UncleDoor", scene_texts=T, parent="Hotspots",
-        active=False)
+        active=False, look="Осмотреть гараж")
     for n, x in [(1, -5.6), (2, -3.3), (3, -1.2), (5, 2.0)]:
-        hot(s, f"garage_{n}", (x - 0.7, -1.9, x + 0.7, 0.6), f"Гараж {n}", f"Garage{n}", scene_texts=T, parent="Hotspots")
-    hot(s, "lamp", (9.8, -2.3, 10.3, 1.0), "Фонарь", "Lamp", scene_texts=T, parent="Hotspots")
-    hot(s, "trees", (7.0, -0.6, 12, 0.6), "Кусты", scene_texts=T, parent="Hotspots")
+        hot(s, f"garage_{n}", (x - 0.7, -1.9, x + 0.7, 0.6), f"Гараж {n}", f"Garage{n}", scene_texts=T, parent="Hotspots",
+            look=f"Осмотреть гараж {n}")
+    hot(s, "lamp", (9.8, -2.3, 10.3, 1.0), "Фонарь", "Lamp", scene_texts=T, parent="Hotspots", look="Осмотреть фонарь")
+    hot(s, "trees", (7.0, -0.6, 12, 0.6), "Кусты", scene_texts=T, parent="Hotspots", look="Осмотреть кусты")
     hot(s, "back", (11, -3.5, 12, -1.5), "Во двор", "Back", scene_texts=T, parent="Hotspots", unhandled=None)
 
     s.obj("Lists")
@@ -344,7 +400,7 @@ def garages():
         # Back out of the uncle's garage (the sub-scene has closed): he stands at its door, and
         # the door slams behind him; the row shakes and dust falls at the door's foot.
         "Вышел из гаража": [
-            walk_on("Ground"), teleport("UncleDoor", facing=False), camera_to("Game camera"), face("Door closed"),
+            walk_on("Ground"), teleport("UncleDoor", facing=False), camera_to("Game camera"), follow_light(), face("Door closed"),
             wait(0.3), visible("Door open", False), visible("Door closed"), sound("door_slam"), shake(12, 0.5),
             play("Door dust"),
             hotspot("uncle_garage_open", False), hotspot("uncle_garage"), set_var("DoorSlammed", 1), set_var("DoorOpen", 0),
@@ -353,6 +409,24 @@ def garages():
         # The door, the stencil, the card and their hotspots keep their state themselves.
         "После загрузки": [turn_off("Chapter title"), set_var("Chapter2Begun", 1)],
         "Стена": [say("c2.wall.look"), say("c2.wall.think")],
+        **one_line_lists({
+            "Осмотреть стену": "c2.wall.look",
+            "Осмотреть трафарет": "c2.stencil.look",
+            "Осмотреть открытку": "c2.card.look",
+            "Осмотреть гараж": "c2.garage.look",
+        }),
+        **{f"Осмотреть гараж {n}": [say(line)] for n, line in
+           [(1, "c2.garage.other.1"), (2, "c2.garage.other.2"), (3, "c2.garage.other.3"), (5, "c2.garage.other.1")]},
+        "Осмотреть фонарь": [say("c2.lamp.look")],
+        "Осмотреть кусты": [say("c2.trees.look")],
+        # The hint names the next goal; inside the uncle's garage it is the same list (the garages stay the main scene).
+        "Подсказка": [
+            check("StencilTaken", 0, "h2"), check("DoorOpen", 0, "h1"), say("hint.door"), STOP,
+            label("h1"), say("hint.garage"), STOP, label("h2"),
+            check("StencilPlaced", 0, "h3"), say("hint.stencil"), STOP, label("h3"),
+            check("CardPainted", 0, "h4"), say("hint.spray"), STOP, label("h4"),
+            say("hint.call"),
+        ],
         "Краска без трафарета": [
             sound("spray_shake"), anim("spray"), sound("spray"), wait(0.6), anim("idle"),
             set_var("SprayTries", 1, increase=True),
@@ -363,7 +437,7 @@ def garages():
             anim("reach"), wait(0.5), anim("idle"), visible("Stencil on wall"), give("stencil", remove=True),
             hotspot("wall", False), hotspot("wall_stencil"), set_var("StencilPlaced", 1), say("c2.stencil.place"), autosave(),
         ],
-        "Трафарет на стене": [say("c2.stencil.look")],
+        "Трафарет на стене": once_then_nothing("c2.stencil.look", "Seen wall stencil"),
         "Покрасить": [
             # He keeps the can out while he talks: the spray pose stands in for his talking one.
             sound("spray_shake"), wait(0.4), anim("spray", talk="spray"), *[play(f"Paint {i}") for i in (1, 2, 3)],
@@ -387,12 +461,14 @@ def garages():
             hotspot("uncle_garage_open"), set_var("DoorOpen", 1), say("c2.garage.open"), autosave(),
         ],
         "Войти в гараж": [say("c2.garage.enter"), sub_scene("UncleGarage")],
-        "Гараж 1": [say("c2.garage.other.1")],
-        "Гараж 2": [say("c2.garage.other.2")],
-        "Гараж 3": [say("c2.garage.other.3")],
-        "Гараж 5": [say("c2.garage.other.1")],
-        "Фонарь": [say("c2.lamp.look")],
-        "Кусты": [say("c2.trees.look")],
+        **one_line_lists({
+            "Гараж 1": "c2.garage.other.1",
+            "Гараж 2": "c2.garage.other.2",
+            "Гараж 3": "c2.garage.other.3",
+        }),
+        "Гараж 5": once_then_nothing("c2.garage.other.1", "Seen garages"),
+        "Фонарь": once_then_nothing("c2.lamp.look", "Seen garages lamp"),
+        "Кусты": once_then_nothing("c2.trees.look", "Seen trees"),
         "Во двор": [scene("Courtyard")],
     })
     ui(s, "chapter2")
@@ -429,6 +505,8 @@ def uncle_garage():
           "clips": [{"name": "sway", "loop": True, "length": 3.0, "tracks": [{"property": "LocalEulerAngles", "keys": [
               {"time": 0, "value": [0, 0, -4]}, {"time": 1.5, "value": [0, 0, 4]}, {"time": 3.0, "value": [0, 0, -4]}]}]}]}])
     s.obj("Stencil", at(-4.2, 0.82), comps=[sprite("interior_stencil", "Props", 1)])
+    # The bulb's light: warm under it, dim by the walls; Тундрик takes it on while he is inside.
+    tint_map(s, "Bulb light", at(0, 0), "interior_tint", (16, 7.2))
     # Five stars round his head when he stands up under the low shelf.
     particles(s, "Stars", at(-0.9, 0.3), "fx_star", burst=5, emissionRate=0, duration=0.1, lifetime=1.8,
               startSpeed=0.9, speedSpread=0.05, spreadAngle=360, startSize=0.45, endSize=0.3, gravity=[0, 0],
@@ -445,16 +523,20 @@ def uncle_garage():
 
     def area(x0, y0, x1, y1):
         return (IX + x0, IY + y0, IX + x1, IY + y1)
-    hot(s, "shelves", area(-6.8, -1.7, -3.0, 2.1), "Полки", "Shelf", scene_texts=T, parent="Hotspots")
-    hot(s, "stencil", area(-5.0, 0.55, -3.4, 1.1), "Взять трафарет", "Shelf", scene_texts=T, parent="Hotspots", z=-1)
-    hot(s, "tools", area(1.4, -0.6, 5.6, 2.2), "Инструменты", "Tools", scene_texts=T, parent="Hotspots")
-    hot(s, "tyre", area(-6.5, -3.1, -4.4, -2.0), "Запаска", "Tyre", scene_texts=T, parent="Hotspots")
-    hot(s, "bench", area(1.0, -2.4, 6.2, -1.1), "Верстак", "BenchSpot", scene_texts=T, parent="Hotspots")
-    hot(s, "bulb", area(-0.4, 1.3, 0.4, 2.1), "Лампочка", scene_texts=T, parent="Hotspots")
-    hot(s, "low_shelf", area(-2.4, 0.1, 0.6, 0.5), "Низкая полка", "UnderLowShelf", scene_texts=T, parent="Hotspots", z=-1)
+    hot(s, "shelves", area(-6.8, -1.7, -3.0, 2.1), "Полки", "Shelf", scene_texts=T, parent="Hotspots", look="Осмотреть полки")
+    hot(s, "stencil", area(-5.0, 0.55, -3.4, 1.1), "Взять трафарет", "Shelf", scene_texts=T, parent="Hotspots", z=-1,
+        look="Осмотреть трафарет")
+    hot(s, "tools", area(1.4, -0.6, 5.6, 2.2), "Инструменты", "Tools", scene_texts=T, parent="Hotspots",
+        look="Осмотреть инструменты")
+    hot(s, "tyre", area(-6.5, -3.1, -4.4, -2.0), "Запаска", "Tyre", scene_texts=T, parent="Hotspots", look="Осмотреть запаску")
+    hot(s, "bench", area(1.0, -2.4, 6.2, -1.1), "Верстак", "BenchSpot", scene_texts=T, parent="Hotspots",
+        look="Осмотреть верстак")
+    hot(s, "bulb", area(-0.4, 1.3, 0.4, 2.1), "Лампочка", scene_texts=T, parent="Hotspots", look="Осмотреть лампочку")
+    hot(s, "low_shelf", area(-2.4, 0.1, 0.6, 0.5), "Низкая полка", "UnderLowShelf", scene_texts=T, parent="Hotspots", z=-1,
+        look="Осмотреть низкую полку")
     hot(s, "door", area(5.5, -2.5, 6.4, 2.1), "Выход", "Door", scene_texts=T, parent="Hotspots")
     s.obj("Lists")
-    inside = [walk_on("Ground"), camera_to("Game camera"), snapshot("Inside", 0.6)]
+    inside = [walk_on("Ground"), camera_to("Game camera"), follow_light("Bulb light"), snapshot("Inside", 0.6)]
     lists(s, "Lists", rest="Inside", **{
         # The stencil and its hotspot keep their state themselves, in saves and between visits.
         "Вошёл": [teleport("Door"), *inside,
@@ -462,18 +544,27 @@ def uncle_garage():
         # A save made inside: the garages are loaded again, and this scene beside them; the save
         # has put him back where he stood.
         "Снова внутри": [*inside],
-        "Полки": [say("gi.shelves.look")],
+        "Полки": once_then_nothing("gi.shelves.look", "Seen shelves"),
+        **one_line_lists({
+            "Осмотреть полки": "gi.shelves.look",
+            "Осмотреть трафарет": "gi.stencil.look",
+            "Осмотреть инструменты": "gi.tools.look",
+            "Осмотреть запаску": "gi.tyre.look",
+            "Осмотреть верстак": "gi.bench.look",
+            "Осмотреть лампочку": "gi.bulb.look",
+            "Осмотреть низкую полку": "gi.lowshelf.look",
+        }),
         "Взять трафарет": [
             anim("reach"), say("gi.stencil.look"), anim("idle"), give("stencil"), sound("pickup"), visible("Stencil", False),
             hotspot("stencil", False), set_var("StencilTaken", 1), say("gi.stencil.take"),
             walk("UnderLowShelf"), sound("head_bump"), anim("bump", talk="bump"), play("Stars"), sound("stars"),
             set_var("Bumped", 1), wait(0.4), say("gi.bump.1"), anim("idle", talk="talk"), say("gi.bump.2"), autosave(),
         ],
-        "Инструменты": [say("gi.tools.look"), say("gi.tools.use")],
-        "Запаска": [say("gi.tyre.look")],
-        "Верстак": [say("gi.bench.look")],
-        "Лампочка": [say("gi.bulb.look")],
-        "Низкая полка": [say("gi.lowshelf.look")],
+        "Инструменты": once_then_nothing("gi.tools.use", "Seen tools"),
+        "Запаска": once_then_nothing("gi.tyre.look", "Seen tyre"),
+        "Верстак": once_then_nothing("gi.bench.look", "Seen workbench"),
+        "Лампочка": once_then_nothing("gi.bulb.look", "Seen bulb"),
+        "Низкая полка": once_then_nothing("gi.lowshelf.look", "Seen low shelf"),
         "Выход": [check("StencilTaken", 1, "not_yet"), say("gi.leave"), sub_scene("UncleGarage", False), STOP,
                   label("not_yet"), say("gi.shelves.look")],
     })
@@ -485,24 +576,47 @@ def uncle_garage():
 def party():
     s = Scene("Party")
     # A save made during the party (it saves as it begins) resumes the party from its start.
-    framework_root(s, "Праздник начинается", on_load="Праздник начинается", title="Праздник")
+    framework_root(s, "Праздник начинается", on_load="Праздник начинается", title="Праздник", hint="Подсказка", tint_map="Night light")
+    # The night: everyone in moonlight, warmer by the table and under the garland.
+    tint_map(s, "Night light", (0, 0), "party_tint", (16, 7.2))
     camera(s, 0)
     fading_music(s, "party")
     s.obj("Wall", (0, 0), comps=[sprite("party_bg", "Background", -10)])
-    s.obj("Garland", (-7.5, 3.55), comps=[sprite("party_garland_a", "Background", -5), {"$type": "Animator",
+    s.obj("Garland", (-8.0, 3.55), comps=[sprite("party_garland_a", "Background", -5), {"$type": "Animator",
           "defaultClip": "twinkle", "clips": [clip("twinkle", ["party_garland_a", "party_garland_b"], fps=2)]}])
     s.obj("Table", (3.5, -2.4), comps=[sprite("party_table", "Props", 1)])
     for i, (x, y) in enumerate([(6.0, -2.9), (6.6, -3.0)]):
         add_pigeon(s, f"Pigeon {i + 1}", (x, y), facing_right=i != 0, phase=i)
-    add_tundrik(s, (-0.8, -2.7))
-    add_character(s, "Вован", "vovan", (9.0, -2.8), facing_right=False, extra=("pose", "surprised"), order=8)
-    add_character(s, "Баба Зина", "zina", (9.5, -2.7), facing_right=False, order=6, step_volume=0.7)
+        find(s, f"Pigeon {i + 1} картинка")["components"].append({"$type": "FollowTintMap"})
+    add_tundrik(s, (-0.8, -2.7), tint=True)
+    add_character(s, "Вован", "vovan", (9.0, -2.8), facing_right=False, extra=("pose", "surprised"), order=8, tint=True)
+    add_character(s, "Баба Зина", "zina", (9.5, -2.7), facing_right=False, order=6, step_volume=0.7, tint=True)
     s.obj("Ground", layer="Ignore Raycast", comps=[polygon([(-7.6, -2.2), (9.9, -2.2), (9.9, -3.4), (-7.6, -3.4)]),
                                                    {"$type": "NavMesh2D", "polygonColliderHoles": [ref("Table hole")]}])
     s.obj("Table hole", layer="Ignore Raycast", comps=[polygon([(1.2, -2.2), (5.8, -2.2), (5.8, -2.5), (1.2, -2.5)])])
-    for name, pos in [("VovanIn", (1.6, -2.8)), ("ZinaIn", (5.5, -2.7)), ("PoseTundrik", (-4.1, -2.8)),
-                      ("PoseVovan", (-2.75, -2.9)), ("PoseZina", (-1.4, -2.8)), ("ZinaOut", (9.8, -2.7))]:
+    for name, pos in [("VovanIn", (1.6, -2.8)), ("ZinaIn", (5.5, -2.7)), ("PoseTundrik", (-0.3, -2.85)),
+                      ("PoseVovan", (1.0, -2.95)), ("PoseZina", (2.3, -2.85)), ("ZinaOut", (9.8, -2.7)),
+                      ("NearVovan", (0.3, -2.8)), ("NearZina", (4.2, -2.95)), ("CardSpot", (-2.75, -2.7)),
+                      ("TableSpot", (1.0, -2.7)), ("PigeonsSpot", (5.0, -3.2))]:
         marker(s, name, pos)
+
+    # Between the arrivals and the pose the party is his to walk about: the six hotspots. Вован
+    # and Баба Зина carry theirs with them (they walk in from the right).
+    T = "Праздник"
+    s.obj("Hotspots")
+    hot(s, "vovan", (-0.7, 0.0, 0.7, 3.1), "Позируем", "NearVovan", scene_texts=T, parent="Вован", z=-1, look="Осмотреть Вована",
+        unhandled=None)
+    hot(s, "zina", (-0.7, 0.0, 0.7, 2.8), "Зина на празднике", "NearZina", scene_texts=T, parent="Баба Зина", z=-1,
+        look="Зина на празднике", unhandled=None)
+    hot(s, "card", (-4.4, -1.4, -1.1, 2.2), "Открытка на празднике", "CardSpot", scene_texts=T, parent="Hotspots",
+        look="Осмотреть открытку", unhandled=None)
+    hot(s, "table", (1.0, -2.4, 6.0, -0.4), "Праздничный стол", "TableSpot", scene_texts=T, parent="Hotspots",
+        look="Осмотреть стол", unhandled=None)
+    hot(s, "garland", (-8.0, 1.9, 8.0, 3.55), "Гирлянда", scene_texts=T, parent="Hotspots", look="Осмотреть гирлянду",
+        unhandled=None)
+    hot(s, "pigeons", (5.6, -3.2, 7.0, -2.4), "Голуби на празднике", "PigeonsSpot", scene_texts=T, parent="Hotspots", z=-2,
+        look="Осмотреть голубей", unhandled=None)
+    party_hotspots = ["vovan", "zina", "card", "table", "garland", "pigeons"]
     s.obj("Lists")
     lists(s, "Lists", **{
         "Праздник начинается": [
@@ -511,17 +625,29 @@ def party():
             say("p.card.5"), anim("idle", "vovan"),
             walk("ZinaIn", "zina"), say("p.zina.1"), say("p.zina.2"), say("p.zina.3"), say("p.zina.4"),
             say("p.vovan.thanks"),
-            label("pose"), say("p.pose.1"),
+        ],
+        # A tap on Вован: time for the photo.
+        "Позируем": [
+            set_var("PartyTalked", 1), *[hotspot(h, False) for h in party_hotspots], say("p.pose.1"),
             walk("PoseTundrik", wait=False), walk("PoseVovan", "vovan", wait=False), walk("PoseZina", "zina"),
             wait(1.0), face("Photo spot"), face("Photo spot", "vovan"), face("Photo spot", "zina"),
             say("p.pose.2"), say("p.pose.3"), anim("pose"), anim("pose", "vovan"), say("p.pose.4"),
-            turn_on("Camera button"),
+            turn_on("Camera button"), turn_on("Camera hint"),
         ],
-        "Снимок сделан": [
-            turn_off("Camera button"), sound("camera_shutter", "Effects"), set_var("Photos", 1, increase=True), wait(0.5), say("p.photo.done"),
-            say("p.share.prompt"),
-        ],
-        "Переснять": [turn_off("Photo"), say("p.photo.retake"), turn_on("Camera button")],
+        **one_line_lists({
+            "Осмотреть Вована": "p.vovan.thanks",
+            "Зина на празднике": "p.zina.2",
+            "Осмотреть открытку": "c2.card.look",
+        }),
+        "Открытка на празднике": once_then_nothing("c2.card.look", "Seen party card"),
+        "Осмотреть стол": [say("p.table.look")],
+        "Праздничный стол": once_then_nothing("p.table.look", "Seen table"),
+        "Осмотреть гирлянду": [say("p.garland.look")],
+        "Гирлянда": once_then_nothing("p.garland.look", "Seen garland"),
+        "Осмотреть голубей": [say("p.pigeons")],
+        "Голуби на празднике": once_then_nothing("p.pigeons", "Seen party pigeons"),
+        "Подсказка": [check("PartyTalked", 0, "end"), say("hint.party"), label("end")],
+        "Переснять": [turn_off("Photo"), say("p.photo.retake"), turn_on("Camera button"), turn_on("Camera hint")],
         # The share sheet opens over the photo; «Дальше» under the photo goes on once it is shared.
         "Поделились": [event("Photo Shared", variable=VAR_ID["Photos"]), turn_on("Next button")],
         "Прощание": [
@@ -532,7 +658,14 @@ def party():
             forget_autosave(), scene("AppodealDemo"),
         ],
     })
-    s.obj("Photo spot", (-2.75, -6.0))
+    # The three pose beside the card, not in front of it, so «ВОВАН!» is in the photo; and near the
+    # middle, so a 4:3 screen has them all.
+    # The photo's own list cannot be skipped, so no skip button comes up while the picture is taken.
+    # The photo is taken at the end of the tap's frame: the menus are off by then, so the «≡» is not in it.
+    s.obj("Снимок сделан", parent="Lists", comps=[action_list([
+        menus(False), turn_off("Camera button"), turn_off("Camera hint"), sound("camera_shutter", "Effects"),
+        set_var("Photos", 1, increase=True), wait(0.5), menus(True), say("p.photo.done"), say("p.share.prompt")], skippable=False)])
+    s.obj("Photo spot", (1.0, -6.0))
     # The photo: a camera button, the picture in its frame with a flash, and the share buttons.
     s.obj("Canvas", layer="UI", comps=[{"$type": "Canvas"}])
     s.obj("Hotspot label", parent="Canvas", layer="UI", comps=[
@@ -549,19 +682,27 @@ def party():
          "anchoredPosition": [-30, 30]},
         {"$type": "UiImage", "sprite": art("camera_button")},
         {"$type": "UiButton", "onClick": {"bindings": [{"target": ref("Снимок сделан"), "method": "ActionList.Interact"}]}}])
-    s.obj("Camera hint", parent="Camera button", layer="UI", comps=[
-        {"$type": "UiRect", "anchorMin": [1, 1], "anchorMax": [1, 1], "pivot": [1, 0], "sizeDelta": [760, 60],
-         "anchoredPosition": [0, 10]},
-        {"$type": "UiText", "text": TEXTS["ui"]["photoHint"], "fontSize": 28, "alignment": "MiddleRight",
+    # The hint button is the photo interface's, so it is off while the picture is taken.
+    hints_ui(s, parent="Photo UI")
+    # The hint sits high in the middle, over the garland, clear of the card and the heads at any screen shape.
+    s.obj("Camera hint", parent="Photo UI", layer="UI", active=False, comps=[
+        {"$type": "UiRect", "anchorMin": [0.5, 1], "anchorMax": [0.5, 1], "pivot": [0.5, 0.5], "sizeDelta": [900, 60],
+         "anchoredPosition": [0, -135]},
+        {"$type": "UiImage", "color": "#2A1F33A0", "cornerRadius": 24, "raycastTarget": False}])
+    s.obj("Camera hint text", parent="Camera hint", layer="UI", comps=[
+        {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+        {"$type": "UiText", "text": TEXTS["ui"]["photoHint"], "fontSize": 30, "alignment": "MiddleCenter",
          "color": "#FFF3D6", "shadowColor": "#3B2A3FCC"}])
     # The picture taken, in its frame, with what to do next.
     s.obj("Photo", parent="Photo UI", layer="UI", active=False, comps=[
         {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
         {"$type": "UiImage", "color": "#1A1222D0", "raycastTarget": True}])
+    # The frame takes the photo's own shape, the screen's.
     s.obj("Photo frame", parent="Photo", layer="UI", comps=[
         {"$type": "UiRect", "anchorMin": [0.5, 0.5], "anchorMax": [0.5, 0.5], "sizeDelta": [760, 440],
          "anchoredPosition": [0, 30]},
-        {"$type": "UiImage", "sprite": art("photo_frame")}])
+        {"$type": "UiImage", "sprite": art("photo_frame")},
+        {"$type": "MatchScreenAspect", "height": 440, "border": 60}])
     s.obj("Photo picture", parent="Photo frame", layer="UI", comps=[
         {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [-60, -60]},
         {"$type": "UiImage", "preserveAspect": True}])
@@ -610,8 +751,12 @@ def settings():
     with open(os.path.join(managers, "VariablesManager.asset.json"), "w", encoding="utf-8") as f:
         f.write(dump({"vars": [{"id": VAR_ID[n], "label": n, "type": "Integer", "intValue": 0} for n in VARIABLES]}))
     with open(os.path.join(managers, "InventoryManager.asset.json"), "w", encoding="utf-8") as f:
-        f.write(dump({"items": [{"id": i["id"], "name": i["name"], "label": i["label"], "icon": asset(i["icon"])}
+        f.write(dump({"items": [{"id": i["id"], "name": i["name"], "label": i["label"], "icon": asset(i["icon"]),
+                                 "lookLine": LINES[i["look"]]["text"], "lookClip": asset(LINES[i["look"]]["audio"])}
                                 for i in TEXTS["items"]]}))
+    no_path = LINES[TEXTS["defaults"]["noPath"]]
+    with open(os.path.join(managers, "SpeechManager.asset.json"), "w", encoding="utf-8") as f:
+        f.write(dump({"languages": ["Русский"], "noPathLine": no_path["text"], "noPathClip": asset(no_path["audio"])}))
     mixer = {"name": "Tundrik", "groups": [{"name": g, "volume": 0} for g in ("Music", "Effects", "Speech", "UI")],
              "snapshots": [
                  {"name": "Normal", "volumes": [{"group": "Music", "volume": -6}]},

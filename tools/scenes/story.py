@@ -284,9 +284,11 @@ def run_list(name):
     return goto("list:" + name)
 
 
-def options(choices):
+def options(choices, keep=()):
+    """Dialogue options; each leaves the list once picked, but those named in <keep> (a goodbye) stay."""
     return {"$type": "ActionDialogOptions",
-            "options": [{"label": LINES[l]["text"], "actionList": ref(target)} for l, target in choices]}
+            "options": [{"label": LINES[l]["text"], "actionList": ref(target), **({} if l in keep else {"hideOnceChosen": True})}
+                        for l, target in choices]}
 
 
 def navmesh(hole, remove=True, mesh="Ground"):
@@ -364,7 +366,7 @@ def character_clips(who_, jaw, extra=(), sit=False, steps=True):
 
 
 def add_character(s, name, who_, pos, facing_right=True, extra=(), sit=False, walk_speed=2.4, depth=None,
-                  player=False, step_volume=1.0, order=0, caps=False):
+                  player=False, step_volume=1.0, order=0, caps=False, tint=False):
     fields = {"tag": "Player"} if player else {}
     ch = {"$type": "Character", "walkSpeed": walk_speed, "spriteChild": ref(f"{name} картинка"), "mirrorByScale": True}
     if depth:
@@ -379,6 +381,8 @@ def add_character(s, name, who_, pos, facing_right=True, extra=(), sit=False, wa
         {"$type": "Animator", "defaultClip": "idle", "clips": character_clips(who_, f"{name} jaw", extra, sit)},
         {"$type": "AudioSource", "playOnAwake": False, "outputGroup": group("Effects")},
         {"$type": "Footsteps", "steps": [sfx("step_1"), sfx("step_2")], "volume": step_volume},
+        # Coloured by the light where he stands (the scene's tint map, or one a list picks).
+        *([{"$type": "FollowTintMap"}] if tint else []),
     ])
     # The chin piece under the picture: the talk clip shows it, the others hide it.
     s.obj(f"{name} jaw", parent=f"{name} картинка", pos=JAWS[who_], active=False,
@@ -389,9 +393,9 @@ def add_character(s, name, who_, pos, facing_right=True, extra=(), sit=False, wa
               comps=[sprite("tundrik_cap_hands", "Characters", order=order + 3, enabled=False)])
 
 
-def add_tundrik(s, pos, depth=None, facing_right=True):
+def add_tundrik(s, pos, depth=None, facing_right=True, tint=False):
     add_character(s, "Тундрик", "tundrik", pos, facing_right, extra=("reach", "spray", "bump", "jump", "pose"),
-                  depth=depth, player=True, walk_speed=2.6, order=10, caps=True)
+                  depth=depth, player=True, walk_speed=2.6, order=10, caps=True, tint=tint)
 
 
 def cap_to_hands():
@@ -409,11 +413,14 @@ def marker(s, name, pos, facing_left=False):
 
 
 def hot(s, key, area, use, walk_to=None, items=(), unhandled="Не подходит", parent=None, active=True, scene_texts=None,
-        extra=(), z=0.0):
-    """A hotspot over a world area (x0, y0, x1, y1) named by its key in texts.json."""
+        extra=(), z=0.0, look=None):
+    """A hotspot over a world area (x0, y0, x1, y1) named by its key in texts.json; <look> is the
+    list a long press runs."""
     x0, y0, x1, y1 = area
     label_text = TEXTS["hotspots"][scene_texts][key]
     h = {"$type": "Hotspot", "hotspotName": label_text, "useList": ref(use)}
+    if look:
+        h["lookList"] = ref(look)
     if walk_to:
         h["walkToMarker"] = ref(walk_to)
     if items:
@@ -427,6 +434,33 @@ def hot(s, key, area, use, walk_to=None, items=(), unhandled="Не подход�
     s.obj(key, ((x0 + x1) / 2, (y0 + y1) / 2, z), parent=parent, comps=[box(*area), h, *extra], **fields)
 
 
+def one_line_lists(pairs):
+    """Lists that say one line each, by list name: {name: line id}."""
+    return {name: [say(line)] for name, line in pairs.items()}
+
+
+def once_then_nothing(line_id, seen_var):
+    """The first use says <line_id>; later ones say that there is nothing more to do (the two lines in turn)."""
+    return [check(seen_var, 0, "again"), set_var(seen_var, 1), say(line_id), STOP,
+            label("again"), check("NothingTurn", 0, "n2"), say("any.nothing.1"), set_var("NothingTurn", 1), STOP,
+            label("n2"), say("any.nothing.2"), set_var("NothingTurn", 0)]
+
+
+def hints_ui(s, parent="Canvas"):
+    """The hint button (bottom left): held, or tapped, it rings every hotspot on screen; so does the H key."""
+    s.obj("Hints", parent=parent, layer="UI", comps=[
+        {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+        {"$type": "HotspotHints", "button": ref("Hint button")}])
+    s.obj("Hint button", parent=parent, layer="UI", comps=[
+        {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [0, 0], "pivot": [0, 0], "sizeDelta": [84, 84],
+         "anchoredPosition": [20, 20]},
+        {"$type": "UiImage", "color": "#2A1F33B0", "cornerRadius": 42},
+        {"$type": "UiButton"}])
+    s.obj("Hint button label", parent="Hint button", layer="UI", comps=[
+        {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+        {"$type": "UiText", "text": "?", "fontSize": 48, "alignment": "MiddleCenter", "color": "#FFF3D6"}])
+
+
 def lists(s, owner, rest="Normal", **named):
     for name, actions in named.items():
         s.obj(name.replace("_", " "), parent=owner, comps=[action_list(actions, rest=rest)])
@@ -436,9 +470,12 @@ def polygon(points):
     return {"$type": "Collider2D", "shape": "Polygon", "points": [list(p) for p in points]}
 
 
-def framework_root(s, on_start, on_load=None, autosave=True, title="", follow=False, on_return=None, entrances=None):
+def framework_root(s, on_start, on_load=None, autosave=True, title="", follow=False, on_return=None, hint=None, tint_map=None,
+                   entrances=None):
     """The framework's root; <entrances> maps a scene the story comes back from to the marker he enters at."""
     settings = {"$type": "SceneSettings", "actionListOnStart": ref(on_start), "autosaveOnEnter": autosave, "title": title}
+    if tint_map:
+        settings["tintMap"] = ref(tint_map)
     if entrances:
         settings["entrances"] = [{"previousScene": k, "marker": ref(v)} for k, v in entrances.items()]
     if follow:
@@ -451,6 +488,7 @@ def framework_root(s, on_start, on_load=None, autosave=True, title="", follow=Fa
         {"$type": "Mainspring"}, {"$type": "MultiSceneChecker"}, settings, {"$type": "LocalVariables"},
         {"$type": "ActionListManager"}, {"$type": "PlayerInput"}, {"$type": "Dialogue"},
         {"$type": "PlayerMovement"}, {"$type": "NavigationManager"},
+        *([{"$type": "IdleHint", "hintList": ref(hint), "idleSeconds": 40}] if hint else []),
     ])
     s.obj("Effects", comps=[{"$type": "AudioSource", "playOnAwake": False, "outputGroup": group("Effects")}])
 
@@ -486,6 +524,7 @@ def ui(s, title_key=None, inventory=True):
             {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
             {"$type": "UiText", "text": TEXTS["ui"][title_key], "fontSize": 56, "alignment": "MiddleCenter",
              "color": "#FFF3D6", "shadowColor": "#3B2A3FCC"}])
+    hints_ui(s)
 
 
 def camera(s, x=0.0, half_width=None):
@@ -522,6 +561,18 @@ def camera_to(game_camera, seconds=0.0):
     return {"$type": "ActionCameraSwitch", "linkedCamera": ref(game_camera), "transitionTime": seconds}
 
 
+def tint_map(s, name, pos, picture, size):
+    """A tint map: the picture laid over an area of <size> world units centred at <pos>."""
+    s.obj(name, pos, comps=[{"$type": "TintMap", "texture": art(picture), "size": list(size)}])
+
+
+def follow_light(tint=None):
+    """Has the player follow a tint map by name, or the scene's own (none: back to white)."""
+    a = {"$type": "ActionTintMap", "isPlayer": True, "tintMapMethod": "ChangeTintMap"}
+    a.update({"newTintMap": ref(tint)} if tint else {"followDefault": True})
+    return a
+
+
 def shake(intensity, seconds):
     return {"$type": "ActionCameraShake", "intensity": intensity, "duration": seconds}
 
@@ -542,6 +593,11 @@ def play(obj, on=True):
 
 def turn_off(obj):
     return turn_on(obj, False)
+
+
+def menus(on):
+    """Switches the framework's menus on or off (the «≡» pause button goes with them)."""
+    return {"$type": "ActionSystemLock", "menuLock": "Enabled" if on else "Disabled"}
 
 
 def autosave():

@@ -48,6 +48,7 @@ public sealed class ActionDialogOptions : ActionBase
         var shown = options.FindAll(o => o.isOn);
         if (index < 0 || index >= shown.Count) return;
         chosen = shown[index];
+        if (chosen.hideOnceChosen) chosen.isOn = false;
     }
 
     public override void Skip()

@@ -18,6 +18,17 @@ public static class ActionLists
         }
     }
 
+    /// <summary>True while a running gameplay-pausing list may be skipped.</summary>
+    public static bool CanSkipCutscene
+    {
+        get
+        {
+            foreach (var l in running)
+                if (l.IsRunning && l.ListType == ActionListType.PauseGameplay && l.IsSkippable) return true;
+            return false;
+        }
+    }
+
     /// <summary>Skips every running gameplay-pausing list that may be skipped (the player skips the cutscene).</summary>
     public static void SkipCutscene()
     {

@@ -9,4 +9,7 @@ public sealed class DialogueChoice
 
     /// <summary>Only choices that are on are shown.</summary>
     public bool isOn = true;
+
+    /// <summary>Turned off once picked, so a topic that has been talked through leaves the list.</summary>
+    public bool hideOnceChosen;
 }

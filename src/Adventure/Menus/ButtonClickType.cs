@@ -26,4 +26,7 @@ public enum ButtonClickType
 
     /// <summary>Calls a named hook that the game fills in, with <see cref="MenuButton.hookValue"/>.</summary>
     Hook,
+
+    /// <summary>Skips the running cutscene: every action left in it ends at once in its end state.</summary>
+    SkipCutscene,
 }

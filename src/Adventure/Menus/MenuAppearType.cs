@@ -8,4 +8,7 @@ public enum MenuAppearType
 
     /// <summary>By itself during normal play of a story scene (the pause button), while the menu system is on.</summary>
     DuringGameplay,
+
+    /// <summary>By itself while a cutscene that may be skipped runs in a story scene (the skip button).</summary>
+    DuringCutscene,
 }

@@ -49,6 +49,9 @@ public sealed class MenuButton : MenuElement
                 Framework.MainCamera?.LeaveWithOverlay();
                 Framework.SceneChanger.ChangeScene(new SceneInfo(sceneName, Engine.Scenes.BuildIndexOf(sceneName)), saveSceneData: true);
                 break;
+            case ButtonClickType.SkipCutscene:
+                ActionLists.SkipCutscene();
+                break;
             case ButtonClickType.Hook:
                 PlayerMenus.CallHook(hook, hookValue);
                 break;

@@ -47,7 +47,15 @@ public sealed class MenuView : Behaviour
         return view;
     }
 
-    internal void Close() => Component.Destroy(Object);
+    /// <summary>
+    /// Off the screen at once: a destroyed object is drawn until the end of its frame, and a menu
+    /// switched off for a photo taken at the end of this frame must not be in it.
+    /// </summary>
+    internal void Close()
+    {
+        Object.SetActive(false);
+        Component.Destroy(Object);
+    }
 
     /// <summary>Builds the widgets again when anything they show has changed.</summary>
     internal void Refresh(int selection)

@@ -310,7 +310,19 @@ public static class PlayerMenus
         var state = Framework.StateHandler;
         ShowGameplayMenus(state);
         // Open menus close through their back panels; only a press that nothing on top took opens the pause menu.
-        if (Input.GetKeyDown(BackKey.Key) && BackKey.DefaultAllowed && !ForeignOverlayIsShowing()) HandleBack();
+        if (Input.GetKeyDown(BackKey.Key) && BackKey.DefaultAllowed && !ForeignOverlayIsShowing())
+        {
+            // In a cutscene that may be skipped, holding the key skips it: a press pauses once it
+            // is let go before that, so a hold never opens the pause menu on its way.
+            if (IsStoryScene && state.State == StoryState.Cutscene && ActionLists.CanSkipCutscene && open.Count(m => m.appearType == MenuAppearType.Manual) == 0)
+                backPressedAt = Clock.RealTime;
+            else HandleBack();
+        }
+        if (backPressedAt is { } pressed && !Input.GetKey(BackKey.Key))
+        {
+            backPressedAt = null;
+            if (Clock.RealTime - pressed < ActionListManager.BackHoldSeconds && !ForeignOverlayIsShowing()) HandleBack();
+        }
         if (state.MenuIsOn) Keyboard(state);
         foreach (var menu in open)
         {
@@ -319,6 +331,9 @@ public static class PlayerMenus
             view.Refresh(selected);
         }
     }
+
+    // When the back key went down in a skippable cutscene, until it is let go.
+    private static float? backPressedAt;
 
     private static Menu[]? gameplayMenus;
     private static Scene? checkedScene;
@@ -347,13 +362,18 @@ public static class PlayerMenus
         bool manualOpen = false;
         foreach (var m in open)
             if (m.appearType == MenuAppearType.Manual) manualOpen = true;
-        bool show = state.MenuIsOn && CanPause(state) && !capturing && !manualOpen && IsStoryScene;
-        gameplayMenus ??= Menus.Where(m => m.appearType == MenuAppearType.DuringGameplay).ToArray();
+        bool story = state.MenuIsOn && !capturing && !manualOpen && IsStoryScene;
+        bool skippable = story && state.State == StoryState.Cutscene && ActionLists.CanSkipCutscene;
+        // The pause button shows in play, during speech and choices and in a cutscene, except
+        // where the skip button takes its place (Escape still pauses there).
+        bool show = story && CanPause(state) && !skippable;
+        gameplayMenus ??= Menus.Where(m => m.appearType is MenuAppearType.DuringGameplay or MenuAppearType.DuringCutscene).ToArray();
         foreach (var m in gameplayMenus)
         {
             m.Adopt();
-            if (show && !m.IsOn) TurnOn(m, null);
-            else if (!show && m.IsOn) TurnOff(m, reopenParent: false);
+            bool wanted = m.appearType == MenuAppearType.DuringCutscene ? skippable : show;
+            if (wanted && !m.IsOn) TurnOn(m, null);
+            else if (!wanted && m.IsOn) TurnOff(m, reopenParent: false);
         }
     }
 
@@ -426,6 +446,7 @@ public static class PlayerMenus
         pausedByMenus = false;
         checkedScene = null;
         gameplayMenus = null;
+        backPressedAt = null;
         selected = -1;
         PauseThumbnail = null;
     }

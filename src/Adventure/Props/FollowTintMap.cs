@@ -25,6 +25,7 @@ public sealed class FollowTintMap : Behaviour
     private float changeStart;
     private float changeTime;
     private readonly List<SpriteRenderer> sprites = new();
+    private bool tinted;
 
     /// <summary>The map being followed now.</summary>
     public TintMap? Following => following;
@@ -88,7 +89,14 @@ public sealed class FollowTintMap : Behaviour
             intensity = MathUtil.LerpUnclamped(intensityFrom, targetIntensity, p);
             if (p >= 1f) changeTime = 0f;
         }
-        if (following is null || !Component.IsLive(following)) return;
+        if (following is null || !Component.IsLive(following))
+        {
+            // Back to no map (the default one of a scene that has none): the sprites lose the last tint.
+            if (tinted) foreach (var s in sprites) s.color = new Color(1f, 1f, 1f, s.color.a);
+            tinted = false;
+            return;
+        }
+        tinted = true;
         var p3 = Transform.Position;
         var c = following.GetColorAt(new Vector2(p3.X, p3.Y));
         var tint = new Color(1 + (c.r - 1) * intensity, 1 + (c.g - 1) * intensity, 1 + (c.b - 1) * intensity, 1f);

@@ -18,6 +18,11 @@ public sealed class InventoryItem
 
     public Sprite? icon;
 
+    /// <summary>What the player says when he looks at it in the bar (a tap on the selected item), and its recording.</summary>
+    public string lookLine = "";
+
+    public AudioClip? lookClip;
+
     public string GetLabel(int language) =>
         language > 0 && language - 1 < translations.Count && !string.IsNullOrEmpty(translations[language - 1]) ? translations[language - 1] : label;
 }

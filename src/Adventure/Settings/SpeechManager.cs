@@ -25,4 +25,9 @@ public sealed class SpeechManager
 
     /// <summary>The line said when an inventory item does not fit what it was used on.</summary>
     public string defaultItemMismatchLine = "Не подходит.";
+
+    /// <summary>What the player says when a tap on the ground is somewhere no path reaches (none: he says nothing).</summary>
+    public string noPathLine = "";
+
+    public Engine.AudioClip? noPathClip;
 }

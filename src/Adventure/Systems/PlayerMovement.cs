@@ -11,15 +11,24 @@ namespace Tundrik.Adventure;
 /// him to face it and runs its list (the selected item's list when an item is selected).
 /// The system switches gate it: input gates every tap, interaction the hotspots, movement and
 /// player the walking; a cutscene or a dialogue choice takes no point and click.
+/// A touch held still on a hotspot for <see cref="LookHoldSeconds"/> looks at it instead: he
+/// turns to it where he stands and runs its look list (its use list when it has none); lifting
+/// that touch is then no tap. A tap on ground that no path reaches says the no-path line.
 /// </summary>
 public sealed class PlayerMovement : Behaviour
 {
     /// <summary>How far, in screen pixels, a touch may travel and still be a tap.</summary>
     public const float TapSlop = 16f;
 
+    /// <summary>How long a touch stays still on a hotspot before it is a look rather than a tap.</summary>
+    public const float LookHoldSeconds = 0.5f;
+
     private Vector2 downAt;
     private bool downOffUi;
     private bool dragged;
+    private float downTime;
+    private bool looked;
+    private readonly List<Vector2> probe = new();
     private Hotspot? pending;
     private int pendingItem = -1;
 
@@ -40,9 +49,17 @@ public sealed class PlayerMovement : Behaviour
             downAt = Input.PointerPosition;
             downOffUi = !Input.PointerOverUi;
             dragged = false;
+            looked = false;
+            downTime = Clock.RealTime;
         }
         // A touch that anything claimed for a drag is no tap, even if it ends where it began.
         if (Framework.PlayerInput is { DragState: not (DragState.None or DragState.Player) }) dragged = true;
+        if (Input.PointerHeld && !looked && !dragged && downOffUi && Clock.RealTime - downTime >= LookHoldSeconds
+            && Vector2.Distance(downAt, Input.PointerPosition) <= TapSlop)
+        {
+            looked = true;
+            Look(Input.PointerPosition);
+        }
         if (Input.PointerUp && IsTap()) Tap(Input.PointerPosition);
         if (pending is not null) ArriveAtHotspot();
     }
@@ -68,6 +85,37 @@ public sealed class PlayerMovement : Behaviour
         pending = null;
         if (NavigationEngine.CurrentMesh is { } mesh && mesh.Graph is { } graph && !graph.IsWalkable(world)) world = graph.NearestWalkable(world);
         if (player.MoveToPoint(world)) PlaceClickMarker(world);
+        else if (!NavigationEngine.FindPath(player.Position2D, world, probe)) SayLine(Framework.SpeechManager?.noPathLine, Framework.SpeechManager?.noPathClip);
+    }
+
+    /// <summary>
+    /// Looks at the hotspot at a screen point, as a long press does: he stops and turns to it, and
+    /// its look list runs (its use list when it has no look). False when there was no hotspot to look at.
+    /// </summary>
+    public bool Look(Vector2 screen)
+    {
+        var state = Framework.StateHandler;
+        if (!state.InputIsOn || !state.InteractionIsOn || state.State != StoryState.Normal || Method != MovementMethod.PointAndClick) return false;
+        if (Camera.Main is not { } camera) return false;
+        var world3 = camera.ScreenToWorldPoint(new Vector3(screen, -camera.Transform.Position.Z));
+        if (Hotspot.At(new Vector2(world3.X, world3.Y)) is not { } hotspot) return false;
+        pending = null;
+        PlayerInventory.Deselect();
+        if (PlayerCharacter is { } player)
+        {
+            player.StopMoving();
+            if (hotspot.playerTurnsToFace) player.FaceObject(hotspot.Object);
+        }
+        PlayerInventory.NoteUse(-1);
+        (Component.IsLive(hotspot.lookList) ? hotspot.lookList : hotspot.TapList)?.Interact();
+        return true;
+    }
+
+    /// <summary>Has the player say one of the framework's own lines (a line with no text is not said).</summary>
+    public static void SayLine(string? text, AudioClip? clip)
+    {
+        if (string.IsNullOrEmpty(text) || Framework.Dialogue is not { } dialogue) return;
+        dialogue.StartSpeech(PlayerCharacter, text, clip);
     }
 
     /// <summary>Walks the player to the hotspot's marker (if any) and then uses it, with an item or none (-1).</summary>
@@ -105,13 +153,12 @@ public sealed class PlayerMovement : Behaviour
         }
         if (hotspot.ListForItem(itemId) is { } list && Component.IsLive(list)) list.Interact();
         else if (Component.IsLive(hotspot.unhandledInvList)) hotspot.unhandledInvList!.Interact();
-        else if (Framework.Dialogue is { } dialogue)
-            dialogue.StartSpeech(PlayerCharacter, Framework.SpeechManager?.defaultItemMismatchLine ?? "Не подходит.", null);
+        else SayLine(Framework.SpeechManager?.defaultItemMismatchLine ?? "Не подходит.", null);
     }
 
     private bool IsTap()
     {
-        if (!downOffUi || Input.PointerOverUi || dragged) return false;
+        if (!downOffUi || Input.PointerOverUi || dragged || looked) return false;
         if (Vector2.Distance(downAt, Input.PointerPosition) > TapSlop) return false;
         return true;
     }

@@ -6,7 +6,12 @@ using System.Text.Json;
 
 namespace Tundrik.Engine;
 
-/// <summary>The fields a content file may set on a type: public instance fields and fields marked <see cref="AuthoredAttribute"/>, base types included. Found once per type.</summary>
+/// <summary>
+/// The fields a content file may set on a type: public instance fields and fields marked
+/// <see cref="AuthoredAttribute"/>, base types included. Found once per type. A field's
+/// <see cref="AuthoredAliasAttribute"/> names are found by <see cref="Table.Find"/> too, but are
+/// not in <see cref="Of"/>, which lists each field once under its own name.
+/// </summary>
 public static class AuthoredFields
 {
     private static readonly ConcurrentDictionary<Type, Table> cache = new();
@@ -37,10 +42,16 @@ public static class AuthoredFields
         private const int LongestSpanName = 128;
         private readonly Dictionary<string, FieldInfo>.AlternateLookup<ReadOnlySpan<char>> bySpan;
 
+        private readonly Dictionary<string, FieldInfo> byAnyName;
+
         public Table(Dictionary<string, FieldInfo> fields)
         {
             Fields = fields;
-            bySpan = fields.GetAlternateLookup<ReadOnlySpan<char>>();
+            byAnyName = new Dictionary<string, FieldInfo>(fields);
+            foreach (var field in fields.Values)
+                foreach (var alias in field.GetCustomAttributes<AuthoredAliasAttribute>())
+                    byAnyName.TryAdd(alias.Name, field);
+            bySpan = byAnyName.GetAlternateLookup<ReadOnlySpan<char>>();
         }
 
         public Dictionary<string, FieldInfo> Fields { get; }
@@ -50,7 +61,7 @@ public static class AuthoredFields
         {
             var raw = JsonMarshal.GetRawUtf8PropertyName(property);
             if (raw.Length > LongestSpanName || raw.IndexOf((byte)'\\') >= 0)
-                return Fields.GetValueOrDefault(property.Name);
+                return byAnyName.GetValueOrDefault(property.Name);
             Span<char> name = stackalloc char[LongestSpanName];
             int n = Encoding.UTF8.GetChars(raw, name);
             return bySpan.TryGetValue(name[..n], out _, out var field) ? field : null;

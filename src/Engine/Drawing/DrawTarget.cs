@@ -7,8 +7,10 @@ namespace Tundrik.Engine;
 /// </summary>
 public static class DrawTarget
 {
-    public static int Width { get; private set; } = 1280;
-    public static int Height { get; private set; } = 720;
+    private const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    public static int Width { get; private set; } = DefaultWidth;
+    public static int Height { get; private set; } = DefaultHeight;
 
     /// <summary>Set by a drawing backend; null without one (capture then reads a black frame).</summary>
     public static IFrameSource? Frame { get; set; }
@@ -19,5 +21,12 @@ public static class DrawTarget
         Width = width;
         Height = height;
         Screen.SetSize(width, height); // the game's screen is the logical picture, whatever the window's size
+    }
+
+    /// <summary>Back to the default size, as <see cref="Screen"/> is: a drawing backend sets its own again after the restart.</summary>
+    internal static void Reset()
+    {
+        Width = DefaultWidth;
+        Height = DefaultHeight;
     }
 }

@@ -33,13 +33,16 @@ internal static class EngineResets
         (ResetStage.Services, Preferences.Reset),
         (ResetStage.Services, AnalyticsService.Reset),
         (ResetStage.Services, Screen.Reset),
+        (ResetStage.Services, DrawTarget.Reset),
         (ResetStage.Services, GameRandom.Reset),
         (ResetStage.Services, RenderRegistry.Clear),
         (ResetStage.Services, SortingLayers.Reset),
         (ResetStage.Services, Physics2D.Reset),
         (ResetStage.Services, AudioSystem.Reset),
         (ResetStage.Services, UiSystem.Reset),
+        (ResetStage.Services, BackKey.Reset),
         (ResetStage.Services, ShareSheet.Reset),
+        (ResetStage.Services, Clipboard.Reset),
         (ResetStage.Services, JavaBridge.Reset),
     ];
 }

@@ -1,23 +1,17 @@
 namespace Tundrik.Engine;
 
 /// <summary>
-/// Where a reset runs in the engine's restart. Stages run in this order, and within a stage in
-/// the order the resets joined: a layer's state is cleared only after the layers below it have
-/// been, and the backend puts its services back into the cleared engine last.
+/// Where a reset runs in the engine's restart. Stages run in this order. Within a stage the
+/// resets of a layer run after those of the layers it builds on (see <see cref="Runtime"/>),
+/// then in the order they joined; the backend puts its services back into the cleared engine last.
 /// </summary>
 public enum ResetStage
 {
     /// <summary>The core: log, clock, routines, objects, scenes, assets, input, the frame loop.</summary>
     Core,
 
-    /// <summary>The engine's services (and, by default, anything that joins without a stage).</summary>
+    /// <summary>The engine's services, and every layer's own state (the stage of a reset that joins without one).</summary>
     Services,
-
-    /// <summary>The adventure framework.</summary>
-    Framework,
-
-    /// <summary>The game's own statics and settings.</summary>
-    Game,
 
     /// <summary>The backend re-installing what it stands in for (audio sink, clipboard, frame source).</summary>
     Backend,

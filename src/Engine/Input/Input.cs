@@ -53,6 +53,9 @@ public static class Input
     public static void ReleaseTaps(object holder) => tapHolders.Remove(holder);
 
     public static bool GetKey(KeyCode key) => held.Contains(key);
+
+    /// <summary>True while any key is held.</summary>
+    public static bool AnyKeyHeld => held.Count > 0;
     public static bool GetKeyDown(KeyCode key) => down.Contains(key);
     public static bool GetKeyUp(KeyCode key) => up.Contains(key);
 

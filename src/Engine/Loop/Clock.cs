@@ -60,6 +60,7 @@ public static class Clock
         FrameCount = 0;
         PhysicsStepCount = 0;
         physicsAccumulator = 0;
+        frameDelta = 0;
     }
 
     /// <summary>Starts a frame that took <paramref name="realDelta"/> real seconds.</summary>

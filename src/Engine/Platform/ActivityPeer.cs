@@ -3,7 +3,7 @@ namespace Tundrik.Engine;
 /// <summary>The running activity: its package manager, its package name, and starting other apps by their launch intents.</summary>
 internal sealed class ActivityPeer : IJavaPeer
 {
-    public string ClassName => "android.app.Activity";
+    public string ClassName => JavaBridge.ActivityClass;
 
     public object? Call(string method, object?[] args)
     {

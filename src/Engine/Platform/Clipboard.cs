@@ -17,4 +17,7 @@ public static class Clipboard
             if (System is not null) System.Text = value;
         }
     }
+
+    /// <summary>Forgets the run's copied text; the system clipboard is the user's, not the run's.</summary>
+    internal static void Reset() => local = "";
 }

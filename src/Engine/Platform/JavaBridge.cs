@@ -3,7 +3,8 @@ namespace Tundrik.Engine;
 /// <summary>
 /// The desktop's stand-in for the Java bridge of the phone: the classes the game calls by name,
 /// answered by desktop code. The engine's player activity class gives the current activity
-/// (package manager, starting apps); the maker's share library opens the in-window share sheet.
+/// (package manager, starting apps); the layers above register the classes of their own
+/// libraries (<see cref="RegisterClass"/>) after each restart, which forgets them.
 /// Which apps count as installed is a setting; every call is recorded for tests and the log.
 /// </summary>
 public static class JavaBridge
@@ -11,8 +12,8 @@ public static class JavaBridge
     /// <summary>The engine's player activity class; its static field "currentActivity" is the running activity.</summary>
     public const string PlayerActivityClass = "org.tundrik.engine.PlayerActivity";
 
-    /// <summary>The maker's native share library.</summary>
-    public const string ShareLibraryClass = "com.marrowind.simplenativelib.SimpleNativeSharing";
+    /// <summary>The class of the running activity that the player activity class hands out.</summary>
+    public const string ActivityClass = "android.app.Activity";
 
     private static readonly Dictionary<string, Func<IJavaPeer>> classes = new();
     private static readonly List<string> calls = new();
@@ -56,7 +57,6 @@ public static class JavaBridge
         {
             classes.Clear();
             classes[PlayerActivityClass] = static () => new PlayerActivityPeer();
-            classes[ShareLibraryClass] = static () => new ShareLibraryPeer();
         }
         lock (calls) calls.Clear();
         StartedPackages.Clear();

@@ -17,11 +17,21 @@ public static class ShareSheet
     {
         requests.Clear();
         open = null;
-        PicturesFolder = DefaultPicturesFolder();
+        picturesFolder = null;
     }
 
-    /// <summary>Where "save picture" puts its copies: the user's pictures folder unless the host sets another.</summary>
-    public static string PicturesFolder { get; set; } = DefaultPicturesFolder();
+    private static string? picturesFolder;
+
+    /// <summary>
+    /// Where "save picture" puts its copies: the user's pictures folder unless the host sets
+    /// another. Without a pictures folder the copies go under the run's data folder, worked out
+    /// when asked, since the host sets that folder only after the restart.
+    /// </summary>
+    public static string PicturesFolder
+    {
+        get => picturesFolder ?? DefaultPicturesFolder();
+        set => picturesFolder = value;
+    }
 
     private static string DefaultPicturesFolder()
     {
@@ -84,6 +94,9 @@ public static class ShareSheet
     }
 
     /// <summary>Taps the copy button's action: the text goes to the clipboard.</summary>
+    /// <summary>What the sheet says once its text is on the clipboard.</summary>
+    public const string CopiedNote = "Текст скопирован";
+
     public static void CopyText(string message)
     {
         Clipboard.Text = message;
@@ -139,15 +152,20 @@ public static class ShareSheet
         float X(int i) => -panelW / 2f + 20f + slot * (i + 0.5f);
         var size = new Vector2(buttonW, 64f);
         var copy = ButtonAt(panel.Transform, "CopyButton", "Скопировать текст", new Vector2(X(0), 30f), size, new Color(0.93f, 0.49f, 0.2f));
-        copy.onClick.AddListener(() => CopyText(message));
+        // One status line over the buttons answers both: the text copied, the picture saved (or not).
+        var status = Text(panel.Transform, "Status", "", 20f, TextAnchor.MiddleCenter, new Color(0.3f, 0.26f, 0.24f));
+        var statusRect = status.Object.Get<UiRect>()!;
+        statusRect.anchorMin = statusRect.anchorMax = new Vector2(0.5f, 0f);
+        statusRect.sizeDelta = new Vector2(panelW - 40f, 28f);
+        statusRect.anchoredPosition = new Vector2(0, 112f);
+        copy.onClick.AddListener(() =>
+        {
+            CopyText(message);
+            status.text = CopiedNote;
+        });
         if (picture is not null)
         {
             var save = ButtonAt(panel.Transform, "SaveButton", "Сохранить картинку", new Vector2(X(1), 30f), size, new Color(0.37f, 0.71f, 0.61f));
-            var status = Text(panel.Transform, "SaveStatus", "", 20f, TextAnchor.MiddleCenter, new Color(0.3f, 0.26f, 0.24f));
-            var statusRect = status.Object.Get<UiRect>()!;
-            statusRect.anchorMin = statusRect.anchorMax = new Vector2(0.5f, 0f);
-            statusRect.sizeDelta = new Vector2(panelW - 40f, 28f);
-            statusRect.anchoredPosition = new Vector2(0, 112f);
             save.onClick.AddListener(() => status.text = SavePicture(imagePath!) is { } saved ? "Сохранено: " + saved : "Не удалось сохранить картинку");
         }
         var close = ButtonAt(panel.Transform, "CloseButton", "Закрыть", new Vector2(X(count - 1), 30f), size, new Color(0.45f, 0.42f, 0.5f));

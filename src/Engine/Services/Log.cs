@@ -7,7 +7,6 @@ namespace Tundrik.Engine;
 public static class Log
 {
     public const string EngineCategory = "Engine";
-    public const string AdventureCategory = "Adventure";
 
     private static readonly object gate = new();
     private static ILogSink[] sinks = [];

@@ -18,8 +18,6 @@ public static class BackKey
     private static readonly List<object> holders = new();
     private static bool spent;
 
-    static BackKey() => Runtime.OnReset(Reset);
-
     /// <summary>The key that stands for back.</summary>
     public const KeyCode Key = KeyCode.Escape;
 
@@ -67,7 +65,7 @@ public static class BackKey
         top.Back();
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
         open.Clear();
         holders.Clear();

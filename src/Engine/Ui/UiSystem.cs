@@ -303,5 +303,7 @@ public static class UiSystem
         touchOnUi = false;
         scrollUnder = null;
         scrolling = false;
+        pressAt = lastPointer = default;
+        nextSequence = 0;
     }
 }

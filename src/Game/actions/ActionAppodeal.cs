@@ -110,9 +110,7 @@ public sealed class ActionAppodeal : ActionBase, AdCommercialListener
 
     public void OnAdCommercialFailedToLoad()
     {
-        // The network retries a failed load on its own; once this action has ended, those
-        // retries are not failed shows, so analytics hears of one failure per show.
-        if (isRunning) SendAdEvent("FailedToLoad");
+        SendAdEvent("FailedToLoad");
         isRunning = false;
         Log.Info("OnAdCommercialFailedToLoad");
     }

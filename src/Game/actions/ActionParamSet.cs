@@ -12,7 +12,8 @@ public sealed class ActionParamSet : ActionBase
 {
     public ActionListSource actionListSource = ActionListSource.InScene;
     public ActionList? actionList;
-    public int actionListPersistentID;
+    [AuthoredAlias("actionListPersistentID")]
+    public int actionListConstantID;
     public ActionListAsset? actionListAsset;
 
     public bool changeOwn;
@@ -22,7 +23,8 @@ public sealed class ActionParamSet : ActionBase
     public float floatValue;
     public string? stringValue;
     public SceneObject? gameobjectValue;
-    public int gameObjectPersistentID;
+    [AuthoredAlias("gameObjectPersistentID")]
+    public int gameObjectConstantID;
     public object? engineObjectValue;
 
     public SetParamMethod setParamMethod = SetParamMethod.EnteredHere;
@@ -48,15 +50,15 @@ public sealed class ActionParamSet : ActionBase
         // A scene object handed to an asset must travel by its persistent identifier, since the
         // asset outlives the scene.
         bool intoAsset = (changeOwn && IsAssetFile) || (!changeOwn && actionListSource == ActionListSource.AssetFile && !IsAssetFile);
-        if (_parameter is { parameterType: ParameterType.SceneObject } && gameobjectValue is not null && gameObjectPersistentID == 0 && intoAsset)
+        if (_parameter is { parameterType: ParameterType.SceneObject } && gameobjectValue is not null && gameObjectConstantID == 0 && intoAsset)
         {
             if (!gameobjectValue.IsDestroyed && gameobjectValue.Get<PersistentId>() is { } id)
-                gameObjectPersistentID = id.persistentID;
+                gameObjectConstantID = id.persistentID;
             else
                 AdventureLog.Warning("The parameter value '" + gameobjectValue.Name + "' must have a Constant ID component in order to be passed as a parameter to an asset file.", gameobjectValue);
         }
 
-        gameobjectValue = AssignFile(gameObjectPersistentID, gameobjectValue);
+        gameobjectValue = AssignFile(gameObjectConstantID, gameobjectValue);
     }
 
     private void FindParameter(List<ActionParameter>? parameters)
@@ -71,7 +73,7 @@ public sealed class ActionParamSet : ActionBase
             if (actionListAsset is not null) _parameter = GetParameterWithID(actionListAsset.parameters, parameterID);
             return;
         }
-        actionList = AssignFile(actionListPersistentID, actionList);
+        actionList = AssignFile(actionListConstantID, actionList);
         if (!Component.IsLive(actionList)) return;
         var list = actionList!;
         if (list.source == ActionListSource.AssetFile && list.assetFile is { } asset)
@@ -98,7 +100,7 @@ public sealed class ActionParamSet : ActionBase
         {
             case ParameterType.SceneObject:
                 p.sceneObject = gameobjectValue;
-                p.intValue = gameObjectPersistentID;
+                p.intValue = gameObjectConstantID;
                 break;
             case ParameterType.String:
                 p.stringValue = stringValue ?? "";

@@ -11,7 +11,8 @@ public sealed class ActionTintMap : ActionBase
 {
     public bool isPlayer;
     public FollowTintMap? followTintMap;
-    public int followTintMapPersistentID;
+    [AuthoredAlias("followTintMapPersistentID")]
+    public int followTintMapConstantID;
     public int followTintMapParameterID = -1;
 
     public TintMapMethod tintMapMethod = TintMapMethod.ChangeTintMap;
@@ -21,7 +22,8 @@ public sealed class ActionTintMap : ActionBase
 
     public bool followDefault;
     public TintMap? newTintMap;
-    public int newTintMapPersistentID;
+    [AuthoredAlias("newTintMapPersistentID")]
+    public int newTintMapConstantID;
     public int newTintMapParameterID = -1;
 
     public ActionTintMap()
@@ -36,7 +38,7 @@ public sealed class ActionTintMap : ActionBase
     {
         if (!isPlayer)
         {
-            followTintMap = AssignFile(parameters, followTintMapParameterID, followTintMapPersistentID, followTintMap);
+            followTintMap = AssignFile(parameters, followTintMapParameterID, followTintMapConstantID, followTintMap);
         }
         else if (PlayersFollower() is { } own)
         {
@@ -48,7 +50,7 @@ public sealed class ActionTintMap : ActionBase
         }
 
         if (tintMapMethod == TintMapMethod.ChangeTintMap && !followDefault)
-            newTintMap = AssignFile(parameters, newTintMapParameterID, newTintMapPersistentID, newTintMap);
+            newTintMap = AssignFile(parameters, newTintMapParameterID, newTintMapConstantID, newTintMap);
 
         if (timeToChange < 0f) timeToChange = 0f;
     }

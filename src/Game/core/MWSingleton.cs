@@ -17,7 +17,7 @@ public abstract class MWSingleton<T> : Behaviour where T : MWSingleton<T>
     {
         // One engine start is one run of the game: a restarted engine (a test, a restart) starts
         // with no instance and not quitting, as a freshly launched process would.
-        Runtime.OnReset(ResetStage.Game, ResetRun);
+        Runtime.OnReset(ResetRun);
     }
 
     /// <summary>The instance; none while the application quits or after the instance was destroyed.</summary>

@@ -46,8 +46,7 @@ public sealed class ProbabilityReplay
 
     /// <summary>
     /// The index that a uniform draw over the weights falls on; a draw that runs past the end (a
-    /// draw of 1, or rounding) falls on the last entry that has weight, never on one whose weight
-    /// is gone (the last index when none has any); −1 for no entries.
+    /// draw of 1, or rounding) falls on the last entry, whatever its weight; −1 for no entries.
     /// </summary>
     public int ProbabilityIndex(ProbabilityReplayItem[] items)
     {
@@ -59,8 +58,6 @@ public sealed class ProbabilityReplay
             if (r < items[k].probability) return k;
             r -= items[k].probability;
         }
-        for (int k = items.Length - 1; k >= 0; k--)
-            if (items[k].probability > 0f) return k;
         return items.Length - 1;
     }
 }

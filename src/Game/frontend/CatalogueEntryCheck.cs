@@ -5,8 +5,10 @@ namespace Tundrik.Frontend;
 /// <summary>
 /// What a catalogue entry from the server must look like before its values go into a store
 /// address or a launch intent: an Android package name (dot-separated names, each a letter then
-/// letters, digits or underscores) and an iOS store id of digits only, or none. Anything else
-/// (an "&amp;", a scheme, a slash) could change the address it is put into, so such an entry is dropped.
+/// letters, digits or underscores), since a package name outside that form (an "&amp;", a scheme,
+/// a slash) could change the address or intent it is put into, and such an entry is dropped. The
+/// iOS store id is escaped where it goes into the store address, so any id ("id123") is kept,
+/// except text that escaping would change: broken UTF-16, a lone surrogate.
 /// </summary>
 public static partial class CatalogueEntryCheck
 {
@@ -15,19 +17,25 @@ public static partial class CatalogueEntryCheck
     [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$", RegexOptions.CultureInvariant)]
     private static partial Regex PackagePattern();
 
-    [GeneratedRegex(@"^[0-9]{1,20}$", RegexOptions.CultureInvariant)]
-    private static partial Regex AppIdPattern();
-
     public static bool IsPackageName(string? bundle) => bundle is { Length: > 0 and <= MaxPackageLength } && PackagePattern().IsMatch(bundle);
 
-    /// <summary>Digits only; an entry may have no store id at all (an Android-only app).</summary>
-    public static bool IsAppId(string? appid) => string.IsNullOrEmpty(appid) || AppIdPattern().IsMatch(appid);
+    /// <summary>Any whole text; an entry may have no store id at all (an Android-only app).</summary>
+    public static bool IsAppId(string? appid)
+    {
+        if (appid is null) return true;
+        for (int i = 0; i < appid.Length; i++)
+        {
+            if (char.IsHighSurrogate(appid[i]) && i + 1 < appid.Length && char.IsLowSurrogate(appid[i + 1])) i++;
+            else if (char.IsSurrogate(appid[i])) return false;
+        }
+        return true;
+    }
 
     /// <summary>Why an entry cannot be shown, or null when it can.</summary>
     public static string? Problem(JSONMenuItem entry)
     {
         if (!IsPackageName(entry.bundle)) return entry.bundle is null ? "it has no \"bundle\"" : $"its \"bundle\" '{entry.bundle}' is not a package name";
-        if (!IsAppId(entry.appid)) return $"its \"appid\" '{entry.appid}' is not digits only";
+        if (!IsAppId(entry.appid)) return "its \"appid\" is not whole text";
         return null;
     }
 }

@@ -10,9 +10,10 @@ public sealed class ShareMenuItemsTable : Behaviour
     public Template? itemGO;
 
     private AppLauncher? appLauncher;
-    private List<SharedMenuItem> items = new();
+    private List<SharedMenuItem> group = new();
 
-    public IReadOnlyList<SharedMenuItem> Items => items;
+    /// <summary>The group, sorted by <see cref="Init"/>.</summary>
+    public IReadOnlyList<SharedMenuItem> items => group;
 
     /// <summary>The catalogue's address, handed to each cell for its icon (set by the presenter).</summary>
     public string CatalogueAddress { get; set; } = "";
@@ -20,14 +21,14 @@ public sealed class ShareMenuItemsTable : Behaviour
     /// <summary>Call before the table starts (in the frame it is made).</summary>
     public void Init(List<SharedMenuItem> items, AppLauncher appLauncher)
     {
-        this.items = items;
-        SharedMenuCatalogue.SortDescending(this.items);
+        group = items;
+        SharedMenuCatalogue.SortDescending(group);
         this.appLauncher = appLauncher;
     }
 
     protected override void OnStart()
     {
-        foreach (var item in items)
+        foreach (var item in group)
         {
             var cell = itemGO!.Spawn(container).Get<SharedMenuTableCell>();
             if (cell is null) continue;

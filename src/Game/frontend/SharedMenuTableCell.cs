@@ -7,7 +7,9 @@ namespace Tundrik.Frontend;
 /// One app of the cross-promotion list: downloads its icon, then shows title, subtitle, icon and
 /// the new / soon marks and becomes tappable (a soon app never is). Until the icon is in, the
 /// cell keeps its template's look. A tap raises <see cref="onClick"/> with the app's package name
-/// and store id. An icon already in the cache shows at once, without a download.
+/// and store id. An icon already in the cache shows at once; it is fetched all the same, once per
+/// start, and an answer that differs replaces the picture and the cache. A cache file that does
+/// not decode is deleted.
 /// </summary>
 public sealed class SharedMenuTableCell : Behaviour
 {
@@ -22,6 +24,12 @@ public sealed class SharedMenuTableCell : Behaviour
     private UiButton? button;
     private UiEvent<AppLacuncherItem> m_OnClick = new();
     private IDisposable? download;
+    private string? cachePath;
+
+    // The picture shown (from the cache or the network), and whether the cell has been filled
+    // in: a second picture only replaces the first and adds no second tap handler.
+    private byte[]? shown;
+    private bool filled;
 
     public UiEvent<AppLacuncherItem> onClick
     {
@@ -41,24 +49,18 @@ public sealed class SharedMenuTableCell : Behaviour
             Log.Info("Load image error: " + refusal);
             return;
         }
-        var cached = IconAddress.CachePath(address);
-        if (cached is not null && ReadCache(cached) is { } bytes)
-        {
-            OnIcon(bytes, null);
-            return;
-        }
-        IconUrl = address;
+        cachePath = IconAddress.CachePath(address);
+        if (cachePath is not null && ReadCache(cachePath) is { } cached && !OnIcon(cached))
+            DropCache(cachePath);
         download = ObservableWeb.GetBytes(address, FrontendSettings.IconTimeout, FrontendSettings.IconMaxBytes).Subscribe(
             this,
-            static (data, cell) => cell.OnIcon(data, IconAddress.CachePath(cell.IconUrl)),
+            static (data, cell) => cell.OnDownloaded(data),
             static (_, _) => { },
             static (result, cell) =>
             {
                 if (result.IsFailure) Log.Info("Load image error: " + result.Exception.Message);
             });
     }
-
-    private string IconUrl { get; set; } = "";
 
     protected override void OnDestroyed() => download?.Dispose();
 
@@ -74,9 +76,32 @@ public sealed class SharedMenuTableCell : Behaviour
         }
     }
 
-    private void OnIcon(byte[] data, string? cachePath)
+    private static void DropCache(string path)
     {
-        if (IsDestroyed || model is null) return;
+        Log.Warning($"Catalogue: a cached icon does not decode and is fetched again: {path}");
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Catalogue: cannot delete a cached icon: {e.Message}");
+        }
+    }
+
+    /// <summary>The answer of the fetch: the same picture as the cached one changes nothing; another one shown is cached.</summary>
+    private void OnDownloaded(byte[] data)
+    {
+        if (shown is not null && data.AsSpan().SequenceEqual(shown)) return;
+        OnIcon(data);
+        if (ReferenceEquals(shown, data) && cachePath is not null) WriteCache(cachePath, data);
+    }
+
+    /// <summary>Shows the picture; false only when it is not a picture that decodes.</summary>
+    private bool OnIcon(byte[] data)
+    {
+        if (IsDestroyed || model is null) return true;
+        if (filled) return ReplaceIcon(data);
         if (icon is not null) icon.color = Color.White;
         try
         {
@@ -84,8 +109,9 @@ public sealed class SharedMenuTableCell : Behaviour
             title!.text = model.GetTitle();
             subTitle!.text = model.GetSubTitle();
             var texture = new Texture(1, 1) { Name = model.GetTitle() };
-            if (!texture.LoadImage(data)) return;
-            if (cachePath is not null) WriteCache(cachePath, data);
+            if (!texture.LoadImage(data)) return false;
+            shown = data;
+            filled = true;
             icon!.texture = texture;
             if (model.IsHasSoonAttr())
             {
@@ -104,6 +130,16 @@ public sealed class SharedMenuTableCell : Behaviour
         {
             // A cell that cannot be filled keeps what was set so far; the menu goes on.
         }
+        return true;
+    }
+
+    private bool ReplaceIcon(byte[] data)
+    {
+        var texture = new Texture(1, 1) { Name = model!.GetTitle() };
+        if (!texture.LoadImage(data)) return false;
+        shown = data;
+        if (icon is not null) icon.texture = texture;
+        return true;
     }
 
     private static void WriteCache(string path, byte[] data)

@@ -7,7 +7,8 @@ namespace Tundrik.Presentation;
 /// The ground pigeons' coos: every <see cref="minInterval"/>–<see cref="maxInterval"/> seconds
 /// one of the visible pigeons coos, with its beak open (its <see cref="cooClip"/>) for as long as
 /// the sound lasts. The coo is chosen with a <see cref="ProbabilityReplay"/> whose fresh picks
-/// lose all their weight, and never the one just heard. Turning the object off silences them (the
+/// lose all their weight, so the one just heard comes again only on a draw at the very top of
+/// the range (one in millions), where the weighted pick falls on the last coo. Turning the object off silences them (the
 /// pigeons fly off) and closes a beak that was open.
 /// </summary>
 public sealed class PigeonCoos : Behaviour

@@ -50,12 +50,15 @@ public class StateMachine : IStateMachine
             state.OnBeginExit -= HandleStateBeginExit;
             if (nextState is null) yield break;
 
-            var through = transition;
-            foreach (var step in through.Exit()) yield return step;
+            foreach (var step in transition.Exit()) yield return step;
             state.EndExit();
             State = nextState;
             nextState = null;
-            foreach (var step in through.Enter()) yield return step;
+            // Read again: the new state's BeginEnter may have asked for another transition, and
+            // then that one's enter steps are the ones played. A request there without a
+            // transition leaves no enter steps to play.
+            if (transition is { } entering)
+                foreach (var step in entering.Enter()) yield return step;
             transition = null;
             state.EndEnter();
         }

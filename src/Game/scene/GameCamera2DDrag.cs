@@ -10,18 +10,14 @@ namespace Tundrik.SceneRuntime;
 /// slows down; a limited axis eases into its limits over the last <see cref="SoftLimitRange"/>
 /// units. An orthographic camera (or any camera outside a 2D game) moves itself; a perspective
 /// camera in a 2D game stays put and shifts its vanishing point, so the scene slides without a
-/// change of perspective. The glide follows the engine clock's frame time, and so does the
-/// position step: it was tuned per frame at 60 frames a second and is scaled by the frame's
-/// length, so a drag moves the view as far on a slow or busy device as on a quick one. The
-/// update allocates nothing.
+/// change of perspective. The glide speed follows the engine clock's frame time; the position
+/// step is a hundredth of it per frame, not scaled by the frame's length, so the camera's pace
+/// is tuned for the game's fixed frame-rate cap. The update allocates nothing.
 /// </summary>
 public sealed class GameCamera2DDrag : GameCameraBase
 {
     /// <summary>Units before a limit over which the glide slows down in proportion to what is left.</summary>
     public const float SoftLimitRange = 5f;
-
-    /// <summary>The frame rate the per-frame position step was tuned at.</summary>
-    public const float TunedFrameRate = 60f;
 
     public RotationLock xLock = RotationLock.Free;
     public RotationLock yLock = RotationLock.Free;
@@ -103,7 +99,7 @@ public sealed class GameCamera2DDrag : GameCameraBase
             else if (towardsMin && pos - min < SoftLimitRange) delta = delta * (pos - min) / SoftLimitRange;
         }
 
-        float step = delta / 100f * dt * TunedFrameRate;
+        float step = delta / 100f;
         pos = invert ? pos + step : pos - step;
         // Not Math.Clamp: limits authored the wrong way round must not throw every frame.
         if (axisLock == RotationLock.Limited) pos = pos < min ? min : pos > max ? max : pos;

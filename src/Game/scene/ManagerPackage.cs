@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using System.Text.Json;
 using Tundrik.Adventure;
 using Tundrik.Engine;
@@ -7,26 +6,17 @@ using Tundrik.Engine;
 namespace Tundrik.SceneRuntime;
 
 /// <summary>
-/// A bundle of up to eight of the framework's manager assets, authored as
+/// A bundle of up to eight of the framework's manager assets (one per slot), authored as
 /// <c>content/…/&lt;Name&gt;.package.json</c>, that <see cref="AssignManagers"/> installs into the
 /// references asset in one step. Nothing in the running game calls it; the content check
 /// (<c>validate</c>) reads every package and reports a manager that is missing or of the wrong kind.
 /// </summary>
-public sealed class ManagerPackage
+public sealed class ManagerPackage : ManagerSlots
 {
     public const string FileSuffix = ".package.json";
 
     private static readonly object installGate = new();
     private static bool installed;
-
-    public ActionsManager? actionsManager;
-    public SceneManager? sceneManager;
-    public SettingsManager? settingsManager;
-    public InventoryManager? inventoryManager;
-    public VariablesManager? variablesManager;
-    public SpeechManager? speechManager;
-    public CursorManager? cursorManager;
-    public MenuManager? menuManager;
 
     /// <summary>The package's name: its file name without <see cref="FileSuffix"/>.</summary>
     public string Name { get; private set; } = "";
@@ -52,15 +42,7 @@ public sealed class ManagerPackage
             AdventureLog.Error("Can't assign managers - no References file found in Resources folder.");
             return;
         }
-        int count = 0;
-        if (sceneManager is not null) { references.sceneManager = sceneManager; count++; }
-        if (settingsManager is not null) { references.settingsManager = settingsManager; count++; }
-        if (actionsManager is not null) { references.actionsManager = actionsManager; count++; }
-        if (variablesManager is not null) { references.variablesManager = variablesManager; count++; }
-        if (inventoryManager is not null) { references.inventoryManager = inventoryManager; count++; }
-        if (speechManager is not null) { references.speechManager = speechManager; count++; }
-        if (cursorManager is not null) { references.cursorManager = cursorManager; count++; }
-        if (menuManager is not null) { references.menuManager = menuManager; count++; }
+        int count = references.FillFrom(this);
         AdventureLog.Info(count switch
         {
             0 => Name + " No Mangers assigned.",
@@ -107,7 +89,7 @@ public sealed class ManagerPackage
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return;
             var file = Assets.RelativeName(fullPath);
-            foreach (var field in typeof(ManagerPackage).GetFields(BindingFlags.Instance | BindingFlags.Public))
+            foreach (var field in All)
             {
                 if (!doc.RootElement.TryGetProperty(field.Name, out var value)
                     || value.ValueKind != JsonValueKind.Object

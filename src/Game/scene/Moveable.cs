@@ -202,16 +202,16 @@ public class Moveable : Behaviour, IMoveable
     }
 
     /// <summary>
-    /// Puts back a saved quaternion rotation and stops every move. A quaternion that is not a
-    /// rotation (a record from before the flag existed holds Euler degrees there) is left out, so
-    /// the Euler angles already applied stand.
+    /// Puts back a saved quaternion rotation exactly as saved and stops every move. A quaternion
+    /// that is not a rotation (zero, not finite, or far from unit length: a record from before the
+    /// flag existed holds Euler degrees there) is left out, so the Euler angles already applied stand.
     /// </summary>
     public void LoadData(MoveableData saveData)
     {
         if (!saveData.doEulerRotation)
         {
             var q = new Quaternion(saveData.RotX, saveData.RotY, saveData.RotZ, saveData.RotW);
-            if (IsRotation(q)) Transform.LocalRotation = Quaternion.Normalize(q);
+            if (IsRotation(q)) Transform.LocalRotation = q;
         }
         StopAll();
     }

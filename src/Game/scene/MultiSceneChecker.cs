@@ -11,7 +11,7 @@ namespace Tundrik.SceneRuntime;
 /// </summary>
 public sealed class MultiSceneChecker : Behaviour
 {
-    private static readonly LogChannel log = new(Log.AdventureCategory);
+    private static readonly LogChannel log = new(AdventureLog.Category);
 
     public Mainspring? ownSceneRoot;
 

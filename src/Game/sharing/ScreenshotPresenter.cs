@@ -5,10 +5,11 @@ using Tundrik.Engine;
 namespace Marrowind;
 
 /// <summary>
-/// A camera button and a share button: the camera hides this presenter's own interface, and with
-/// it every other canvas on screen (the pause button, the inventory bar, the hotspot label,
-/// subtitles), for one frame, photographs the scene, then shows the picture in its frame with a
-/// flash; share sends the last picture with <see cref="shareText"/>. Only the last picture is kept.
+/// A camera button and a share button: the camera hides this presenter's own interface
+/// (<see cref="canvas"/>) for one frame, photographs the screen, then shows the picture in its
+/// frame with a flash; share sends the last picture with <see cref="shareText"/>. Only the last
+/// picture is kept. Whatever else is on screen is in the picture: what must not be, the story
+/// hides itself for the photo.
 /// </summary>
 public sealed class ScreenshotPresenter : Behaviour
 {
@@ -21,7 +22,6 @@ public sealed class ScreenshotPresenter : Behaviour
     public UiButton? shareButton;
 
     private Texture? texture;
-    private readonly List<Canvas> hidden = new();
 
     /// <summary>The last picture taken, or none yet.</summary>
     public Texture? Picture => texture;
@@ -48,17 +48,9 @@ public sealed class ScreenshotPresenter : Behaviour
     private IEnumerator MakeScreenshot()
     {
         canvas?.SetActive(false);
-        // Switched off as components, not objects, so the menus and bars keep their state.
-        hidden.Clear();
-        foreach (var c in UiSystem.Canvases)
-            if (c.Enabled) hidden.Add(c);
-        foreach (var c in hidden) c.Enabled = false;
         yield return WaitForFrameEnd.Instance;
         texture = ScreenshotMaker.TakeSnapshot();
         yield return WaitForFrameEnd.Instance;
-        foreach (var c in hidden)
-            if (IsLive(c)) c.Enabled = true;
-        hidden.Clear();
         canvas?.SetActive(true);
         if (flashlightObject is not null)
         {

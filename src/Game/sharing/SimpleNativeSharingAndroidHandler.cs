@@ -22,7 +22,7 @@ public sealed class SimpleNativeSharingAndroidHandler : SimpleNativeSharingHandl
     {
         using var player = new JavaClass(JavaBridge.PlayerActivityClass);
         using var activity = player.GetStatic<JavaObject>("currentActivity");
-        using var library = new JavaClass(JavaBridge.ShareLibraryClass);
+        using var library = new JavaClass(ShareLibraryPeer.JavaClassName);
         var all = new object?[args.Length + 1];
         args.CopyTo(all, 0);
         all[^1] = activity;

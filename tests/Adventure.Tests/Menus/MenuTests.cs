@@ -186,4 +186,56 @@ public sealed class MenuTests : IDisposable
         Assert.False(PlayerMenus.IsMenuOn("Options"));
         Assert.False(Framework.StateHandler.IsPaused);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheSkipButtonComesUpDuringACutsceneThatMayBeSkippedAndEndsItInItsEndState(bool skippable)
+    {
+        using var other = new TestContent();
+        other.File("adventure/managers/VariablesManager.asset.json", """{"vars": [{"id": 1, "label": "done", "type": "Integer"}]}""")
+            .Scene("Yard", $$"""
+            {"objects": [{{Fixtures.Root(""", "title": "Двор" """)}}, {{Fixtures.Camera}},
+              {"id": 10, "name": "Cutscene", "components": [{"$type": "ActionList", "isSkippable": {{(skippable ? "true" : "false")}}, "actions": [
+                {"$type": "ActionWait", "waitTime": 30}, {"$type": "ActionVarSet", "variable": "done", "intValue": 1}]}]}]}
+            """).Build("Yard");
+        using var host = other.Host();
+        host.Step(2);
+        Assert.False(PlayerMenus.IsMenuOn("SkipButton")); // normal play: the pause button's place
+        World.Find("Cutscene")!.Get<ActionList>()!.Interact();
+        host.Step(2);
+        Assert.Equal(skippable, PlayerMenus.IsMenuOn("SkipButton"));
+        // The skip button takes the pause button's place; a cutscene that cannot be skipped can still be paused.
+        Assert.Equal(!skippable, PlayerMenus.IsMenuOn("PauseButton"));
+        if (!skippable) return;
+
+        Assert.True(PlayerMenus.SimulateClick("SkipButton", Element("SkipButton", "Skip")));
+        host.Step(2);
+        Assert.False(World.Find("Cutscene")!.Get<ActionList>()!.IsRunning);
+        Assert.Equal(1, GlobalVariables.Get(1)!.intValue);
+        Assert.False(PlayerMenus.IsMenuOn("SkipButton"));
+        Assert.True(PlayerMenus.IsMenuOn("PauseButton"));
+    }
+
+    [Theory]
+    [InlineData(0.2, false)] // a short press pauses, once it is let go
+    [InlineData(1.0, true)] // held, it skips, and does not pause
+    public void TheBackKeyHeldSkipsACutscene(double seconds, bool skipped)
+    {
+        using var other = new TestContent();
+        other.File("adventure/managers/VariablesManager.asset.json", """{"vars": [{"id": 1, "label": "done", "type": "Integer"}]}""")
+            .Scene("Yard", $$"""
+            {"objects": [{{Fixtures.Root(""", "title": "Двор" """)}}, {{Fixtures.Camera}},
+              {"id": 10, "name": "Cutscene", "components": [{"$type": "ActionList", "actions": [
+                {"$type": "ActionWait", "waitTime": 30}, {"$type": "ActionVarSet", "variable": "done", "intValue": 1}]}]}]}
+            """).Build("Yard");
+        using var host = other.Host();
+        host.Step(2);
+        World.Find("Cutscene")!.Get<ActionList>()!.Interact();
+        host.Step(2);
+        InputScript.Parse(FormattableString.Invariant($"keydown Escape\nwait {seconds}\nkeyup Escape"), "test").Start();
+        host.StepSeconds(seconds + 0.5);
+        Assert.Equal(skipped ? 1 : 0, GlobalVariables.Get(1)!.intValue);
+        Assert.Equal(!skipped, PlayerMenus.IsMenuOn(PlayerMenus.PauseMenuName));
+    }
 }

@@ -126,7 +126,7 @@ public sealed class ActionAnalyticSendEventTests : IDisposable
 
         run.Host.Logs.Clear();
         RunList(new ActionAnalyticSendEvent { categoryName = "Story", eventName = "Game Complete", useValue = BoolValue.Yes, variableID = 5 });
-        Assert.Contains(run.Host.Logs.Messages(LogLevel.Error, Log.AdventureCategory), m => m.Contains("there is no analytics facade"));
+        Assert.Contains(run.Host.Logs.Messages(LogLevel.Error, AdventureLog.Category), m => m.Contains("there is no analytics facade"));
         Assert.DoesNotContain(AnalyticsService.Events, e => e.Name == "Game Complete");
     }
 
@@ -135,6 +135,6 @@ public sealed class ActionAnalyticSendEventTests : IDisposable
     {
         RunList(new ActionAnalyticSendEvent { categoryName = "Story", eventName = "Bin Flipped", useValue = BoolValue.Yes, variableID = 99 });
 
-        Assert.Contains(run.Host.Logs.Messages(LogLevel.Error, Log.AdventureCategory), m => m.Contains("no global variable with id 99"));
+        Assert.Contains(run.Host.Logs.Messages(LogLevel.Error, AdventureLog.Category), m => m.Contains("no global variable with id 99"));
     }
 }

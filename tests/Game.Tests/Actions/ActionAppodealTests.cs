@@ -90,7 +90,7 @@ public sealed class ActionAppodealTests : IDisposable
     }
 
     [Fact]
-    public void AFailedLoadEndsTheWait()
+    public void AFailedLoadEndsTheWaitAndLaterFailuresAreStillLogged()
     {
         run.Dispose();
         run = new GameRun(GameRun.NeverLoads);
@@ -105,10 +105,10 @@ public sealed class ActionAppodealTests : IDisposable
         Assert.Equal(["Ad/FailedToLoad"], AdEvents);
         Assert.Equal(["OnAdCommercialFailedToLoad", "note: after"], run.StoryLines.TakeLast(2));
 
-        // The network's later retries reach the action, which is still the listener, but are no failed show.
+        // The action stays the listener after its run, and every later callback is still logged.
         hub.OnAdCommercialFailedToLoad();
         run.StepSeconds(0.1);
-        Assert.Equal(["Ad/FailedToLoad"], AdEvents);
+        Assert.Equal(["Ad/FailedToLoad", "Ad/FailedToLoad"], AdEvents);
     }
 
     // A video started at clock 100 and a back end with a 30 s interval, asked again at 110.

@@ -125,7 +125,7 @@ public sealed class ActionSceneTests : IDisposable
         var action = new ActionScene { sceneNumber = 1, onlyPreload = true };
         Assert.Equal(0f, action.Run());
         Assert.Contains("To pre-load scenes, 'Load scenes asynchronously?' must be enabled in the Settings Manager.",
-            host.Logs.Messages(LogLevel.Warning, Log.AdventureCategory));
+            host.Logs.Messages(LogLevel.Warning, AdventureLog.Category));
         Assert.Null(Framework.SceneChanger.PreloadedScene);
         Assert.Equal(ActionEndKind.Continue, action.End([action]).Kind);
     }

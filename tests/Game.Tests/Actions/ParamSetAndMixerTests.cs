@@ -32,6 +32,24 @@ public sealed class ParamSetAndMixerTests : IDisposable
 
     private static ActionParameter Param(ParameterType type) => new() { id = 2, parameterType = type, stringValue = "old" };
 
+    // Content written while these fields had other names keeps loading.
+    [Theory]
+    [InlineData("ActionParamSet", "actionListConstantID", "actionListConstantID")]
+    [InlineData("ActionParamSet", "actionListPersistentID", "actionListConstantID")]
+    [InlineData("ActionParamSet", "gameObjectConstantID", "gameObjectConstantID")]
+    [InlineData("ActionParamSet", "gameObjectPersistentID", "gameObjectConstantID")]
+    [InlineData("ActionTintMap", "followTintMapConstantID", "followTintMapConstantID")]
+    [InlineData("ActionTintMap", "followTintMapPersistentID", "followTintMapConstantID")]
+    [InlineData("ActionTintMap", "newTintMapConstantID", "newTintMapConstantID")]
+    [InlineData("ActionTintMap", "newTintMapPersistentID", "newTintMapConstantID")]
+    public void AnIdentifierFieldLoadsUnderItsNameAndItsFormerOne(string type, string key, string field)
+    {
+        content.File($"lists/{key}.actions.json", $$"""{"actions": [{"$type": "{{type}}", "{{key}}": 31}]}""");
+        var action = Assets.Load<ActionListAsset>($"lists/{key}.actions.json").actions.Single();
+        Assert.Equal(31, AuthoredFields.Of(action.GetType())[field].GetValue(action));
+        Assert.DoesNotContain(AuthoredFields.Of(action.GetType()).Keys, name => name.EndsWith("PersistentID", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(ParameterType.Boolean, 1)]
     [InlineData(ParameterType.Integer, 1)]
@@ -55,7 +73,7 @@ public sealed class ParamSetAndMixerTests : IDisposable
         var box = new SceneObject("Box");
         box.Add<PersistentId>().persistentID = 900;
         var p = Param(ParameterType.SceneObject);
-        var action = new ActionParamSet { changeOwn = true, parameterID = 2, gameObjectPersistentID = 900 };
+        var action = new ActionParamSet { changeOwn = true, parameterID = 2, gameObjectConstantID = 900 };
         action.AssignValues([p]);
         action.Run();
         Assert.Same(box, p.sceneObject);
@@ -109,7 +127,7 @@ public sealed class ParamSetAndMixerTests : IDisposable
         target.Object.Add<PersistentId>().persistentID = 55;
         target.useParameters = true;
         target.parameters.Add(Param(ParameterType.Integer));
-        var action = new ActionParamSet { actionListPersistentID = 55, parameterID = 2, intValue = 9 };
+        var action = new ActionParamSet { actionListConstantID = 55, parameterID = 2, intValue = 9 };
         action.AssignValues(null);
         action.Run();
         Assert.Equal(9, target.parameters[0].intValue);

@@ -133,13 +133,13 @@ public sealed class SystemLockAndTintMapTests : IDisposable
     public void ANewTintMapComesFromItsIdentifierAndDefaultIgnoresIt()
     {
         var (follower, other) = TintScene();
-        var action = new ActionTintMap { followTintMap = follower, newTintMapPersistentID = 77 };
+        var action = new ActionTintMap { followTintMap = follower, newTintMapConstantID = 77 };
         action.AssignValues(null);
         action.Run();
         Assert.False(follower.useDefaultTintMap);
         Assert.Same(other, follower.Following);
 
-        var back = new ActionTintMap { followTintMap = follower, followDefault = true, newTintMapPersistentID = 77, newTintMapParameterID = 3 };
+        var back = new ActionTintMap { followTintMap = follower, followDefault = true, newTintMapConstantID = 77, newTintMapParameterID = 3 };
         back.AssignValues([new ActionParameter { id = 3, parameterType = ParameterType.SceneObject, intValue = 77 }]);
         Assert.Null(back.newTintMap);
         back.Run();

@@ -45,11 +45,11 @@ public sealed class ProbabilityReplayTests
     }
 
     [Fact]
-    public void ADrawAtTheTopEndNeverFallsOnAnEntryWhoseWeightIsGone()
+    public void ADrawAtTheTopEndFallsOnTheLastEntryEvenWhenItsWeightIsGone()
     {
         var items = new[] { new ProbabilityReplayItem(0.4f, 0f), new ProbabilityReplayItem(0.6f, 0f), new ProbabilityReplayItem(0f, 0f) };
 
-        Assert.Equal(1, Sequence(items, [1f]).ProbabilityIndex(items));
+        Assert.Equal(2, Sequence(items, [1f]).ProbabilityIndex(items));
     }
 
     private static ProbabilityReplay Sequence(ProbabilityReplayItem[] items, float[] draws)

@@ -67,7 +67,9 @@ public sealed class AppLauncherTests : IDisposable
     [Fact]
     public void Values_are_escaped_into_the_store_address()
     {
+        FrontendSettings.AppStoreHost = "apps.apple.com";
         new AndroidAppLauncherHandler().OpenStore(new AppLacuncherItem("a&id=b", ""));
-        Assert.Equal(["https://play.google.com/store/apps/details?id=a%26id%3Db"], App.OpenedUrls);
+        new IosAppLauncherHandler().OpenStore(new AppLacuncherItem("a", "12&x/../y"));
+        Assert.Equal(["https://play.google.com/store/apps/details?id=a%26id%3Db", "https://apps.apple.com/app/id12%26x%2F..%2Fy"], App.OpenedUrls);
     }
 }

@@ -61,7 +61,7 @@ public sealed class CatalogueMenuTests : IDisposable
         Menu();
         Assert.True(Until(() => Tables.Count == 2 && AllIconsIn));
 
-        Assert.Equal([["C", "D", "A"], ["B"]], Tables.Select(t => t.Items.Select(i => i.GetTitle()).ToArray()).ToArray());
+        Assert.Equal([["C", "D", "A"], ["B"]], Tables.Select(t => t.items.Select(i => i.GetTitle()).ToArray()).ToArray());
         Assert.DoesNotContain(Cells, c => c.model!.GetBundle() == OwnBundle);
         // Cells are made in the table's order, each filled in once its icon arrived.
         var first = Tables[0].container!.Children.Select(t => t.Object.Get<SharedMenuTableCell>()!.title!.text);
@@ -150,23 +150,28 @@ public sealed class CatalogueMenuTests : IDisposable
     }
 
     [Fact]
-    public void Hostile_entries_are_dropped_with_one_warning_each_and_the_rest_is_shown()
+    public void Hostile_or_mistyped_entries_are_dropped_with_one_warning_each_and_the_rest_is_shown()
     {
         server.Catalogue(Document(
             Entry("Amp", 1, 5, "com.x.a&id=com.evil"),
             Entry("Scheme", 1, 4, "javascript:alert(1)"),
             Entry("Path", 1, 3, "com.x/../../etc"),
-            Entry("AppId", 1, 2, "com.x.ok", appid: "12&x"),
+            Entry("AppId", 1, 2, "com.x.ok", appid: "id123"),
+            Entry("Escaped", 1, 2, "com.x.esc", appid: "12&x/y"),
             "{\"title\": \"NoBundle\", \"type\": 1, \"sort\": 1, \"iconImage\": \"/icon.png\"}",
+            "{\"title\": \"Typed\", \"type\": 1, \"sort\": \"5\", \"bundle\": \"com.x.typed\", \"iconImage\": \"/icon.png\"}",
             "{\"title\": \"NoAttr\", \"type\": 1, \"sort\": 0, \"bundle\": \"com.x.noattr\", \"iconImage\": \"/icon.png\"}"));
         Menu();
         Assert.True(Until(() => AllIconsIn));
 
-        Assert.Equal(["NoAttr"], Cells.Select(c => c.model!.GetTitle()));
+        // Store ids are escaped where they are used, so an id that is not digits stays.
+        Assert.Equal(["AppId", "Escaped", "NoAttr"], Cells.Select(c => c.model!.GetTitle()).Order());
         var warnings = run!.Lines("Catalogue: the entry ");
         Assert.Equal(5, warnings.Count);
         Assert.Contains(warnings, w => w.Contains("'Amp'") && w.Contains("not a package name"));
         Assert.Contains(warnings, w => w.Contains("'NoBundle'") && w.Contains("no \"bundle\""));
+        Assert.Contains(warnings, w => w.Contains("'Typed'") && w.Contains("$.sort"));
+        Assert.Empty(run.Lines("Catalogue: the answer is not a catalogue document"));
     }
 
     [Fact]
@@ -206,19 +211,46 @@ public sealed class CatalogueMenuTests : IDisposable
         Assert.True(allocated < 48L * 1024 * 1024, $"{allocated / (1024 * 1024)} MB allocated while a server sent up to 100 MB");
     }
 
-    [Fact]
-    public void Fetched_icons_are_cached_so_a_second_start_shows_them_without_a_download()
+    /// <summary>A first menu start with one app, whose icon is fetched and cached; the cache file.</summary>
+    private string FirstStartCaching(string title)
     {
-        server.Catalogue(Document(Entry("Cached", 1, 1, "com.x.cached")));
+        server.Catalogue(Document(Entry(title, 1, 1, "com.x." + title.ToLowerInvariant())));
         Menu();
         Assert.True(Until(() => AllIconsIn));
-        Assert.Single(server.Requests, p => p == "/icon.png");
+        var cache = Assert.Single(Directory.GetFiles(Path.Combine(App.TemporaryCachePath, IconAddress.CacheFolderName)));
+        Assert.Equal(Icon, File.ReadAllBytes(cache));
+        return cache;
+    }
 
+    [Fact]
+    public void A_cached_icon_shows_at_once_and_is_fetched_again_and_a_changed_one_replaces_it()
+    {
+        var cache = FirstStartCaching("Cached");
+
+        // The server's icon changes: the old one shows first, then the new one in its place.
+        var changed = new Texture(3, 3).EncodeToPng();
+        server.Route("/icon.png", "image/png", changed);
         Menu();
         Assert.True(Until(() => Cells.Count == 1));
         Assert.True(AllIconsIn, "a cached icon is shown in the frame its cell starts");
-        Assert.True(Until(() => server.Requests.Count(p => p == "/catalogue.json") == 2));
-        Assert.Single(server.Requests, p => p == "/icon.png");
+        Assert.Equal(2, Cell("Cached").icon!.texture!.Width);
+        Assert.True(Until(() => Cell("Cached").icon!.texture!.Width == 3));
+        Assert.Equal(2, server.Requests.Count(p => p == "/icon.png"));
+        Assert.Equal(changed, File.ReadAllBytes(cache));
+        Assert.Equal(1, Cell("Cached").Get<UiButton>()!.onClick.ListenerCount);
+    }
+
+    [Fact]
+    public void A_cache_file_that_does_not_decode_is_deleted_and_the_icon_fetched_again()
+    {
+        var cache = FirstStartCaching("Damaged");
+        File.WriteAllBytes(cache, [1, 2, 3]);
+
+        Menu();
+        Assert.True(Until(() => AllIconsIn));
+        Assert.Equal(Icon, File.ReadAllBytes(cache));
+        Assert.Single(run!.Lines("Catalogue: a cached icon does not decode"));
+        Assert.Equal(1, Cell("Damaged").Get<UiButton>()!.onClick.ListenerCount);
     }
 
     [Fact]

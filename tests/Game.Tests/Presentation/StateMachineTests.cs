@@ -11,7 +11,16 @@ public sealed class StateMachineTests
     private sealed class Step(string name, List<string> journal, int count, Action<int>? during = null) : IState
     {
         public event EventHandler<StateBeginExitEventArgs>? OnBeginExit;
-        public void BeginEnter() => journal.Add(name + ".BeginEnter");
+
+        /// <summary>Runs inside <see cref="BeginEnter"/>, after it is written down.</summary>
+        public Action? Entering { get; init; }
+
+        public void BeginEnter()
+        {
+            journal.Add(name + ".BeginEnter");
+            Entering?.Invoke();
+        }
+
         public void EndEnter() => journal.Add(name + ".EndEnter");
         public void EndExit() => journal.Add(name + ".EndExit");
 
@@ -141,6 +150,25 @@ public sealed class StateMachineTests
         Drive(steps, 3);
 
         Assert.Equal(["step T2.out", "T2.Exit disposed", "A.EndExit", "C.BeginEnter", "step T2.in", "C.EndEnter", "step C1"], journal);
+    }
+
+    [Fact]
+    public void ARaiseFromTheNewStatesBeginEnterPlaysThatTransitionsEnterSteps()
+    {
+        Step? b = null;
+        var a = new Step("A", journal, 3);
+        var c = new Step("C", journal, 1);
+        b = new Step("B", journal, 2) { Entering = () => b!.Raise(c, new Through("T2", journal)) };
+        var machine = new StateMachine(a);
+        var steps = machine.Execute().GetEnumerator();
+        Drive(steps, 1);
+        a.Raise(b, new Through("T1", journal));
+        journal.Clear();
+
+        Drive(steps, 3);
+
+        // The request for C is cleared with the pending next state; only T2's enter steps remain of it.
+        Assert.Equal(["step T1.out", "T1.Exit disposed", "A.EndExit", "B.BeginEnter", "step T2.in", "B.EndEnter", "step B1"], journal);
     }
 
     [Fact]

@@ -23,7 +23,7 @@ internal sealed class SavedRuns : IDisposable
 
     public HeadlessHost? Host { get; private set; }
 
-    public IEnumerable<string> Warnings => Host!.Logs.Messages(LogLevel.Warning, Log.AdventureCategory);
+    public IEnumerable<string> Warnings => Host!.Logs.Messages(LogLevel.Warning, AdventureLog.Category);
 
     public static SceneObject Find(string name) => Scenes.GetSceneByName("Yard")!.AllObjects().First(o => o.Name == name);
 

@@ -205,25 +205,14 @@ public sealed class GameCamera2DDragTests : IDisposable
     }
 
     [Fact]
-    public void TheSameDragMovesTheViewAsFarAtThirtyFramesASecondAsAtSixty()
+    public void ThePositionStepIsPerFrameAndNotScaledByTheFrameTime()
     {
-        float Dragged(double frameTime)
-        {
-            var camera = Start(""", "xSpeed": 20""", frameTime: frameTime);
-            finger = new Vector2(1000, 360);
-            Press();
-            int frames = (int)Math.Round(0.5 / frameTime);
-            Move(new Vector2(-600f / frames, 0), frames);
-            Lift();
-            host!.StepSeconds(2);
-            float x = camera.xPos;
-            host.Dispose();
-            host = null;
-            return x;
-        }
-
-        float atSixty = Dragged(1.0 / 60.0), atThirty = Dragged(1.0 / 30.0);
-        Assert.True(atSixty > 3f, $"the drag moved the view only {atSixty}");
-        Assert.InRange(atThirty, atSixty * 0.85f, atSixty * 1.15f);
+        // 50 px to the left in a 0.1 s frame: -500 px/s, a glide of -500 × 5 / 1000 = -2.5, and the
+        // camera steps 2.5 / 100 the other way (0.15 if the step were scaled to 60 frames a second).
+        var camera = Start(frameTime: 0.1);
+        Press();
+        Move(new Vector2(-50, 0));
+        Assert.Equal(-2.5f, camera.deltaX, 4);
+        Assert.Equal(0.025f, camera.xPos, 5);
     }
 }

@@ -15,12 +15,10 @@ public sealed class KeepInViewTests : IDisposable
     {
         host?.Dispose();
         content.Dispose();
-        DrawTarget.SetSize(1280, 720);
     }
 
     private Transform Start(int width, int height)
     {
-        DrawTarget.SetSize(width, height);
         content.File("adventure/Resources/References.asset.json", """{"settingsManager": {"$asset": "adventure/settings.json"}}""")
             .File("adventure/settings.json", """{"cameraPerspective": "TwoD"}""")
             .Scene("Yard", """
@@ -36,6 +34,8 @@ public sealed class KeepInViewTests : IDisposable
                 """).Build("Yard");
         Framework.Install();
         host = new HeadlessHost(content.Root, firstScene: "Yard");
+        // The screen's shape, as a window of that size gives it once the engine has started.
+        DrawTarget.SetSize(width, height);
         host.Step(2);
         return World.Find("Тундрик")!.Transform;
     }

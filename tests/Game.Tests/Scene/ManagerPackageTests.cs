@@ -46,7 +46,7 @@ public sealed class ManagerPackageTests : IDisposable
         var loaded = Assets.Load<ManagerPackage>($"adventure/{package}.package.json");
         loaded.AssignManagers();
 
-        Assert.Equal([line], run.Logs.Messages(LogLevel.Info, Log.AdventureCategory));
+        Assert.Equal([line], run.Logs.Messages(LogLevel.Info, AdventureLog.Category));
         Assert.Same(loaded.menuManager, references.menuManager);
         Assert.Same(loaded.sceneManager ?? before, references.sceneManager);
         Assert.Same(loaded.speechManager, references.speechManager);
@@ -57,8 +57,8 @@ public sealed class ManagerPackageTests : IDisposable
     {
         var run = Host();
         Assets.Load<ManagerPackage>("adventure/Three.package.json").AssignManagers();
-        Assert.Contains("Can't assign managers - no References file found in Resources folder.", run.Logs.Messages(LogLevel.Error, Log.AdventureCategory));
-        Assert.Empty(run.Logs.Messages(LogLevel.Info, Log.AdventureCategory));
+        Assert.Contains("Can't assign managers - no References file found in Resources folder.", run.Logs.Messages(LogLevel.Error, AdventureLog.Category));
+        Assert.Empty(run.Logs.Messages(LogLevel.Info, AdventureLog.Category));
     }
 
     [Fact]

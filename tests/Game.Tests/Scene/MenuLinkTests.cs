@@ -50,7 +50,7 @@ public sealed class MenuLinkTests : IDisposable
         return link;
     }
 
-    private IEnumerable<string> Adventure(LogLevel level) => host.Logs.Messages(level, Log.AdventureCategory);
+    private IEnumerable<string> Adventure(LogLevel level) => host.Logs.Messages(level, AdventureLog.Category);
 
     [Fact]
     public void InteractClicksTheElementAndANonClickableOneIsLoggedAndStillAskedFor()

@@ -223,6 +223,15 @@ public sealed class MoveableTests : IDisposable
     }
 
     [Fact]
+    public void ASavedRotationALittleOffUnitLengthIsAppliedAsSaved()
+    {
+        // A quarter turn about z as a save file may hold it: rounded, so its length is 1 + 3e-5.
+        var saved = new Quaternion(0f, 0f, 0.70712f, 0.70712f);
+        prop.LoadData(new MoveableData { RotX = saved.X, RotY = saved.Y, RotZ = saved.Z, RotW = saved.W });
+        Assert.Equal(saved, T.LocalRotation);
+    }
+
+    [Fact]
     public void WithoutARotationRunningTheRecordSaysEulerAndALoadedNonRotationIsLeftOut()
     {
         Assert.True(prop.SaveData(new MoveableData()).doEulerRotation);

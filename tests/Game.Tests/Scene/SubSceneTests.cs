@@ -117,7 +117,7 @@ public sealed class SubSceneTests : IDisposable
             ]}
             """);
         host.LoadScene("Rig");
-        Assert.DoesNotContain(host.Logs.Messages(LogLevel.Error, Log.AdventureCategory), m => m.Contains("MainCamera", StringComparison.Ordinal));
+        Assert.DoesNotContain(host.Logs.Messages(LogLevel.Error, AdventureLog.Category), m => m.Contains("MainCamera", StringComparison.Ordinal));
         Assert.Equal("Rig root", Framework.RootObject?.Name);
     }
 
@@ -126,7 +126,7 @@ public sealed class SubSceneTests : IDisposable
     {
         content.Scene("Bare", """{"objects": [{"id": 1, "name": "Checker", "components": [{"$type": "MultiSceneChecker"}]}]}""");
         host.LoadScene("Bare");
-        var errors = host.Logs.Messages(LogLevel.Error, Log.AdventureCategory).ToList();
+        var errors = host.Logs.Messages(LogLevel.Error, AdventureLog.Category).ToList();
         Assert.Contains("No MainCamera found - please click 'Organise room objects' in the Scene Manager to create one.", errors);
         Assert.Contains("No Mainspring component found in the scene!", errors);
     }

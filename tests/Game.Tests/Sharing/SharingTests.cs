@@ -50,8 +50,22 @@ public sealed class SharingTests : IDisposable
         Assert.Empty(ShareSheet.Requests);
         host.Step();
         Assert.Equal([new ShareRequest("abc", null)], ShareSheet.Requests);
-        Assert.Contains($"{JavaBridge.ShareLibraryClass}.ShareText(\"abc\", android.app.Activity)", JavaBridge.Calls);
+        Assert.Contains($"{ShareLibraryPeer.JavaClassName}.ShareText(\"abc\", android.app.Activity)", JavaBridge.Calls);
         Assert.True(ShareSheet.IsOpen);
+    }
+
+    [Fact]
+    public void The_share_library_is_on_the_bridge_in_every_run_and_refuses_arguments_out_of_order()
+    {
+        host.Dispose();
+        using var restarted = new HeadlessHost();
+        using var player = new JavaClass(JavaBridge.PlayerActivityClass);
+        using var activity = player.GetStatic<JavaObject>("currentActivity");
+        using var library = new JavaClass(ShareLibraryPeer.JavaClassName);
+        library.CallStatic("ShareTextAndImage", "photo", "/tmp/picture.png", activity);
+        Assert.Throws<JavaException>(() => library.CallStatic("ShareTextAndImage", "wrong order", activity, "/tmp/picture.png"));
+        Assert.Throws<JavaException>(() => library.CallStatic("ShareText", "no activity"));
+        Assert.Equal([new ShareRequest("photo", "/tmp/picture.png")], ShareSheet.Requests);
     }
 
     [Fact]
@@ -115,6 +129,24 @@ public sealed class SharingTests : IDisposable
         host.Step();
         Assert.Empty(ShareSheet.Requests);
         Assert.Contains(host.Logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no picture has been taken yet"));
+    }
+
+    [Fact]
+    public void The_presenter_switches_off_only_its_own_canvas_for_the_photo()
+    {
+        var own = new SceneObject("Photo UI");
+        own.Add<Canvas>();
+        var menu = new SceneObject("Menu").Add<Canvas>();
+        var presenter = new SceneObject("Camera").Add<ScreenshotPresenter>();
+        presenter.canvas = own;
+        host.Step();
+
+        presenter.MakeScreenshotHandler();
+        Assert.False(own.ActiveSelf);
+        Assert.True(menu.Enabled && menu.Object.ActiveSelf);
+        host.Step(3);
+        Assert.True(own.ActiveSelf);
+        Assert.NotNull(presenter.Picture);
     }
 
     [Fact]

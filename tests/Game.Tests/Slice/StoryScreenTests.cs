@@ -1,3 +1,4 @@
+using System.Collections;
 using Marrowind;
 using Tundrik.Adventure;
 using Tundrik.AdNetwork;
@@ -153,6 +154,48 @@ public sealed class StoryScreenTests : IDisposable
         Assert.True(run.StepUntil(() => Scenes.ActiveScene.Name == "Courtyard", 30),
             $"overlay {SceneChangeOverlay.Current is not null}, pending {Scenes.PendingLoad?.SceneName}, changing {Framework.SceneChanger.IsChanging}");
         Assert.Equal(1, Count("Ad/Show"));
+    }
+
+    /// <summary>Whether the «≡» pause button's menu is drawn now.</summary>
+    private static bool PauseButtonOnScreen =>
+        UiSystem.Canvases.Any(c => c.Object.Name == "Menu PauseButton" && c.IsActiveAndEnabled && !c.IsDestroyed);
+
+    private sealed class Probe : Behaviour;
+
+    private static IEnumerator AtFrameEnd(Action look)
+    {
+        yield return WaitForFrameEnd.Instance;
+        look();
+    }
+
+    [Fact]
+    public void ThePartyPhotoIsTakenWithoutThePauseButtonAndItComesBackAfter()
+    {
+        Enter("Party");
+        var presenter = World.FindFirst<ScreenshotPresenter>()!;
+        var camera = presenter.screenshotButton!.Object;
+        Assert.True(run.StepUntil(() =>
+        {
+            if (Framework.Dialogue is { IsSpeaking: true } d) d.SkipSpeech();
+            return camera.ActiveInHierarchy && Framework.StateHandler.State == StoryState.Normal;
+        }, 120), "the party's opening did not end");
+        run.Host.Step();
+        Assert.True(PauseButtonOnScreen);
+
+        finger = UiSystem.RectOf(camera.Transform).Center;
+        fingerDown = true;
+        run.Host.Step();
+        fingerDown = false;
+        // The tap lands as the finger lifts, and the picture is taken at the end of that frame.
+        bool inPhoto = true;
+        new SceneObject("Probe").Add<Probe>().StartRoutine(AtFrameEnd(() => inPhoto = PauseButtonOnScreen));
+        run.Host.Step();
+        Assert.NotNull(presenter.Picture);
+        Assert.False(inPhoto, "the «≡» was on screen as the photo was taken");
+
+        Assert.True(PlayOn(30), "the lines after the photo did not end");
+        run.Host.Step();
+        Assert.True(PauseButtonOnScreen);
     }
 
     [Fact]

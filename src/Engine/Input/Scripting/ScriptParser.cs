@@ -34,6 +34,11 @@ public static class ScriptParser
         });
         Add("click", "x y", l => { l.Expect(2); return new ClickStep(l.LineNumber, Point(l, 0)); });
         Add("clickon", "an object's name or path", l => { l.ExpectSome(); return new ClickObjectStep(l.LineNumber, l.Rest); });
+        Add("holdon", "seconds, then an object's name or path", l =>
+        {
+            l.ExpectSome();
+            return new HoldObjectStep(l.LineNumber, l.NonNegative(0), string.Join(' ', Enumerable.Range(1, l.Count - 1).Select(l.Word)));
+        });
         Add("press", "x y", l => { l.Expect(2); return new PressStep(l.LineNumber, Point(l, 0), Holds: true); });
         Add("move", "x y", l => { l.Expect(2); return new PressStep(l.LineNumber, Point(l, 0), Holds: false); });
         Add("release", "nothing after it", l => { l.Expect(0); return new ReleaseStep(l.LineNumber); });

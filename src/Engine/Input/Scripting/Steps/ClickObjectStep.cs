@@ -13,19 +13,24 @@ public sealed record ClickObjectStep(int Line, string Name) : ScriptStep(Line)
     public override StepOutcome Run(ScriptContext context)
     {
         Vector2 at = default;
-        if (context.Phase == 0)
-        {
-            if (World.Find(Name) is not { } found) return context.Fail(this, $"no active object named '{Name}' to click");
-            if (ScreenPointOf(found) is not { } point) return context.Fail(this, $"'{Name}' is not a UI element and there is no main camera to find it on screen");
-            if (point.X < 0 || point.Y < 0 || point.X >= DrawTarget.Width || point.Y >= DrawTarget.Height)
-                return context.Fail(this, $"'{Name}' is off the screen (at {point.X:0}, {point.Y:0})");
-            at = InputScript.FromScreen(point);
-        }
+        if (context.Phase == 0 && Locate(this, context, Name, out at) is { } failed) return failed;
         return ClickStep.Tap(context, at);
     }
 
+    /// <summary>The script point of a named object on screen; a failed outcome when it cannot be clicked.</summary>
+    internal static StepOutcome? Locate(ScriptStep step, ScriptContext context, string name, out Vector2 at)
+    {
+        at = default;
+        if (World.Find(name) is not { } found) return context.Fail(step, $"no active object named '{name}' to click");
+        if (ScreenPointOf(found) is not { } point) return context.Fail(step, $"'{name}' is not a UI element and there is no main camera to find it on screen");
+        if (point.X < 0 || point.Y < 0 || point.X >= DrawTarget.Width || point.Y >= DrawTarget.Height)
+            return context.Fail(step, $"'{name}' is off the screen (at {point.X:0}, {point.Y:0})");
+        at = InputScript.FromScreen(point);
+        return null;
+    }
+
     /// <summary>Screen pixels, origin bottom-left.</summary>
-    private static Vector2? ScreenPointOf(SceneObject o)
+    internal static Vector2? ScreenPointOf(SceneObject o)
     {
         if (o.Get<UiRect>() is not null) return UiSystem.RectOf(o.Transform).Center;
         if (Camera.Main is not { } camera) return null;

@@ -23,7 +23,7 @@ import json, sys, xml.etree.ElementTree as ET
 
 rows_file, trx, size, status, out = sys.argv[1:]
 rows = [json.loads(l) for l in open(rows_file, encoding="utf-8") if l.strip()]
-order = ["Kill -9 during saves", "Property tests", "Hostile HTTP server", "Ad callbacks", "Soak", "Bad start-up input"]
+order = ["Kill -9 during saves", "Property tests", "Hostile HTTP server", "Ad callbacks", "Soak", "Bad start-up input", "Data folder", "Crafted content"]
 rows.sort(key=lambda r: (order.index(r["area"]) if r["area"] in order else len(order), r["test"]))
 
 passed = failed = 0

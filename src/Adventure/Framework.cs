@@ -32,6 +32,7 @@ public static class Framework
         }
         // The framework's settings name pictures and sounds (item icons, voices).
         MediaAssets.Install();
+        ContentValidator.AddObjectCheck(ListCycleCheck.Warnings);
         Assets.RegisterDataAsset<References>();
         ContentValidator.RegisterDataAssetSuffix(nameof(References) + ".asset.json", typeof(References));
         ManagerSlots.RegisterKinds();

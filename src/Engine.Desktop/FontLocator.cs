@@ -20,6 +20,9 @@ public static class FontLocator
     {
         if (!string.IsNullOrWhiteSpace(configured))
         {
+            // Only a plain file: a FIFO would hang the window's start, a device would read without end.
+            if (File.Exists(configured) && !RegularFile.Is(configured))
+                throw new FileNotFoundException($"The font file set in the settings (Window:FontPath) is not a regular file: {configured}", configured);
             if (File.Exists(configured)) return Path.GetFullPath(configured);
             throw new FileNotFoundException($"The font file set in the settings (Window:FontPath) does not exist: {configured}", configured);
         }

@@ -21,6 +21,7 @@ internal static class GameResets
     internal static void Join()
     {
         Runtime.OnReset(FrontendSettings.Reset);
+        Runtime.OnReset(IconDownloads.Reset);
         Runtime.OnReset(static () => Common.AppKeySetting = null);
         Runtime.OnReset(static () => AdVideoOverlay.CloseWhenPlayed = true);
         Runtime.OnReset(NotificationCenter.ResetDefault);

@@ -79,6 +79,10 @@ public sealed class GameSettings
             if (a.StartsWith("--") && !Switches.ContainsKey(a) && !a.Contains(':'))
                 throw new ArgumentException($"unknown option '{a}' (known: {string.Join(", ", Switches.Keys)}, or --Section:Key for any setting)");
 
+        // A FIFO would hang the start and a folder would be passed over as if there were no settings (no ad key, no word).
+        var settingsFile = Path.Combine(settingsFolder, "appsettings.json");
+        if (Path.Exists(settingsFile) && !RegularFile.Is(settingsFile))
+            throw new ArgumentException($"the settings file {settingsFile} is not a regular file");
         IConfiguration config;
         try
         {
@@ -175,12 +179,14 @@ public sealed class GameSettings
     /// <summary>
     /// Checks the folders and files the run will need, before it starts, so that a bad one is
     /// one clear line and not a failure at the end of a run: an <see cref="ArgumentException"/>.
-    /// Creates the data folder if it is missing.
+    /// Creates the data and cache folders if they are missing.
     /// </summary>
     public void CheckBeforeRun()
     {
         if (!Directory.Exists(ContentDir)) throw new ArgumentException($"the content folder {ContentDir} does not exist");
         if (!Writable(DataDir, create: true, out var why)) throw new ArgumentException($"the data folder {DataDir} cannot be used: {why}");
+        // Shared pictures and icons are written there during play, far from any start-up check.
+        if (!Writable(CacheDir, create: true, out why)) throw new ArgumentException($"the cache folder {CacheDir} cannot be used: {why}");
         if (ScriptPath is { } script && !RegularFile.Is(script))
             throw new ArgumentException(File.Exists(script) || Directory.Exists(script) ? $"--script {script} is not a regular file" : $"--script {script} does not exist");
         foreach (var (option, path) in new[] { ("--report", ReportPath), ("--screenshot", ScreenshotPath) })

@@ -19,10 +19,11 @@ public static class GameSetup
         // The player's options hold from the start: the volumes, the text size, the subtitles.
         Tundrik.Adventure.Options.Read();
         GDPR.InstallConsentHook();
+        ConfigureSavedScenes();
         if (settings is null) return;
         var platform = settings.Configuration.GetSection("Platform");
-        App.PlayStoreWebBase = platform["PlayStoreWeb"] is { Length: > 0 } play ? play : App.DefaultPlayStoreWebBase;
-        App.AppStoreWebBase = platform["AppStoreWeb"] is { Length: > 0 } appStore ? appStore : App.DefaultAppStoreWebBase;
+        App.PlayStoreWebBase = StoreAddress(platform, "PlayStoreWeb", App.DefaultPlayStoreWebBase, IsWebAddress);
+        App.AppStoreWebBase = StoreAddress(platform, "AppStoreWeb", App.DefaultAppStoreWebBase, IsWebAddress);
         var frontend = settings.Configuration.GetSection("Frontend");
         FrontendSettings.AppNamePrefix = frontend["AppNamePrefix"] ?? FrontendSettings.AppNamePrefix;
         FrontendSettings.PrivacyPolicyUrl = frontend["PrivacyPolicyUrl"] ?? "";
@@ -32,32 +33,69 @@ public static class GameSetup
         AdVideoOverlay.CloseWhenPlayed = settings.Headless;
     }
 
+    /// <summary>
+    /// The story's rooms, the only scenes a save may name as its main scene, from "savedScenes"
+    /// in content/build.json beside the build list (none there: any scene).
+    /// </summary>
+    private static void ConfigureSavedScenes()
+    {
+        if (Tundrik.Adventure.Framework.SceneManager is not { } scenes) return;
+        var path = Path.Combine(Assets.ContentRoot, "build.json");
+        if (!File.Exists(path)) return;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(Assets.ReadFile(path));
+            if (doc.RootElement.TryGetProperty("savedScenes", out var list))
+                scenes.savedScenes = list.EnumerateArray().Select(e => e.GetString() ?? "").ToList();
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or ContentException)
+        {
+            Log.Warning($"content/build.json: \"savedScenes\" cannot be read ({e.Message}); a save may name any scene.");
+        }
+    }
+
     /// <summary>The cross-promotion menu's addresses and limits, the help and bot links and the time service (empty keeps the scene's value).</summary>
     private static void ConfigureCatalogue(IConfigurationSection frontend)
     {
         // The engine's restart has just put every front-end setting back to its built-in value.
         FrontendSettings.CatalogueUrl = frontend["CatalogueUrl"] ?? "";
         FrontendSettings.BundleId = frontend["BundleId"] ?? "";
-        if (frontend["PlayStoreHost"] is { Length: > 0 } play) FrontendSettings.PlayStoreHost = play;
-        if (frontend["AppStoreHost"] is { Length: > 0 } appStore) FrontendSettings.AppStoreHost = appStore;
+        FrontendSettings.PlayStoreHost = StoreAddress(frontend, "PlayStoreHost", FrontendSettings.PlayStoreHost, IsWebAddress);
+        FrontendSettings.AppStoreHost = StoreAddress(frontend, "AppStoreHost", FrontendSettings.AppStoreHost, static h => Uri.CheckHostName(h) is UriHostNameType.Dns or UriHostNameType.IPv4);
         FrontendSettings.HelpUrl = frontend["HelpUrl"] ?? "";
         FrontendSettings.BotUrl = frontend["BotUrl"] ?? "";
         FrontendSettings.TimeServiceHost = frontend["TimeServiceHost"] ?? "";
         // Each limit on its own: a bad one keeps its built-in value and says so; the others still apply.
         var whole = System.Globalization.NumberStyles.Integer;
-        if (Limit(frontend, "CatalogueMaxBytes", "a whole number of bytes", whole, long.MaxValue) is { } c) FrontendSettings.CatalogueMaxBytes = c;
-        if (Limit(frontend, "IconMaxBytes", "a whole number of bytes", whole, long.MaxValue) is { } i) FrontendSettings.IconMaxBytes = i;
-        // An icon that takes a day is not coming.
-        if (Limit(frontend, "IconTimeoutSeconds", "a number of seconds", System.Globalization.NumberStyles.Float, 86400.0) is { } t) FrontendSettings.IconTimeout = TimeSpan.FromSeconds(t);
+        if (Limit(frontend, "CatalogueMaxBytes", "a whole number of bytes", whole, 1L, long.MaxValue) is { } c) FrontendSettings.CatalogueMaxBytes = c;
+        if (Limit(frontend, "IconMaxBytes", "a whole number of bytes", whole, 1L, long.MaxValue) is { } i) FrontendSettings.IconMaxBytes = i;
+        // Icons and saves' thumbnails are decoded only up to this many pixels.
+        if (Limit(frontend, "IconMaxPixels", "a whole number of pixels", whole, 1L, long.MaxValue) is { } p) ImageHeader.MaxOutsidePixels = p;
+        // An icon that takes a day is not coming; one given less than a millisecond would have no time at all (a time span holds no less).
+        if (Limit(frontend, "IconTimeoutSeconds", "a number of seconds", System.Globalization.NumberStyles.Float, 0.001, 86400.0) is { } t) FrontendSettings.IconTimeout = TimeSpan.FromSeconds(t);
     }
 
-    /// <summary>Frontend:<paramref name="key"/> when set, above 0 and at most <paramref name="max"/>; none when unset or bad, which is logged.</summary>
-    private static T? Limit<T>(IConfigurationSection frontend, string key, string what, System.Globalization.NumberStyles style, T max) where T : struct, System.Numerics.INumber<T>
+    private static bool IsWebAddress(string text) => Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Host.Length > 0;
+
+    /// <summary>
+    /// A store address setting, checked at start: one that is not an address would only fail
+    /// when the player taps a store link. A bad one keeps <paramref name="builtIn"/>, with one warning.
+    /// </summary>
+    private static string StoreAddress(IConfigurationSection section, string key, string builtIn, Func<string, bool> good)
+    {
+        if (section[key] is not { Length: > 0 } text) return builtIn;
+        if (good(text)) return text;
+        Log.Warning($"{section.Key} settings: {key} is not a store address: '{text}'; the built-in {builtIn} is kept.");
+        return builtIn;
+    }
+
+    /// <summary>Frontend:<paramref name="key"/> when set and from <paramref name="least"/> to <paramref name="max"/>; none when unset or bad, which is logged.</summary>
+    private static T? Limit<T>(IConfigurationSection frontend, string key, string what, System.Globalization.NumberStyles style, T least, T max) where T : struct, System.Numerics.INumber<T>
     {
         if (frontend[key] is not { Length: > 0 } text) return null;
         var culture = System.Globalization.CultureInfo.InvariantCulture;
-        if (T.TryParse(text, style, culture, out var value) && value > T.Zero && value <= max) return value;
-        Log.Warning($"Frontend settings: {key} must be {what} above 0 and at most {max.ToString(null, culture)}, not '{text}'; the built-in limit is kept.");
+        if (T.TryParse(text, style, culture, out var value) && value >= least && value <= max) return value;
+        Log.Warning($"Frontend settings: {key} must be {what} from {least.ToString(null, culture)} to {max.ToString(null, culture)}, not '{text}'; the built-in limit is kept.");
         return null;
     }
 

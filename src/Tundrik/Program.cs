@@ -6,6 +6,9 @@ namespace Tundrik;
 /// <summary>Start-up: read settings, pick the backend, register the game and run the loop. No game logic here.</summary>
 public static class Program
 {
+    /// <summary>The exit code of a game that found another one running on its data folder.</summary>
+    public const int AlreadyRunning = 6;
+
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "validate") return Validate(args[1..]);
@@ -35,7 +38,14 @@ public static class Program
             ExitAfterFrames = settings.ExitAfterFrames,
         };
         Directory.CreateDirectory(settings.DataDir);
-        options.LogSinks.Add(new FileLogSink(Path.Combine(settings.DataDir, "game.log")));
+        using var folderLock = DataFolderLock.TryTake(settings.DataDir, out var locked);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"Тундрик 2: {locked}");
+            return AlreadyRunning;
+        }
+        var fileLog = new FileLogSink(Path.Combine(settings.DataDir, "game.log"));
+        options.LogSinks.Add(fileLog);
         if (settings.ConsoleLog)
             options.LogSinks.Add(new ExtensionsLogSink(LoggerFactory.Create(b => b.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(settings.ConsoleLogLevel))));
 
@@ -52,6 +62,7 @@ public static class Program
         using var host = new GameHost(backend, options);
         host.Starting += () =>
         {
+            if (fileLog.Problem is { } problem) Log.Warning($"{problem}; the game runs without it.");
             GameSetup.Install(settings);
             if (settings.ScriptPath is { } script) InputScript.Load(script).Start();
         };
@@ -96,7 +107,9 @@ public static class Program
         Runtime.Reset();
         Assets.ContentRoot = content;
         GameSetup.Install(null);
-        var problems = ContentValidator.Validate();
+        var warnings = new List<string>();
+        var problems = ContentValidator.Validate(warnings);
+        foreach (var w in warnings) Console.Error.WriteLine("warning: " + w);
         foreach (var p in problems) Console.Error.WriteLine(p);
         Console.WriteLine(problems.Count == 0 ? $"content OK: {content}" : $"{problems.Count} problem(s) in {content}");
         return problems.Count == 0 ? 0 : 1;

@@ -173,9 +173,60 @@ public sealed class ActionListTests : IDisposable
             """,
             extraObjects: """, {"id": 2, "name": "Other", "components": [{"$type": "ActionList", "actions": [{"$type": "ScriptedAction", "label": "other"}]}]}""");
         List().Interact();
+        // A list named by an ending starts on the next frame.
+        host.Step();
         Assert.Equal(expectedRuns, Journal.Lines.Where(l => l.Contains(".run(")).Select(l => l[..l.IndexOf('.')]));
         if (ending.Contains("\"skipToAction\": 9"))
             Assert.Contains(host.Logs.Entries, e => e.Category == AdventureLog.Category && e.Level == LogLevel.Warning && e.Message.Contains("skips to action 9"));
+    }
+
+    [Theory]
+    [InlineData(1)] // a list that runs itself
+    [InlineData(2)] // two lists that run each other
+    public void ListsThatRunEachOtherWithoutWaitingTakeAFrameForEachHandOverAndNeverNest(int next)
+    {
+        using var host = Run("""{"$type": "ScriptedAction", "label": "a", "ending": {"kind": "RunList", "actionList": {"$ref": """ + next + "}}}",
+            extraObjects: """, {"id": 2, "name": "Other", "components": [{"$type": "ActionList", "actions": [{"$type": "ScriptedAction", "label": "b", "ending": {"kind": "RunList", "actionList": {"$ref": 1}}}]}]}""");
+        List().Interact();
+        // Once nested, the hand-overs overflowed the stack before the first frame ended.
+        host.Step(10_000);
+        Assert.InRange(Runs("a").Count + Runs("b").Count, 10_000, 10_002);
+        Assert.True(List().IsRunning || List("Other").IsRunning, "one of them is always running, so the story stays in its cutscene");
+        Assert.DoesNotContain(host.Logs.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void ValidateWarnsOfListsThatRunEachOtherWithNothingThatWaits()
+    {
+        static string List(int id, string name, int next, bool waits = false) =>
+            $$$$"""{"id": {{{{id}}}}, "name": "{{{{name}}}}", "components": [{"$type": "ActionList", "actions": [{"$type": "ScriptedAction", "willWait": {{{{(waits ? "true" : "false")}}}}, "ending": {"kind": "RunList", "actionList": {"$ref": {{{{next}}}}}}}]}]}""";
+        content.Scene("Room", $$"""
+            {"objects": [
+              {{List(1, "Self", 1)}}, {{List(2, "Ping", 3)}}, {{List(3, "Pong", 2)}},
+              {{List(4, "Waits", 5, waits: true)}}, {{List(5, "Back", 4)}}, {{List(6, "Into ring", 2)}}
+            ]}
+            """).Build("Room");
+        using var host = content.Host();
+        var warnings = new List<string>();
+        Assert.Empty(ContentValidator.Validate(warnings));
+        Assert.Equal([
+            "content/scenes/Room.scene.json: the action lists 'Self' → 'Self' run each other with no action that waits; once started they never end",
+            "content/scenes/Room.scene.json: the action lists 'Ping' → 'Pong' → 'Ping' run each other with no action that waits; once started they never end",
+        ], warnings);
+    }
+
+    [Fact]
+    public void SkippingGoesOnIntoTheListNamedByAnEnding()
+    {
+        using var host = Run("""{"$type": "ScriptedAction", "label": "a", "waits": [5], "ending": {"kind": "RunList", "actionList": {"$ref": 2}}}""",
+            extraObjects: """, {"id": 2, "name": "Other", "components": [{"$type": "ActionList", "actions": [{"$type": "ScriptedAction", "label": "b", "waits": [5], "ownSkip": true}, {"$type": "ScriptedAction", "label": "c"}]}]}""");
+        List().Interact();
+        List().Skip();
+        host.Step(2);
+        Assert.Contains("b.skip", Journal.Lines);
+        Assert.Empty(Runs("b"));
+        Assert.Single(Runs("c"));
+        Assert.False(List("Other").IsRunning);
     }
 
     [Theory]

@@ -327,6 +327,27 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Equal("Yard", Scenes.ActiveScene.Name);
     }
 
+    [Theory]
+    [MemberData(nameof(DamagedFiles.NotRegularOrTooLong), MemberType = typeof(DamagedFiles))]
+    public void ThumbnailThatIsNotARegularFileOrTooLongIsPassedOverUnread(string kind)
+    {
+        using var host = StartedInYard();
+        Directory.CreateDirectory(SaveSystem.SaveFolder);
+        DamagedFiles.Plant(kind, SaveSystem.ThumbnailPathOf(1), SaveSystem.MaxThumbnailBytes);
+
+        Texture? picture = new(1, 1);
+        long allocated = 0;
+        Assert.True(DamagedFiles.EndsWithin(TimeSpan.FromSeconds(10), () =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            picture = SaveSystem.ReadThumbnail(1);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }), $"reading a picture that is a {kind} blocked");
+        Assert.Null(picture);
+        Assert.True(allocated < SaveSystem.MaxThumbnailBytes / 4, $"{allocated} bytes allocated: the file was read before it was refused");
+        Assert.Single(host.Logs.Messages(LogLevel.Warning), m => m.StartsWith("The picture of save 1 cannot be read"));
+    }
+
     [Fact]
     public void PlantedLinkAtTheTemporaryFileIsNotWrittenThrough()
     {

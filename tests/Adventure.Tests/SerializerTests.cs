@@ -19,12 +19,19 @@ public sealed class SerializerTests
     [Fact]
     public void RecordBecomesTextWithItsIdentifierFirstAndComesBack()
     {
-        var text = Serializer.ToText(new DoorData { objectID = 7, isOpen = true, angle = float.NaN, label = "Дверь" });
+        var text = Serializer.ToText(new DoorData { objectID = 7, isOpen = true, angle = 12.5f, label = "Дверь" });
         Assert.StartsWith("{\"objectID\":7,", text);
         Assert.Contains("Дверь", text);
         var back = Serializer.FromText<DoorData>(text)!;
-        Assert.Equal((7, true, "Дверь"), (back.objectID, back.isOpen, back.label));
-        Assert.True(float.IsNaN(back.angle));
+        Assert.Equal((7, true, "Дверь", 12.5f), (back.objectID, back.isOpen, back.label, back.angle));
+    }
+
+    [Fact]
+    public void RecordWithANumberThatIsNotFiniteComesBackAsNone()
+    {
+        using var host = new Tundrik.Engine.HeadlessHost();
+        Assert.Null(Serializer.FromText<DoorData>(Serializer.ToText(new DoorData { objectID = 7, angle = float.NaN })));
+        Assert.Contains(host.Logs.Messages(Tundrik.Engine.LogLevel.Warning), m => m.StartsWith("A saved DoorData holds angle = NaN"));
     }
 
     [Theory]

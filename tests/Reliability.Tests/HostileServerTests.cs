@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using R3;
 using Tundrik.Engine;
+using Tundrik.Frontend;
 
 namespace Tundrik.Reliability.Tests;
 
@@ -52,16 +53,25 @@ public sealed class HostileServerTests : IDisposable
             })
             .Route("/redirect-file", (s, _) => Redirect(s, "file:///etc/passwd"))
             .Route("/redirect-file-catalogue", (s, _) => Redirect(s, new Uri(Path.Combine(root, "catalogue.json")).AbsoluteUri))
-            .Route("/icons-200", "application/json", Encoding.UTF8.GetBytes(Catalogue(200, "/icon")));
-        for (int i = 0; i < 200; i++)
-            server.Route($"/icon?{i}", async (_, stop) =>
+            .Route("/icons-many", "application/json", Encoding.UTF8.GetBytes(Catalogue(ManyIcons, "/icon")))
+            .Route("/bombs", "application/json", Encoding.UTF8.GetBytes(Catalogue(Bombs, "/bomb")));
+        // A catalogue in a charset the runtime no longer reads, and one whose icons are cut short.
+        server.Route("/utf7", "application/json; charset=utf-7", Encoding.UTF8.GetBytes(Catalogue(3, "/small")))
+            .Route("/cut-icons", "application/json", Encoding.UTF8.GetBytes(Catalogue(3, "/cut")));
+        var small = ImageBomb.Png(64, 64);
+        for (int i = 0; i < 3; i++) server.Route($"/small?{i}", "image/png", small).Route($"/cut?{i}", "image/png", small[..(small.Length / 2)]);
+        // Each 8000×8000: a few hundred kilobytes sent, a quarter of a gigabyte and more once decoded.
+        var bomb = ImageBomb.Png(8000, 8000);
+        for (int i = 0; i < Bombs; i++) server.Route($"/bomb?{i}", "image/png", bomb);
+        for (int i = 0; i < ManyIcons; i++)
+            server.Route($"/icon?{i}", async (s, stop) =>
             {
-                // Holds the request open, never answering, and counts how many are open at once.
+                // Holds the request open, never answering, until the game hangs up; counts how many are open at once.
                 int now = Interlocked.Increment(ref openIcons);
                 InterlockedMax(ref mostIconsAtOnce, now);
                 try
                 {
-                    await Task.Delay(Timeout.Infinite, stop);
+                    while (await s.ReadAsync(new byte[1], stop) > 0) { }
                 }
                 finally
                 {
@@ -91,6 +101,14 @@ public sealed class HostileServerTests : IDisposable
         "{\"items\": [" + string.Join(",", Enumerable.Range(0, entries).Select(i =>
             $"{{\"title\": \"Игра {i}\", \"type\": {i % 3}, \"sort\": {i}, \"bundle\": \"com.example.game{i}\", \"iconImage\": \"{server.Url(iconPath + "?" + i)}\"}}")) + "]}";
 
+    private const int Bombs = 4;
+
+    /// <summary>Icons that never answer, against a game allowed <see cref="DescriptorLimit"/> open files.</summary>
+    private const int ManyIcons = 5000;
+
+    /// <summary>A common default for a user's open files; a socket is one.</summary>
+    private const int DescriptorLimit = 1024;
+
     private const string NoConnection = "Нет соединения с интернетом";
 
     /// <summary>Each server, and the text the menu shows by the catalogue's deadline (none: it shows nothing new).</summary>
@@ -102,12 +120,15 @@ public sealed class HostileServerTests : IDisposable
         { "sends garbage", "/garbage", NoConnection },
         { "announces 1 GB", "/announce/" + OneGigabyte, NoConnection },
         { "sends 1 GB", "/send-1gb", NoConnection },
-        // The catalogue comes; its 200 icons never do. Each has a 3 s limit of its own.
-        { "200 icons that never come (200 concurrent requests)", "/icons-200", "" },
+        // The catalogue comes; its icons never do. Each has a 3 s limit of its own, from when it is sent.
+        { "5,000 icons that never come, 1,024 open files allowed", "/icons-many", "" },
         { "redirects to file:///etc/passwd", "/redirect-file", NoConnection },
         { "redirects to a catalogue in a file", "/redirect-file-catalogue", NoConnection },
         // The same server under another name answers text that is no catalogue: the list stays empty.
         { "redirects to another host", "/redirect-elsewhere", "" },
+        { $"{Bombs} icons of 8000×8000 black pixels (decompression bombs)", "/bombs", "" },
+        { "answers in charset utf-7", "/utf7", "" },
+        { "icons cut short", "/cut-icons", "" },
     };
 
     [Theory]
@@ -130,7 +151,9 @@ public sealed class HostileServerTests : IDisposable
             quit
             """);
         string url = path.StartsWith("/announce/") ? server.Announcing(OneGigabyte) : server.Url(path);
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = root };
+        // Through a shell that lowers the open-file limit first; exec keeps the game's own process id.
+        var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = root };
+        foreach (var a in new[] { "-c", $"ulimit -n {DescriptorLimit} && exec dotnet \"$@\"", "game" }) start.ArgumentList.Add(a);
         // Paced: the server answers (or does not) at the world's speed, so the game's limits must count real seconds too.
         foreach (var a in new[] { GameRun.ExecutablePath, "--headless", "--paced", "--data-dir", Path.Combine(root, "data"), "--cache-dir", Path.Combine(root, "cache"),
                      "--script", script, "--Frontend:CatalogueUrl", url, "--Frontend:IconTimeoutSeconds", "3", "--Platform:OpenBrowser", "false" })
@@ -153,12 +176,32 @@ public sealed class HostileServerTests : IDisposable
         Assert.InRange(peak, 1, MemoryBoundBytes);
         Assert.DoesNotContain(server.Requests, r => r.Contains("passwd"));
         string more = "";
-        if (path == "/icons-200")
+        if (path == "/icons-many")
         {
-            Assert.Equal(200, mostIconsAtOnce);
+            Assert.InRange(mostIconsAtOnce, 1, IconDownloads.MaxInFlight);
             int gaveUp = log.Split('\n').Count(l => l.Contains("Load image error"));
-            Assert.Equal(200, gaveUp);
-            more = $"{mostIconsAtOnce} requests open at once, each given up at its own limit; ";
+            Assert.True(gaveUp >= IconDownloads.MaxInFlight, $"{gaveUp} icons given up");
+            Assert.DoesNotContain("Too many open files", log);
+            more = $"at most {IconDownloads.MaxInFlight} requests open at once (it once opened one per icon and ran out of files), each given up at its own limit and the next sent; ";
+        }
+        if (path == "/utf7")
+        {
+            Assert.DoesNotContain("cannot be read", log);
+            Assert.DoesNotContain("Load image error", log);
+            more = "read as UTF-8, its entries and icons shown (it once showed «Нет соединения…» without a word); ";
+        }
+        if (path == "/cut-icons")
+        {
+            var refused = log.Split('\n').Where(l => l.Contains("cannot load the image")).ToList();
+            Assert.Equal(3, refused.Count);
+            Assert.All(refused, l => Assert.False(l.TrimEnd('\r').Any(char.IsControl), l));
+            more = "each refused in one line of plain text (the decoder's message once carried NUL bytes into the console and the log); ";
+        }
+        if (path == "/bombs")
+        {
+            var refused = log.Split('\n').Where(l => l.Contains("Load image error") && l.Contains("8000×8000")).ToList();
+            Assert.Equal(Bombs, refused.Count);
+            more = $"each refused from its header, before decoding, in one line («{refused[0][refused[0].IndexOf("Load image error")..].Trim()}»); ";
         }
         Rows.Add("Hostile HTTP server", kind, 1,
             $"{(shown.Length > 0 ? $"«{shown}…» shown by the deadline; " : "")}{more}menu usable (the player started the game from it after the deadline); run {watch.Elapsed.TotalSeconds:0} s; peak RSS {peak / (1024 * 1024)} MiB (bound {MemoryBoundBytes / (1024 * 1024)} MiB)");

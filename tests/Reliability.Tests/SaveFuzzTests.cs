@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Json.Nodes;
 using CsCheck;
 using Tundrik.Adventure;
 using Tundrik.Engine;
@@ -113,5 +114,99 @@ public sealed class SaveFuzzTests : IDisposable
         });
         Rows.Add("Property tests", "save files, damaged (half with a checksum fixed up to reach the parser)", cases,
             $"no exception or hang; {refused} refused with a one-line reason, loading nothing and changing nothing; {read} still whole saves");
+    }
+
+    /// <summary>A field of the save's index and a value of the wrong shape for it.</summary>
+    public static TheoryData<string, string> WrongShapes => new()
+    {
+        { "inventory", "[[]]" },
+        { "inventory", "[[1]]" },
+        { "inventory", "[[1, \"two\"]]" },
+        { "inventory", "[5]" },
+        { "inventory", "{}" },
+        { "mainScene", "5" },
+        { "mainScene", "{\"name\": 5, \"number\": 1}" },
+        { "subScenes", "[[]]" },
+        { "globalVariables", "[{\"id\": 1}]" },
+        { "globalVariables", "[{\"id\": 1, \"intValue\": 1, \"floatValue\": 1, \"textValue\": \"\", \"translations\": 7}]" },
+        { "savedAt", "[]" },
+        { "id", "1e40" },
+        { "label", "{}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongShapes))]
+    public void A_save_with_a_checksum_to_match_and_a_field_of_the_wrong_shape_is_refused_with_its_reason(string field, string value)
+    {
+        Assert.True(SaveSystem.SaveGame(1, "good"));
+        SaveSystem.FinishWriting();
+        var good = File.ReadAllBytes(PathOf(1));
+        int newline = Array.IndexOf(good, (byte)'\n');
+        var header = Encoding.ASCII.GetString(good, 0, newline).Split(' ');
+        int indexLength = int.Parse(header[3]);
+        var index = JsonNode.Parse(good.AsSpan(newline + 1, indexLength))!.AsObject();
+        index[field] = JsonNode.Parse(value);
+        var body = (byte[])[.. Encoding.UTF8.GetBytes(index.ToJsonString()), .. good.AsSpan(newline + 1 + indexLength)];
+        int newIndexLength = body.Length - (good.Length - newline - 1 - indexLength);
+        File.WriteAllBytes(PathOf(3), [.. Encoding.ASCII.GetBytes($"{header[0]} {header[1]} {body.Length} {newIndexLength} {Convert.ToHexStringLower(SHA256.HashData(body))}\n"), .. body]);
+
+        Assert.Null(SaveSystem.ReadFile(PathOf(3), out var problem));
+        Assert.StartsWith("the save's data cannot be read", problem);
+        Assert.False(SaveSystem.LoadGame(3));
+        Assert.Contains(SaveSystem.GetAllSaves(), s => s.Id == 3 && s.Problem is not null);
+        Rows.Add("Property tests", $"a save whose checksum matches, its {field} {value}", 1, $"refused whole, the menus unharmed: «{problem}»");
+    }
+
+    [Fact]
+    public void The_load_list_reads_only_the_start_of_its_slots_saves_however_many_or_large()
+    {
+        Assert.True(SaveSystem.SaveGame(1, "good"));
+        SaveSystem.FinishWriting();
+        var good = SaveSystem.ReadFile(PathOf(1), out _)!;
+        SaveGameData As(int id, string? big = null)
+        {
+            var scenes = good.Scenes.Select(sc => new SceneData { SceneName = sc.SceneName, BuildIndex = sc.BuildIndex, Records = new(sc.Records) }).ToList();
+            if (big is not null) scenes[0].Records[999] = big;
+            return new SaveGameData { Id = id, Label = $"save {id}", SavedAtUtc = good.SavedAtUtc, MainScene = good.MainScene, SubScenes = good.SubScenes, GlobalVariables = good.GlobalVariables, Scenes = scenes };
+        }
+        const int Large = 4, Small = 2000;
+        var sixtyMegabytes = new string('ж', 30 * 1024 * 1024); // two bytes a letter in UTF-8
+        for (int id = 0; id < Large; id++) SaveFileFormat.WriteFile(As(id, sixtyMegabytes), PathOf(id));
+        for (int id = Large; id < Large + Small; id++) SaveFileFormat.WriteFile(As(id), PathOf(id));
+
+        var list = new MenuSavesList { saveListType = SaveListType.Load, slots = Large };
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        list.Refresh();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        for (int id = 0; id < Large; id++) Assert.StartsWith($"Слот {id} — save {id}, ", list.GetLabel(id, 0).Replace("Автосохранение", "Слот 0"));
+        Assert.True(allocated < 1024 * 1024, $"opening the list allocated {allocated} bytes");
+        Rows.Add("Property tests", $"the load list over {Large} saves of 60 MB and {Small:N0} small ones", Large + Small,
+            $"each slot's save read from the start of its file alone: {allocated / 1024} KiB allocated to open the list (it once read every save whole, 4.8 GB and 5.6 s for 40 of them); the rest is read on loading");
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles.NotRegularOrTooLong), MemberType = typeof(DamagedFiles))]
+    public void A_saves_picture_that_is_not_a_plain_file_is_passed_over_without_a_wait(string kind)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(PathOf(1))!);
+        DamagedFiles.Plant(kind, SaveSystem.ThumbnailPathOf(1), SaveSystem.MaxThumbnailBytes);
+        Texture? picture = new(1, 1);
+        Assert.True(DamagedFiles.EndsWithin(TimeSpan.FromSeconds(10), () => picture = SaveSystem.ReadThumbnail(1)), "reading the picture blocked");
+        Assert.Null(picture);
+        Rows.Add("Property tests", $"a save's picture, a {kind}", 1,
+            $"passed over unread with one warning (a FIFO once hung the load list, a link to /dev/zero read 4.8 GB); the list reads pictures on a worker, so no file can hold up the menu");
+    }
+
+    [Theory]
+    [InlineData("\"NaN\"")]
+    [InlineData("\"-Infinity\"")]
+    [InlineData("1e400")]
+    public void A_record_holding_a_number_that_is_not_finite_is_not_applied(string value)
+    {
+        var record = Serializer.ToText(new Tundrik.SaveState.MoveableData { objectID = 1, LocX = 2 }).Replace("\"LocX\":2", "\"LocX\":" + value);
+        Assert.Null(Serializer.FromText<Tundrik.SaveState.MoveableData>(record));
+        Assert.Single(host.Logs.Messages(LogLevel.Warning), m => m.Contains("not a finite number"));
+        Rows.Add("Property tests", $"a prop's saved place of {value.Trim('"')}", 1, "not applied, with one warning (it was once applied: the prop went nowhere)");
     }
 }

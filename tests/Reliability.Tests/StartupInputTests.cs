@@ -29,10 +29,21 @@ public sealed class StartupInputTests : IDisposable
         "Platform:OpenBrowser", "Logging:Console", "Logging:MinimumLevel",
         "AdNetwork:LoadLatencySeconds", "AdNetwork:FillRate", "AdNetwork:VideoLengthSeconds", "AdNetwork:ExpirySeconds",
         "AdNetwork:RetryDelaySeconds", "AdNetwork:RandomSeed",
-        "Frontend:CatalogueMaxBytes", "Frontend:IconMaxBytes", "Frontend:IconTimeoutSeconds",
+        "Frontend:CatalogueMaxBytes", "Frontend:IconMaxBytes", "Frontend:IconMaxPixels", "Frontend:IconTimeoutSeconds",
     ];
 
     private static readonly string[] BadValues = ["many", "-1", "NaN", "1e300", "99999999999999999999"];
+
+    /// <summary>
+    /// Values bad for one setting alone: a time limit above zero yet shorter than the shortest
+    /// time span, and store addresses that are no address (they once failed only when tapped).
+    /// </summary>
+    private static readonly (string Key, string Value)[] BadForOne =
+    [
+        ("Frontend:IconTimeoutSeconds", "1e-9"),
+        ("Platform:PlayStoreWeb", "::bad"), ("Platform:AppStoreWeb", "::bad"),
+        ("Frontend:PlayStoreHost", "::bad"), ("Frontend:AppStoreHost", "a b"),
+    ];
 
     private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(60);
 
@@ -64,7 +75,7 @@ public sealed class StartupInputTests : IDisposable
         var baseline = baseOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet();
 
         // A seed may be any whole number, so -1 is a good one.
-        var cases = TypedSettings.SelectMany(k => BadValues.Select(v => (Key: k, Value: v))).Where(c => c != ("AdNetwork:RandomSeed", "-1")).ToList();
+        var cases = TypedSettings.SelectMany(k => BadValues.Select(v => (Key: k, Value: v))).Where(c => c != ("AdNetwork:RandomSeed", "-1")).Concat(BadForOne).ToList();
         var results = new ConcurrentDictionary<(string, string), string>();
         Parallel.ForEach(cases, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, c =>
         {
@@ -76,7 +87,7 @@ public sealed class StartupInputTests : IDisposable
 
         var faults = cases.Where(c => results[c].StartsWith("FAULT")).Select(c => $"{c.Key}={c.Value}: {results[c]}").ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
-        foreach (var key in TypedSettings)
+        foreach (var key in cases.Select(c => c.Key).Distinct())
         {
             var mine = cases.Where(c => c.Key == key).ToList();
             int refused = mine.Count(c => results[c].StartsWith("refused"));
@@ -86,6 +97,18 @@ public sealed class StartupInputTests : IDisposable
             string how = refused == mine.Count ? "all refused with one line, exit 2" : refused == 0 ? "all run on the default with one warning" : $"{refused} refused with one line, exit 2; {mine.Count - refused} run on the default with one warning";
             Rows.Add("Bad start-up input", $"--{key} {string.Join(" / ", mine.Select(c => c.Value))}", mine.Count, $"{how}; {string.Join("; ", examples)}");
         }
+    }
+
+    [Fact]
+    public void A_cache_folder_that_cannot_be_used_is_one_clear_line_at_start()
+    {
+        var cache = Path.Combine(root, "cache-file");
+        File.WriteAllText(cache, "x");
+        var (code, output) = GameRun.Run(RunLimit, ["--headless", "--exit-after-frames", "20", "--data-dir", Path.Combine(root, "data"), "--cache-dir", cache]);
+        Assert.Equal(2, code);
+        Assert.Equal($"Тундрик 2: the cache folder {cache} cannot be used: it is a file, not a folder", output.Trim());
+        Rows.Add("Bad start-up input", "cache folder a file", 1,
+            "exit 2: «Тундрик 2: the cache folder CACHE cannot be used: it is a file, not a folder» (it once failed only at «Поделиться», with a trace, while the share was still counted; a share whose picture cannot be written now says so and is not counted)");
     }
 
     [Theory]

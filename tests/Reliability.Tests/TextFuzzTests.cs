@@ -114,4 +114,38 @@ public sealed class TextFuzzTests : IDisposable
         Rows.Add("Property tests", "the time service's answer, damaged or any number", cases,
             $"no exception the view does not catch, no hang; {refused} refused (the view stays as it is), the rest read as a time");
     }
+
+    [Theory]
+    [InlineData("com.marrowind.tundrik", "1234", true)]
+    [InlineData("com.marrowind.tundrik\n", "1234", false)]
+    [InlineData("\ncom.marrowind.tundrik", "", false)]
+    [InlineData("com.marrowind.tundrik\r\n", "", false)]
+    public void A_catalogue_entry_is_checked_whole_a_line_break_included(string bundle, string appid, bool shown)
+    {
+        var entry = new JSONMenuItem { bundle = bundle, appid = appid };
+        Assert.Equal(shown, CatalogueEntryCheck.Problem(entry) is null);
+        if (!shown) Assert.DoesNotContain('\n', CatalogueEntryCheck.Problem(entry)!);
+        if (bundle.EndsWith('\n') && !bundle.EndsWith("\r\n"))
+            Rows.Add("Property tests", "catalogue entries with a line break at the end of the package name", 1,
+                "dropped with one warning, the break shown as \\u000a (a trailing line break once passed the check: \"$\" matched before it)");
+    }
+
+    [Theory]
+    [InlineData("icons/ok.png%00.txt", "a NUL in the name (it once threw ArgumentException with a trace)")]
+    [InlineData("icons/out.png", "a link in the catalogue's folder to a file outside it (it was once followed)")]
+    [InlineData("elsewhere/secret.txt", "a folder link in the catalogue's folder to a folder outside it")]
+    public void An_icon_of_a_file_catalogue_never_leads_outside_its_folder(string icon, string what)
+    {
+        using var folder = new ContentFolder();
+        var icons = Path.Combine(folder.Root, "catalogue", "icons");
+        Directory.CreateDirectory(icons);
+        File.WriteAllText(Path.Combine(folder.Root, "secret.txt"), "outside");
+        File.CreateSymbolicLink(Path.Combine(icons, "out.png"), Path.Combine(folder.Root, "secret.txt"));
+        Directory.CreateSymbolicLink(Path.Combine(folder.Root, "catalogue", "elsewhere"), folder.Root);
+        var catalogue = new Uri(Path.Combine(folder.Root, "catalogue", "list.json")).AbsoluteUri;
+
+        Assert.Null(IconAddress.Resolve(catalogue, icon, out var refusal));
+        Assert.Contains("is refused", refusal);
+        Rows.Add("Property tests", $"a file catalogue's icon: {what}", 1, $"refused before any read, in one line: «Load image error: {refusal!.Replace(folder.Root, "…")}»");
+    }
 }

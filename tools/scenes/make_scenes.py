@@ -648,8 +648,10 @@ def party():
         "Голуби на празднике": once_then_nothing("p.pigeons", "Seen party pigeons"),
         "Подсказка": [check("PartyTalked", 0, "end"), say("hint.party"), label("end")],
         "Переснять": [turn_off("Photo"), say("p.photo.retake"), turn_on("Camera button"), turn_on("Camera hint")],
-        # The share sheet opens over the photo; «Дальше» under the photo goes on once it is shared.
-        "Поделились": [event("Photo Shared", variable=VAR_ID["Photos"]), turn_on("Next button")],
+        # The share sheet opens over the photo; «Дальше» under the photo goes on after the tap, and
+        # the photo counts as shared only once its picture really went to the sheet.
+        "Нажали «Поделиться»": [turn_on("Next button")],
+        "Поделились": [event("Photo Shared", variable=VAR_ID["Photos"])],
         "Прощание": [
             turn_off("Photo"), say("p.share.done"), anim("idle"), anim("idle", "vovan"),
             say("p.bye.1"), walk("ZinaOut", "zina", wait=False), say("p.bye.2"), say("p.bye.3"), say("p.bye.4"),
@@ -676,7 +678,7 @@ def party():
         {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
         {"$type": "ScreenshotPresenter", "shareText": TEXTS["ui"]["shareText"], "canvas": ref("Photo UI"),
          "pictureObject": ref("Photo"), "image": ref("Photo picture"), "flashlightObject": ref("Flash"),
-         "screenshotButton": ref("Camera button"), "shareButton": ref("Share button")}])
+         "screenshotButton": ref("Camera button"), "shareButton": ref("Share button"), "afterShare": ref("Поделились")}])
     s.obj("Camera button", parent="Photo UI", layer="UI", active=False, comps=[
         {"$type": "UiRect", "anchorMin": [1, 0], "anchorMax": [1, 0], "pivot": [1, 0], "sizeDelta": [200, 200],
          "anchoredPosition": [-30, 30]},
@@ -706,7 +708,7 @@ def party():
     s.obj("Photo picture", parent="Photo frame", layer="UI", comps=[
         {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [-60, -60]},
         {"$type": "UiImage", "preserveAspect": True}])
-    for name, text, x, target in [("Share button", TEXTS["ui"]["share"], 0, "Поделились"),
+    for name, text, x, target in [("Share button", TEXTS["ui"]["share"], 0, "Нажали «Поделиться»"),
                                    ("Retake button", TEXTS["ui"]["retake"], -330, "Переснять"),
                                    ("Next button", TEXTS["ui"]["continue"], 330, "Прощание")]:
         s.obj(name, parent="Photo", layer="UI", active=name != "Next button", comps=[
@@ -770,8 +772,10 @@ def settings():
     for name in ("UncleGarage", "Party"):
         if name not in scenes:
             scenes.insert(scenes.index("Garages") + 1 + (name == "Party"), name)
+    # The story's own scenes: the only ones a save may name as where the player was.
+    saved = ["Courtyard", "Garages", "UncleGarage", "Party"]
     with open(build, "w", encoding="utf-8") as f:
-        f.write(json.dumps({"scenes": scenes}, ensure_ascii=False) + "\n")
+        f.write("{" + f'"scenes": {json.dumps(scenes, ensure_ascii=False)},\n "savedScenes": {json.dumps(saved, ensure_ascii=False)}' + "}\n")
 
 
 if __name__ == "__main__":

@@ -28,6 +28,9 @@ public abstract class ActionBase
     /// <summary>Authored: wait until the action is finished before going on (actions that can take time honour it).</summary>
     public bool willWait;
 
+    /// <summary>True when running the action can take frames (the content check's question for rings of lists); an action that always waits says so.</summary>
+    public virtual bool CanWait => willWait;
+
     /// <summary>Authored: what follows this action.</summary>
     public ActionEndSettings ending = new();
 

@@ -26,6 +26,9 @@ public sealed class ActionDialogOptions : ActionBase
     /// <summary>The choice picked in the last run, if any.</summary>
     public DialogueChoice? Chosen => chosen;
 
+    /// <summary>It waits for the player to choose.</summary>
+    public override bool CanWait => true;
+
     public override float Run()
     {
         if (!isRunning)

@@ -95,7 +95,25 @@ public class ActionList : Behaviour, IBusy
         RunFrom(0);
     }
 
-    public void RunFrom(int index)
+    public void RunFrom(int index) => Start(index, handedOver: false, skip: false);
+
+    /// <summary>
+    /// Runs the list because the one before it ended by naming it. It is running from now on,
+    /// and its first action runs on the next frame: lists that hand over to each other (or a
+    /// list that runs itself) take turns with the frame loop instead of nesting calls until the
+    /// stack overflows. When the one before was being skipped, this one is skipped too.
+    /// </summary>
+    internal void TakeOver(bool skip)
+    {
+        if (IsRunning && !canRestart)
+        {
+            if (Framework.ActionsManager?.logRunningLists == true) AdventureLog.Info($"ActionList '{Name}' is running; asked again, it goes on.", this);
+            return;
+        }
+        Start(0, handedOver: true, skip);
+    }
+
+    private void Start(int index, bool handedOver, bool skip)
     {
         if (!IsActiveAndEnabled)
         {
@@ -108,7 +126,7 @@ public class ActionList : Behaviour, IBusy
         skipping = false;
         ActionLists.Add(this);
         if (Framework.ActionsManager?.logRunningLists == true) AdventureLog.Info($"ActionList '{Name}' started.", this);
-        routine = StartRoutine(Process(index));
+        routine = StartRoutine(Process(index, handedOver, skip));
     }
 
     /// <summary>Stops the list where it stands; the current action is not ended.</summary>
@@ -157,9 +175,19 @@ public class ActionList : Behaviour, IBusy
 
     protected override void OnDestroyed() => Kill();
 
-    private IEnumerator Process(int index)
+    private IEnumerator Process(int index, bool handedOver, bool skip)
     {
         int mine = generation;
+        if (handedOver)
+        {
+            yield return null;
+            if (generation != mine) yield break;
+            if (skip && IsSkippable)
+            {
+                Skip();
+                yield break;
+            }
+        }
         var list = Actions;
         int steps = 0;
         while (NextAction(list, ref index, ref steps, whileSkipping: false) is { } action)
@@ -253,15 +281,9 @@ public class ActionList : Behaviour, IBusy
 
     private void RunNext(ActionEnding answer, bool whileSkipping)
     {
-        ActionList? next = null;
-        if (answer.List is { } l && Component.IsLive(l))
-        {
-            next = l;
-            next.Interact();
-        }
-        else if (answer.Asset is { } asset) next = asset.Run();
+        if (answer.List is { } l && Component.IsLive(l)) l.TakeOver(whileSkipping);
+        else if (answer.Asset is { } asset) asset.RunAfterAnother(whileSkipping);
         else AdventureLog.Warning($"ActionList '{Name}': the list to run next is not set.", this);
-        if (whileSkipping && next is { IsRunning: true, IsSkippable: true }) next.Skip();
     }
 
     // Each step of an action is guarded on its own, without a delegate: a waiting action is run

@@ -28,6 +28,21 @@ public sealed class ActionListAsset
     /// <param name="parameterValues">values to put into the asset's parameters of the same ids first</param>
     public ActionList Run(List<ActionParameter>? parameterValues = null)
     {
+        var list = Holder(parameterValues);
+        list.Interact();
+        return list;
+    }
+
+    /// <summary>Runs the asset because a list ended by naming it (see <see cref="ActionList.TakeOver"/>).</summary>
+    internal ActionList RunAfterAnother(bool skip)
+    {
+        var list = Holder(null);
+        list.TakeOver(skip);
+        return list;
+    }
+
+    private ActionList Holder(List<ActionParameter>? parameterValues)
+    {
         if (parameterValues is not null)
             foreach (var v in parameterValues)
                 ActionParameter.Find(parameters, v.id)?.CopyValuesFrom(v);
@@ -37,7 +52,6 @@ public sealed class ActionListAsset
         list.assetFile = this;
         list.syncParamValues = true;
         list.RemoveWhenDone = true;
-        list.Interact();
         return list;
     }
 

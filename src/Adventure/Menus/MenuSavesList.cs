@@ -25,11 +25,21 @@ public sealed class MenuSavesList : MenuElement
 
     public override int SlotCount => Math.Max(0, slots);
 
-    /// <summary>Reads the save folder again (the list shows what is there when the menu opens and after each save).</summary>
+    // Bumped by each refresh, so a picture read for an earlier listing is dropped when it arrives.
+    private int listing;
+
+    /// <summary>
+    /// Reads the slots' saves again (the list shows what is there when the menu opens and after
+    /// each save): only the start of each slot's file, so the list opens at once however many
+    /// or large the saves are.
+    /// </summary>
     public void Refresh()
     {
-        found = SaveSystem.GetAllSaves().ToDictionary(s => s.Id);
+        found = new Dictionary<int, SaveFileInfo>();
+        for (int slot = 0; slot < SlotCount; slot++)
+            if (SaveSystem.ListingOf(slot) is { } save) found[slot] = save;
         pictures.Clear();
+        listing++;
     }
 
     public SaveFileInfo? SaveAt(int slot)
@@ -55,14 +65,30 @@ public sealed class MenuSavesList : MenuElement
         return SaveAt(slot) is { IsLoadable: true };
     }
 
+    /// <summary>
+    /// The slot's picture once it has been read. It is read when the slot is first shown, on a
+    /// worker (a file system that stalls cannot freeze the menu), and the menu is drawn again
+    /// when it arrives.
+    /// </summary>
     public override Texture? GetPicture(int slot)
     {
         if (pictures.TryGetValue(slot, out var cached)) return cached;
-        Texture? picture = null;
-        if (SaveAt(slot) is { IsLoadable: true })
-            picture = SaveSystem.ReadThumbnail(slot);
-        pictures[slot] = picture;
-        return picture;
+        pictures[slot] = null;
+        if (SaveAt(slot) is { IsLoadable: true }) ReadPicture(slot);
+        return null;
+    }
+
+    private void ReadPicture(int slot)
+    {
+        int mine = listing;
+        var arrived = Task.Run(() => SaveSystem.ReadThumbnail(slot)).ContinueWith(read => MainThreadQueue.Post(() =>
+        {
+            if (mine != listing) return;
+            pictures[slot] = read.IsCompletedSuccessfully ? read.Result : null;
+            Menu?.Changed();
+        }), TaskContinuationOptions.ExecuteSynchronously);
+        // A fixed-step run picks the picture up in the same frame every time.
+        BackgroundWork.Track(arrived);
     }
 
     public override void Click(int slot)

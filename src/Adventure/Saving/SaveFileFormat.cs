@@ -175,35 +175,9 @@ public static class SaveFileFormat
     /// <summary>Reads a save; on any fault, none and the reason.</summary>
     public static SaveGameData? Read(ReadOnlySpan<byte> file, out string? problem)
     {
-        int newline = file.IndexOf((byte)'\n');
-        if (newline <= 0 || newline > 200)
-        {
-            problem = file.Length == 0 ? "the file is empty" : "the file is not a save game (no header)";
-            return null;
-        }
-        var parts = Encoding.ASCII.GetString(file[..newline]).Split(' ');
-        if (parts.Length != 5 || parts[0] != Magic)
-        {
-            problem = "the file is not a save game (bad header)";
-            return null;
-        }
-        if (parts[1] != Version.ToString(CultureInfo.InvariantCulture))
-        {
-            problem = $"the save was written in format {OneLine(parts[1])}, which this game does not read";
-            return null;
-        }
+        if (ReadHeader(file, file.Length, out int newline, out int indexLength, out problem) is not { } hash) return null;
         var payload = file[(newline + 1)..];
-        if (!long.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out long length) || length != payload.Length)
-        {
-            problem = $"the file is cut short or padded ({payload.Length} bytes of data, the header says {OneLine(parts[2])})";
-            return null;
-        }
-        if (!int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out int indexLength) || indexLength > payload.Length)
-        {
-            problem = "the file's header is damaged";
-            return null;
-        }
-        if (!string.Equals(Convert.ToHexStringLower(SHA256.HashData(payload)), parts[4], StringComparison.Ordinal))
+        if (!string.Equals(Convert.ToHexStringLower(SHA256.HashData(payload)), hash, StringComparison.Ordinal))
         {
             problem = "the file's contents do not match its checksum";
             return null;
@@ -214,40 +188,104 @@ public static class SaveFileFormat
             problem = null;
             return save;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+        // Whatever a damaged index makes the reader throw, it is this save's fault alone: the
+        // save is refused and the menus go on (a list of the exceptions to expect missed some).
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             problem = $"the save's data cannot be read: {OneLine(e.Message)}";
             return null;
         }
     }
 
-    /// <summary>A reader's message can quote the damaged bytes: kept to one line of at most 200 characters, for the listing and the log.</summary>
-    private static string OneLine(string message)
+    /// <summary>The longest header line a save file has.</summary>
+    public const int MaxHeaderBytes = 200;
+
+    /// <summary>
+    /// Checks the header line at the start of <paramref name="start"/> against the file's whole
+    /// length: the checksum it gives, where the line ends and how long the index is; none, and
+    /// the reason, when it is not a save's header or the length does not match.
+    /// </summary>
+    private static string? ReadHeader(ReadOnlySpan<byte> start, long fileLength, out int newline, out int indexLength, out string? problem)
     {
-        var flat = string.Create(message.Length, message, static (span, m) =>
+        indexLength = 0;
+        newline = start.IndexOf((byte)'\n');
+        if (newline <= 0 || newline > MaxHeaderBytes)
         {
-            for (int i = 0; i < m.Length; i++) span[i] = char.IsControl(m[i]) ? ' ' : m[i];
-        });
-        return flat.Length <= 200 ? flat : string.Concat(flat.AsSpan(0, 200), "…");
+            problem = fileLength == 0 ? "the file is empty" : "the file is not a save game (no header)";
+            return null;
+        }
+        var parts = Encoding.ASCII.GetString(start[..newline]).Split(' ');
+        if (parts.Length != 5 || parts[0] != Magic)
+        {
+            problem = "the file is not a save game (bad header)";
+            return null;
+        }
+        if (parts[1] != Version.ToString(CultureInfo.InvariantCulture))
+        {
+            problem = $"the save was written in format {OneLine(parts[1])}, which this game does not read";
+            return null;
+        }
+        long payloadLength = fileLength - newline - 1;
+        if (!long.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out long length) || length != payloadLength)
+        {
+            problem = $"the file is cut short or padded ({payloadLength} bytes of data, the header says {OneLine(parts[2])})";
+            return null;
+        }
+        if (!int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out indexLength) || indexLength > payloadLength)
+        {
+            problem = "the file's header is damaged";
+            return null;
+        }
+        problem = null;
+        return parts[4];
     }
 
-    // The index is read in one pass with a reader; only its small parts (scene references and
-    // variables) go through a document. Record strings are cut from the record bytes in order.
-    private static SaveGameData Parse(ReadOnlySpan<byte> index, ReadOnlySpan<byte> recordBytes)
+    /// <summary>The most of a save's index that its summary reads: the fields it needs come first.</summary>
+    private const int SummaryIndexBytes = 64 * 1024;
+
+    /// <summary>
+    /// What a save list shows of a save, from the header line and the first fields of the index
+    /// alone, however long the file: a list of many or large saves opens at once. The records,
+    /// and the checksum over them, are read only when the save is loaded, which refuses a
+    /// damaged one then. None, and the reason, when even the start of the file is damaged.
+    /// </summary>
+    public static SaveSummary? ReadSummary(Stream file, out string? problem)
     {
-        var reader = new Utf8JsonReader(index);
-        int offset = 0;
+        try
+        {
+            long fileLength = file.Length;
+            var start = new byte[(int)Math.Min(fileLength, MaxHeaderBytes + 1 + SummaryIndexBytes)];
+            file.ReadExactly(start);
+            if (ReadHeader(start, fileLength, out int newline, out int indexLength, out problem) is null) return null;
+            var index = start.AsSpan(newline + 1, Math.Min(indexLength, start.Length - newline - 1));
+            return ParseSummary(index, index.Length == indexLength);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            problem = $"the save's data cannot be read: {OneLine(e.Message)}";
+            return null;
+        }
+    }
+
+    private static SaveSummary ParseSummary(ReadOnlySpan<byte> index, bool whole)
+    {
+        var reader = new Utf8JsonReader(index, whole, default);
         Expect(ref reader, JsonTokenType.StartObject);
-        int id = 0;
-        string label = "";
-        DateTime savedAt = default;
+        return ReadFront(ref reader);
+    }
+
+    /// <summary>
+    /// The fields a save's index starts with (id, label, time, scenes), read until all five are
+    /// in; other fields met on the way are passed over. The reader is left after the last.
+    /// </summary>
+    private static SaveSummary ReadFront(ref Utf8JsonReader reader)
+    {
+        int? id = null;
+        string? label = null;
+        DateTime? savedAt = null;
         SceneInfo? main = null;
         List<SceneInfo>? subScenes = null;
-        List<Variable>? globals = null;
-        List<SceneData>? scenes = null;
-        List<InventoryEntry> inventory = new();
-        PlayerPlacement? player = null;
-        while (Next(ref reader) == JsonTokenType.PropertyName)
+        while ((id is null || label is null || savedAt is null || main is null || subScenes is null) && Next(ref reader) == JsonTokenType.PropertyName)
         {
             var name = reader.GetString();
             reader.Read();
@@ -258,6 +296,35 @@ public static class SaveFileFormat
                 case "savedAt": savedAt = reader.GetDateTime(); break;
                 case "mainScene": main = WithDocument(ref reader, ReadSceneInfo); break;
                 case "subScenes": subScenes = WithDocument(ref reader, e => e.EnumerateArray().Select(ReadSceneInfo).ToList()); break;
+                default: if (!reader.TrySkip()) throw new FormatException("the start of the save's index is too long"); break;
+            }
+        }
+        return new SaveSummary(id ?? 0, label ?? "", savedAt ?? default,
+            main ?? throw new FormatException("the save names no main scene"),
+            subScenes ?? throw new FormatException("the save has no list of sub-scenes"));
+    }
+
+    /// <summary>A reader's message can quote the damaged bytes: kept to one line of at most 200 characters, for the listing and the log.</summary>
+    private static string OneLine(string message) => PlainText.OneLine(message);
+
+    // The index is read in one pass with a reader; only its small parts (scene references and
+    // variables) go through a document. Record strings are cut from the record bytes in order.
+    private static SaveGameData Parse(ReadOnlySpan<byte> index, ReadOnlySpan<byte> recordBytes)
+    {
+        var reader = new Utf8JsonReader(index);
+        int offset = 0;
+        Expect(ref reader, JsonTokenType.StartObject);
+        var front = ReadFront(ref reader);
+        List<Variable>? globals = null;
+        List<SceneData>? scenes = null;
+        List<InventoryEntry> inventory = new();
+        PlayerPlacement? player = null;
+        while (Next(ref reader) == JsonTokenType.PropertyName)
+        {
+            var name = reader.GetString();
+            reader.Read();
+            switch (name)
+            {
                 case "globalVariables": globals = WithDocument(ref reader, ReadVariables); break;
                 case "scenes": scenes = ReadScenes(ref reader, recordBytes, ref offset); break;
                 case "inventory": inventory = WithDocument(ref reader, ReadInventory); break;
@@ -267,11 +334,11 @@ public static class SaveFileFormat
         }
         return new SaveGameData
         {
-            Id = id,
-            Label = label,
-            SavedAtUtc = savedAt,
-            MainScene = main ?? throw new FormatException("the save names no main scene"),
-            SubScenes = subScenes ?? throw new FormatException("the save has no list of sub-scenes"),
+            Id = front.Id,
+            Label = front.Label,
+            SavedAtUtc = front.SavedAtUtc,
+            MainScene = front.MainScene,
+            SubScenes = front.SubScenes,
             GlobalVariables = globals ?? throw new FormatException("the save has no global variables"),
             Inventory = inventory,
             Player = player,
@@ -335,7 +402,9 @@ public static class SaveFileFormat
         new(e.GetProperty("x").GetSingle(), e.GetProperty("y").GetSingle(), e.GetProperty("z").GetSingle(), e.GetProperty("facingRight").GetBoolean());
 
     private static List<InventoryEntry> ReadInventory(JsonElement e) =>
-        e.EnumerateArray().Select(pair => new InventoryEntry(pair[0].GetInt32(), pair[1].GetInt32())).ToList();
+        e.EnumerateArray().Select(pair => pair.ValueKind == JsonValueKind.Array && pair.GetArrayLength() == 2
+            ? new InventoryEntry(pair[0].GetInt32(), pair[1].GetInt32())
+            : throw new FormatException($"an inventory entry is {OneLine(pair.GetRawText())}, not an item and a count")).ToList();
 
     private static JsonTokenType Next(ref Utf8JsonReader reader)
     {

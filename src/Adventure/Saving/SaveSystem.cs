@@ -23,6 +23,9 @@ public static class SaveSystem
     private const string FileSuffix = ".sav";
     private const string ThumbnailSuffix = ".png";
 
+    /// <summary>Largest save picture read: far above a real one (a small PNG), and not a flood.</summary>
+    public const long MaxThumbnailBytes = 8L * 1024 * 1024;
+
     /// <summary>Longest save file read: far above a real save, low enough that a huge or endless file is refused unread.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
 
@@ -60,6 +63,31 @@ public static class SaveSystem
 
     /// <summary>True when the save with this id exists and can be loaded.</summary>
     public static bool DoesSaveExist(int saveId) => saveId >= 0 && Inspect(PathOf(saveId), saveId) is { IsLoadable: true };
+
+    /// <summary>Why the save with this id cannot be loaded; none when it can, or when there is none.</summary>
+    public static string? ProblemOf(int saveId) => saveId >= 0 ? Inspect(PathOf(saveId), saveId)?.Problem : null;
+
+    /// <summary>
+    /// Moves a save that cannot be loaded aside as "save_N.sav.damaged-time", with one warning,
+    /// so that the next save under its id does not replace it unseen. False when the save is
+    /// loadable, missing, or cannot be moved (also said in one line).
+    /// </summary>
+    public static bool SetAsideDamaged(int saveId)
+    {
+        if (ProblemOf(saveId) is not { } problem) return false;
+        var path = PathOf(saveId);
+        try
+        {
+            string aside = AtomicFile.MoveAside(path);
+            AdventureLog.Warning($"Save {saveId} is damaged ({problem}); moved it to {aside}.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            AdventureLog.Warning($"Save {saveId} is damaged ({problem}) and cannot be moved aside: {e.Message}");
+            return false;
+        }
+    }
 
     /// <summary>Every save file in the folder by id, damaged ones included (with their problem).</summary>
     public static List<SaveFileInfo> GetAllSaves()
@@ -128,10 +156,16 @@ public static class SaveSystem
         try
         {
             if (!File.Exists(path)) return null;
+            var bytes = RegularFile.ReadAll(path, MaxThumbnailBytes);
+            if (ImageHeader.RefusalOfOutside(bytes) is { } refusal)
+            {
+                AdventureLog.Warning($"The picture of save {saveId} is not shown: {refusal}");
+                return null;
+            }
             var picture = new Texture(2, 2);
-            return picture.LoadImage(File.ReadAllBytes(path)) ? picture : null;
+            return picture.LoadImage(bytes) ? picture : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             AdventureLog.Warning($"The picture of save {saveId} cannot be read: {e.Message}");
             return null;
@@ -525,15 +559,49 @@ public static class SaveSystem
         save = null;
         if (!File.Exists(path)) return null;
         var read = ReadFile(path, out var problem);
-        if (read is not null && read.Id != id) problem = $"the file holds save {read.Id}, not {id}";
-        else if (read is not null && MissingScene(read) is { } missing) problem = $"it was made in {missing}, which this game does not have";
-        else save = read;
+        problem = read is null ? problem : ProblemOf(id, read.Id, read.MainScene, read.SubScenes);
+        if (problem is null) save = read;
         return new SaveFileInfo(id, read?.Label ?? "", read?.SavedAtUtc ?? File.GetLastWriteTimeUtc(path), path, problem);
     }
 
-    /// <summary>The first scene of a save that the content no longer has (an update renamed it), if any.</summary>
-    private static SceneInfo? MissingScene(SaveGameData save) =>
-        save.SubScenes.Prepend(save.MainScene).FirstOrDefault(s => s.ResolveName() is not { } name || !Scenes.Exists(name));
+    /// <summary>
+    /// The listing entry of a save as a save list shows it, from the start of its file alone
+    /// (<see cref="SaveFileFormat.ReadSummary"/>): opening the list reads a few kilobytes a save,
+    /// however many or large the saves. Damage further in is found when the save is loaded.
+    /// None when there is no file.
+    /// </summary>
+    public static SaveFileInfo? ListingOf(int saveId)
+    {
+        FinishWriting();
+        var path = PathOf(saveId);
+        if (saveId < 0 || !File.Exists(path)) return null;
+        SaveSummary? summary = null;
+        string? problem;
+        try
+        {
+            if (!RegularFile.Is(path)) throw new InvalidDataException($"{path} is not a regular file");
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (stream.Length > MaxFileBytes) throw new InvalidDataException($"{path} is longer than the limit of {MaxFileBytes} bytes");
+            summary = SaveFileFormat.ReadSummary(stream, out problem);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            problem = $"the file cannot be read: {e.Message}";
+        }
+        if (summary is not null) problem = ProblemOf(saveId, summary.Id, summary.MainScene, summary.SubScenes);
+        return new SaveFileInfo(saveId, summary?.Label ?? "", summary?.SavedAtUtc ?? File.GetLastWriteTimeUtc(path), path, problem);
+    }
+
+    /// <summary>Why a whole save under <paramref name="id"/> still cannot be loaded: it is another id's, or of a scene this game does not have.</summary>
+    private static string? ProblemOf(int id, int readId, SceneInfo main, List<SceneInfo> subScenes)
+    {
+        if (readId != id) return $"the file holds save {readId}, not {id}";
+        if (Framework.SceneManager is { savedScenes.Count: > 0 } scenes && !scenes.savedScenes.Contains(main.ResolveName() ?? ""))
+            return $"it names {main} as its main scene, where no game is saved";
+        // An update may have renamed a scene the save was made in.
+        var missing = subScenes.Prepend(main).FirstOrDefault(s => s.ResolveName() is not { } name || !Scenes.Exists(name));
+        return missing is null ? null : $"it was made in {missing}, which this game does not have";
+    }
 
     /// <summary>Once per run, before the save folder is first used: temporary files of writes that never finished go.</summary>
     private static void RemoveStaleTempsOnce()

@@ -55,13 +55,37 @@ public static class Serializer
     public static T? FromText<T>(string? text) where T : SaveRecord
     {
         if (string.IsNullOrEmpty(text)) return null;
+        T? record;
         try
         {
-            return JsonSerializer.Deserialize<T>(text, readOptions);
+            record = JsonSerializer.Deserialize<T>(text, readOptions);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
             return null;
         }
+        // A place or a size of NaN or infinity would put the object nowhere (and poison every
+        // sum it enters); no game writes one, so such a record is damage, and none of it is applied.
+        if (record is not null && NotFinite(record) is { } field)
+        {
+            AdventureLog.Warning($"A saved {typeof(T).Name} holds {field}, which is not a finite number; the record is not applied.");
+            return null;
+        }
+        return record;
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Reflection.FieldInfo[]> numberFields = new();
+
+    /// <summary>The first field of the record that holds NaN or an infinity, as "name = value"; none when all are finite.</summary>
+    private static string? NotFinite(SaveRecord record)
+    {
+        var fields = numberFields.GetOrAdd(record.GetType(), static t => t.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
+            .Where(f => f.FieldType == typeof(float) || f.FieldType == typeof(double)).ToArray());
+        foreach (var f in fields)
+        {
+            double value = Convert.ToDouble(f.GetValue(record), System.Globalization.CultureInfo.InvariantCulture);
+            if (!double.IsFinite(value)) return $"{f.Name} = {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+        }
+        return null;
     }
 }

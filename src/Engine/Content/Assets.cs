@@ -61,6 +61,27 @@ public static class Assets
         return full;
     }
 
+    /// <summary>Longest content file read (a scene, a template, a data asset): far above any real one.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    /// <summary>
+    /// The bytes of a content file, read only when it is a regular file within
+    /// <see cref="MaxFileBytes"/>: a FIFO would hang the game (or the content check) and a link
+    /// to an endless device would read until memory runs out. Anything else is a
+    /// <see cref="ContentException"/> naming the file.
+    /// </summary>
+    public static byte[] ReadFile(string fullPath)
+    {
+        try
+        {
+            return RegularFile.ReadAll(fullPath, MaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            throw new ContentException([$"{RelativeName(fullPath)}: cannot be read: {e.Message}"]);
+        }
+    }
+
     /// <summary>Reads a JSON file of authored fields into a new T; every mistake is one problem line.</summary>
     public static T ReadDataAsset<T>(string fullPath) where T : class, new()
     {
@@ -69,7 +90,7 @@ public static class Assets
         var result = new T();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(fullPath), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(ReadFile(fullPath), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             ContentValues.BindFields(result, doc.RootElement, ctx);
         }
         catch (JsonException e)

@@ -11,6 +11,44 @@ public static class ContentValidator
         lock (dataAssetSuffixes) dataAssetSuffixes[suffix] = type;
     }
 
+    /// <summary>
+    /// Checks that a layer above adds: each is shown the objects built from one scene or
+    /// template file (its name given) and returns warnings, for content that loads but will
+    /// misbehave when played.
+    /// </summary>
+    private static readonly List<Func<string, IReadOnlyList<SceneObject>, IEnumerable<string>>> objectChecks = new();
+
+    // The warnings of the validation going on, if one is.
+    private static List<string>? warnings;
+
+    public static void AddObjectCheck(Func<string, IReadOnlyList<SceneObject>, IEnumerable<string>> check)
+    {
+        lock (objectChecks) objectChecks.Add(check);
+    }
+
+    /// <summary>Every problem in the content; warnings, which do not fail it, go to <paramref name="warningsFound"/>.</summary>
+    public static List<string> Validate(List<string> warningsFound)
+    {
+        warnings = warningsFound;
+        try
+        {
+            return Validate();
+        }
+        finally
+        {
+            warnings = null;
+        }
+    }
+
+    /// <summary>Runs the added checks on a file's freshly built objects, when a validation collects warnings.</summary>
+    internal static void CheckBuilt(string file, List<SceneObject> built)
+    {
+        if (warnings is not { } into) return;
+        Func<string, IReadOnlyList<SceneObject>, IEnumerable<string>>[] checks;
+        lock (objectChecks) checks = objectChecks.ToArray();
+        foreach (var check in checks) into.AddRange(check(file, built));
+    }
+
     public static List<string> Validate()
     {
         var problems = new List<string>();

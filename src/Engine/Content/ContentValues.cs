@@ -106,6 +106,9 @@ public static class ContentValues
         return Fail(ctx, $"a value of type {t.Name}", v);
     }
 
+    /// <summary>The problem of a "$type" that is not text: a number or an object names no type.</summary>
+    internal static string NotATypeName(JsonElement given) => $"\"$type\" must be a type's name in quotes, not {Describe(given)}";
+
     private static object? ReadNested(JsonElement v, Type t, BindContext ctx)
     {
         if (v.ValueKind == JsonValueKind.Null) return t.IsValueType ? Activator.CreateInstance(t) : null;
@@ -113,6 +116,11 @@ public static class ContentValues
         var concrete = t;
         if (v.TryGetProperty("$type", out var typeName))
         {
+            if (typeName.ValueKind != JsonValueKind.String)
+            {
+                ctx.Problem(NotATypeName(typeName));
+                return null;
+            }
             var found = TypeIndex.Find(typeName.GetString() ?? "", t, out var err);
             if (found is null)
             {

@@ -97,7 +97,13 @@ internal static class ObjectBuilder
                                 typeName = lastTypeName;
                                 type = lastType;
                             }
-                            else typeName = tn.GetString();
+                            else if (tn.ValueKind == JsonValueKind.String) typeName = tn.GetString();
+                            else
+                            {
+                                ctx.ComponentLabel = "?";
+                                ctx.Problem(ContentValues.NotATypeName(tn));
+                                continue;
+                            }
                         }
                         ctx.ComponentLabel = typeName ?? "?";
                         if (typeName is null)
@@ -183,6 +189,7 @@ internal static class ObjectBuilder
         var problems = new List<string>();
         BindingCheck.Check(built, new BindContext(file, problems, null));
         if (problems.Count > 0) throw new ContentException(problems);
+        ContentValidator.CheckBuilt(file, built);
     }
 
     private static void ApplyObjectFields(JsonElement o, SceneObject obj, Dictionary<int, SceneObject> byId, BindContext ctx)

@@ -126,7 +126,7 @@ public static class Scenes
             var file = Assets.RelativeName(path);
             op.Reading = Task.Run(() =>
             {
-                var doc = ObjectBuilder.Parse(file, File.ReadAllBytes(path));
+                var doc = ObjectBuilder.Parse(file, Assets.ReadFile(path));
                 op.Progress = 0.9f;
                 return doc;
             });
@@ -193,7 +193,7 @@ public static class Scenes
         List<SceneObject> built;
         try
         {
-            using var doc = op.Reading is not null ? op.Reading.Result : ObjectBuilder.Parse(file, File.ReadAllBytes(op.Path));
+            using var doc = op.Reading is not null ? op.Reading.Result : ObjectBuilder.Parse(file, Assets.ReadFile(op.Path));
             scene = new Scene(op.SceneName, op.BuildIndex, op.Path);
             built = ObjectBuilder.Build(file, doc.RootElement, scene);
         }
@@ -246,7 +246,7 @@ public static class Scenes
     {
         var path = ScenePath(name);
         var file = Assets.RelativeName(path);
-        using var doc = ObjectBuilder.Parse(file, File.ReadAllBytes(path));
+        using var doc = ObjectBuilder.Parse(file, Assets.ReadFile(path));
         ObjectBuilder.CheckBindings(file, ObjectBuilder.Build(file, doc.RootElement, new Scene(name, -1, path)));
     }
 
@@ -256,7 +256,7 @@ public static class Scenes
         if (!File.Exists(path)) return new List<string>();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(Assets.ReadFile(path));
             return doc.RootElement.GetProperty("scenes").EnumerateArray().Select(e => e.GetString() ?? "").ToList();
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)

@@ -38,7 +38,7 @@ public sealed class Template
         var path = PathOf(name);
         var file = Assets.RelativeName(path);
         if (!System.IO.File.Exists(path)) throw new ContentException([$"{file}: template '{name}' not found"]);
-        var template = new Template(name, file, ObjectBuilder.Parse(file, System.IO.File.ReadAllBytes(path)));
+        var template = new Template(name, file, ObjectBuilder.Parse(file, Assets.ReadFile(path)));
         lock (cache) cache[name] = template;
         return template;
     }

@@ -119,7 +119,7 @@ public sealed class Texture
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            error = $"the {(png ? "PNG" : "JPEG")} image is damaged ({e.Message})";
+            error = $"the {(png ? "PNG" : "JPEG")} image is damaged ({PlainText.OneLine(e.Message)})";
             return false;
         }
     }

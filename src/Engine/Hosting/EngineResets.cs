@@ -44,5 +44,6 @@ internal static class EngineResets
         (ResetStage.Services, ShareSheet.Reset),
         (ResetStage.Services, Clipboard.Reset),
         (ResetStage.Services, JavaBridge.Reset),
+        (ResetStage.Services, ImageHeader.Reset),
     ];
 }

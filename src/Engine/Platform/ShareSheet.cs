@@ -72,6 +72,9 @@ public static class ShareSheet
         open = null;
     }
 
+    /// <summary>Largest picture the sheet copies: far above a screenshot, and not a flood.</summary>
+    public const long MaxPictureBytes = 64L * 1024 * 1024;
+
     /// <summary>
     /// The save target: a copy of the shared picture in <see cref="PicturesFolder"/>, under its own
     /// file name (a later save of the same name replaces it), written whole. Returns the copy's
@@ -82,11 +85,11 @@ public static class ShareSheet
         try
         {
             var target = Path.Combine(PicturesFolder, Path.GetFileName(imagePath));
-            AtomicFile.Write(target, File.ReadAllBytes(imagePath));
+            AtomicFile.Write(target, RegularFile.ReadAll(imagePath, MaxPictureBytes));
             Log.Info($"Share sheet: picture saved to {target}");
             return target;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Log.Warning($"Share sheet: cannot save the picture {imagePath}: {e.Message}");
             return null;

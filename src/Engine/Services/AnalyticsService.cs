@@ -173,7 +173,7 @@ public static class AnalyticsService
         if (file.Length >= RotatingFile.StandardMaxBytes) RotateFile();
     }
 
-    private static FileStream Open(string path) => new(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+    private static FileStream Open(string path) => RegularFile.OpenAppend(path, FileShare.Read);
 
     private static void RotateFile()
     {

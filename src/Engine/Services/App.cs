@@ -57,7 +57,16 @@ public static class App
             Log.Warning($"OpenUrl refused: '{address}' does not use an allowed scheme.");
             return false;
         }
-        var target = StoreWebAddress(uri);
+        Uri target;
+        try
+        {
+            target = StoreWebAddress(uri);
+        }
+        catch (UriFormatException e)
+        {
+            Log.Warning($"OpenUrl refused: '{address}' has no store web page: {e.Message}");
+            return false;
+        }
         Log.Info($"OpenUrl: {address}" + (target == uri ? "" : $" -> {target}"));
         OpenedUrls.Add(target.ToString());
         if (OpenedUrls.Count > MaxOpenedUrlsKept) OpenedUrls.RemoveRange(0, OpenedUrls.Count - MaxOpenedUrlsKept);

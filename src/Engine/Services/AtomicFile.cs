@@ -46,6 +46,18 @@ public static class AtomicFile
     }
 
     /// <summary>Removes the temporary files that writes cut short left in a folder (at start-up, before anything writes there).</summary>
+    /// <summary>
+    /// Moves a damaged file out of the way as "name.damaged-time" beside it, so the game can go
+    /// on without it and the next write does not destroy what could still be recovered by hand.
+    /// The new file name; IO exceptions as the move raises them.
+    /// </summary>
+    public static string MoveAside(string path)
+    {
+        string aside = $"{path}.damaged-{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", System.Globalization.CultureInfo.InvariantCulture)}";
+        File.Move(path, aside);
+        return Path.GetFileName(aside);
+    }
+
     public static void RemoveStaleTemps(string folder, string pattern = "*")
     {
         string[] stale;

@@ -15,11 +15,22 @@ public sealed class FileLogSink : ILogSink, IDisposable
         this.path = path;
         this.maxBytes = maxBytes;
         this.keep = keep;
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-        writer = Open();
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+            writer = Open();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A log that cannot be kept is no reason not to play: lines go to the other sinks.
+            Problem = $"the log file {path} cannot be written: {e.Message}";
+        }
     }
 
-    private StreamWriter Open() => new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    /// <summary>Why the file could not be opened (its lines are then dropped); none when it is written.</summary>
+    public string? Problem { get; }
+
+    private StreamWriter Open() => new(RegularFile.OpenAppend(path, FileShare.ReadWrite)) { AutoFlush = true };
 
     public void Write(LogEntry entry)
     {

@@ -120,11 +120,10 @@ public static class Preferences
 
     private static void SetAside(string path, string why)
     {
-        string aside = $"{path}.damaged-{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture)}";
         try
         {
-            File.Move(path, aside);
-            Log.Warning($"Preferences: {path} is damaged ({why}); moved it to {Path.GetFileName(aside)} and started with no preferences.");
+            string aside = AtomicFile.MoveAside(path);
+            Log.Warning($"Preferences: {path} is damaged ({why}); moved it to {aside} and started with no preferences.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -14,21 +14,39 @@ public static class RegularFile
     private const int RegularType = 0x8000;
 
     /// <summary>True when the path (after links) is a regular file; false when it is missing, a folder, a FIFO, a device or a socket.</summary>
-    public static bool Is(string path)
+    public static bool Is(string path) => IsRegular(path, followLinks: true);
+
+    private static bool IsRegular(string path, bool followLinks)
     {
-        if (OperatingSystem.IsWindows()) return File.Exists(path);
+        if (OperatingSystem.IsWindows()) return File.Exists(path) && (followLinks || new FileInfo(path).LinkTarget is null);
         // The runtime's own stat export: its record layout is the same on every Unix the
         // runtime supports, unlike libc's struct stat. The mode is the second field.
         var status = new byte[256];
         try
         {
-            if (Stat(path, status) != 0) return false;
+            if ((followLinks ? Stat(path, status) : LinkStat(path, status)) != 0) return false;
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
-            return File.Exists(path) && !File.GetAttributes(path).HasFlag(FileAttributes.Directory);
+            return File.Exists(path) && !File.GetAttributes(path).HasFlag(FileAttributes.Directory) && (followLinks || new FileInfo(path).LinkTarget is null);
         }
         return (BitConverter.ToInt32(status, 4) & TypeMask) == RegularType;
+    }
+
+    /// <summary>
+    /// Opens a file the game appends to (its log, its analytics lines), making it when missing.
+    /// A path that is anything but a plain regular file — a link (which could lead anywhere), a
+    /// folder, a FIFO (which would block the open), a device — is refused with an
+    /// <see cref="IOException"/> saying what it is, so the caller can go on without the file.
+    /// </summary>
+    public static FileStream OpenAppend(string path, FileShare share)
+    {
+        if (Path.Exists(path) || new FileInfo(path).LinkTarget is not null)
+        {
+            if (!IsRegular(path, followLinks: false))
+                throw new IOException($"{path} is not a regular file ({(new FileInfo(path).LinkTarget is { } to ? "a link to " + to : Directory.Exists(path) ? "a folder" : "a FIFO, a device or a socket")})");
+        }
+        return new FileStream(path, FileMode.Append, FileAccess.Write, share);
     }
 
     /// <summary>
@@ -58,4 +76,7 @@ public static class RegularFile
 
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", CharSet = CharSet.Ansi, BestFitMapping = false)]
     private static extern int Stat(string path, byte[] status);
+
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_LStat", CharSet = CharSet.Ansi, BestFitMapping = false)]
+    private static extern int LinkStat(string path, byte[] status);
 }

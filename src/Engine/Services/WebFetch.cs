@@ -18,6 +18,9 @@ internal static class WebFetch
 
     private const int ChunkSize = 64 * 1024;
 
+    /// <summary>Connections open at once to one server.</summary>
+    public const int MaxConnectionsPerServer = 8;
+
     private static readonly Lazy<HttpClient> client = new(CreateClient);
     private static CancellationTokenSource lifetime = new();
     private static int generation;
@@ -186,6 +189,7 @@ internal static class WebFetch
     private static WebResponse TooLarge(string url, int code, long maxBytes) =>
         new(url, WebRequestStatus.TooLarge, code, $"The body is larger than the limit of {maxBytes} bytes");
 
+    /// <summary>The answer's charset; none (read as UTF-8) for one this runtime does not know or no longer reads (UTF-7).</summary>
     private static Encoding? EncodingOf(string? charset)
     {
         if (string.IsNullOrWhiteSpace(charset)) return null;
@@ -193,7 +197,7 @@ internal static class WebFetch
         {
             return Encoding.GetEncoding(charset.Trim('"', ' '));
         }
-        catch (ArgumentException)
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
         {
             return null;
         }
@@ -211,6 +215,9 @@ internal static class WebFetch
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
             MaxResponseHeadersLength = 64,
             UseCookies = false,
+            // Requests past this wait for a connection to the same server (within their own time
+            // limits), so one server that never answers cannot take every file descriptor.
+            MaxConnectionsPerServer = MaxConnectionsPerServer,
         };
         var http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
         http.DefaultRequestHeaders.UserAgent.ParseAdd("Tundrik2/1.0");

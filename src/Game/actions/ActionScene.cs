@@ -41,6 +41,9 @@ public sealed class ActionScene : ActionBase
         relativeMarker = AssignFile(parameters, relativeMarkerParameterID, relativeMarkerID, relativeMarker);
     }
 
+    /// <summary>It waits for the scene change it starts.</summary>
+    public override bool CanWait => true;
+
     public override float Run()
     {
         if (!assignScreenOverlay || (!relativePosition && onlyPreload))

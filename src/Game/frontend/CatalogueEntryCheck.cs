@@ -14,7 +14,7 @@ public static partial class CatalogueEntryCheck
 {
     public const int MaxPackageLength = 255;
 
-    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"\A[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+\z", RegexOptions.CultureInvariant)]
     private static partial Regex PackagePattern();
 
     public static bool IsPackageName(string? bundle) => bundle is { Length: > 0 and <= MaxPackageLength } && PackagePattern().IsMatch(bundle);
@@ -34,8 +34,12 @@ public static partial class CatalogueEntryCheck
     /// <summary>Why an entry cannot be shown, or null when it can.</summary>
     public static string? Problem(JSONMenuItem entry)
     {
-        if (!IsPackageName(entry.bundle)) return entry.bundle is null ? "it has no \"bundle\"" : $"its \"bundle\" '{entry.bundle}' is not a package name";
+        if (!IsPackageName(entry.bundle)) return entry.bundle is null ? "it has no \"bundle\"" : $"its \"bundle\" '{Visible(entry.bundle)}' is not a package name";
         if (!IsAppId(entry.appid)) return "its \"appid\" is not whole text";
         return null;
     }
+
+    /// <summary>A server's value as a log line may show it: control characters (a line break) written as escapes.</summary>
+    private static string Visible(string value) =>
+        value.Any(char.IsControl) ? string.Concat(value.Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString())) : value;
 }

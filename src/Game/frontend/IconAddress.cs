@@ -50,12 +50,38 @@ public static class IconAddress
         return true;
     }
 
+    /// <summary>
+    /// True when <paramref name="path"/> is inside <paramref name="folder"/>, also once links are
+    /// followed: a link in the folder (the icon itself, or a folder on the way) that leads
+    /// outside it does not count as in it. A path with a control character (a NUL from "%00")
+    /// is no file's name.
+    /// </summary>
     private static bool InFolder(string path, string folder)
     {
+        if (path.Any(char.IsControl) || folder.Any(char.IsControl)) return false;
+        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
         var full = Path.GetFullPath(path);
-        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
-        return full.StartsWith(root, StringComparison.Ordinal);
+        if (!Within(full, root)) return false;
+        var at = root;
+        foreach (var part in full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            at = Path.Combine(at, part);
+            FileSystemInfo entry = new FileInfo(at);
+            if (entry.LinkTarget is null) continue;
+            try
+            {
+                if (entry.ResolveLinkTarget(returnFinalTarget: true) is not { } target || !Within(target.FullName, root)) return false;
+                at = target.FullName;
+            }
+            catch (IOException)
+            {
+                return false; // a loop of links
+            }
+        }
+        return true;
     }
+
+    private static bool Within(string full, string root) => full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
     /// <summary>The cache file of a network icon; none for a file icon, which is on the disk already.</summary>
     public static string? CachePath(string address)

@@ -72,7 +72,10 @@ public sealed class MenuItemsPresenter : Behaviour
                 static (_, _) => { },
                 static (result, presenter) =>
                 {
-                    if (result.IsFailure) presenter.ShowNoInternet();
+                    if (!result.IsFailure) return;
+                    // The panel says only that there is no connection; the log says why.
+                    Log.Info($"Catalogue: {presenter.CatalogueAddress} cannot be read: {result.Exception.Message}");
+                    presenter.ShowNoInternet();
                 });
     }
 

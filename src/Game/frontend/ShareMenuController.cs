@@ -51,6 +51,8 @@ public sealed class ShareMenuController : Behaviour
 
     private void StartGameHandler()
     {
+        // A damaged autosave goes aside with a word, before the new game's first autosave would replace it.
+        SaveSystem.SetAsideDamaged(SaveId);
         if (SaveSystem.DoesSaveExist(SaveId))
         {
             continuePanel = continueGO!.Spawn(Transform);
@@ -79,6 +81,7 @@ public sealed class ShareMenuController : Behaviour
     private void OnLoadFailed(int saveId, string why)
     {
         if (saveId != SaveId || loadingOverlay is null) return;
+        SaveSystem.SetAsideDamaged(SaveId);
         Destroy(loadingOverlay);
         loadingOverlay = null;
         if (continuePanel is not null) Destroy(continuePanel);

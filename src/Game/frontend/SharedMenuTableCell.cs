@@ -25,6 +25,8 @@ public sealed class SharedMenuTableCell : Behaviour
     private UiEvent<AppLacuncherItem> m_OnClick = new();
     private IDisposable? download;
     private string? cachePath;
+    private string address = "";
+    private bool downloading;
 
     // The picture shown (from the cache or the network), and whether the cell has been filled
     // in: a second picture only replaces the first and adds no second tap handler.
@@ -43,15 +45,23 @@ public sealed class SharedMenuTableCell : Behaviour
     protected override void OnStart()
     {
         if (model is null) return;
-        var address = IconAddress.Resolve(CatalogueAddress, model.GetIconImage(), out var refusal);
-        if (address is null)
+        if (IconAddress.Resolve(CatalogueAddress, model.GetIconImage(), out var refusal) is not { } resolved)
         {
             Log.Info("Load image error: " + refusal);
             return;
         }
+        address = resolved;
         cachePath = IconAddress.CachePath(address);
         if (cachePath is not null && ReadCache(cachePath) is { } cached && !OnIcon(cached))
             DropCache(cachePath);
+        IconDownloads.Request(StartDownload);
+    }
+
+    /// <summary>Starts this cell's icon download when its turn comes; false when the cell has gone meanwhile.</summary>
+    private bool StartDownload()
+    {
+        if (IsDestroyed) return false;
+        downloading = true;
         download = ObservableWeb.GetBytes(address, FrontendSettings.IconTimeout, FrontendSettings.IconMaxBytes).Subscribe(
             this,
             static (data, cell) => cell.OnDownloaded(data),
@@ -59,18 +69,31 @@ public sealed class SharedMenuTableCell : Behaviour
             static (result, cell) =>
             {
                 if (result.IsFailure) Log.Info("Load image error: " + result.Exception.Message);
+                cell.EndDownload();
             });
+        return true;
     }
 
-    protected override void OnDestroyed() => download?.Dispose();
+    private void EndDownload()
+    {
+        if (!downloading) return;
+        downloading = false;
+        IconDownloads.Ended();
+    }
+
+    protected override void OnDestroyed()
+    {
+        download?.Dispose();
+        EndDownload();
+    }
 
     private static byte[]? ReadCache(string path)
     {
         try
         {
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+            return File.Exists(path) ? RegularFile.ReadAll(path, FrontendSettings.IconMaxBytes) : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             return null;
         }
@@ -101,6 +124,7 @@ public sealed class SharedMenuTableCell : Behaviour
     private bool OnIcon(byte[] data)
     {
         if (IsDestroyed || model is null) return true;
+        if (!Decodable(data)) return false;
         if (filled) return ReplaceIcon(data);
         if (icon is not null) icon.color = Color.White;
         try
@@ -131,6 +155,17 @@ public sealed class SharedMenuTableCell : Behaviour
             // A cell that cannot be filled keeps what was set so far; the menu goes on.
         }
         return true;
+    }
+
+    /// <summary>
+    /// Checked before anything is decoded: the bytes are a stranger's, and so is the size they
+    /// claim (a few hundred kilobytes can claim a gigabyte of pixels).
+    /// </summary>
+    private static bool Decodable(byte[] data)
+    {
+        if (ImageHeader.RefusalOfOutside(data) is not { } refusal) return true;
+        Log.Info("Load image error: " + refusal);
+        return false;
     }
 
     private bool ReplaceIcon(byte[] data)

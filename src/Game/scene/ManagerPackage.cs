@@ -79,9 +79,9 @@ public sealed class ManagerPackage : ManagerSlots
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllBytes(fullPath), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(Assets.ReadFile(fullPath), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ContentException)
         {
             return; // already reported by the binding
         }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tundrik.Adventure;
 using Tundrik.Engine;
 
 namespace Marrowind;
@@ -20,6 +21,9 @@ public sealed class ScreenshotPresenter : Behaviour
     public SceneObject? flashlightObject;
     public UiButton? screenshotButton;
     public UiButton? shareButton;
+
+    /// <summary>Run once a picture has really gone to the share sheet (the story counts the share there); optional.</summary>
+    public ActionList? afterShare;
 
     private Texture? texture;
 
@@ -42,7 +46,7 @@ public sealed class ScreenshotPresenter : Behaviour
             Log.Warning("ScreenshotPresenter: no picture has been taken yet; nothing to share.", this);
             return;
         }
-        SimpleNativeSharing.Instance?.ShareTextWithImage(texture, shareText);
+        if (SimpleNativeSharing.Instance?.ShareTextWithImage(texture, shareText) == true) afterShare?.Interact();
     }
 
     private IEnumerator MakeScreenshot()

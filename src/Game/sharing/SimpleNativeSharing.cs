@@ -30,12 +30,25 @@ public sealed class SimpleNativeSharing : MWSingleton<SimpleNativeSharing>
 
     public void ShareMessage(string message) => StartRoutine(handler!.ShareText(message));
 
-    /// <summary>Writes the picture (replacing today's), then shares it; a picture that cannot be written shares nothing.</summary>
-    public void ShareTextWithImage(Texture image, string message)
+    /// <summary>
+    /// Writes the picture (replacing today's), then shares it; true when the sheet is on its way.
+    /// A picture that cannot be written (the cache folder is full or gone) shares nothing: one
+    /// warning, and false, so that nothing is counted as shared.
+    /// </summary>
+    public bool ShareTextWithImage(Texture image, string message)
     {
         var path = PicturePath(DateTime.Now);
-        AtomicFile.Write(path, image.EncodeToPng());
+        try
+        {
+            AtomicFile.Write(path, image.EncodeToPng());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Sharing: the picture cannot be written: {e.Message}; nothing is shared.", this);
+            return false;
+        }
         StartRoutine(handler!.ShareTextAndImage(path, message));
+        return true;
     }
 
     /// <summary>The day's share picture: the cache folder and "screenShot-dd-MM-yy.png".</summary>

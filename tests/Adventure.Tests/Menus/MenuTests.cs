@@ -90,7 +90,36 @@ public sealed class MenuTests : IDisposable
         Assert.True(SaveSystem.DoesSaveExist(2));
         Assert.True(File.Exists(SaveSystem.ThumbnailPathOf(2)));
         Assert.StartsWith("Слот 2 — Двор, ", slots.GetLabel(2, 0));
-        Assert.NotNull(slots.GetPicture(2));
+        // The picture is read on a worker when the slot is first shown, and the menu drawn again when it is in.
+        int version = slots.Menu!.Version;
+        Assert.Null(slots.GetPicture(2));
+        Assert.True(host.StepUntil(() => slots.GetPicture(2) is not null, 600), "the picture never arrived");
+        Assert.NotEqual(version, slots.Menu.Version);
+    }
+
+    [Fact]
+    public void TheLoadListReadsOnlyTheStartOfEachSaveAndLoadingFindsDamageFurtherIn()
+    {
+        using var host = Paused(content);
+        Assert.True(SaveSystem.SaveGame(1, "большой"));
+        SaveSystem.FinishWriting();
+        var save = SaveSystem.ReadFile(SaveSystem.PathOf(1), out _)!;
+        save.Scenes[0].Records[999] = new string('ж', 20 * 1024 * 1024);
+        var bytes = SaveFileFormat.Write(save);
+        bytes[^1] ^= 1; // damage in the last record: only a whole read sees it
+        File.WriteAllBytes(SaveSystem.PathOf(1), bytes);
+
+        PlayerMenus.SimulateClick("Pause", Element("Pause", "Load"));
+        var slots = (MenuSavesList)Element("Load", "Slots");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        slots.Refresh();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < 1024 * 1024, $"opening the list allocated {allocated} bytes for a {bytes.Length}-byte save");
+        Assert.StartsWith("Слот 1 — большой, ", slots.GetLabel(1, 0));
+        Assert.True(slots.IsSlotClickable(1));
+
+        Assert.False(SaveSystem.LoadGame(1));
+        Assert.False(SaveSystem.IsLoading);
     }
 
     [Fact]

@@ -103,6 +103,16 @@ public sealed class AnalyticsServiceTests : IDisposable
         Assert.Equal("https://example.org/1", App.OpenedUrls[0]);
     }
 
+    [Fact]
+    public void A_store_address_that_cannot_be_mapped_to_a_web_page_is_refused_in_one_line()
+    {
+        using var host = ServiceHost.Start(dataDir);
+        App.PlayStoreWebBase = "::bad";
+        Assert.False(App.OpenUrl("market://details?id=com.example"));
+        Assert.Empty(App.OpenedUrls);
+        Assert.Single(host.Logs.Messages(LogLevel.Warning), m => m.StartsWith("OpenUrl refused: 'market://details?id=com.example' has no store web page"));
+    }
+
     public static TheoryData<string, Dictionary<string, object>?> Invalid => new()
     {
         { "", null },

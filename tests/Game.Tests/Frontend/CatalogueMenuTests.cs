@@ -1,3 +1,4 @@
+using System.Text;
 using Tundrik.Engine;
 using Tundrik.Frontend;
 using static Tundrik.Game.Tests.Frontend.CatalogueServer;
@@ -109,6 +110,19 @@ public sealed class CatalogueMenuTests : IDisposable
         Assert.Empty(Tables);
         Assert.Equal(noInternetPanel, NoInternetShown);
         Assert.Equal(path == "/not-json" ? 1 : 0, run.Lines("Catalogue: the answer is not a catalogue document").Count);
+        // The panel says no more than that; the log says why.
+        Assert.Equal(noInternetPanel ? 1 : 0, run.Lines("Catalogue: ").Count(l => l.Contains("cannot be read: ")));
+    }
+
+    [Fact]
+    public void A_catalogue_in_a_charset_the_game_does_not_read_is_read_as_utf8()
+    {
+        // UTF-7 is no longer read by the runtime; once, the catalogue failed as if offline, without a word.
+        server.Route("/utf7.json", "application/json; charset=utf-7", Encoding.UTF8.GetBytes(Document(Entry("Seven", 1, 1, "com.x.seven"))))
+            .Route("/icon.png", "image/png", Icon);
+        Menu("/utf7.json");
+        Assert.True(Until(() => Cells.Count == 1 && AllIconsIn));
+        Assert.False(NoInternetShown);
     }
 
     [Fact]
@@ -158,6 +172,8 @@ public sealed class CatalogueMenuTests : IDisposable
             Entry("Path", 1, 3, "com.x/../../etc"),
             Entry("AppId", 1, 2, "com.x.ok", appid: "id123"),
             Entry("Escaped", 1, 2, "com.x.esc", appid: "12&x/y"),
+            // A line break at the end once passed: "$" in a pattern matches before a last one.
+            Entry("Line break", 1, 6, "com.x.nl\n"),
             "{\"title\": \"NoBundle\", \"type\": 1, \"sort\": 1, \"iconImage\": \"/icon.png\"}",
             "{\"title\": \"Typed\", \"type\": 1, \"sort\": \"5\", \"bundle\": \"com.x.typed\", \"iconImage\": \"/icon.png\"}",
             "{\"title\": \"NoAttr\", \"type\": 1, \"sort\": 0, \"bundle\": \"com.x.noattr\", \"iconImage\": \"/icon.png\"}"));
@@ -167,8 +183,9 @@ public sealed class CatalogueMenuTests : IDisposable
         // Store ids are escaped where they are used, so an id that is not digits stays.
         Assert.Equal(["AppId", "Escaped", "NoAttr"], Cells.Select(c => c.model!.GetTitle()).Order());
         var warnings = run!.Lines("Catalogue: the entry ");
-        Assert.Equal(5, warnings.Count);
+        Assert.Equal(6, warnings.Count);
         Assert.Contains(warnings, w => w.Contains("'Amp'") && w.Contains("not a package name"));
+        Assert.Contains(warnings, w => w.Contains("'Line break'") && w.Contains("'com.x.nl\\u000a' is not a package name"));
         Assert.Contains(warnings, w => w.Contains("'NoBundle'") && w.Contains("no \"bundle\""));
         Assert.Contains(warnings, w => w.Contains("'Typed'") && w.Contains("$.sort"));
         Assert.Empty(run.Lines("Catalogue: the answer is not a catalogue document"));
@@ -269,14 +286,23 @@ public sealed class CatalogueMenuTests : IDisposable
     [InlineData("../outside.png", false)]
     [InlineData("file:///etc/hostname", false)]
     [InlineData("ftp://127.0.0.1/a.png", false)]
+    [InlineData("icons/a.png%00.txt", false)]
+    [InlineData("icons/in.png", true)]
+    [InlineData("icons/out.png", false)]
+    [InlineData("elsewhere/outside.png", false)]
     public void A_file_catalogue_takes_icons_only_from_its_own_folder(string icon, bool allowed)
     {
         using var folder = new ContentFolder();
         var catalogue = Path.Combine(folder.Root, "catalogue", "list.json");
         folder.File("catalogue/list.json", Document(Entry("Local", 1, 1, "com.x.local", icon: icon)));
-        Directory.CreateDirectory(Path.Combine(folder.Root, "catalogue", "icons"));
-        File.WriteAllBytes(Path.Combine(folder.Root, "catalogue", "icons", "a.png"), Icon);
+        var icons = Path.Combine(folder.Root, "catalogue", "icons");
+        Directory.CreateDirectory(icons);
+        File.WriteAllBytes(Path.Combine(icons, "a.png"), Icon);
         File.WriteAllBytes(Path.Combine(folder.Root, "outside.png"), Icon);
+        // Links in the catalogue's folder: one to an icon beside it, one to a file outside, one to a folder outside.
+        File.CreateSymbolicLink(Path.Combine(icons, "in.png"), "a.png");
+        File.CreateSymbolicLink(Path.Combine(icons, "out.png"), Path.Combine(folder.Root, "outside.png"));
+        Directory.CreateSymbolicLink(Path.Combine(folder.Root, "catalogue", "elsewhere"), folder.Root);
         var url = new Uri(catalogue).AbsoluteUri;
         run = new GameRun(contentRoot: ContentRoot, firstScene: "AppodealDemo", dataDir: dataDir, settings: () => FrontendSettings.CatalogueUrl = url);
         Assert.True(Until(() => Cells.Count == 1 && (AllIconsIn || run!.Lines("Load image error: ").Count > 0)));

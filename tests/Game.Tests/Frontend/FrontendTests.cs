@@ -242,6 +242,26 @@ public sealed class FrontendTests : IDisposable
         Assert.Equal("Courtyard", ActiveAfterLoads());
     }
 
+    private static string[] SetAside => Directory.GetFiles(SaveSystem.SaveFolder, "save_0.sav.damaged-*");
+
+    [Fact]
+    public void PlayWithADamagedAutosaveSetsItAsideWithOneLineAndStartsANewGame()
+    {
+        WithAnAutosaveAtTheMenu();
+        var whole = File.ReadAllBytes(SaveSystem.PathOf(0));
+        File.WriteAllBytes(SaveSystem.PathOf(0), whole[..(whole.Length / 2)]);
+        var log = new CapturingLogSink();
+        Log.AddSink(log);
+
+        Click("gamePlayButton");
+        Assert.Null(World.Find("Continue panel"));
+        Assert.Equal("Courtyard", ActiveAfterLoads());
+        // Kept as it was, beside the new game's own autosave.
+        Assert.Equal(whole[..(whole.Length / 2)], File.ReadAllBytes(Assert.Single(SetAside)));
+        Assert.Single(log.Messages(LogLevel.Warning), m => m.StartsWith("Save 0 is damaged (the file is cut short") && m.Contains("moved it to save_0.sav.damaged-"));
+        Assert.True(SaveSystem.DoesSaveExist(0));
+    }
+
     [Fact]
     public void AContinueThatCannotLoadSaysSoInOneLineAndLeavesAMenuThatWorks()
     {
@@ -255,6 +275,7 @@ public sealed class FrontendTests : IDisposable
         Assert.Null(World.Find("Loading overlay"));
         Assert.Null(World.Find("Continue panel"));
         Assert.Equal("Не удалось загрузить сохранение.", World.Find(ShareMenuController.NoticeChild)!.Get<UiText>()!.text);
+        Assert.Equal("not a save any more", File.ReadAllText(Assert.Single(SetAside)));
         Assert.Equal("AppodealDemo", ActiveAfterLoads());
 
         Click("gamePlayButton");

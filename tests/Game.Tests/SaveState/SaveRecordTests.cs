@@ -48,6 +48,23 @@ public sealed class SaveRecordTests
         Assert.Equal(["objectID", "_linkedIDs", "_counts", "_IDs"], Names(new ContainerData()));
     }
 
+    [Theory]
+    [InlineData("\"NaN\"")]
+    [InlineData("\"Infinity\"")]
+    [InlineData("\"-Infinity\"")]
+    [InlineData("1e400")]
+    public void ARecordWithANumberThatIsNotFiniteIsNotReadAndSaysSo(string value)
+    {
+        using var host = new Tundrik.Engine.HeadlessHost();
+        var good = Serializer.ToText(new MoveableData { objectID = 7, LocX = 1.5f, ScaleX = 1 });
+        Assert.NotNull(Serializer.FromText<MoveableData>(good));
+        var bad = good.Replace("\"LocX\":1.5", "\"LocX\":" + value);
+        Assert.NotEqual(good, bad);
+
+        Assert.Null(Serializer.FromText<MoveableData>(bad));
+        Assert.Single(host.Logs.Entries, e => e.Level == Tundrik.Engine.LogLevel.Warning && e.Message.StartsWith("A saved MoveableData holds LocX = ") && e.Message.EndsWith("which is not a finite number; the record is not applied."));
+    }
+
     private static List<string> Names(SaveRecord record)
     {
         using var doc = JsonDocument.Parse(Serializer.ToText(record));

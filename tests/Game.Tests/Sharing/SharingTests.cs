@@ -165,4 +165,28 @@ public sealed class SharingTests : IDisposable
         host.Step();
         Assert.Single(ShareSheet.Requests);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_presenter_runs_its_after_share_list_only_when_the_picture_went_to_the_sheet(bool cacheUsable)
+    {
+        var presenter = new SceneObject("Camera").Add<ScreenshotPresenter>();
+        var shown = new SceneObject("Shared mark");
+        shown.SetActive(false);
+        presenter.afterShare = new SceneObject("After share").Add<Tundrik.Adventure.ActionList>();
+        presenter.afterShare.actions.Add(new Tundrik.Adventure.ActionSendMessage { linkedObject = shown, messageToSend = Tundrik.Adventure.MessageKind.TurnOn });
+        host.Step();
+        presenter.MakeScreenshotHandler();
+        host.Step(3);
+        // A folder where the picture's file goes: the write fails as on a full or unusable cache folder.
+        if (!cacheUsable) Directory.CreateDirectory(SimpleNativeSharing.PicturePath(DateTime.Now));
+
+        presenter.ShareHandler();
+        host.Step(2);
+
+        Assert.Equal(cacheUsable, shown.ActiveSelf);
+        Assert.Equal(cacheUsable ? 1 : 0, ShareSheet.Requests.Count);
+        if (!cacheUsable) Assert.Single(host.Logs.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Sharing: the picture cannot be written"));
+    }
 }

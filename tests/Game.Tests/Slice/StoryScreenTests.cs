@@ -174,6 +174,9 @@ public sealed class StoryScreenTests : IDisposable
         Enter("Party");
         var presenter = World.FindFirst<ScreenshotPresenter>()!;
         var camera = presenter.screenshotButton!.Object;
+        // The party is his to walk about once everyone has come; a tap on Вован starts the pose.
+        Assert.True(PlayOn(120), "the party's arrivals did not end");
+        Framework.PlayerMovement!.UseHotspot(World.Find("vovan")!.Get<Hotspot>()!, -1);
         Assert.True(run.StepUntil(() =>
         {
             if (Framework.Dialogue is { IsSpeaking: true } d) d.SkipSpeech();

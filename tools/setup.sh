@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Checks the system packages the tests and the game window need and installs what is missing.
-# test.sh runs it first; play.sh runs `tools/setup.sh window` (no Xvfb: the player has a display). Without root or apt it stops with one line naming the
+# test.sh runs it first; tools/make_content.sh runs `tools/setup.sh --content` (the content tools); play.sh runs `tools/setup.sh window` (no Xvfb: the player has a display). Without root or apt it stops with one line naming the
 # packages and the command that installs them.
 #
 # To add a package: add one "check package..." line below. Tools that only regenerate content
@@ -24,7 +24,13 @@ check 'dpkg -s libegl1' libegl1
 check 'command -v mount' mount
 
 if [ "${1:-}" = "--content" ]; then
+  # Every tool tools/make_content.sh runs: the art, the sounds and music, the speech.
   check 'command -v python3' python3
+  check 'command -v rsvg-convert' librsvg2-bin
+  check 'command -v optipng' optipng
+  check 'command -v sox && command -v soxi' sox
+  check 'command -v oggenc' vorbis-tools
+  check 'command -v espeak-ng' espeak-ng
 fi
 
 [ ${#need[@]} -eq 0 ] && exit 0

@@ -43,6 +43,7 @@ public static class Framework
         WaitPlayStep.Register();
         ContentValidator.RegisterDataAssetSuffix(".actions.json", typeof(ActionListAsset));
         ScriptChecks.Register();
+        ContentValidator.RegisterBuiltCheck(DeclaredVariableCheck.Check);
         ResetState();
     }
 

@@ -29,6 +29,9 @@ public sealed class DesktopBackend : IBackend
     private int targetWidth, targetHeight;
     private RaylibAudioSink? audio;
     private string? pendingWarning;
+    private List<string> audioNoise = [];
+    private string? pendingInfo;
+    private bool debugShown;
     private bool? focused;
     private double lastTime;
     private bool disposed;
@@ -37,6 +40,10 @@ public sealed class DesktopBackend : IBackend
     private double pacedUntil;
     private bool shownFullScreen, fullScreenReported;
     private (int Width, int Height) windowedSize;
+
+    /// <summary>The log category of what native libraries printed (the sound system's noise): for the log file, not the terminal.</summary>
+    public const string NativeOutputCategory = "NativeOutput";
+    private static readonly LogChannel nativeOutput = new(NativeOutputCategory);
 
     /// <summary>A still screen is shown again at least this often, in case the window was uncovered.</summary>
     private const int MaxStillFrames = 30;
@@ -56,6 +63,8 @@ public sealed class DesktopBackend : IBackend
         // Asking fontconfig starts a process of its own (some tens of ms): it runs while the window opens.
         var fontLookup = Task.Run(() => FontLocator.Find(options.FontPath));
 
+        // Without a display the window library crashes inside its set-up: say so first.
+        if (DisplayCheck.Problem() is { } noDisplay) throw new InvalidOperationException(noDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: the frame is drawn into a render texture (never multisampled) and the
         // window only shows that texture on one axis-aligned quad, so samples would smooth
@@ -85,11 +94,14 @@ public sealed class DesktopBackend : IBackend
 
         if (options.Audio)
         {
-            Raylib.InitAudioDevice();
+            // The sound system prints its complaints (two dozen lines on a machine without a
+            // sound card) straight to the terminal: they go to the log instead.
+            audioNoise = NativeOutput.Capture(Raylib.InitAudioDevice);
             if (Raylib.IsAudioDeviceReady()) audio = new RaylibAudioSink();
             else pendingWarning = "No audio device: the game runs without sound.";
         }
         Tundrik.Engine.Font.Default = new Tundrik.Engine.Font(fontPath);
+        pendingInfo = $"Texts are drawn in {fontPath}.";
         MediaAssets.Install();
         InstallServices();
         Runtime.OnReset(ResetStage.Backend, InstallServices);
@@ -160,6 +172,16 @@ public sealed class DesktopBackend : IBackend
             fullScreenReported = true;
             Screen.FullScreen = shownFullScreen;
         }
+        if (pendingInfo is not null)
+        {
+            Log.Info(pendingInfo);
+            pendingInfo = null;
+        }
+        if (audioNoise.Count > 0)
+        {
+            foreach (var line in audioNoise) nativeOutput.Info($"audio device: {line}");
+            audioNoise = [];
+        }
         if (pendingWarning is not null)
         {
             Log.Warning(pendingWarning);
@@ -193,12 +215,16 @@ public sealed class DesktopBackend : IBackend
         if (!shownFullScreen) windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         UiSystem.Layout();
         // A still screen is not drawn again: the last picture is shown once more.
-        redrawn = signature.Changed(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) || options.RedrawStillFrames;
+        // The debug view is drawn anew each frame it shows (its lines follow what moves), and once more as it goes.
+        bool debug = !DebugDraw.IsEmpty;
+        redrawn = signature.Changed(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) || options.RedrawStillFrames || debug || debugShown;
+        debugShown = debug;
         if (!redrawn) return;
         Raylib.BeginTextureMode(target);
         Rlgl.DisableBackfaceCulling();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         world.DrawAll(targetWidth, targetHeight);
+        DebugPainter.Draw(targetHeight);
         UiPainter.DrawAll(targetHeight);
         Raylib.EndTextureMode();
         frame.FramesDrawn++;

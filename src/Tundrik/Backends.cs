@@ -20,7 +20,7 @@ public static class Backends
             TargetFps = Math.Max(0, window.GetValue("MaxFps", 60)),
             VSync = window.GetValue("VSync", true),
             FixedStep = settings.FixedStep,
-            FontPath = window["FontPath"] is { Length: > 0 } font ? font : null,
+            FontPath = window["FontPath"] is { Length: > 0 } font ? font : ShippedFont(settings.ContentDir),
             OpenBrowser = settings.Configuration.GetValue("Platform:OpenBrowser", true),
             PackageName = settings.Configuration["Platform:PackageName"] ?? "",
             ScreenshotAtExit = settings.ScreenshotPath,
@@ -31,5 +31,16 @@ public static class Backends
         foreach (var app in settings.Configuration.GetSection("Platform:InstalledApps").GetChildren())
             if (app.Value is { Length: > 0 } package) options.InstalledApps.Add(package);
         return new DesktopBackend(options);
+    }
+
+    /// <summary>
+    /// The font the game ships (DejaVu Sans, free, with Cyrillic; its licence lies beside it), so
+    /// texts look the same on every system. A content folder without it (a test's) falls back to
+    /// the system's fonts.
+    /// </summary>
+    public static string? ShippedFont(string contentDir)
+    {
+        var path = Path.Combine(contentDir, "fonts", "DejaVuSans.ttf");
+        return File.Exists(path) ? path : null;
     }
 }

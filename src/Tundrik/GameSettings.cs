@@ -14,6 +14,9 @@ public sealed class GameSettings
 
     public string DataDir { get; init; } = "";
     public string CacheDir { get; init; } = "";
+
+    /// <summary>Where game.log goes: the system's folder for logs, or the data folder when one is given.</summary>
+    public string LogDir { get; init; } = "";
     public string ContentDir { get; init; } = "";
     public PlatformProfile Platform { get; init; }
     public string? FirstScene { get; init; }
@@ -24,6 +27,10 @@ public sealed class GameSettings
 
     /// <summary>A window whose frames are fixed steps drawn as fast as the machine allows (--fixed-step): a scripted run in a window at the speed of a headless one.</summary>
     public bool FixedStep { get; init; }
+
+    /// <summary>Live reload (--watch): content edited while the game runs is checked and the scene rebuilt in place.</summary>
+    public bool Watch { get; init; }
+
     public int ExitAfterFrames { get; init; }
     public string? ReportPath { get; init; }
     public string? ScriptPath { get; init; }
@@ -36,27 +43,6 @@ public sealed class GameSettings
     /// <summary>The least important console line shown (Logging:MinimumLevel); the log file keeps everything from Information up.</summary>
     public Microsoft.Extensions.Logging.LogLevel ConsoleLogLevel { get; init; } = Microsoft.Extensions.Logging.LogLevel.Information;
 
-    /// <summary>Command-line switches and the settings they set.</summary>
-    public static readonly Dictionary<string, string> Switches = new()
-    {
-        ["--data-dir"] = "Game:DataDir",
-        ["--cache-dir"] = "Game:CacheDir",
-        ["--content"] = "Game:ContentDir",
-        ["--platform"] = "Game:Platform",
-        ["--scene"] = "Game:FirstScene",
-        ["--headless"] = "Run:Headless",
-        ["--paced"] = "Run:Paced",
-        ["--fixed-step"] = "Run:FixedStep",
-        ["--exit-after-frames"] = "Run:ExitAfterFrames",
-        ["--report"] = "Run:Report",
-        ["--script"] = "Run:Script",
-        ["--screenshot"] = "Run:Screenshot",
-        ["--width"] = "Window:Width",
-        ["--height"] = "Window:Height",
-        ["--fullscreen"] = "Window:Fullscreen",
-        ["--font"] = "Window:FontPath",
-    };
-
     public const int MaxWindowSide = 16384;
 
     /// <summary>Reads the settings; a bad value is an <see cref="ArgumentException"/> with a message for the player.</summary>
@@ -65,19 +51,7 @@ public sealed class GameSettings
     /// <summary>Reads the settings with appsettings.json from <paramref name="settingsFolder"/>.</summary>
     public static GameSettings Load(string[] args, string settingsFolder)
     {
-        // "--headless" alone (no value) means true.
-        var normalised = new List<string>();
-        for (int i = 0; i < args.Length; i++)
-        {
-            normalised.Add(args[i]);
-            if (args[i] == "--headless" && (i + 1 >= args.Length || args[i + 1].StartsWith("--"))) normalised.Add("true");
-            if (args[i] is "--paced" or "--fixed-step" && (i + 1 >= args.Length || args[i + 1].StartsWith("--"))) normalised.Add("true");
-            if (args[i] == "--fullscreen" && (i + 1 >= args.Length || args[i + 1].StartsWith("--"))) normalised.Add("true");
-        }
-        // Any setting can also be given as --Section:Key value.
-        foreach (var a in normalised)
-            if (a.StartsWith("--") && !Switches.ContainsKey(a) && !a.Contains(':'))
-                throw new ArgumentException($"unknown option '{a}' (known: {string.Join(", ", Switches.Keys)}, or --Section:Key for any setting)");
+        var normalised = ReadCommandLine(args);
 
         // A FIFO would hang the start and a folder would be passed over as if there were no settings (no ad key, no word).
         var settingsFile = Path.Combine(settingsFolder, "appsettings.json");
@@ -90,8 +64,9 @@ public sealed class GameSettings
                 .SetBasePath(settingsFolder)
                 .AddJsonFile("appsettings.json", optional: true)
                 .AddEnvironmentVariables("TUNDRIK_")
-                .AddCommandLine(normalised.ToArray(), Switches)
+                .AddCommandLine(normalised, KnownSettings.Switches)
                 .Build();
+            KnownSettings.CheckSources((IConfigurationRoot)config, Path.Combine(settingsFolder, "appsettings.json"));
         }
         catch (Exception e) when (e is InvalidDataException or FormatException or System.Text.Json.JsonException)
         {
@@ -114,33 +89,39 @@ public sealed class GameSettings
         foreach (var side in new[] { "Width", "Height" })
             if (Setting("Window:" + side) is { Length: > 0 } text && !(int.TryParse(text, out int n) && n is > 0 and <= MaxWindowSide))
                 throw new ArgumentException($"--{side.ToLowerInvariant()} needs a whole number of pixels from 1 to {MaxWindowSide}, not '{text}'");
+        if (Setting("Window:MaxFps") is { Length: > 0 } fps && !(int.TryParse(fps, out int cap) && cap >= 0))
+            throw new ArgumentException($"--Window:MaxFps needs a whole number of frames a second (0 lifts the cap), not '{fps}'");
         // Yes/no settings: a value that is neither is refused here, also those only a window reads.
-        bool YesNo(string key, string option, bool fallback) => Setting(key) is { Length: > 0 } v
-            ? bool.TryParse(v, out var b) ? b : throw new ArgumentException($"{option} takes true or false, not '{v}'")
-            : fallback;
-        bool headless = YesNo("Run:Headless", "--headless", false);
-        bool paced = YesNo("Run:Paced", "--paced", false);
-        bool fixedStep = YesNo("Run:FixedStep", "--fixed-step", false);
+        foreach (var s in KnownSettings.All)
+            if (s.Kind == SettingKind.YesNo && Setting(s.Key) is { Length: > 0 } v && !bool.TryParse(v, out _))
+                throw new ArgumentException($"{s.Option} takes true or false, not '{v}'");
+        bool YesNo(string key, bool fallback) => Setting(key) is { Length: > 0 } v ? bool.Parse(v) : fallback;
+        bool headless = YesNo("Run:Headless", false);
+        bool paced = YesNo("Run:Paced", false);
+        bool fixedStep = YesNo("Run:FixedStep", false);
         if (paced && (fixedStep || !headless)) throw new ArgumentException(fixedStep ? "--paced and --fixed-step cannot both be given" : "--paced is for a headless run (a window follows the clock already)");
-        YesNo("Window:Fullscreen", "--fullscreen", false);
-        YesNo("Platform:OpenBrowser", "--Platform:OpenBrowser", true);
-        bool consoleLog = YesNo("Logging:Console", "--Logging:Console", true);
+        bool consoleLog = YesNo("Logging:Console", true);
         var levelText = Setting("Logging:MinimumLevel");
         var consoleLevel = Microsoft.Extensions.Logging.LogLevel.Information;
         if (levelText.Length > 0 && !(char.IsLetter(levelText[0]) && Enum.TryParse(levelText, ignoreCase: true, out consoleLevel) && Enum.IsDefined(consoleLevel)))
             throw new ArgumentException($"--Logging:MinimumLevel must be one of {string.Join(", ", Enum.GetNames<Microsoft.Extensions.Logging.LogLevel>())}, not '{levelText}'");
 
+        var folders = UserFolders.ForThisSystem();
+        var dataDir = NonEmpty(Setting("Game:DataDir"));
         return new GameSettings
         {
             Configuration = config,
-            DataDir = Path.GetFullPath(NonEmpty(Setting("Game:DataDir")) ?? UserFolder("XDG_DATA_HOME", ".local/share")),
-            CacheDir = Path.GetFullPath(NonEmpty(Setting("Game:CacheDir")) ?? UserFolder("XDG_CACHE_HOME", ".cache")),
+            DataDir = Path.GetFullPath(dataDir ?? folders.Data),
+            // A data folder that is given keeps the log too, so that one folder holds a whole run.
+            LogDir = Path.GetFullPath(NonEmpty(Setting("Game:LogDir")) ?? dataDir ?? folders.Logs),
+            CacheDir = Path.GetFullPath(NonEmpty(Setting("Game:CacheDir")) ?? folders.Cache),
             ContentDir = Path.GetFullPath(NonEmpty(Setting("Game:ContentDir")) ?? Path.Combine(AppContext.BaseDirectory, "content")),
             Platform = platform,
             FirstScene = NonEmpty(Setting("Game:FirstScene")),
             Headless = headless,
             Paced = paced,
             FixedStep = fixedStep,
+            Watch = YesNo("Run:Watch", false),
             ExitAfterFrames = frames,
             ReportPath = NonEmpty(Setting("Run:Report")),
             ScriptPath = NonEmpty(Setting("Run:Script")),
@@ -150,6 +131,29 @@ public sealed class GameSettings
             WindowGiven = args.Any(a => a is "--width" or "--height" or "--fullscreen" || a.StartsWith("--Window:Width", StringComparison.OrdinalIgnoreCase)
                 || a.StartsWith("--Window:Height", StringComparison.OrdinalIgnoreCase) || a.StartsWith("--Window:Fullscreen", StringComparison.OrdinalIgnoreCase)),
         };
+    }
+
+    /// <summary>
+    /// The command line as the settings reader takes it: each option is known (else refused with
+    /// the nearest known name), and a yes/no option given alone means yes.
+    /// </summary>
+    private static string[] ReadCommandLine(string[] args)
+    {
+        var normalised = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--")) throw new ArgumentException($"unexpected argument '{arg}' (options start with --; --help lists them)");
+            KnownSettings.CheckOption(arg);
+            normalised.Add(arg);
+            if (arg.Contains('=')) continue;
+            var setting = KnownSettings.FindSwitch(arg) ?? KnownSettings.Find(arg[2..]);
+            bool valueFollows = i + 1 < args.Length && !args[i + 1].StartsWith("--");
+            if (valueFollows) normalised.Add(args[++i]);
+            else if (setting?.Kind == SettingKind.YesNo) normalised.Add("true");
+            else throw new ArgumentException($"{arg} needs a value");
+        }
+        return normalised.ToArray();
     }
 
     /// <summary>
@@ -185,10 +189,13 @@ public sealed class GameSettings
     {
         if (!Directory.Exists(ContentDir)) throw new ArgumentException($"the content folder {ContentDir} does not exist");
         if (!Writable(DataDir, create: true, out var why)) throw new ArgumentException($"the data folder {DataDir} cannot be used: {why}");
+        if (!Writable(LogDir, create: true, out why)) throw new ArgumentException($"the log folder {LogDir} cannot be used: {why}");
         // Shared pictures and icons are written there during play, far from any start-up check.
         if (!Writable(CacheDir, create: true, out why)) throw new ArgumentException($"the cache folder {CacheDir} cannot be used: {why}");
         if (ScriptPath is { } script && !RegularFile.Is(script))
             throw new ArgumentException(File.Exists(script) || Directory.Exists(script) ? $"--script {script} is not a regular file" : $"--script {script} does not exist");
+        if (Configuration["Window:FontPath"] is { Length: > 0 } font && !RegularFile.Is(font))
+            throw new ArgumentException($"--font {font} is not a font file: it does not exist or is not a regular file");
         foreach (var (option, path) in new[] { ("--report", ReportPath), ("--screenshot", ScreenshotPath) })
         {
             if (path is null) continue;
@@ -219,11 +226,4 @@ public sealed class GameSettings
     }
 
     private static string? NonEmpty(string s) => string.IsNullOrWhiteSpace(s) ? null : s;
-
-    private static string UserFolder(string xdgVariable, string fallback)
-    {
-        var xdg = Environment.GetEnvironmentVariable(xdgVariable);
-        var baseDir = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), fallback);
-        return Path.Combine(baseDir, "tundrik2");
-    }
 }

@@ -31,6 +31,11 @@ public static class GameSetup
         ConfigureAds(settings.Configuration.GetSection("AdNetwork"));
         // With a window the player closes the video with its button; without one it closes itself when played.
         AdVideoOverlay.CloseWhenPlayed = settings.Headless;
+#if !PLAYER_BUILD
+        // The author's F1 view of hotspots, walkable areas, paths, markers and limits; a player's build has none.
+        Tundrik.Presentation.DebugView.Install();
+#endif
+        if (settings.Watch) Tundrik.Adventure.LiveReload.Start(settings.ContentDir);
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Logging;
 using Tundrik.Engine;
 
 namespace Tundrik;
@@ -6,12 +5,19 @@ namespace Tundrik;
 /// <summary>Start-up: read settings, pick the backend, register the game and run the loop. No game logic here.</summary>
 public static class Program
 {
-    /// <summary>The exit code of a game that found another one running on its data folder.</summary>
-    public const int AlreadyRunning = 6;
-
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "validate") return Validate(args[1..]);
+        if (args.Any(a => a is "-h" or "--help"))
+        {
+            Console.Write(CommandLineHelp.Text());
+            return ExitCode.Done;
+        }
+        if (args.Contains("--version"))
+        {
+            Console.WriteLine($"Тундрик 2 {CommandLineHelp.Version}");
+            return ExitCode.Done;
+        }
         GameSettings settings;
         try
         {
@@ -21,7 +27,7 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine($"Тундрик 2: {e.Message}");
-            return 2;
+            return ExitCode.BadSettings;
         }
         return Play(settings);
     }
@@ -42,12 +48,10 @@ public static class Program
         if (folderLock is null)
         {
             Console.Error.WriteLine($"Тундрик 2: {locked}");
-            return AlreadyRunning;
+            return ExitCode.AlreadyRunning;
         }
-        var fileLog = new FileLogSink(Path.Combine(settings.DataDir, "game.log"));
-        options.LogSinks.Add(fileLog);
-        if (settings.ConsoleLog)
-            options.LogSinks.Add(new ExtensionsLogSink(LoggerFactory.Create(b => b.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(settings.ConsoleLogLevel))));
+        using var log = new ExtensionsLogSink(GameLog.Create(settings.LogDir, settings.ConsoleLog ? settings.ConsoleLogLevel : null, out var logProblem));
+        options.LogSinks.Add(log);
 
         IBackend backend;
         try
@@ -57,12 +61,12 @@ public static class Program
         catch (Exception e) when (e is FileNotFoundException or InvalidOperationException or DllNotFoundException)
         {
             Console.Error.WriteLine($"Тундрик 2: the window cannot open: {e.Message}");
-            return 4;
+            return ExitCode.NoWindow;
         }
         using var host = new GameHost(backend, options);
         host.Starting += () =>
         {
-            if (fileLog.Problem is { } problem) Log.Warning($"{problem}; the game runs without it.");
+            if (logProblem is not null) Log.Warning($"{logProblem}; the game runs without it.");
             GameSetup.Install(settings);
             if (settings.ScriptPath is { } script) InputScript.Load(script).Start();
         };
@@ -73,19 +77,19 @@ public static class Program
         catch (ContentException e)
         {
             Console.Error.WriteLine($"Тундрик 2: the game's content is broken:\n{e.Message}");
-            return 3;
+            return ExitCode.BrokenContent;
         }
         catch (FormatException e)
         {
             Console.Error.WriteLine($"Тундрик 2: {e.Message}");
-            return 2;
+            return ExitCode.BadSettings;
         }
         finally
         {
             if (settings.ReportPath is { } report) WriteReport(report, host);
         }
         if (settings.Headless && settings.ScreenshotPath is { } shot) ScreenCapture.WritePng(shot);
-        return Input.Script is { Failed: true } ? 5 : 0;
+        return Input.Script is { Failed: true } ? ExitCode.ScriptFailed : ExitCode.Done;
     }
 
     private static void WriteReport(string path, GameHost host)
@@ -101,17 +105,36 @@ public static class Program
         }
     }
 
+    /// <summary><c>validate [CONTENT_FOLDER]</c> checks every content file; <c>validate --schemas DIR</c> writes their JSON Schemas instead.</summary>
     private static int Validate(string[] args)
     {
+        int schemas = Array.IndexOf(args, "--schemas");
+        string? schemaFolder = null;
+        if (schemas >= 0)
+        {
+            if (schemas + 1 >= args.Length)
+            {
+                Console.Error.WriteLine("Тундрик 2: validate --schemas needs the folder to write the schemas to");
+                return ExitCode.BadSettings;
+            }
+            schemaFolder = Path.GetFullPath(args[schemas + 1]);
+            args = [.. args[..schemas], .. args[(schemas + 2)..]];
+        }
         var content = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine(AppContext.BaseDirectory, "content"));
         Runtime.Reset();
         Assets.ContentRoot = content;
         GameSetup.Install(null);
+        if (schemaFolder is not null)
+        {
+            var written = ContentSchemas.Write(schemaFolder);
+            Console.WriteLine($"{written.Count} schemas written to {schemaFolder}");
+            return ExitCode.Done;
+        }
         var warnings = new List<string>();
         var problems = ContentValidator.Validate(warnings);
         foreach (var w in warnings) Console.Error.WriteLine("warning: " + w);
         foreach (var p in problems) Console.Error.WriteLine(p);
         Console.WriteLine(problems.Count == 0 ? $"content OK: {content}" : $"{problems.Count} problem(s) in {content}");
-        return problems.Count == 0 ? 0 : 1;
+        return problems.Count == 0 ? ExitCode.Done : ExitCode.ContentMistakes;
     }
 }

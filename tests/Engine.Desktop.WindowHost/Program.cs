@@ -1,5 +1,6 @@
 using Tundrik.Engine;
 using Tundrik.Engine.Desktop;
+using Serilog;
 
 namespace Tundrik.Engine.Desktop.WindowHost;
 
@@ -35,7 +36,9 @@ public static class Program
             FirstScene = Arg("--scene"),
             ExitAfterFrames = int.Parse(Arg("--max-frames") ?? "3600"),
         };
-        hostOptions.LogSinks.Add(new FileLogSink(Path.Combine(data, "game.log")));
+        var file = new Serilog.LoggerConfiguration().WriteTo.File(Path.Combine(data, "game.log")).CreateLogger();
+        using var log = new ExtensionsLogSink(Microsoft.Extensions.Logging.LoggerFactory.Create(b => b.AddSerilog(file, dispose: true)));
+        hostOptions.LogSinks.Add(log);
         InputScript? script = null;
         using var host = new GameHost(new DesktopBackend(options), hostOptions);
         host.Starting += () =>

@@ -145,7 +145,7 @@ public sealed class DataFolderTests : IDisposable
         var (code, output) = GameRun.Run(RunLimit, ["--headless", "--exit-after-frames", "30", "--data-dir", data, "--cache-dir", Path.Combine(root, "cache")]);
         var (firstCode, firstOutput) = await first;
 
-        Assert.Equal(Tundrik.Program.AlreadyRunning, code);
+        Assert.Equal(Tundrik.ExitCode.AlreadyRunning, code);
         Assert.Equal($"Тундрик 2: the game is already running on the data folder {data}", output.Trim());
         Assert.True(firstCode == 0, firstOutput);
         // Every line of the first game's files is its own and whole.

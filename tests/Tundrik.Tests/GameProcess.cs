@@ -13,10 +13,17 @@ public static class GameProcess
     /// Runs the game in <paramref name="workingDirectory"/>. A windowed run needs a display: the
     /// one the tests run under, or a private Xvfb server when there is none.
     /// </summary>
-    public static (int ExitCode, string Output) Run(TimeSpan timeout, string workingDirectory, bool windowed, params string[] args)
+    public static (int ExitCode, string Output) Run(TimeSpan timeout, string workingDirectory, bool windowed, params string[] args) =>
+        Run(timeout, workingDirectory, windowed, new Dictionary<string, string?>(), args);
+
+    /// <summary>The same with environment variables set (a value of none removes the variable).</summary>
+    public static (int ExitCode, string Output) Run(TimeSpan timeout, string workingDirectory, bool windowed, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = workingDirectory };
-        if (windowed && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        foreach (var (name, value) in environment)
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        if (windowed && string.IsNullOrEmpty(start.Environment.TryGetValue("DISPLAY", out var display) ? display : null))
         {
             start.FileName = "xvfb-run";
             start.ArgumentList.Add("-a");

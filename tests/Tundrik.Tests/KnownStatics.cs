@@ -38,6 +38,8 @@ internal static class KnownStatics
         "Tundrik.Engine.Screen: Dpi Height RefreshRate Width sleepTimeout",
         "Tundrik.Engine.DrawTarget: Height Width",
         "Tundrik.Engine.RenderRegistry: cameras nextSequence renderers screenTextures",
+        "Tundrik.Engine.DebugDraw: labels lines ScreenText",
+        "Tundrik.Engine.ImageHeader: MaxOutsidePixels",
         "Tundrik.Engine.Physics2D: Gravity bodies colliders hooked",
         "Tundrik.Engine.AudioSystem: FramesRendered Paused block frameDebt mixers running sources",
         "Tundrik.Engine.UiSystem: buttons canvases drawList lastPointer nextSequence pressAt pressed scrollUnder scrolling touchOnUi waiting",
@@ -65,6 +67,7 @@ internal static class KnownStatics
         "Marrowind.NotificationCenter: defaultCenter",
         "Marrowind.Common: AppKeySetting",
         "Marrowind.AdVideoOverlay: CloseWhenPlayed",
+        "Tundrik.Frontend.IconDownloads: inFlight waiting",
         "Tundrik.Frontend.FrontendSettings: AppNamePrefix AppStoreHost BotUrl BundleId CatalogueMaxBytes CatalogueUrl HelpUrl IconMaxBytes IconTimeout PlayStoreHost PrivacyPolicyUrl TimeServiceHost",
 
         // ---- The backend's own: what the window stands in for lives as long as the window -------
@@ -79,12 +82,14 @@ internal static class KnownStatics
         // What reflection finds out about a type, once per type.
         "Tundrik.Engine.TypeIndex: answers byName scanned stale",
         "Tundrik.Engine.AuthoredFields: cache",
+        "Tundrik.Adventure.Serializer: numberFields",
         "Tundrik.Engine.HookTable: cache",
         "Tundrik.Engine.MessageDispatch: cache",
         "Tundrik.Engine.ContentValues: converters",
         // What the layers register once per process (content kinds, script words), and their gates.
         "Tundrik.Engine.Assets: loaders",
-        "Tundrik.Engine.ContentValidator: dataAssetSuffixes",
+        // (and the warnings list of the one validation going on, which hands it back when done)
+        "Tundrik.Engine.ContentValidator: builtChecks dataAssetSuffixes objectChecks warnings",
         "Tundrik.Engine.ScriptParser: steps verbs",
         "Tundrik.Engine.InputScript: checks",
         "Tundrik.Adventure.Framework: installed",
@@ -104,7 +109,8 @@ internal static class KnownStatics
         "Tundrik.AdNetwork.AdClipGenerator: Taglines",
         "Tundrik.AdNetwork.AdNetworkSettings: ranges",
         "Marrowind.AdVideoView: seconds",
-        "Tundrik.GameSettings: Switches",
+        "Tundrik.KnownSettings: Switches",
+        "Tundrik.Engine.ContentFile: FileFields",
         // Scratch lists reused by one call at a time on the main thread, so a frame allocates nothing.
         "Tundrik.Adventure.Hotspot: hits",
         "Tundrik.Engine.Desktop.TextLayout: advances cps lines",

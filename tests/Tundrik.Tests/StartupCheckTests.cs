@@ -47,6 +47,16 @@ public sealed class StartupCheckTests : IDisposable
             case "script is a folder": args.AddRange(["--script", content]); break;
             case "script is a FIFO": DamagedFiles.Plant(DamagedFiles.Fifo, In("fifo"), 0); args.AddRange(["--script", In("fifo")]); break;
             case "content missing": args[1] = In("no-content"); break;
+            case "misspelt setting": args.AddRange(["--Window:Fulscreen", "true"]); break;
+            case "misspelt option": args.AddRange(["--screnshot", In("s.png")]); break;
+            case "option far from any": args.AddRange(["--teleport", "1"]); break;
+            case "stray word": args.Add("Courtyard"); break;
+            case "option without its value": args.Add("--scene"); break;
+            case "misspelt setting in the settings file": Settings("""{"Window": {"MaxFsp": 30}}"""); break;
+            case "frame cap not a number": args.AddRange(["--Window:MaxFps", "abc"]); break;
+            case "vsync neither yes nor no": args.AddRange(["--Window:VSync", "maybe"]); break;
+            case "fullscreen neither yes nor no": args.AddRange(["--fullscreen=sometimes"]); break;
+            case "font missing": args.AddRange(["--font", In("none.ttf")]); break;
             default: throw new ArgumentException(name);
         }
         return (args.ToArray(), settingsFolder);
@@ -69,6 +79,16 @@ public sealed class StartupCheckTests : IDisposable
     [InlineData("script is a folder", "is not a regular file")]
     [InlineData("script is a FIFO", "is not a regular file")]
     [InlineData("content missing", "the content folder")]
+    [InlineData("misspelt setting", "unknown setting '--Window:Fulscreen'; did you mean '--Window:Fullscreen'?")]
+    [InlineData("misspelt option", "unknown option '--screnshot'; did you mean '--screenshot'?")]
+    [InlineData("option far from any", "unknown option '--teleport' (--help lists the options and settings)")]
+    [InlineData("stray word", "unexpected argument 'Courtyard'")]
+    [InlineData("option without its value", "--scene needs a value")]
+    [InlineData("misspelt setting in the settings file", "appsettings.json; did you mean 'Window:MaxFps'?")]
+    [InlineData("frame cap not a number", "--Window:MaxFps needs a whole number of frames a second (0 lifts the cap), not 'abc'")]
+    [InlineData("vsync neither yes nor no", "--Window:VSync takes true or false, not 'maybe'")]
+    [InlineData("fullscreen neither yes nor no", "--fullscreen takes true or false, not 'sometimes'")]
+    [InlineData("font missing", "is not a font file")]
     public void Each_bad_case_is_one_clear_line_before_the_run(string name, string expected)
     {
         var (args, settingsFolder) = Case(name);

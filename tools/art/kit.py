@@ -42,8 +42,10 @@ def render(name, w, h, body, pivot=(0.5, 0.5), defs="", settings=True):
     src = path + ".svg.tmp"
     with open(src, "w", encoding="utf-8") as f:
         f.write(svg(w, h, body, defs))
-    subprocess.run(["rsvg-convert", "-o", path, src], check=True)
-    os.remove(src)
+    try:
+        subprocess.run(["rsvg-convert", "-o", path, src], check=True)
+    finally:
+        os.remove(src)  # also when rsvg-convert failed or is missing: no .svg.tmp is left beside the art
     if shutil.which("optipng"):
         subprocess.run(["optipng", "-quiet", "-o2", "-strip", "all", path], check=True)
     if settings:

@@ -6,7 +6,9 @@ pictures come from docs/art-layout.md. Run it after changing either; the output 
 """
 import json
 import os
+import sys
 
+import story
 from story import *  # noqa: F401,F403
 
 # The story's state lives in global variables, so it crosses scenes and saves.
@@ -749,7 +751,9 @@ def party():
 
 def settings():
     """The story's variables, its inventory (names, labels and icons from texts.json) and its mixer."""
-    managers = os.path.join(CONTENT, "adventure", "managers")
+    managers = os.path.join(story.OUT, "adventure", "managers")
+    os.makedirs(managers, exist_ok=True)
+    os.makedirs(os.path.join(story.OUT, os.path.dirname(MIXER)), exist_ok=True)
     with open(os.path.join(managers, "VariablesManager.asset.json"), "w", encoding="utf-8") as f:
         f.write(dump({"vars": [{"id": VAR_ID[n], "label": n, "type": "Integer", "intValue": 0} for n in VARIABLES]}))
     with open(os.path.join(managers, "InventoryManager.asset.json"), "w", encoding="utf-8") as f:
@@ -764,7 +768,7 @@ def settings():
                  {"name": "Normal", "volumes": [{"group": "Music", "volume": -6}]},
                  {"name": "Speech", "volumes": [{"group": "Music", "volume": -16}, {"group": "Effects", "volume": -4}]},
                  {"name": "Inside", "volumes": [{"group": "Music", "volume": -10}]}]}
-    with open(os.path.join(CONTENT, MIXER), "w", encoding="utf-8") as f:
+    with open(os.path.join(story.OUT, MIXER), "w", encoding="utf-8") as f:
         f.write(dump(mixer))
     build = os.path.join(CONTENT, "build.json")
     with open(build, encoding="utf-8") as f:
@@ -774,11 +778,14 @@ def settings():
             scenes.insert(scenes.index("Garages") + 1 + (name == "Party"), name)
     # The story's own scenes: the only ones a save may name as where the player was.
     saved = ["Courtyard", "Garages", "UncleGarage", "Party"]
-    with open(build, "w", encoding="utf-8") as f:
+    with open(os.path.join(story.OUT, "build.json"), "w", encoding="utf-8") as f:
         f.write("{" + f'"scenes": {json.dumps(scenes, ensure_ascii=False)},\n "savedScenes": {json.dumps(saved, ensure_ascii=False)}' + "}\n")
 
 
 if __name__ == "__main__":
+    # --out DIR writes the files into DIR instead of the content folder (a check that the committed ones are current).
+    if "--out" in sys.argv:
+        story.OUT = sys.argv[sys.argv.index("--out") + 1]
     for make in (courtyard, garages, uncle_garage, party):
         print(make().save())
     settings()

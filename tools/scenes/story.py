@@ -16,6 +16,13 @@ with open(os.path.join(CONTENT, "speech", "lines.json"), encoding="utf-8") as f:
 with open(os.path.join(CONTENT, "speech", "texts.json"), encoding="utf-8") as f:
     TEXTS = json.load(f)
 
+# Where the files are written: the content folder, or another (make_scenes.py --out DIR).
+OUT = CONTENT
+
+# The first field of every file written here, so that nobody edits one by hand.
+GENERATED = ("Written by tools/scenes/make_scenes.py from docs/story-plan.md: change that script and run it "
+             "(python3 tools/scenes/make_scenes.py); edits made here are overwritten.")
+
 SPEAKER_OBJECTS = {"tundrik": None, "zina": "Баба Зина", "vovan": "Вован"}
 
 
@@ -63,15 +70,16 @@ class Scene:
         return o
 
     def save(self):
-        path = os.path.join(CONTENT, "scenes", f"{self.name}.scene.json")
+        path = os.path.join(OUT, "scenes", f"{self.name}.scene.json")
+        os.makedirs(os.path.dirname(path), exist_ok=True)
         with open(path, "w", encoding="utf-8") as f:
             f.write(dump({"objects": self.objects}))
         return path
 
 
 def dump(value):
-    """JSON with one object a line block, so the files read and diff well."""
-    return json.dumps(value, ensure_ascii=False, indent=1) + "\n"
+    """JSON with one object a line block, so the files read and diff well; the note that it is generated first."""
+    return json.dumps({"generated": GENERATED, **value}, ensure_ascii=False, indent=1) + "\n"
 
 
 # ---------------------------------------------------------------- actions

@@ -322,6 +322,38 @@ public static class SaveSystem
         if ((saveId < 0 ? null : Inspect(path, saveId, out save)) is not { } info)
             return FailLoad(saveId, "there is no such save");
         if (save is null) return FailLoad(saveId, info.Problem!);
+        return Load(save);
+    }
+
+    /// <summary>
+    /// Builds the running game again from the content files, as loading a save made this moment
+    /// would: the main scene (and its sub-scenes) anew from their files, with the scenes' state,
+    /// the variables, the inventory and the player where they are now. For live reload of
+    /// edited content; nothing is written to the save folder.
+    /// </summary>
+    public static bool ReloadInPlace()
+    {
+        if (IsLoading) return false;
+        FinishWriting();
+        SaveGameData save;
+        try
+        {
+            save = Capture(ReloadId, "");
+        }
+        catch (Exception e)
+        {
+            AdventureLog.Error($"The game could not be reloaded: {e.GetType().Name}: {e.Message}");
+            return false;
+        }
+        return Load(save);
+    }
+
+    /// <summary>The id a reload in place loads under: no save has it.</summary>
+    public const int ReloadId = -1;
+
+    private static bool Load(SaveGameData save)
+    {
+        int saveId = save.Id;
         var op = Scenes.Load(save.MainScene.ResolveName()!);
         if (op is null) return FailLoad(saveId, $"its scene {save.MainScene} cannot be loaded now");
         ActionLists.KillAll();

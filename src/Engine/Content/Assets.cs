@@ -91,7 +91,7 @@ public static class Assets
         try
         {
             using var doc = JsonDocument.Parse(ReadFile(fullPath), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            ContentValues.BindFields(result, doc.RootElement, ctx);
+            ContentValues.BindFields(result, doc.RootElement, ctx, ContentFile.FileFields);
         }
         catch (JsonException e)
         {
@@ -105,6 +105,13 @@ public static class Assets
     {
         var root = Path.GetFullPath(ContentRoot);
         return Path.GetRelativePath(root, fullPath).Replace('\\', '/') is var rel && !rel.StartsWith("..") ? "content/" + rel : fullPath;
+    }
+
+    /// <summary>Forgets every loaded asset and template, so the next use reads the files again (content edited while the game runs).</summary>
+    public static void ForgetLoaded()
+    {
+        ClearCache();
+        Template.Reset();
     }
 
     internal static void ClearCache()

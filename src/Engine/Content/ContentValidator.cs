@@ -12,6 +12,31 @@ public static class ContentValidator
     }
 
     /// <summary>
+    /// A check of a scene's or template's built objects that a higher layer knows how to make
+    /// (names that only mean something to it, such as its variables); it adds one line a mistake.
+    /// </summary>
+    public delegate void BuiltObjectsCheck(string file, IReadOnlyList<SceneObject> objects, List<string> problems);
+
+    private static BuiltObjectsCheck[] builtChecks = [];
+
+    public static void RegisterBuiltCheck(BuiltObjectsCheck check)
+    {
+        lock (dataAssetSuffixes)
+            if (Array.IndexOf(builtChecks, check) < 0) builtChecks = [.. builtChecks, check];
+    }
+
+    internal static void RunBuiltChecks(string file, IReadOnlyList<SceneObject> objects, List<string> problems)
+    {
+        foreach (var check in Volatile.Read(ref builtChecks)) check(file, objects, problems);
+    }
+
+    /// <summary>The registered data asset suffixes and their types, in a steady order.</summary>
+    public static List<(string Suffix, Type Type)> DataAssetSuffixes()
+    {
+        lock (dataAssetSuffixes) return dataAssetSuffixes.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => (p.Key, p.Value)).ToList();
+    }
+
+    /// <summary>
     /// Checks that a layer above adds: each is shown the objects built from one scene or
     /// template file (its name given) and returns warnings, for content that loads but will
     /// misbehave when played.

@@ -61,6 +61,9 @@ public static class ContentValues
         if (ctx.ProblemCount == before) field.SetValue(target, value);
     }
 
+    /// <summary>True when values of <paramref name="t"/> are read by a converter of their own (their shape is theirs to say).</summary>
+    internal static bool HasConverter(Type t) => converters.ContainsKey(t);
+
     public static object? Read(JsonElement v, Type t, BindContext ctx)
     {
         if (converters.TryGetValue(t, out var conv)) return conv(v, t, ctx);

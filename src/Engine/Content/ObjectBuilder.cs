@@ -188,6 +188,7 @@ internal static class ObjectBuilder
     {
         var problems = new List<string>();
         BindingCheck.Check(built, new BindContext(file, problems, null));
+        ContentValidator.RunBuiltChecks(file, built, problems);
         if (problems.Count > 0) throw new ContentException(problems);
         ContentValidator.CheckBuilt(file, built);
     }

@@ -26,18 +26,33 @@ internal static class TypeIndex
     {
         lock (gate)
         {
-            if (stale)
-            {
-                // Cleared first: a load during the scan marks the index stale again for the next lookup.
-                stale = false;
-                Scan();
-                answers.Clear();
-            }
+            ScanIfStale();
             if (!answers.TryGetValue((name, baseType), out var answer))
                 answers[(name, baseType)] = answer = Resolve(name, baseType);
             error = answer.Error;
             return answer.Type;
         }
+    }
+
+    /// <summary>Every type that can be made where <paramref name="baseType"/> is asked for (not abstract), by name.</summary>
+    public static List<Type> ConcreteOf(Type baseType)
+    {
+        lock (gate)
+        {
+            ScanIfStale();
+            return byName.Values.SelectMany(l => l).Distinct()
+                .Where(t => baseType.IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface && !t.IsGenericTypeDefinition)
+                .OrderBy(t => t.Name, StringComparer.Ordinal).ToList();
+        }
+    }
+
+    private static void ScanIfStale()
+    {
+        if (!stale) return;
+        // Cleared first: a load during the scan marks the index stale again for the next lookup.
+        stale = false;
+        Scan();
+        answers.Clear();
     }
 
     private static (Type?, string?) Resolve(string name, Type baseType)

@@ -26,5 +26,16 @@ public sealed class ExtensionsLogSink(ILoggerFactory factory) : ILogSink, IDispo
         logger.Log(level, entry.Error, "{Message}", text);
     }
 
-    public void Dispose() => factory.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            factory.Dispose();
+        }
+        catch (IOException)
+        {
+            // A provider that writes to a disk flushes as it closes; on a full disk the last lines
+            // are lost, which must not turn the end of the game into a crash.
+        }
+    }
 }

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Tundrik.Engine;
 
 /// <summary>
@@ -10,27 +8,43 @@ namespace Tundrik.Engine;
 /// </summary>
 public static class RegularFile
 {
-    private const int TypeMask = 0xF000;
-    private const int RegularType = 0x8000;
-
     /// <summary>True when the path (after links) is a regular file; false when it is missing, a folder, a FIFO, a device or a socket.</summary>
     public static bool Is(string path) => IsRegular(path, followLinks: true);
 
     private static bool IsRegular(string path, bool followLinks)
     {
-        if (OperatingSystem.IsWindows()) return File.Exists(path) && (followLinks || new FileInfo(path).LinkTarget is null);
-        // The runtime's own stat export: its record layout is the same on every Unix the
-        // runtime supports, unlike libc's struct stat. The mode is the second field.
-        var status = new byte[256];
+        string target;
         try
         {
-            if ((followLinks ? Stat(path, status) : LinkStat(path, status)) != 0) return false;
+            if (!followLinks && new FileInfo(path).LinkTarget is not null) return false;
+            target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
         }
-        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        catch (IOException)
         {
-            return File.Exists(path) && !File.GetAttributes(path).HasFlag(FileAttributes.Directory) && (followLinks || new FileInfo(path).LinkTarget is null);
+            return false; // links that go round in a loop
         }
-        return (BitConverter.ToInt32(status, 4) & TypeMask) == RegularType;
+        var info = new FileInfo(target);
+        if (!info.Exists) return false; // missing, a dangling link or a folder
+        if (OperatingSystem.IsWindows()) return true;
+        try
+        {
+            // Opened for reading and writing, a FIFO opens at once instead of waiting for a writer.
+            // A FIFO or a socket cannot seek; a device that can (/dev/zero) has no length but
+            // never ends. A regular file seeks, and one of length 0 ends at once.
+            using var handle = File.OpenHandle(target, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            RandomAccess.GetLength(handle);
+            return info.Length > 0 || RandomAccess.Read(handle, new byte[1], 0) == 0;
+        }
+        catch (NotSupportedException)
+        {
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not ours to write (a read-only file or file system): every Unix gives FIFOs,
+            // sockets and devices a size of 0, so a file with bytes in it is a regular one.
+            return info.Length > 0;
+        }
     }
 
     /// <summary>
@@ -73,10 +87,4 @@ public static class RegularFile
         if (stream.ReadByte() >= 0) throw new InvalidDataException($"{path} grew while it was read");
         return buffer;
     }
-
-    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", CharSet = CharSet.Ansi, BestFitMapping = false)]
-    private static extern int Stat(string path, byte[] status);
-
-    [DllImport("libSystem.Native", EntryPoint = "SystemNative_LStat", CharSet = CharSet.Ansi, BestFitMapping = false)]
-    private static extern int LinkStat(string path, byte[] status);
 }

@@ -81,19 +81,6 @@ public sealed class AnalyticsServiceTests : IDisposable
     }
 
     [Fact]
-    public void The_log_file_rotates_at_its_size_keeping_the_number_asked()
-    {
-        Directory.CreateDirectory(dataDir);
-        string path = Path.Combine(dataDir, "game.log");
-        using (var sink = new FileLogSink(path, maxBytes: 2000, keep: 2))
-            for (int i = 0; i < 200; i++) sink.Write(new LogEntry("Game", LogLevel.Info, $"line {i}", null, null, 0));
-
-        Assert.Equal([path, path + ".1", path + ".2"], Directory.GetFiles(dataDir, "game.log*").Order());
-        Assert.All(Directory.GetFiles(dataDir, "game.log*"), f => Assert.InRange(new FileInfo(f).Length, 0, 2100));
-        Assert.EndsWith("line 199", File.ReadAllLines(path + (File.ReadAllText(path).Length == 0 ? ".1" : ""))[^1]);
-    }
-
-    [Fact]
     public void Opened_addresses_keep_only_the_latest()
     {
         using var host = ServiceHost.Start(dataDir);

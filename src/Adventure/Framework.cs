@@ -174,6 +174,23 @@ public static class Framework
         MainCamera?.StartUp();
     }
 
+    // ---- a new game ------------------------------------------------------------------------
+
+    /// <summary>
+    /// Starts the story over within this run: every running list stops, the global variables go
+    /// back to their authored values, the inventory empties, the scene data kept for returning
+    /// and for saves is forgotten (sub-scenes and a pending placement with it), and the autosave
+    /// is deleted, so nothing of an earlier game reaches the next one.
+    /// </summary>
+    public static void NewGame()
+    {
+        ActionLists.KillAll();
+        GlobalVariables.ResetToDefaults();
+        PlayerInventory.Restore([]);
+        SaveSystem.ForgetStory();
+        SceneChanger.ForgetStory();
+    }
+
     // ---- scene tests and lookups ------------------------------------------------------------
 
     /// <summary>True when the object lies in the active scene, in the scene of kept objects, or in no loaded scene at all.</summary>

@@ -9,8 +9,11 @@ namespace Tundrik.Adventure;
 /// <c>expect position Name x y [tolerance]</c> (an object's world place),
 /// <c>expect carrying item [count]</c> (the player's inventory; count 0: not carried) and
 /// <c>expect variable label value</c> (a global variable's whole number, else one of the main scene's) and
-/// <c>expect shown Name [true|false]</c> (an active object whose picture or UI widget is drawn, or not) and
-/// <c>expect hints [count]</c> (at least that many hotspots ringed by the hint button now; 0: none).
+/// <c>expect shown Name [true|false]</c> (an active object whose picture or UI widget is drawn, or not),
+/// <c>expect hints [count]</c> (at least that many hotspots ringed by the hint button now; 0: none),
+/// <c>expect active Name [true|false]</c> (an object, a panel or a menu's canvas, is on the screen, or not),
+/// <c>expect mixer Group decibels</c> (the player's own level of a group of the menu settings' mixer) and
+/// <c>expect fullscreen true|false</c>.
 /// </summary>
 internal static class ScriptChecks
 {
@@ -20,6 +23,11 @@ internal static class ScriptChecks
         InputScript.AddCheck("carrying", Carrying);
         InputScript.AddCheck("variable", VariableValue);
         InputScript.AddCheck("shown", Shown);
+        InputScript.AddCheck("active", Active);
+        InputScript.AddCheck("mixer", MixerLevel);
+        InputScript.AddCheck("fullscreen", a => a.Length == 1 && a[0] is "true" or "false"
+            ? Screen.FullScreen == (a[0] == "true") ? null : Screen.FullScreen ? "the game fills the screen" : "the game is in a window"
+            : "needs true or false");
         InputScript.AddCheck("hints", Hints);
     }
 
@@ -61,13 +69,32 @@ internal static class ScriptChecks
         return v.intValue == (int)Number(a[1]) ? null : $"it is {v.intValue}";
     }
 
+    // The name may have spaces ("Bin over"); a last word of true or false is the wanted answer.
+    private static (string Name, bool Want)? NameAndAnswer(string[] a)
+    {
+        if (a.Length == 0) return null;
+        bool hasAnswer = a.Length > 1 && a[^1] is "true" or "false";
+        return (string.Join(' ', hasAnswer ? a[..^1] : a), !hasAnswer || a[^1] == "true");
+    }
+
+    private static string? MixerLevel(string[] a)
+    {
+        if (a.Length != 2) return "needs a mixer group and a level in decibels";
+        if (Framework.MenuManager?.audioMixer is not { } mixer) return "the menu settings name no mixer";
+        if (mixer.FindGroup(a[0]) is not { } group) return $"the mixer has no group '{a[0]}'";
+        return Math.Abs(group.PlayerVolume - Number(a[1])) <= 0.1f ? null : FormattableString.Invariant($"its level is {group.PlayerVolume:0.##} dB");
+    }
+
+    private static string? Active(string[] a)
+    {
+        if (NameAndAnswer(a) is not var (name, want)) return "needs an object name and optionally true or false";
+        bool active = World.Find(name) is not null;
+        return active == want ? null : active ? "it is on the screen" : "there is no active object of that name";
+    }
+
     private static string? Shown(string[] a)
     {
-        if (a.Length == 0) return "needs an object name and optionally true or false";
-        // The name may have spaces ("Bin over"); a last word of true or false is the wanted answer.
-        bool hasAnswer = a.Length > 1 && a[^1] is "true" or "false";
-        string name = string.Join(' ', hasAnswer ? a[..^1] : a);
-        bool want = !hasAnswer || a[^1] == "true";
+        if (NameAndAnswer(a) is not var (name, want)) return "needs an object name and optionally true or false";
         if (World.Find(name) is not { } o) return $"there is no active object '{name}'";
         // A scene picture, or a UI widget (a banner, a button).
         bool shown = o.Get<Renderer>() is { Enabled: true } || o.Get<UiGraphic>() is { Enabled: true };

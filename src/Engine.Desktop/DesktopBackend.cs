@@ -39,6 +39,8 @@ public sealed class DesktopBackend : IBackend
     private int stillFrames;
     private double pacedUntil;
     private int trimIn; // frames until the C heap is trimmed after a scene change; 0: none due
+    private bool shownFullScreen, fullScreenReported;
+    private (int Width, int Height) windowedSize;
 
     /// <summary>The log category of what native libraries printed (the sound system's noise): for the log file, not the terminal.</summary>
     public const string NativeOutputCategory = "NativeOutput";
@@ -50,6 +52,13 @@ public sealed class DesktopBackend : IBackend
     public DesktopBackend(DesktopOptions options)
     {
         this.options = options;
+        if (options.UseRememberedWindow && options.WindowFile is { } kept && WindowMemory.Read(kept) is { } last)
+        {
+            options.Width = last.Width;
+            options.Height = last.Height;
+            options.Fullscreen = last.Fullscreen;
+        }
+        windowedSize = (options.Width, options.Height);
         if (options.ReferenceWidth <= 0 || options.ReferenceHeight <= 0 || options.Width <= 0 || options.Height <= 0)
             throw new ArgumentException($"window {options.Width}×{options.Height} and reference resolution {options.ReferenceWidth}×{options.ReferenceHeight} must be positive");
         // Asking fontconfig starts a process of its own (some tens of ms): it runs while the window opens.
@@ -80,6 +89,7 @@ public sealed class DesktopBackend : IBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.FixedStep ? 0 : options.TargetFps);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        shownFullScreen = options.Fullscreen;
         FitTargetToWindow();
         frame = new RenderTargetFrame(() => target);
 
@@ -166,6 +176,12 @@ public sealed class DesktopBackend : IBackend
 
     public void PollInput()
     {
+        // The engine's start put the screen's state back to its default after the window opened: told again once.
+        if (!fullScreenReported)
+        {
+            fullScreenReported = true;
+            Screen.FullScreen = shownFullScreen;
+        }
         if (pendingInfo is not null)
         {
             Log.Info(pendingInfo);
@@ -204,7 +220,10 @@ public sealed class DesktopBackend : IBackend
     {
         GpuTextures.FreeOrphans();
         // Read from the input layer (after a script fed its keys), so a script can test fullscreen too.
-        if (Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
+        if (Input.GetKeyDown(KeyCode.F11)) Screen.FullScreen = !Screen.FullScreen;
+        // The game (F11, the options) asks through the screen; the window follows.
+        if (Screen.FullScreen != shownFullScreen) ToggleFullscreen();
+        if (!shownFullScreen) windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         UiSystem.Layout();
         // A still screen is not drawn again: the last picture is shown once more.
         // The debug view is drawn anew each frame it shows (its lines follow what moves), and once more as it goes.
@@ -226,6 +245,8 @@ public sealed class DesktopBackend : IBackend
     private void ToggleFullscreen()
     {
         Raylib.ToggleBorderlessWindowed();
+        shownFullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Screen.FullScreen = shownFullScreen;
         Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Window: fullscreen on." : "Window: fullscreen off.");
     }
 
@@ -277,6 +298,7 @@ public sealed class DesktopBackend : IBackend
             }
         }
         disposed = true;
+        if (options.WindowFile is { } kept) new WindowMemory(windowedSize.Width, windowedSize.Height, shownFullScreen).Write(kept);
         if (DrawTarget.Frame == frame) DrawTarget.Frame = null;
         if (AudioSystem.Sink == audio) AudioSystem.Sink = null;
         TextureUploads.Uploader = null;

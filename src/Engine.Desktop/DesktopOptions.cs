@@ -17,6 +17,12 @@ public sealed class DesktopOptions
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>Where the window's size and fullscreen are kept when it closes (none: not kept).</summary>
+    public string? WindowFile { get; set; }
+
+    /// <summary>Open as the kept window was (its size, fullscreen), rather than as <see cref="Width"/>, <see cref="Height"/> and <see cref="Fullscreen"/> say.</summary>
+    public bool UseRememberedWindow { get; set; }
+
     /// <summary>Frames per second to hold (0: as fast as possible).</summary>
     public int TargetFps { get; set; } = 60;
 

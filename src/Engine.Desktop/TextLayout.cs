@@ -42,9 +42,11 @@ internal sealed class TextLayout
     }
 
     /// <summary>Lays the text out unless nothing changed; positions are from the box's top-left, y down.</summary>
-    public void Update(string value, Tundrik.Engine.Font? f, float pixelSize, float boxWidth, float boxHeight, TextAnchor a, bool wrapLines, float lineSpacing)
+    public void Update(string value, Tundrik.Engine.Font? f, float pixelSize, float boxWidth, float boxHeight, TextAnchor a, bool wrapLines, float lineSpacing,
+        bool shrinkToFit = false)
     {
-        if (ReferenceEquals(value, text) && f == font && pixelSize == size && boxWidth == width && boxHeight == height && a == anchor && wrapLines == wrap && lineSpacing == spacing)
+        if (ReferenceEquals(value, text) && f == font && pixelSize == size && boxWidth == width && boxHeight == height && a == anchor && wrapLines == wrap
+            && lineSpacing == spacing && shrinkToFit == shrink)
             return;
         text = value;
         font = f;
@@ -54,10 +56,25 @@ internal sealed class TextLayout
         anchor = a;
         wrap = wrapLines;
         spacing = lineSpacing;
-        Build();
+        shrink = shrinkToFit;
+        Build(size);
+        // Too big for its box: smaller in small steps (a wrapped line may fit again on fewer
+        // lines), down to half the size asked for; the first size that fits is the one drawn.
+        float drawn = size;
+        while (shrink && drawn > size * 0.5f && (MaxWidth > width + 0.5f || TotalHeight > height + 0.5f) && width > 0 && height > 0)
+        {
+            drawn = Math.Max(size * 0.5f, drawn * 0.92f);
+            Build(drawn);
+        }
     }
 
-    private unsafe void Build()
+    private bool shrink;
+
+    /// <summary>Where the laid-out lines begin in the box: the left of the widest line and the top of the first.</summary>
+    public float Left { get; private set; }
+    public float Top { get; private set; }
+
+    private unsafe void Build(float size)
     {
         Atlas = FontCache.Get(font, size);
         DrawSize = size;
@@ -139,6 +156,8 @@ internal sealed class TextLayout
         float widest = 0f;
         foreach (var line in lines) widest = Math.Max(widest, line.w);
         MaxWidth = widest;
+        Top = top;
+        Left = column == 0 ? 0f : column == 1 ? (width - widest) * 0.5f : width - widest;
     }
 
     // Only the first Count entries are read, so a buffer is replaced only when it is too short.

@@ -78,8 +78,18 @@ internal static class UiPainter
     {
         if (string.IsNullOrEmpty(text.text)) return;
         var layout = TextLayout.For(text.Backend);
-        layout.Update(text.text, text.font, text.fontSize * scale, dest.Width, dest.Height, text.alignment, text.wrap, text.lineSpacing);
+        layout.Update(text.text, text.font, text.fontSize * scale * UiText.SizeScale, dest.Width, dest.Height, text.alignment, text.wrap, text.lineSpacing,
+            text.shrinkToFit);
         var origin = new Vector2(dest.X, dest.Y);
+        if (text.backingColor.a > 0f && layout.Count > 0)
+        {
+            var backing = text.backingColor;
+            backing.a *= color.a;
+            float pad = text.backingPadding * scale;
+            var box = new Rectangle(dest.X + layout.Left - pad, dest.Y + layout.Top - pad * 0.6f, layout.MaxWidth + 2 * pad, layout.TotalHeight + 1.2f * pad);
+            float roundness = Math.Clamp(2f * pad / Math.Max(1f, Math.Min(box.Width, box.Height)), 0f, 1f);
+            Raylib.DrawRectangleRounded(box, roundness, 12, Painter.ToRaylib(backing));
+        }
         if (text.shadowColor.a > 0f)
         {
             var shadow = text.shadowColor;

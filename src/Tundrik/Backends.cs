@@ -26,6 +26,9 @@ public static class Backends
             ScreenshotAtExit = settings.ScreenshotPath,
             // Unset: picked from the window's height.
             ArtHalvings = window["ArtHalvings"] is { Length: > 0 } halvings && int.TryParse(halvings, out int h) && h is >= 0 and <= 3 ? h : null,
+            // The window comes back as the player left it, unless the command line says otherwise.
+            WindowFile = Path.Combine(settings.DataDir, "window.json"),
+            UseRememberedWindow = !settings.WindowGiven,
         };
         foreach (var app in settings.Configuration.GetSection("Platform:InstalledApps").GetChildren())
             if (app.Value is { Length: > 0 } package) options.InstalledApps.Add(package);

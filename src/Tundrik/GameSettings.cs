@@ -37,6 +37,9 @@ public sealed class GameSettings
     public string? ScreenshotPath { get; init; }
     public bool ConsoleLog { get; init; } = true;
 
+    /// <summary>The window's size or fullscreen was asked for on the command line: the remembered window is not used then.</summary>
+    public bool WindowGiven { get; init; }
+
     /// <summary>The least important console line shown (Logging:MinimumLevel); the log file keeps everything from Information up.</summary>
     public Microsoft.Extensions.Logging.LogLevel ConsoleLogLevel { get; init; } = Microsoft.Extensions.Logging.LogLevel.Information;
 
@@ -125,6 +128,8 @@ public sealed class GameSettings
             ScreenshotPath = NonEmpty(Setting("Run:Screenshot")),
             ConsoleLog = consoleLog,
             ConsoleLogLevel = consoleLevel,
+            WindowGiven = args.Any(a => a is "--width" or "--height" or "--fullscreen" || a.StartsWith("--Window:Width", StringComparison.OrdinalIgnoreCase)
+                || a.StartsWith("--Window:Height", StringComparison.OrdinalIgnoreCase) || a.StartsWith("--Window:Fullscreen", StringComparison.OrdinalIgnoreCase)),
         };
     }
 

@@ -16,6 +16,8 @@ public static class GameSetup
         Tundrik.Adventure.Framework.Install();
         Tundrik.SceneRuntime.ManagerPackage.Install();
         MediaAssets.Install();
+        // The player's options hold from the start: the volumes, the text size, the subtitles.
+        Tundrik.Adventure.Options.Read();
         GDPR.InstallConsentHook();
         ConfigureSavedScenes();
         if (settings is null) return;

@@ -21,7 +21,8 @@ public sealed class SaveSystemTests : IDisposable
                   {"id": 4, "name": "Shelf", "active": false},
                   {"id": 5, "name": "Can", "parent": 4, "components": [{"$type": "TextState", "persistentID": 6, "text": "in bin"}]},
                   {"id": 8, "name": "OnStart", "components": [{"$type": "ActionList", "actions": [{"$type": "ScriptedAction", "label": "onstart"}]}]},
-                  {"id": 9, "name": "OnLoad", "components": [{"$type": "ActionList", "actions": [{"$type": "ScriptedAction", "label": "onload"}]}]}
+                  {"id": 9, "name": "OnLoad", "components": [{"$type": "ActionList", "actions": [{"$type": "ScriptedAction", "label": "onload"}]}]},
+                  {"id": 10, "name": "Hero", "tag": "Player", "position": [-6, -2, 0], "components": [{"$type": "Character"}]}
                 ]}
                 """)
             .Scene("Interior", $$"""
@@ -53,7 +54,7 @@ public sealed class SaveSystemTests : IDisposable
         using (var host = StartedInYard())
         {
             Framework.SceneChanger.OpenSubScene(new SceneInfo("Interior", -1));
-            Assert.True(host.WaitFor(() => Framework.SceneChanger.SubScenes.Count == 1, TimeSpan.FromSeconds(10)));
+            Assert.True(host.WaitFor(() => Framework.SceneChanger.SubScenes.Count == 1));
             State("Yard", "Bin").text = "knocked over";
             State("Yard", "Can").text = "{taken, not JSON";
             State("Interior", "Box").text = "{\"lid\": \"open\", \"note\": \"«ящик»\"}";
@@ -70,7 +71,7 @@ public sealed class SaveSystemTests : IDisposable
         int loadedId = -1;
         SaveSystem.Loaded += id => loadedId = id;
         Assert.True(SaveSystem.LoadGame(2));
-        Assert.True(restarted.WaitFor(() => Scenes.GetSceneByName("Interior") is not null && !SaveSystem.IsLoading, TimeSpan.FromSeconds(10)));
+        Assert.True(restarted.WaitFor(() => Scenes.GetSceneByName("Interior") is not null && !SaveSystem.IsLoading));
         restarted.Step();
 
         Assert.Equal(2, loadedId);
@@ -84,6 +85,51 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Contains(Journal.Lines, l => l.StartsWith("onload.run"));
         Assert.DoesNotContain(Journal.Lines, l => l.StartsWith("onstart.run"));
         Assert.Empty(AdventureErrors(restarted));
+    }
+
+    [Fact]
+    public void SaveLoadedAfterARestartPutsThePlayerWhereHeStoodFacingAsHeFaced()
+    {
+        using (var host = StartedInYard())
+        {
+            var hero = Framework.Player!.Get<Character>()!;
+            hero.Teleport(new System.Numerics.Vector2(4.5f, -1.25f));
+            hero.FaceSide(right: false);
+            Assert.True(SaveSystem.SaveGame(3));
+        }
+
+        using var restarted = content.Host();
+        restarted.LoadScene("Menu");
+        Assert.True(SaveSystem.LoadGame(3));
+        Assert.True(restarted.StepUntil(() => Scenes.ActiveScene.Name == "Yard" && !SaveSystem.IsLoading));
+        restarted.Step();
+        var player = Framework.Player!;
+        Assert.Equal(new System.Numerics.Vector3(4.5f, -1.25f, 0f), player.Transform.Position);
+        Assert.False(player.Get<Character>()!.FacingRight);
+    }
+
+    [Fact]
+    public void NewGameForgetsEveryPieceOfTheEarlierGame()
+    {
+        using var host = StartedInYard();
+        GlobalVariables.Get(1)!.intValue = 3;
+        PlayerInventory.Add(2);
+        State("Yard", "Bin").text = "knocked over";
+        Assert.True(SaveSystem.SaveAutoSave());
+        SaveSystem.SaveSceneData(Scenes.ActiveScene);
+
+        Framework.NewGame();
+
+        Assert.Equal(0, GlobalVariables.Get(1)!.intValue);
+        Assert.Empty(PlayerInventory.Items);
+        Assert.False(SaveSystem.DoesSaveExist(SaveSystem.AutosaveId));
+        Assert.Null(SaveSystem.StoredSceneData("Yard"));
+        // The yard, entered again, is as authored.
+        Framework.SceneChanger.ChangeScene(new SceneInfo("Menu", -1), saveSceneData: false);
+        Assert.True(host.StepUntil(() => Scenes.ActiveScene.Name == "Menu"));
+        Framework.SceneChanger.ChangeScene(new SceneInfo("Yard", -1), saveSceneData: false);
+        Assert.True(host.StepUntil(() => Scenes.ActiveScene.Name == "Yard"));
+        Assert.Equal("standing", State("Yard", "Bin").text);
     }
 
     public static TheoryData<string> Damage => new() { "truncated", "garbage", "one byte changed", "empty", "valid header, no save" };
@@ -122,7 +168,7 @@ public sealed class SaveSystemTests : IDisposable
         Assert.False(SaveSystem.IsLoading);
 
         Assert.True(SaveSystem.LoadGame(1));
-        Assert.True(host.WaitFor(() => !SaveSystem.IsLoading, TimeSpan.FromSeconds(5)));
+        Assert.True(host.WaitFor(() => !SaveSystem.IsLoading));
     }
 
     [Fact]
@@ -240,7 +286,7 @@ public sealed class SaveSystemTests : IDisposable
         SaveSystem.LoadFailed += (id, why) => failed.Add((id, why));
 
         Assert.True(SaveSystem.LoadGame(1));
-        Assert.True(host.WaitFor(() => failed.Count > 0, TimeSpan.FromSeconds(5)));
+        Assert.True(host.WaitFor(() => failed.Count > 0));
         Assert.Equal(1, Assert.Single(failed).Item1);
         Assert.False(SaveSystem.IsLoading);
     }

@@ -36,4 +36,27 @@ public sealed class ScriptStepTests
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("log a\nwaitvar door_open", "story.script"));
         Assert.StartsWith("story.script:2: 'waitvar' needs a global variable's label", e.Message);
     }
+
+    [Fact]
+    public void AnIncludedScriptIsReadInPlaceFromBesideTheScriptAndALoopOrAMissingOneIsAClearError()
+    {
+        var folder = Directory.CreateTempSubdirectory("tundrik-include-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "outer.script"), "log a\ninclude inner.script\nlog c\n");
+            File.WriteAllText(Path.Combine(folder, "inner.script"), "# the middle\nlog b\n");
+            File.WriteAllText(Path.Combine(folder, "loop.script"), "include loop.script\n");
+            File.WriteAllText(Path.Combine(folder, "lost.script"), "log a\ninclude nowhere.script\n");
+
+            var script = InputScript.Load(Path.Combine(folder, "outer.script"));
+            Assert.Equal(["a", "b", "c"], script.Steps.Select(s => ((LogStep)s).Text));
+            Assert.Contains("more than 8 deep", Assert.Throws<FormatException>(() => InputScript.Load(Path.Combine(folder, "loop.script"))).Message);
+            Assert.Contains("no script 'nowhere.script'", Assert.Throws<FormatException>(() => InputScript.Load(Path.Combine(folder, "lost.script"))).Message);
+            Assert.Throws<FormatException>(() => InputScript.Parse("include inner.script"));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
 }

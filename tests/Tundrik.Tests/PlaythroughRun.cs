@@ -103,6 +103,17 @@ public abstract class PlaythroughRun : IDisposable
             return (e.GetProperty("name").GetString()!, category);
         }).ToList();
 
+    /// <summary>The steps that full.script (story.script) logs, in order.</summary>
+    protected static readonly string[] FullStorySteps =
+        ["chapter-1", "looking", "zina", "bin", "puddle", "chapter-break", "chapter-2", "stencil", "door-slam", "card", "party", "photo", "shared", "complete", "menu"];
+
+    /// <summary>The story's analytics events in one play of it, in order.</summary>
+    protected static readonly string[] FullStoryEvents =
+        ["Chapter 1 Start", "Bin Flipped", "Puddle Jumped", "Chapter Break", "Chapter 2 Start", "Card Painted", "Photo Shared", "Game Complete"];
+
+    /// <summary>The names of the story's events (and the chapter break's) in the analytics log.</summary>
+    protected IEnumerable<string> StoryEventNames() => Analytics().Where(e => e.Category == "Story" || e == ("Chapter Break", "Ad")).Select(e => e.Name);
+
     /// <summary>How many of every fourth pixel along a row differ between two screenshots.</summary>
     protected int DifferingAlong(string a, string b, int y)
     {

@@ -25,8 +25,7 @@ public sealed class StoryPlaythroughTests : PlaythroughRun
         var (output, report) = Play("full.script", windowed, width, height, folder, minutes: 8);
         Assert.Equal(FullStorySteps, Steps(output));
         Assert.Equal("AppodealDemo", report.GetProperty("activeScene").GetString());
-        var story = Analytics().Where(e => e.Category == "Story" || e == ("Chapter Break", "Ad")).Select(e => e.Name);
-        Assert.Equal(["Chapter 1 Start", "Bin Flipped", "Puddle Jumped", "Chapter Break", "Chapter 2 Start", "Card Painted", "Photo Shared", "Game Complete"], story);
+        Assert.Equal(FullStoryEvents, StoryEventNames());
         if (!windowed) return;
         foreach (var shot in new[] { "full-01-courtyard", "full-03-bin-over", "full-08-door-slammed", "full-11-photo", "full-14-front-menu" })
         {
@@ -41,13 +40,11 @@ public sealed class StoryPlaythroughTests : PlaythroughRun
         Assert.False(Near(Pixel("full-01-courtyard", 640, 200, folder), Pixel("full-14-front-menu", 640, 200, folder)), "the front menu did not come back");
     }
 
-    private static readonly string[] FullStorySteps =
-        ["chapter-1", "looking", "zina", "bin", "puddle", "chapter-break", "chapter-2", "stencil", "door-slam", "card", "party", "photo", "shared", "complete", "menu"];
-
     /// <summary>
     /// Two headless runs of the whole story from fresh data folders give the same game: the same
-    /// analytics events in the same frames, and the same autosave, time stamps aside, however
-    /// busy the machine is. The run waits for its workers each frame instead of for the clock.
+    /// analytics events in the same frames, however busy the machine is (the finished story
+    /// leaves no autosave); and two runs to the spray can leave the same autosave, time stamps
+    /// aside. The run waits for its workers each frame instead of for the clock.
     /// </summary>
     [Fact]
     public void TwoHeadlessRunsOfTheWholeStoryAreTheSameGame()
@@ -57,8 +54,11 @@ public sealed class StoryPlaythroughTests : PlaythroughRun
             var data = Path.Combine(dataDir, name);
             var (output, _) = Play("full.script", data, windowed: false, 1280, 720, Path.Combine(artifacts, "twice-" + name), minutes: 4);
             Assert.Equal(FullStorySteps, Steps(output));
+            Assert.False(File.Exists(Path.Combine(data, "saves", "save_0.sav")), "the finished story left an autosave");
             var events = File.ReadAllLines(Path.Combine(data, "analytics.ndjson")).Select(l => StampsAside(l, "time"));
-            var save = File.ReadAllLines(Path.Combine(data, "saves", "save_0.sav")).Skip(1).Select(l => StampsAside(l, "savedAt"));
+            var canData = Path.Combine(dataDir, name + "-can");
+            Play("save-continue-1.script", canData, windowed: false, 1280, 720, Path.Combine(artifacts, "twice-can-" + name), minutes: 2);
+            var save = File.ReadAllLines(Path.Combine(canData, "saves", "save_0.sav")).Skip(1).Select(l => StampsAside(l, "savedAt"));
             return (Events: string.Join('\n', events), Save: string.Join('\n', save));
         }).ToList();
         Assert.Equal(runs[0].Events, runs[1].Events);

@@ -48,6 +48,7 @@ public sealed class TestScenePlaythroughTests : PlaythroughRun
         Assert.Equal("TestCameraShake", report.GetProperty("activeScene").GetString());
         Assert.True(DifferingAlong("shake-01-talking", "shake-03-dragged", 400) > 100, "the drag did not move the camera");
         Assert.True(DifferingAlong("shake-04-shaking", "shake-05-shaking", 160) > 20, "the background did not shake");
-        Assert.True(DifferingAlong("shake-03-dragged", "shake-06-quiet", 240) < 5, "the drag camera did not come back as it was left");
+        // Along the doors under the talker's head (above it, the quiet shot has his last line on its backing).
+        Assert.True(DifferingAlong("shake-03-dragged", "shake-06-quiet", 320) < 5, "the drag camera did not come back as it was left");
     }
 }

@@ -18,6 +18,8 @@ VARIABLES = [
     "Bumped", "DoorSlammed", "StencilPlaced", "SprayTries", "CardPainted", "Photos", "InteriorSeen",
     # Added later: the wrong-item replies, the "nothing more to do" turn and the party's talk.
     "SprayWrong", "PlankWrong", "StencilWrong", "NothingTurn", "PartyTalked",
+    # Set once the chapter has begun and once the break's ad has played: each comes once a game.
+    "Chapter1Begun", "Chapter2Begun", "BreakShown",
 ]
 # One "said it once" flag per hotspot whose use has nothing more to do after the first time.
 SEEN = ["Seen bench", "Seen balloons", "Seen blocks", "Seen sandpit", "Seen lamp", "Seen roof", "Seen wall stencil",
@@ -26,6 +28,8 @@ SEEN = ["Seen bench", "Seen balloons", "Seen blocks", "Seen sandpit", "Seen lamp
 VARIABLES += SEEN
 VAR_ID = {name: i + 1 for i, name in enumerate(VARIABLES)}
 CREDITS_SECONDS = 25.0
+# The chapter title shows this long; the chapter's first line waits for it, so the two never meet.
+TITLE_SECONDS = 3.0
 
 
 def nofit_list(s, owner, rest="Normal"):
@@ -64,7 +68,8 @@ def simple(s, owner, name, *line_ids):
 # ================================================================ Двор
 def courtyard():
     s = Scene("Courtyard")
-    framework_root(s, "Начало главы", on_load="После загрузки", title="Двор", follow=True, hint="Подсказка")
+    framework_root(s, "Начало главы", on_load="После загрузки", title="Двор", follow=True, hint="Подсказка",
+                   entrances={"Garages": "FromGarages"})
     fading_music(s, "courtyard")
 
     # The picture, back to front.
@@ -146,6 +151,8 @@ def courtyard():
                       ("PuddleNear", (6.8, -2.3)), ("PuddleFar", (12.2, -2.3)), ("Arch", (13.8, -1.5)),
                       ("Balloons", (1.4, -1.6)), ("Sandpit", (-11.0, -2.2))]:
         marker(s, name, pos)
+    # Back from the garages he comes in under the arch, facing into the yard.
+    marker(s, "FromGarages", (13.4, -2.2), facing_left=True)
 
     # ---- hotspots
     T = "Двор"
@@ -179,21 +186,19 @@ def courtyard():
     # ---- the lists
     s.obj("Lists")
     lists(s, "Lists", **{
+        # The chapter begins once a game: back from the garages, the yard is as he left it.
         "Начало главы": [
-            event("Chapter 1 Start"), set_var("InGarages", 0),
-            walk("Start"), say("c1.intro.1"), say("c1.intro.2"), say("c1.intro.3"),
+            set_var("InGarages", 0), check("Chapter1Begun", 0, "back"), set_var("Chapter1Begun", 1),
+            event("Chapter 1 Start"), walk("Start"), wait(TITLE_SECONDS - 0.5),
+            say("c1.intro.1"), say("c1.intro.2"), say("c1.intro.3"), STOP,
+            label("back"), turn_off("Chapter title"), run_list("После загрузки"),
         ],
+        # The pictures, hotspots, pigeons, bin and plank keep their state themselves (their
+        # remember components); what is left is the pigeons' sounds and trigger. A save taken as
+        # the yard was entered holds the chapter as not yet begun: loaded, it has.
         "После загрузки": [
-            turn_off("Chapter title"),
-            # The save keeps the variables: the yard is put back as the player left it.
-            check("BinFlipped", 1, "bin_up"), visible("musorka", False), visible("Bin over"), visible("Rubbish"),
-            hotspot("bin", False), hotspot("bin_over"), label("bin_up"),
-            check("CanTaken", 0, "can_gone"), check("BinFlipped", 1, "can_gone"), visible("Spray can"), label("can_gone"),
-            check("PigeonsGone", 1, "pigeons_here"), *[visible(f"Pigeon {k}", False, children=True) for k in (1, 2, 3)],
-            hotspot("pigeons", False), turn_off("Pigeon coos"), turn_off("Pigeon trigger"), label("pigeons_here"),
-            check("PlankTaken", 1, "plank_here"), visible("Plank", False), hotspot("plank", False), label("plank_here"),
-            check("PlankLaid", 1, "no_bridge"), visible("Plank laid"), navmesh("Puddle hole"), hotspot("puddle", False),
-            hotspot("plank_laid"), label("no_bridge"),
+            turn_off("Chapter title"), set_var("Chapter1Begun", 1),
+            check("PigeonsGone", 1, "pigeons_here"), turn_off("Pigeon coos"), turn_off("Pigeon trigger"), label("pigeons_here"),
         ],
         "Поговорить с Зиной": [
             check("ZinaMet", 0, "again"), set_var("ZinaMet", 1),
@@ -257,7 +262,7 @@ def courtyard():
             hotspot("bin", False), hotspot("bin_over"), set_var("BinFlipped", 1),
             say("c1.bin.use.2"), say("c1.zina.comment.bin"), say("c1.zina.comment.bin.2"), say("c1.zina.comment.bin.3"),
             set_var("BinTries", -1, increase=True),
-            event("Bin Flipped", variable=VAR_ID["BinTries"]),
+            event("Bin Flipped", variable=VAR_ID["BinTries"]), autosave(),
             label("end"),
         ],
         "Порыться в мусорке": [
@@ -274,12 +279,12 @@ def courtyard():
             *[anim("fly", f"Pigeon {k + 1}") for k in range(3)],
             *[move(f"Pigeon {k + 1}", (8 + k, 4.5, 0), 1.6, "EaseIn", wait=k == 2) for k in range(3)],
             *[visible(f"Pigeon {k + 1}", False, children=True) for k in range(3)],
-            say("c1.pigeons.flown"), say("c1.zina.comment.pigeons"), label("gone"),
+            say("c1.pigeons.flown"), say("c1.zina.comment.pigeons"), autosave(), label("gone"),
         ],
         "Взять доску": [
             check("PigeonsGone", 1, "pigeons"), anim("reach"), wait(0.4), anim("idle"), give("plank"), sound("pickup"),
             visible("Plank", False), hotspot("plank", False), set_var("PlankTaken", 1),
-            say("c1.plank.take"), say("c1.zina.comment.plank"), say("c1.zina.comment.plank.2"), STOP,
+            say("c1.plank.take"), say("c1.zina.comment.plank"), say("c1.zina.comment.plank.2"), autosave(), STOP,
             label("pigeons"), say("c1.plank.use.pigeons"),
         ],
         "Прыгнуть в лужу": [
@@ -313,14 +318,20 @@ def courtyard():
         "Фонарь": once_then_nothing("c1.lamp.look", "Seen lamp"),
         "Уйти к гаражам": [
             carrying("spray_can", "nopaint"), check("PlankLaid", 1, "blocked"),
+            check("BreakShown", 0, "again"),
             say("c1.zina.comment.leave"), say("c1.arch.go"),
-            # The chapter break: the one ad of the story, on the way to the garages only.
-            event("Chapter Break", category="Ad"), *fade_music(0.5), {"$type": "ActionAppodeal"}, scene("Garages"), STOP,
+            # The chapter break: the one ad of the story, the first time he goes to the garages.
+            set_var("BreakShown", 1), event("Chapter Break", category="Ad"), *fade_music(0.5), {"$type": "ActionAppodeal"},
+            scene("Garages"), STOP,
+            label("again"), *fade_music(0.5), scene("Garages"), STOP,
             label("nopaint"), say("c1.arch.nopaint"), STOP,
             label("blocked"), say("c1.puddle.blocked"),
         ],
     })
     ui(s, "chapter1")
+    remember(s, shown=["musorka", "Bin over", "Rubbish", "Spray can", "Plank", "Plank laid", "Pigeon 1", "Pigeon 2", "Pigeon 3"],
+             hotspots=["bin", "bin_over", "pigeons", "plank", "puddle", "plank_laid"],
+             moved=["Pigeon 1", "Pigeon 2", "Pigeon 3"], containers=["bin_over"], meshes=["Ground"], holes=["Puddle hole"])
     return s
 
 
@@ -383,9 +394,10 @@ def garages():
     s.obj("Lists")
     lists(s, "Lists", **{
         "Начало главы": [
-            set_var("InGarages", 1),
-            event("Chapter 2 Start"),
-            say("c2.intro.1"), walk("Inside"), say("c2.intro.2"),
+            set_var("InGarages", 1), check("Chapter2Begun", 0, "back"), set_var("Chapter2Begun", 1),
+            event("Chapter 2 Start"), walk("Inside"), wait(TITLE_SECONDS - 1.5),
+            say("c2.intro.1"), say("c2.intro.2"), STOP,
+            label("back"), turn_off("Chapter title"),
         ],
         # Back out of the uncle's garage (the sub-scene has closed): he stands at its door, and
         # the door slams behind him; the row shakes and dust falls at the door's foot.
@@ -396,14 +408,8 @@ def garages():
             hotspot("uncle_garage_open", False), hotspot("uncle_garage"), set_var("DoorSlammed", 1), set_var("DoorOpen", 0),
             wait(0.6), say("c2.slam.1"), say("c2.slam.2"), autosave(),
         ],
-        "После загрузки": [
-            turn_off("Chapter title"), check("DoorOpen", 1, "shut"), visible("Door closed", False), visible("Door open"),
-            hotspot("uncle_garage", False), hotspot("uncle_garage_open"), label("shut"),
-            check("StencilPlaced", 1, "no_stencil"), visible("Stencil on wall"), hotspot("wall", False),
-            hotspot("wall_stencil"), label("no_stencil"),
-            check("CardPainted", 1, "no_card"), visible("Stencil on wall", False), fade("Card", True, 100, False),
-            hotspot("wall", False), hotspot("wall_stencil", False), hotspot("card"), label("no_card"),
-        ],
+        # The door, the stencil, the card and their hotspots keep their state themselves.
+        "После загрузки": [turn_off("Chapter title"), set_var("Chapter2Begun", 1)],
         "Стена": [say("c2.wall.look"), say("c2.wall.think")],
         **one_line_lists({
             "Осмотреть стену": "c2.wall.look",
@@ -431,7 +437,7 @@ def garages():
         ],
         "Приложить трафарет": [
             anim("reach"), wait(0.5), anim("idle"), visible("Stencil on wall"), give("stencil", remove=True),
-            hotspot("wall", False), hotspot("wall_stencil"), set_var("StencilPlaced", 1), say("c2.stencil.place"),
+            hotspot("wall", False), hotspot("wall_stencil"), set_var("StencilPlaced", 1), say("c2.stencil.place"), autosave(),
         ],
         "Трафарет на стене": once_then_nothing("c2.stencil.look", "Seen wall stencil"),
         "Покрасить": [
@@ -454,7 +460,7 @@ def garages():
             check("DoorTries", 1, "t2"), say("c2.garage.use.1"), STOP,
             label("t2"), check("DoorTries", 2, "t3"), say("c2.garage.use.2"), STOP,
             label("t3"), visible("Door closed", False), visible("Door open"), hotspot("uncle_garage", False),
-            hotspot("uncle_garage_open"), set_var("DoorOpen", 1), say("c2.garage.open"),
+            hotspot("uncle_garage_open"), set_var("DoorOpen", 1), say("c2.garage.open"), autosave(),
         ],
         "Войти в гараж": [say("c2.garage.enter"), sub_scene("UncleGarage")],
         **one_line_lists({
@@ -468,6 +474,8 @@ def garages():
         "Во двор": [scene("Courtyard")],
     })
     ui(s, "chapter2")
+    remember(s, shown=["Door closed", "Door open", "Stencil on wall", "Card"],
+             hotspots=["wall", "wall_stencil", "card", "uncle_garage", "uncle_garage_open"])
     return s
 
 
@@ -532,13 +540,12 @@ def uncle_garage():
     s.obj("Lists")
     inside = [walk_on("Ground"), camera_to("Game camera"), follow_light("Bulb light"), snapshot("Inside", 0.6)]
     lists(s, "Lists", rest="Inside", **{
+        # The stencil and its hotspot keep their state themselves, in saves and between visits.
         "Вошёл": [teleport("Door"), *inside,
-                  check("StencilTaken", 1, "here"), visible("Stencil", False), hotspot("stencil", False), label("here"),
                   check("InteriorSeen", 0, "seen"), set_var("InteriorSeen", 1), say("gi.look.room"), label("seen")],
-        # A save made inside: the garages are loaded again, and this scene beside them; he is
-        # back at the door inside (a save keeps the story's state, not where he stood).
-        "Снова внутри": [teleport("Door"), *inside, check("StencilTaken", 1, "end"), visible("Stencil", False), hotspot("stencil", False),
-                         label("end")],
+        # A save made inside: the garages are loaded again, and this scene beside them; the save
+        # has put him back where he stood.
+        "Снова внутри": [*inside],
         "Полки": once_then_nothing("gi.shelves.look", "Seen shelves"),
         **one_line_lists({
             "Осмотреть полки": "gi.shelves.look",
@@ -553,7 +560,7 @@ def uncle_garage():
             anim("reach"), say("gi.stencil.look"), anim("idle"), give("stencil"), sound("pickup"), visible("Stencil", False),
             hotspot("stencil", False), set_var("StencilTaken", 1), say("gi.stencil.take"),
             walk("UnderLowShelf"), sound("head_bump"), anim("bump", talk="bump"), play("Stars"), sound("stars"),
-            set_var("Bumped", 1), wait(0.4), say("gi.bump.1"), anim("idle", talk="talk"), say("gi.bump.2"),
+            set_var("Bumped", 1), wait(0.4), say("gi.bump.1"), anim("idle", talk="talk"), say("gi.bump.2"), autosave(),
         ],
         "Инструменты": once_then_nothing("gi.tools.use", "Seen tools"),
         "Запаска": once_then_nothing("gi.tyre.look", "Seen tyre"),
@@ -563,13 +570,15 @@ def uncle_garage():
         "Выход": [check("StencilTaken", 1, "not_yet"), say("gi.leave"), sub_scene("UncleGarage", False), STOP,
                   label("not_yet"), say("gi.shelves.look")],
     })
+    remember(s, shown=["Stencil"], hotspots=["stencil"])
     return s
 
 
 # ================================================================ Праздник
 def party():
     s = Scene("Party")
-    framework_root(s, "Праздник начинается", title="Праздник", hint="Подсказка", tint_map="Night light")
+    # A save made during the party (it saves as it begins) resumes the party from its start.
+    framework_root(s, "Праздник начинается", on_load="Праздник начинается", title="Праздник", hint="Подсказка", tint_map="Night light")
     # The night: everyone in moonlight, warmer by the table and under the garland.
     tint_map(s, "Night light", (0, 0), "party_tint", (16, 7.2))
     camera(s, 0)
@@ -648,7 +657,9 @@ def party():
         "Прощание": [
             turn_off("Photo"), say("p.share.done"), anim("idle"), anim("idle", "vovan"),
             say("p.bye.1"), walk("ZinaOut", "zina", wait=False), say("p.bye.2"), say("p.bye.3"), say("p.bye.4"),
-            *fade_music(1.0), turn_on("Credits"), wait(CREDITS_SECONDS + 0.5), event("Game Complete"), scene("AppodealDemo"),
+            *fade_music(1.0), turn_on("Credits"), wait(CREDITS_SECONDS + 0.5), event("Game Complete"),
+            # The story is over: nothing is left to continue, so «Играть» starts a new game.
+            forget_autosave(), scene("AppodealDemo"),
         ],
     })
     # The three pose beside the card, not in front of it, so «ВОВАН!» is in the photo; and near the

@@ -6,6 +6,7 @@ from content/speech/lines.json (text, audio and speaker by line id), so a line i
 """
 import json
 import os
+import zlib
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
 CONTENT = os.path.join(ROOT, "src", "Tundrik", "content")
@@ -477,10 +478,14 @@ def polygon(points):
     return {"$type": "Collider2D", "shape": "Polygon", "points": [list(p) for p in points]}
 
 
-def framework_root(s, on_start, on_load=None, autosave=True, title="", follow=False, on_return=None, hint=None, tint_map=None):
+def framework_root(s, on_start, on_load=None, autosave=True, title="", follow=False, on_return=None, hint=None, tint_map=None,
+                   entrances=None):
+    """The framework's root; <entrances> maps a scene the story comes back from to the marker he enters at."""
     settings = {"$type": "SceneSettings", "actionListOnStart": ref(on_start), "autosaveOnEnter": autosave, "title": title}
     if tint_map:
         settings["tintMap"] = ref(tint_map)
+    if entrances:
+        settings["entrances"] = [{"previousScene": k, "marker": ref(v)} for k, v in entrances.items()]
     if follow:
         settings["defaultCamera"] = ref("Game camera")
     if on_load:
@@ -608,6 +613,11 @@ def autosave():
     return {"$type": "ActionSaveHandle", "saveHandling": "SaveGame", "saveID": 0}
 
 
+def forget_autosave():
+    """The story is over: the autosave goes, so there is nothing left to continue."""
+    return {"$type": "ActionSaveHandle", "saveHandling": "DeleteSave", "saveID": 0}
+
+
 # ---------------------------------------------------------------- the courtyard's camera, effects and endings
 
 def drag_camera(s, x, picture=(-16.0, 16.0), speed=20):
@@ -666,3 +676,43 @@ def pigeon_coos(s, pigeons):
         {"$type": "PigeonCoos", "coos": [sfx(f"pigeon_coo_{k}") for k in range(1, 6)],
          "pigeons": [ref(f"{p} картинка") for p in pigeons], "source": ref("Pigeon coos"),
          "minInterval": 3, "maxInterval": 7}])
+
+
+# ---------------------------------------------------------------- what a scene remembers
+
+def persistent_id(s, name, kind):
+    """A persistent id that stays the same while the object keeps its name, so old saves still fit."""
+    return zlib.crc32(f"{s.name}/{name}/{kind}".encode("utf-8")) & 0x7FFFFFFF or 1
+
+
+def _remember(s, name, kind, **fields):
+    c = {"$type": kind, "persistentID": persistent_id(s, name, kind)}
+    c.update(fields)
+    find(s, name)["components"].append(c)
+
+
+def remember(s, shown=(), hotspots=(), moved=(), containers=(), meshes=(), holes=()):
+    """Every object the story changes keeps its state in saves and for coming back through the
+    framework's remember components: <shown> whether a picture (or, for an object without one,
+    the pictures below it) is drawn and its fade; <hotspots> whether a hotspot is on; <moved>
+    where a prop stands; <containers> what a container holds; <meshes> which holes a walkable
+    area has, and <holes> the persistent ids those holes are known by."""
+    for name in shown:
+        o = find(s, name)
+        own = next((c for c in o["components"] if c["$type"] == "SpriteRenderer"), None)
+        on = own.get("enabled", True) if own else True
+        fields = {"startState": "On" if on else "Off"}
+        if own is None:
+            fields["affectChildren"] = True
+        _remember(s, name, "RememberVisibility", **fields)
+    for name in hotspots:
+        on = find(s, name).get("layer") != "Ignore Raycast"
+        _remember(s, name, "RememberMoveable", startState="On" if on else "Off")
+    for name in moved:
+        _remember(s, name, "RememberMoveable")
+    for name in containers:
+        _remember(s, name, "RememberContainer")
+    for name in meshes:
+        _remember(s, name, "RememberNavMesh2D")
+    for name in holes:
+        find(s, name)["components"].append({"$type": "PersistentId", "persistentID": persistent_id(s, name, "PersistentId")})

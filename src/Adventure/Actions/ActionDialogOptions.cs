@@ -76,7 +76,8 @@ public sealed class ActionDialogOptions : ActionBase
         var canvas = menu.Add<Canvas>();
         canvas.sortingOrder = 60;
         var shown = options.FindAll(o => o.isOn);
-        const float height = 72f, gap = 12f;
+        // Taller at a bigger text size, so a choice keeps its line (a long one shrinks to fit).
+        float height = 72f * Math.Max(1f, UiText.SizeScale), gap = 12f;
         for (int i = 0; i < shown.Count; i++)
         {
             var rect = Overlay.AddChild(menu.Transform, "Choice " + (i + 1));

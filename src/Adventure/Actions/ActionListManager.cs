@@ -5,8 +5,8 @@ namespace Tundrik.Adventure;
 /// <summary>
 /// The per-scene side of the action-list runner, on the scene's framework root object. It also
 /// skips a cutscene that may be skipped when the back key is held down for
-/// <see cref="BackHoldSeconds"/> (a short press of the back key during a cutscene does nothing,
-/// so holding it never opens the pause menu instead).
+/// <see cref="BackHoldSeconds"/> (a shorter press pauses the game once the key is let go, so
+/// holding it never opens the pause menu on its way).
 /// </summary>
 public sealed class ActionListManager : Behaviour
 {

@@ -58,6 +58,8 @@ public class Character : Behaviour
         spriteChild ??= FindSpriteChild();
         sprite = spriteChild?.Object.Get<SpriteRenderer>() ?? Get<SpriteRenderer>();
         animator = spriteChild?.Object.Get<Animator>() ?? Get<Animator>();
+        // The way it faces as authored: a mirrored sprite child, or a flipped picture.
+        FacingRight = mirrorByScale && spriteChild is not null && spriteChild != Transform ? spriteChild.LocalScale.X >= 0 : sprite is not { flipX: true };
 
         baseScale = Transform.LocalScale;
     }
@@ -110,6 +112,9 @@ public class Character : Behaviour
     }
 
     public void FacePoint(Vector2 point) => Face(point - Position2D);
+
+    /// <summary>Turns to the right or to the left where it stands.</summary>
+    public void FaceSide(bool right) => Face(new Vector2(right ? 1f : -1f, 0f));
 
     public void FaceObject(SceneObject other) => FacePoint(new Vector2(other.Transform.Position.X, other.Transform.Position.Y));
 

@@ -67,10 +67,10 @@ public sealed class MenuView : Behaviour
         builtLanguage = language;
         builtScale = scale;
         builtSelection = selection;
-        Build(language, scale, selection);
+        Build(language, selection);
     }
 
-    private void Build(int language, float scale, int selection)
+    private void Build(int language, int selection)
     {
         var root = canvas.Transform;
         for (int i = root.ChildCount - 1; i >= 0; i--) Component.Destroy(root.GetChild(i).Object);
@@ -94,9 +94,10 @@ public sealed class MenuView : Behaviour
         {
             var t = Overlay.AddChild(panel.Transform, "Title");
             t.anchorMin = t.anchorMax = t.pivot = new Vector2(0.5f, 1f);
-            t.sizeDelta = new Vector2(menu.panelSize.X - 40, 70 * scale);
+            // The box stays as laid out: a title too big for it at a larger text size shrinks to fit.
+            t.sizeDelta = new Vector2(menu.panelSize.X - 40, 70);
             t.anchoredPosition = new Vector2(0, -18);
-            AddText(t, heading, menu.titleFontSize * scale, menu.titleColor);
+            AddText(t, heading, menu.titleFontSize, menu.titleColor);
         }
 
         var clickable = Clickable(menu);
@@ -106,12 +107,12 @@ public sealed class MenuView : Behaviour
             for (int s = 0; s < e.SlotCount; s++)
             {
                 bool isSelected = selection >= 0 && selection < clickable.Count && clickable[selection] == (e, s);
-                BuildSlot(panel.Transform, e, s, language, scale, isSelected);
+                BuildSlot(panel.Transform, e, s, language, isSelected);
             }
         }
     }
 
-    private void BuildSlot(Transform panel, MenuElement e, int slot, int language, float scale, bool isSelected)
+    private void BuildSlot(Transform panel, MenuElement e, int slot, int language, bool isSelected)
     {
         var r = Overlay.AddChild(panel, e.name + (e.SlotCount > 1 ? " " + slot : ""));
         r.sizeDelta = e.SlotSize(slot);
@@ -155,7 +156,7 @@ public sealed class MenuView : Behaviour
         label.pivot = new Vector2(0.5f, 0.5f);
         label.sizeDelta = new Vector2(-textLeft - 16, 0);
         label.anchoredPosition = new Vector2(textLeft / 2f, 0);
-        AddText(label, e.GetLabel(slot, language), e.fontSize * scale, e.textColor);
+        AddText(label, e.GetLabel(slot, language), e.fontSize, e.textColor);
     }
 
     /// <summary>Three rounded bars across the middle of the slot.</summary>

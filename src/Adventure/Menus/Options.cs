@@ -4,10 +4,12 @@ using Tundrik.Engine;
 namespace Tundrik.Adventure;
 
 /// <summary>
-/// The player's options: language, text size, sound and music volumes. They live in the
-/// preferences, are read on first use and written at each change, and applied at once: the
-/// language to the framework, the volumes to the menu settings' mixer, the text size to every
-/// text the framework draws (the menus, and subtitles through <see cref="TextScale"/>).
+/// The player's options: language, text size, subtitles on or off, sound, music and speech
+/// volumes, fullscreen. They live in the preferences, are read on first use and written at each
+/// change, and applied at once (and so at start): the language to the framework, the volumes to
+/// the menu settings' mixer groups (as the player's own level over the story's mixes), the text
+/// size to every text drawn (<see cref="UiText.SizeScale"/>), the subtitles to the dialogue, and
+/// fullscreen to the screen (the window keeps that one itself, with its size).
 /// </summary>
 public static class Options
 {
@@ -15,10 +17,13 @@ public static class Options
     public const string TextSizeKey = "options_text_size";
     public const string SoundVolumeKey = "options_sound_volume";
     public const string MusicVolumeKey = "options_music_volume";
+    public const string SpeechVolumeKey = "options_speech_volume";
+    public const string SubtitlesKey = "options_subtitles";
 
     private static bool read;
     private static int language, textSize;
-    private static float soundVolume = 1f, musicVolume = 1f;
+    private static bool subtitles = true;
+    private static float soundVolume = 1f, musicVolume = 1f, speechVolume = 1f;
 
     static Options() => Runtime.OnReset(() =>
     {
@@ -54,6 +59,29 @@ public static class Options
         set { Read(); musicVolume = Volume(value); Store(); }
     }
 
+    public static float SpeechVolume
+    {
+        get { Read(); return speechVolume; }
+        set { Read(); speechVolume = Volume(value); Store(); }
+    }
+
+    public static bool Subtitles
+    {
+        get { Read(); return subtitles; }
+        set { Read(); subtitles = value; Store(); }
+    }
+
+    /// <summary>The game fills the screen; the window remembers it itself.</summary>
+    public static bool Fullscreen
+    {
+        get => Screen.FullScreen;
+        set
+        {
+            Screen.FullScreen = value;
+            Raise();
+        }
+    }
+
     /// <summary>How much bigger every text is drawn at the chosen text size.</summary>
     public static float TextScale => TextScales[TextSize];
 
@@ -61,13 +89,19 @@ public static class Options
 
     public static IReadOnlyList<float> TextScales => Framework.MenuManager?.textScales is { Count: > 0 } s ? s : [1f];
 
-    /// <summary>An option by the name a menu element uses: "language", "textSize", "soundVolume" or "musicVolume".</summary>
+    /// <summary>
+    /// An option by the name a menu element uses: "language", "textSize", "subtitles", "fullscreen"
+    /// (a yes or no option is 1 or 0), "soundVolume", "musicVolume" or "speechVolume".
+    /// </summary>
     public static float Get(string option) => option switch
     {
         "language" => Language,
         "textSize" => TextSize,
+        "subtitles" => Subtitles ? 1 : 0,
+        "fullscreen" => Fullscreen ? 1 : 0,
         "soundVolume" => SoundVolume,
         "musicVolume" => MusicVolume,
+        "speechVolume" => SpeechVolume,
         _ => throw new ArgumentException($"there is no option '{option}'"),
     };
 
@@ -77,8 +111,11 @@ public static class Options
         {
             case "language": Language = (int)Math.Round(value); break;
             case "textSize": TextSize = (int)Math.Round(value); break;
+            case "subtitles": Subtitles = Math.Round(value) != 0; break;
+            case "fullscreen": Fullscreen = Math.Round(value) != 0; break;
             case "soundVolume": SoundVolume = value; break;
             case "musicVolume": MusicVolume = value; break;
+            case "speechVolume": SpeechVolume = value; break;
             default: throw new ArgumentException($"there is no option '{option}'");
         }
     }
@@ -88,6 +125,7 @@ public static class Options
     {
         "language" => Languages.Count,
         "textSize" => TextScales.Count,
+        "subtitles" or "fullscreen" => 2,
         _ => 0,
     };
 
@@ -100,6 +138,8 @@ public static class Options
         textSize = Math.Clamp(Preferences.GetInt(TextSizeKey, 0), 0, TextScales.Count - 1);
         soundVolume = Volume(Preferences.GetFloat(SoundVolumeKey, 1f));
         musicVolume = Volume(Preferences.GetFloat(MusicVolumeKey, 1f));
+        speechVolume = Volume(Preferences.GetFloat(SpeechVolumeKey, 1f));
+        subtitles = Preferences.GetInt(SubtitlesKey, 1) != 0;
         Apply();
     }
 
@@ -111,8 +151,15 @@ public static class Options
         Preferences.SetInt(TextSizeKey, textSize);
         Preferences.SetFloat(SoundVolumeKey, soundVolume);
         Preferences.SetFloat(MusicVolumeKey, musicVolume);
+        Preferences.SetFloat(SpeechVolumeKey, speechVolume);
+        Preferences.SetInt(SubtitlesKey, subtitles ? 1 : 0);
         Preferences.Save();
         Apply();
+        Raise();
+    }
+
+    private static void Raise()
+    {
         try
         {
             Changed?.Invoke();
@@ -126,21 +173,27 @@ public static class Options
     private static void Apply()
     {
         Framework.Language = language;
+        UiText.SizeScale = TextScales[textSize];
+        SubtitleOptions.ShowSubtitles = subtitles;
         if (Framework.MenuManager is { audioMixer: { } mixer } settings)
         {
             SetGroup(mixer, settings.musicGroup, musicVolume);
             SetGroup(mixer, settings.soundGroup, soundVolume);
+            SetGroup(mixer, settings.speechGroup, speechVolume);
         }
+        else if (Framework.MenuManager is not null) AdventureLog.Warning("The menu settings name no mixer: the volume options change nothing.");
     }
 
     private static void SetGroup(AudioMixer mixer, string group, float gain)
     {
+        if (group.Length == 0) return;
         if (mixer.FindGroup(group) is null)
         {
             AdventureLog.Warning($"The mixer '{mixer.name}' has no group '{group}' for the volume option.");
             return;
         }
-        mixer.SetVolume(group, gain <= 0.0001f ? -80f : 20f * float.Log10(gain));
+        // The player's level sits over the story's mixes: a snapshot moving the group keeps it.
+        mixer.SetPlayerVolume(group, gain <= 0.0001f ? -80f : 20f * float.Log10(gain));
     }
 
     /// <summary>A volume as the options menu shows it.</summary>

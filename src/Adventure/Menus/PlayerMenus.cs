@@ -253,12 +253,21 @@ public static class PlayerMenus
 
     // ---- saving and loading ------------------------------------------------------------------
 
-    /// <summary>Saves into a slot with the scene's title and the pause picture; the autosave slot is not the menus' to write.</summary>
+    /// <summary>
+    /// Saves into a slot with the scene's title and the pause picture; the autosave slot is not
+    /// the menus' to write. A cutscene paused half-way is not saved: a load cannot take it up
+    /// where it stood, so the slot would hold a scene half changed.
+    /// </summary>
     public static bool SaveInto(int slot)
     {
         if (slot == SaveSystem.AutosaveId)
         {
             AdventureLog.Warning("The autosave cannot be overwritten from the menu.");
+            return false;
+        }
+        if (ActionLists.IsInCutscene)
+        {
+            AdventureLog.Warning("The game cannot be saved in the middle of a cutscene.");
             return false;
         }
         return SaveSystem.SaveGame(slot, Framework.SceneTitle, PauseThumbnail);
@@ -301,7 +310,19 @@ public static class PlayerMenus
         var state = Framework.StateHandler;
         ShowGameplayMenus(state);
         // Open menus close through their back panels; only a press that nothing on top took opens the pause menu.
-        if (Input.GetKeyDown(BackKey.Key) && BackKey.DefaultAllowed && !ForeignOverlayIsShowing()) HandleBack();
+        if (Input.GetKeyDown(BackKey.Key) && BackKey.DefaultAllowed && !ForeignOverlayIsShowing())
+        {
+            // In a cutscene that may be skipped, holding the key skips it: a press pauses once it
+            // is let go before that, so a hold never opens the pause menu on its way.
+            if (IsStoryScene && state.State == StoryState.Cutscene && ActionLists.CanSkipCutscene && open.Count(m => m.appearType == MenuAppearType.Manual) == 0)
+                backPressedAt = Clock.RealTime;
+            else HandleBack();
+        }
+        if (backPressedAt is { } pressed && !Input.GetKey(BackKey.Key))
+        {
+            backPressedAt = null;
+            if (Clock.RealTime - pressed < ActionListManager.BackHoldSeconds && !ForeignOverlayIsShowing()) HandleBack();
+        }
         if (state.MenuIsOn) Keyboard(state);
         foreach (var menu in open)
         {
@@ -310,6 +331,9 @@ public static class PlayerMenus
             view.Refresh(selected);
         }
     }
+
+    // When the back key went down in a skippable cutscene, until it is let go.
+    private static float? backPressedAt;
 
     private static Menu[]? gameplayMenus;
     private static Scene? checkedScene;
@@ -339,8 +363,10 @@ public static class PlayerMenus
         foreach (var m in open)
             if (m.appearType == MenuAppearType.Manual) manualOpen = true;
         bool story = state.MenuIsOn && !capturing && !manualOpen && IsStoryScene;
-        bool show = story && state.State == StoryState.Normal;
         bool skippable = story && state.State == StoryState.Cutscene && ActionLists.CanSkipCutscene;
+        // The pause button shows in play, during speech and choices and in a cutscene, except
+        // where the skip button takes its place (Escape still pauses there).
+        bool show = story && CanPause(state) && !skippable;
         gameplayMenus ??= Menus.Where(m => m.appearType is MenuAppearType.DuringGameplay or MenuAppearType.DuringCutscene).ToArray();
         foreach (var m in gameplayMenus)
         {
@@ -366,10 +392,16 @@ public static class PlayerMenus
             else TurnOff(open[i], reopenParent: true);
             return true;
         }
-        if (!IsStoryScene || state.State != StoryState.Normal) return false;
+        if (!IsStoryScene || !CanPause(state)) return false;
         OpenPauseMenu();
         return true;
     }
+
+    /// <summary>
+    /// The story can be paused in play, in a cutscene and while a line is spoken or a choice
+    /// waits: pausing stops story time, so the speech and the cutscene wait and go on after.
+    /// </summary>
+    private static bool CanPause(StateHandler state) => state.State != StoryState.Paused;
 
     /// <summary>Arrow keys move a highlight over the topmost menu's clickable slots and Return clicks it, when paused or when allowed during play.</summary>
     private static void Keyboard(StateHandler state)
@@ -414,6 +446,7 @@ public static class PlayerMenus
         pausedByMenus = false;
         checkedScene = null;
         gameplayMenus = null;
+        backPressedAt = null;
         selected = -1;
         PauseThumbnail = null;
     }

@@ -81,6 +81,15 @@ public static class SaveFileFormat
                 w.WriteEndArray();
             }
             w.WriteEndArray();
+            if (save.Player is { } player)
+            {
+                w.WriteStartObject("player");
+                w.WriteNumber("x", player.X);
+                w.WriteNumber("y", player.Y);
+                w.WriteNumber("z", player.Z);
+                w.WriteBoolean("facingRight", player.FacingRight);
+                w.WriteEndObject();
+            }
             w.WriteStartArray("scenes");
             foreach (var scene in save.Scenes)
             {
@@ -309,6 +318,7 @@ public static class SaveFileFormat
         List<Variable>? globals = null;
         List<SceneData>? scenes = null;
         List<InventoryEntry> inventory = new();
+        PlayerPlacement? player = null;
         while (Next(ref reader) == JsonTokenType.PropertyName)
         {
             var name = reader.GetString();
@@ -318,6 +328,7 @@ public static class SaveFileFormat
                 case "globalVariables": globals = WithDocument(ref reader, ReadVariables); break;
                 case "scenes": scenes = ReadScenes(ref reader, recordBytes, ref offset); break;
                 case "inventory": inventory = WithDocument(ref reader, ReadInventory); break;
+                case "player": player = WithDocument(ref reader, ReadPlayer); break;
                 default: reader.Skip(); break;
             }
         }
@@ -330,6 +341,7 @@ public static class SaveFileFormat
             SubScenes = front.SubScenes,
             GlobalVariables = globals ?? throw new FormatException("the save has no global variables"),
             Inventory = inventory,
+            Player = player,
             Scenes = offset == recordBytes.Length ? scenes ?? throw new FormatException("the save has no scenes") : throw new FormatException("the record bytes do not match the index"),
         };
     }
@@ -385,6 +397,9 @@ public static class SaveFileFormat
         }
         return records;
     }
+
+    private static PlayerPlacement ReadPlayer(JsonElement e) =>
+        new(e.GetProperty("x").GetSingle(), e.GetProperty("y").GetSingle(), e.GetProperty("z").GetSingle(), e.GetProperty("facingRight").GetBoolean());
 
     private static List<InventoryEntry> ReadInventory(JsonElement e) =>
         e.EnumerateArray().Select(pair => pair.ValueKind == JsonValueKind.Array && pair.GetArrayLength() == 2

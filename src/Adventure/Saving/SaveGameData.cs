@@ -13,4 +13,7 @@ public sealed class SaveGameData
 
     /// <summary>What the player carried (a save written before the inventory was kept carries nothing).</summary>
     public List<InventoryEntry> Inventory { get; init; } = new();
+
+    /// <summary>Where the player stood (none when the scene had no player, or for a save written before it was kept).</summary>
+    public PlayerPlacement? Player { get; init; }
 }

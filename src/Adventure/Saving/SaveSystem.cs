@@ -357,6 +357,8 @@ public static class SaveSystem
         var op = Scenes.Load(save.MainScene.ResolveName()!);
         if (op is null) return FailLoad(saveId, $"its scene {save.MainScene} cannot be loaded now");
         ActionLists.KillAll();
+        // From the authored values: a variable the save does not hold must not keep this run's value.
+        GlobalVariables.ResetToDefaults();
         VariableStore.Restore(GlobalVariables.All, save.GlobalVariables);
         PlayerInventory.Restore(save.Inventory);
         storedScenes.Clear();
@@ -448,8 +450,19 @@ public static class SaveSystem
         return true;
     }
 
-    /// <summary>Forgets every stored scene (a new game).</summary>
+    /// <summary>Forgets every stored scene.</summary>
     public static void ClearSceneData() => storedScenes.Clear();
+
+    /// <summary>A new game: the stored scenes, a load still on its way and the autosave are gone.</summary>
+    internal static void ForgetStory()
+    {
+        FinishWriting();
+        storedScenes.Clear();
+        enteredBySave.Clear();
+        reopening.Clear();
+        loading = null;
+        DeleteSave(AutosaveId);
+    }
 
     /// <summary>The state kept for a scene, if any.</summary>
     public static SceneData? StoredSceneData(string sceneName) => storedScenes.GetValueOrDefault(sceneName);
@@ -467,6 +480,7 @@ public static class SaveSystem
         if (loading is not { } save || mode != LoadMode.Single || scene.Name != save.MainScene.ResolveName()) return;
         loading = null;
         enteredBySave.Add(scene);
+        PlacePlayer(save.Player);
         reopening.Clear();
         foreach (var sub in save.SubScenes)
             if (Framework.SceneChanger.OpenSubScene(sub) && sub.ResolveName() is { } name) reopening.Add(name);
@@ -652,7 +666,29 @@ public static class SaveSystem
             GlobalVariables = VariableStore.CloneAll(GlobalVariables.All),
             Scenes = scenes,
             Inventory = PlayerInventory.Snapshot(),
+            Player = PlacementOfPlayer(),
         };
+    }
+
+    private static PlayerPlacement? PlacementOfPlayer()
+    {
+        if (Framework.Player is not { } player) return null;
+        var p = player.Transform.Position;
+        return new PlayerPlacement(p.X, p.Y, p.Z, player.Get<Character>()?.FacingRight ?? true);
+    }
+
+    /// <summary>Puts the player back where the save has him; a save without a place leaves him where the scene starts him.</summary>
+    private static void PlacePlayer(PlayerPlacement? placement)
+    {
+        if (placement is null || Framework.Player is not { } player) return;
+        var at = new System.Numerics.Vector3(placement.X, placement.Y, placement.Z);
+        if (player.Get<Character>() is { } character)
+        {
+            player.Transform.Position = at;
+            character.Teleport(new System.Numerics.Vector2(at.X, at.Y));
+            character.FaceSide(placement.FacingRight);
+        }
+        else player.Transform.Position = at;
     }
 
     internal static void Reset()

@@ -196,6 +196,8 @@ public sealed class SceneChanger
             {
                 AdventureLog.Exception(e, next);
             }
+            // A closed scene keeps its story for when it is opened again, as a scene left does.
+            SaveSystem.SaveSceneData(main);
             Scenes.Unload(main);
             return true;
         }
@@ -203,12 +205,14 @@ public sealed class SceneChanger
         if (sub is not null)
         {
             subScenes.Remove(sub);
+            SaveSystem.SaveSceneData(sub.Object.Scene);
             Scenes.Unload(sub.Object.Scene);
             return true;
         }
         foreach (var scene in Scenes.LoadedScenes)
             if (info.Matches(scene))
             {
+                SaveSystem.SaveSceneData(scene);
                 Scenes.Unload(scene);
                 return true;
             }
@@ -222,6 +226,15 @@ public sealed class SceneChanger
         foreach (var s in subScenes)
             if (IsLive(s) && s.Object.Scene == scene) return s;
         return null;
+    }
+
+    /// <summary>A new game: no sub-scene, placement or previous scene of the earlier one carries over.</summary>
+    internal void ForgetStory()
+    {
+        subScenes.Clear();
+        toStart.Clear();
+        relative = null;
+        PreviousScene = null;
     }
 
     internal void Detach()

@@ -17,5 +17,8 @@ public sealed class MenuManager
     public AudioMixer? audioMixer;
 
     public string musicGroup = "Music";
-    public string soundGroup = "SFX";
+    public string soundGroup = "Effects";
+
+    /// <summary>The group the speech volume sets (the characters' voices); empty: no speech volume.</summary>
+    public string speechGroup = "Speech";
 }

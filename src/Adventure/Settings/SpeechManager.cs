@@ -17,6 +17,9 @@ public sealed class SpeechManager
     /// <summary>Subtitle font size in reference pixels, before the player's text-size option.</summary>
     public float subtitleFontSize = 30f;
 
+    /// <summary>Room kept free at the top of the screen (the inventory, the pause button): a subtitle over a speaker's head stays below it.</summary>
+    public float subtitleTopMargin = 150f;
+
     /// <summary>Lines can be skipped with a tap.</summary>
     public bool allowSpeechSkipping = true;
 

@@ -109,9 +109,13 @@ public sealed class Dialogue : Behaviour
     private void PlaceSubtitle(Speech line)
     {
         if (!Component.IsLive(subtitleRect) || !subtitleRect!.Object.ActiveSelf) return;
-        float size = subtitleText!.fontSize;
+        // The lines' height as drawn: the player's text size makes every text bigger.
+        float size = subtitleText!.fontSize * UiText.SizeScale;
         bool above = (Framework.SpeechManager?.subtitlesAboveSpeaker ?? true) && line.Speaker is not null && Camera.Main is not null;
         subtitleBar!.Enabled = !above;
+        // Over the scene the lines carry a backing of their own, as wide as they are, so they
+        // read over the bright sky and the stencil alike; in the bar the bar is the backing.
+        subtitleText.backingColor = above ? Backing : Color.Clear;
         if (above)
         {
             var canvas = subtitleRect.Transform.Parent!.Object.Get<Canvas>()!;
@@ -121,7 +125,9 @@ public sealed class Dialogue : Behaviour
             float width = 760f;
             var half = new Vector2(DrawTarget.Width, DrawTarget.Height) / scale;
             float x = Math.Clamp(screen.X / scale, width / 2 + 10, half.X - width / 2 - 10);
-            float y = Math.Clamp(screen.Y / scale, 10, half.Y - size * 3 - 10);
+            // Below the strip at the top that the inventory and the pause button take.
+            float top = Framework.SpeechManager?.subtitleTopMargin ?? 150f;
+            float y = Math.Clamp(screen.Y / scale, 10, Math.Max(10, half.Y - size * 3 - top));
             subtitleRect.anchorMin = subtitleRect.anchorMax = Vector2.Zero;
             subtitleRect.pivot = new Vector2(0.5f, 0f);
             subtitleRect.sizeDelta = new Vector2(width, size * 3);
@@ -151,6 +157,8 @@ public sealed class Dialogue : Behaviour
         }
         return new Vector2(p.X, p.Y + top + HeadRoom);
     }
+
+    private static readonly Color Backing = new(0.1f, 0.07f, 0.12f, 0.72f);
 
     private void EnsureSubtitleWidgets()
     {

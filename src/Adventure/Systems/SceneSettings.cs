@@ -18,6 +18,9 @@ public sealed class SceneSettings : Behaviour
     /// <summary>Where the player stands on entering; a relative placement from the last scene is taken from here.</summary>
     public Marker? playerStart;
 
+    /// <summary>Entrances by the scene the story comes from: coming back through an exit puts the player at that exit.</summary>
+    public List<SceneEntrance> entrances = new();
+
     /// <summary>Story scenes save the game as the autosave (save 0) when the story enters them, so it can be continued from there.</summary>
     public bool autosaveOnEnter;
 
@@ -36,9 +39,21 @@ public sealed class SceneSettings : Behaviour
     public void StartUp()
     {
         bool fromSave = SaveSystem.TakeEnteredBySave(Object.Scene);
+        // A save puts the player back where he stood; otherwise he comes in by the way he came.
+        if (!fromSave) EnterFrom(Framework.SceneChanger.PreviousScene);
         if (autosaveOnEnter && !fromSave) SaveSystem.SaveAutoSave();
         var list = fromSave ? actionListOnLoad : actionListOnStart;
         if (Component.IsLive(list)) list!.Interact();
+    }
+
+    private void EnterFrom(SceneInfo? previous)
+    {
+        if (previous?.ResolveName() is not { } name) return;
+        var entrance = entrances.Find(e => e.previousScene == name);
+        if (entrance is null || !Component.IsLive(entrance.marker) || Framework.Player?.Get<Character>() is not { } player) return;
+        var at = entrance.marker!.Transform.Position;
+        player.Teleport(new System.Numerics.Vector2(at.X, at.Y));
+        player.FaceSide(entrance.marker.Transform.LocalScale.X >= 0f);
     }
 
     /// <summary>Runs the start list of a scene opened beside the main one (it never autosaves: the main scene owns the save).</summary>

@@ -47,6 +47,17 @@ public sealed class AudioMixer
         g.Current = decibels;
     }
 
+    /// <summary>
+    /// Sets the player's own level for a group (a volume option), in decibels: it is added to the
+    /// group's volume and outlasts every snapshot, so a mix that lowers the music under speech
+    /// lowers it from where the player put it.
+    /// </summary>
+    public void SetPlayerVolume(string groupName, float decibels)
+    {
+        var g = FindGroup(groupName) ?? throw new ArgumentException($"mixer '{name}' has no group '{groupName}'");
+        g.PlayerLevel = float.IsFinite(decibels) ? Math.Clamp(decibels, -80f, 20f) : 0f;
+    }
+
     /// <summary>Moves towards the weighted mean of the snapshots over <paramref name="seconds"/> of real time.</summary>
     public void TransitionToSnapshots(AudioMixerSnapshot[] targets, float[] weights, float seconds) => TransitionTo(targets, weights, seconds);
 

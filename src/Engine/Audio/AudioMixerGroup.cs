@@ -13,11 +13,15 @@ public sealed class AudioMixerGroup
 
     internal AudioMixerGroup? Parent;
     internal float Current;
+    internal float PlayerLevel;
 
     public AudioMixer? Mixer { get; internal set; }
 
     /// <summary>Volume now, in decibels (snapshots move it).</summary>
     public float CurrentVolume => Current;
+
+    /// <summary>The player's own level for the group, in decibels, added to whatever the snapshots make of it (0: none).</summary>
+    public float PlayerVolume => PlayerLevel;
 
     /// <summary>Linear gain of this group and its parents.</summary>
     public float Gain
@@ -26,7 +30,7 @@ public sealed class AudioMixerGroup
         {
             float g = 1f;
             int guard = 0;
-            for (var x = this; x is not null && guard++ < 32; x = x.Parent) g *= AudioMixer.DecibelsToGain(x.Current);
+            for (var x = this; x is not null && guard++ < 32; x = x.Parent) g *= AudioMixer.DecibelsToGain(x.Current + x.PlayerLevel);
             return g;
         }
     }

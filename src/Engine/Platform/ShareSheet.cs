@@ -109,6 +109,8 @@ public static class ShareSheet
     private static Canvas Build(string message, Texture? picture, string? imagePath)
     {
         var canvas = Overlay.Create("ShareSheet", order: 100);
+        // The back key closes the sheet, as on the phone.
+        canvas.Object.Add<BackPanel>().onBack.AddListener(Close);
         float w = canvas.referenceResolution.X, h = canvas.referenceResolution.Y;
 
         var dim = Overlay.AddChild(canvas.Transform, "Dim");

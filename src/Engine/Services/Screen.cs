@@ -26,6 +26,9 @@ public static class Screen
 
     public static Resolution CurrentResolution => new(Width, Height, RefreshRate);
 
+    /// <summary>Whether the game fills the screen. The game sets it (an option, a key); the backend makes the window so and keeps it for the next start.</summary>
+    public static bool FullScreen { get; set; }
+
     /// <summary>Seconds of idleness before the screen dims, or <see cref="NeverSleep"/> or <see cref="SystemSetting"/>.</summary>
     public static int SleepTimeout
     {
@@ -57,5 +60,6 @@ public static class Screen
         RefreshRate = DefaultRefreshRate;
         Dpi = DefaultDpi;
         sleepTimeout = SystemSetting;
+        FullScreen = false;
     }
 }

@@ -17,9 +17,31 @@ public sealed class UiText : UiGraphic
     /// <summary>A drop shadow under the letters (alpha 0: none).</summary>
     public Color shadowColor = Color.Clear;
 
-    /// <summary>The backend's laid-out lines and the inputs they were made from.</summary>
+    /// <summary>
+    /// Drawn smaller, down to half its size, when its lines would not fit its box, so a label
+    /// never runs out of its button whatever the text size or the screen's shape.
+    /// </summary>
+    public bool shrinkToFit = true;
+
+    /// <summary>A rounded box drawn behind the lines, as wide as the widest and as tall as all of them (alpha 0: none): text that reads over any picture.</summary>
+    public Color backingColor = Color.Clear;
+
+    /// <summary>Room between the lines and the edge of the backing, in the canvas's units.</summary>
+    public float backingPadding = 14f;
+
     /// <summary>The backend's layout of this text.</summary>
     public BackendSlot Backend { get; } = new();
 
     public UiText() => raycastTarget = false;
+
+    static UiText() => Runtime.OnReset(() => SizeScale = 1f);
+
+    /// <summary>The player's text size: every text is drawn this many times its own size (1 as authored).</summary>
+    public static float SizeScale
+    {
+        get => sizeScale;
+        set => sizeScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f;
+    }
+
+    private static float sizeScale = 1f;
 }

@@ -125,6 +125,8 @@ public sealed class MenuItemsPresenter : Behaviour
         var panel = titlesGO!.Spawn(Transform);
         panel.Name = TitlePanelName;
         panel.Get<UiButton>()!.onClick.AddListener(OnCloseTitleClickHandler);
+        // The back key closes it as a tap does, so it never goes on to the exit dialog behind.
+        (panel.Get<BackPanel>() ?? panel.Add<BackPanel>()).onBack.AddListener(OnCloseTitleClickHandler);
     }
 
     private void OnCloseTitleClickHandler()

@@ -103,8 +103,11 @@ public sealed class ShareMenuController : Behaviour
         if (continuePanel is not null) Destroy(continuePanel);
     }
 
+    // Both ways into a new game start the story over: in the same run an earlier game's
+    // variables, inventory and remembered rooms would otherwise carry into this one.
     private void ChangeToGameScene()
     {
+        Framework.NewGame();
         SceneChangeOverlay.CrossFade(); // the menu cross-fades into the story as rooms do
         Framework.SceneChanger.ChangeScene(new SceneInfo(ChooseSceneBy.Name, gameSceneName, 0), saveSceneData: true, forceReload: false);
     }

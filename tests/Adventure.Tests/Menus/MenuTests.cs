@@ -138,6 +138,31 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
+    public void TheVolumesSetTheirMixerGroupsOverTheStorysMixesAndHoldFromTheNextStart()
+    {
+        using (var host = content.Host())
+        {
+            host.Step(2);
+            var mixer = Framework.MenuManager!.audioMixer!;
+            Options.MusicVolume = 0.5f;
+            Options.SoundVolume = 0f;
+            Options.SpeechVolume = 0.8f;
+            Assert.Equal(-6.02f, mixer.FindGroup("Music")!.PlayerVolume, 2);
+            Assert.Equal(0f, mixer.FindGroup("Effects")!.Gain);
+            Assert.Equal(-1.94f, mixer.FindGroup("Speech")!.PlayerVolume, 2);
+            // The story's mix under speech lowers the music from where the player put it.
+            mixer.TransitionToSnapshots([mixer.FindSnapshot("Speech")!], [1f], 0f);
+            Assert.Equal(AudioMixer.DecibelsToGain(-16f - 6.02f), mixer.FindGroup("Music")!.Gain, 3);
+            Assert.Equal(0f, mixer.FindGroup("Effects")!.Gain);
+        }
+        using var again = content.Host();
+        Framework.MenuManager!.audioMixer!.SetPlayerVolume("Music", 0f);
+        Options.Read(); // as the game does at its start
+        again.Step();
+        Assert.Equal(-6.02f, Framework.MenuManager!.audioMixer!.FindGroup("Music")!.PlayerVolume, 2);
+    }
+
+    [Fact]
     public void OptionsSurviveARestart()
     {
         using (var host = Paused(content))
@@ -209,7 +234,8 @@ public sealed class MenuTests : IDisposable
         World.Find("Cutscene")!.Get<ActionList>()!.Interact();
         host.Step(2);
         Assert.Equal(skippable, PlayerMenus.IsMenuOn("SkipButton"));
-        Assert.False(PlayerMenus.IsMenuOn("PauseButton"));
+        // The skip button takes the pause button's place; a cutscene that cannot be skipped can still be paused.
+        Assert.Equal(!skippable, PlayerMenus.IsMenuOn("PauseButton"));
         if (!skippable) return;
 
         Assert.True(PlayerMenus.SimulateClick("SkipButton", Element("SkipButton", "Skip")));
@@ -221,8 +247,8 @@ public sealed class MenuTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.2, false)] // a short press does nothing in a cutscene
-    [InlineData(1.0, true)] // held, it skips
+    [InlineData(0.2, false)] // a short press pauses, once it is let go
+    [InlineData(1.0, true)] // held, it skips, and does not pause
     public void TheBackKeyHeldSkipsACutscene(double seconds, bool skipped)
     {
         using var other = new TestContent();
@@ -239,6 +265,6 @@ public sealed class MenuTests : IDisposable
         InputScript.Parse(FormattableString.Invariant($"keydown Escape\nwait {seconds}\nkeyup Escape"), "test").Start();
         host.StepSeconds(seconds + 0.5);
         Assert.Equal(skipped ? 1 : 0, GlobalVariables.Get(1)!.intValue);
-        Assert.False(PlayerMenus.IsMenuOn(PlayerMenus.PauseMenuName));
+        Assert.Equal(!skipped, PlayerMenus.IsMenuOn(PlayerMenus.PauseMenuName));
     }
 }

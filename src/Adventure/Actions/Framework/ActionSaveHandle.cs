@@ -1,6 +1,6 @@
 namespace Tundrik.Adventure;
 
-/// <summary>Saves the game into a slot (the autosave too) or loads a slot, from a list.</summary>
+/// <summary>Saves the game into a slot (the autosave too), loads a slot or deletes one, from a list.</summary>
 public sealed class ActionSaveHandle : ActionBase
 {
     public SaveHandling saveHandling = SaveHandling.SaveGame;
@@ -19,11 +19,11 @@ public sealed class ActionSaveHandle : ActionBase
 
     public override float Run()
     {
-        if (saveHandling == SaveHandling.SaveGame)
-            SaveSystem.SaveGame(saveID, Framework.SceneTitle);
-        else
+        switch (saveHandling)
         {
-            SaveSystem.LoadGame(saveID);
+            case SaveHandling.SaveGame: SaveSystem.SaveGame(saveID, Framework.SceneTitle); break;
+            case SaveHandling.LoadGame: SaveSystem.LoadGame(saveID); break;
+            case SaveHandling.DeleteSave: SaveSystem.DeleteSave(saveID); break;
         }
         return 0f;
     }

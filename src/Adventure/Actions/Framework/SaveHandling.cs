@@ -5,4 +5,7 @@ public enum SaveHandling
 {
     SaveGame,
     LoadGame,
+
+    /// <summary>Removes the save (a finished story leaves nothing to continue).</summary>
+    DeleteSave,
 }

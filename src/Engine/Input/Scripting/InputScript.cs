@@ -78,7 +78,19 @@ public sealed class InputScript
     /// <summary>Raised once, on the frame the last step completes or the script fails.</summary>
     public event Action<InputScript>? Finished;
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    /// <summary>Reads a script file; the scripts it includes are files in the same folder, named without a folder.</summary>
+    public static InputScript Load(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        (string, string) Include(string name)
+        {
+            if (name != Path.GetFileName(name)) throw new FormatException($"{Path.GetFileName(path)}: an included script is named without a folder, not '{name}'");
+            var file = Path.Combine(folder, name);
+            if (!File.Exists(file)) throw new FormatException($"{Path.GetFileName(path)}: there is no script '{name}' beside it");
+            return (File.ReadAllText(file), name);
+        }
+        return new(ScriptParser.Parse(File.ReadAllText(path), Path.GetFileName(path), Include), Path.GetFileName(path));
+    }
 
     /// <summary>Reads a script; a mistake is a <see cref="FormatException"/> naming file:line.</summary>
     public static InputScript Parse(string text, string source = "script") => new(ScriptParser.Parse(text, source), source);

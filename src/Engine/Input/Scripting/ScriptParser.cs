@@ -66,6 +66,7 @@ public static class ScriptParser
             l.ExpectSome();
             return new ExpectStep(l.LineNumber, l.Word(0), Enumerable.Range(1, l.Count - 1).Select(l.Word).ToArray());
         });
+        Add("newevents", "nothing after it", l => { l.Expect(0); return new NewEventsStep(l.LineNumber); });
         Add("quit", "nothing after it", l => { l.Expect(0); return new QuitStep(l.LineNumber); });
     }
 
@@ -83,7 +84,18 @@ public static class ScriptParser
         steps[verb] = (usage, read);
     }
 
-    public static List<ScriptStep> Parse(string text, string source)
+    /// <summary>Deepest nesting of included scripts: a script that includes itself stops here with an error.</summary>
+    private const int MaxIncludeDepth = 8;
+
+    /// <summary>
+    /// Reads a script. A line <c>include NAME</c> stands for the steps of another script, read
+    /// through <paramref name="include"/> (by the loader: a file beside this one), so a part played
+    /// more than once (the whole story, twice in one run) is written once.
+    /// </summary>
+    public static List<ScriptStep> Parse(string text, string source, Func<string, (string Text, string Source)>? include = null) =>
+        Parse(text, source, include, 0);
+
+    private static List<ScriptStep> Parse(string text, string source, Func<string, (string Text, string Source)>? include, int depth)
     {
         var list = new List<ScriptStep>();
         var lines = text.Replace("\r\n", "\n").Split('\n');
@@ -96,6 +108,15 @@ public static class ScriptParser
             if (line.Length == 0) continue;
             var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             string verb = words[0].ToLowerInvariant();
+            if (verb == "include")
+            {
+                if (words.Length != 2) throw new FormatException($"{source}:{n + 1}: include needs one script name");
+                if (include is null) throw new FormatException($"{source}:{n + 1}: this script cannot include others");
+                if (depth >= MaxIncludeDepth) throw new FormatException($"{source}:{n + 1}: scripts included more than {MaxIncludeDepth} deep");
+                var (inner, innerSource) = include(words[1]);
+                list.AddRange(Parse(inner, innerSource, include, depth + 1));
+                continue;
+            }
             (string Usage, Func<ScriptLine, ScriptStep> Read) entry;
             lock (steps)
                 if (!steps.TryGetValue(verb, out entry))

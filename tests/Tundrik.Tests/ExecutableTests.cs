@@ -43,8 +43,10 @@ public sealed class ExecutableTests : IDisposable
     public void AWindowedRunOfEachSceneReportsSteadyFramesThatAllocateNothing(string scene, bool everyFrame, int frames)
     {
         var report = Path.Combine(dataDir, "r.json");
+        // At a fixed step the warm-up, the scene's load and its first draws fall in the same frames
+        // however busy the machine is; held to the clock, a slow load would end inside the measure.
         var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(2), AppContext.BaseDirectory, windowed: true,
-            "--scene", scene, "--exit-after-frames", frames.ToString(), "--report", report, "--data-dir", dataDir,
+            "--fixed-step", "--scene", scene, "--exit-after-frames", frames.ToString(), "--report", report, "--data-dir", dataDir,
             "--AdNetwork:LoadLatencySeconds", "0.2", "--AdNetwork:VideoLengthSeconds", "2", "--Platform:OpenBrowser", "false");
         Assert.True(code == 0, output);
         using var doc = JsonDocument.Parse(File.ReadAllText(report));

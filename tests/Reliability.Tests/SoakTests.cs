@@ -34,7 +34,12 @@ public sealed class SoakTests : IDisposable
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        GC.Collect();
+        // What the process still holds, not what it has freed and not yet handed back: each round
+        // decodes and frees a few hundred megabytes of pictures, and the runtime and the C library
+        // return freed pages when they please, so a sample taken as they are would swing by more
+        // than the margin. A leak stays after both have given back what they can.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Tundrik.Engine.NativeHeap.Trim();
         long rss = 0;
         foreach (var line in File.ReadLines("/proc/self/status"))
             if (line.StartsWith("VmRSS:")) rss = long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) * 1024;

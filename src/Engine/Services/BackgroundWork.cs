@@ -70,15 +70,23 @@ public static class BackgroundWork
         for (int round = 0; round < 8; round++)
         {
             bool waited = false;
+            // A finished task leaves the list at the next look.
             while (NextUnfinished() is { } task)
             {
                 waited = true;
-                if (!task.Wait(Left(deadline)) && GiveUp($"a task did not finish")) return;
-                lock (gate) tasks.Remove(task);
+                if (!task.Wait(Left(deadline)))
+                {
+                    GiveUp("a task did not finish");
+                    return;
+                }
             }
             // Only the main thread adds workers, and it is here: the list can be walked as it is, with no copy each frame.
             for (int i = 0; i < workers.Count; i++)
-                if (!workers[i](Left(deadline)) && GiveUp("a worker did not become idle")) return;
+                if (!workers[i](Left(deadline)))
+                {
+                    GiveUp("a worker did not become idle");
+                    return;
+                }
             if (!waited && NextUnfinished() is null) return;
         }
     }
@@ -98,7 +106,7 @@ public static class BackgroundWork
         return left > TimeSpan.Zero ? left : TimeSpan.Zero;
     }
 
-    private static bool GiveUp(string what)
+    private static void GiveUp(string what)
     {
         if (!warned)
         {
@@ -106,7 +114,6 @@ public static class BackgroundWork
             Log.Warning($"Background work: {what} within {SettleLimit.TotalSeconds:0} s; this run goes on without waiting for it, so its frames may differ from another run's.");
         }
         lock (gate) tasks.Clear();
-        return true;
     }
 
     internal static void Reset()

@@ -91,8 +91,8 @@ public sealed class DebugView : Behaviour
         var corners = new List<Vector2>(16);
         for (int i = 0; i < 16; i++)
         {
-            float angle = i * MathF.Tau / 16;
-            corners.Add(new Vector2(centre.X, centre.Y) + area.radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+            float angle = i * 2f * (float)Math.PI / 16;
+            corners.Add(new Vector2(centre.X, centre.Y) + area.radius * new Vector2((float)Math.Cos(angle), (float)Math.Sin(angle)));
         }
         return corners;
     }

@@ -1,8 +1,9 @@
 namespace Tundrik.Engine;
 
 /// <summary>
-/// Runs the engine on a backend: resets it, points it at the content and data folders, opens the
-/// first scene and steps frames until the game quits, the window closes or a frame limit is hit.
+/// Runs the engine on a backend: begins a run (<see cref="EngineRun"/>), points it at the content
+/// and data folders, opens the first scene and steps frames until the game quits, the window
+/// closes or a frame limit is hit. Disposing of the host ends its run.
 /// </summary>
 public class GameHost : IDisposable
 {
@@ -19,14 +20,18 @@ public class GameHost : IDisposable
     public FrameStats Stats { get; } = new();
     public int FramesRun { get; private set; }
 
-    /// <summary>Raised after the engine reset, before the first scene loads: the game registers its services here.</summary>
+    /// <summary>The run this host began (none before <see cref="Start"/>).</summary>
+    public EngineRun? EngineRun { get; private set; }
+
+    /// <summary>Raised once the run has begun, before the first scene loads: the game registers its services here.</summary>
     public event Action? Starting;
 
     public void Start()
     {
         if (started) return;
         started = true;
-        Runtime.Reset();
+        EngineRun = Engine.EngineRun.Begin();
+        Backend.InstallServices();
         foreach (var sink in Options.LogSinks) Log.AddSink(sink);
         Assets.ContentRoot = Path.GetFullPath(Options.ContentRoot);
         App.PersistentDataPath = Path.GetFullPath(Options.DataDir);
@@ -86,6 +91,7 @@ public class GameHost : IDisposable
     public virtual void Dispose()
     {
         Shutdown();
+        EngineRun?.Dispose();
         Backend.Dispose();
         GC.SuppressFinalize(this);
     }

@@ -12,8 +12,8 @@ public sealed class WebRequest : IWaitCondition, IDisposable
     public const long StandardMaxBodyBytes = 16 * 1024 * 1024;
     public static readonly TimeSpan StandardTimeout = TimeSpan.FromSeconds(60);
 
-    private static long defaultMaxBodyBytes = StandardMaxBodyBytes;
-    private static TimeSpan defaultTimeout = StandardTimeout;
+    private static ref long defaultMaxBodyBytes => ref S.defaultMaxBodyBytes;
+    private static ref TimeSpan defaultTimeout => ref S.defaultTimeout;
 
     private TimeSpan timeout = defaultTimeout;
     private long maxBodyBytes = defaultMaxBodyBytes;
@@ -160,9 +160,12 @@ public sealed class WebRequest : IWaitCondition, IDisposable
             ? value
             : throw new ArgumentOutOfRangeException(nameof(value), value, "A time-out is positive, or infinite.");
 
-    internal static void Reset()
+    /// <summary>This type's share of a run's state: made on its first use in a run, gone with the run.</summary>
+    private sealed class RunState
     {
-        defaultMaxBodyBytes = StandardMaxBodyBytes;
-        defaultTimeout = StandardTimeout;
+        public long defaultMaxBodyBytes = StandardMaxBodyBytes;
+        public TimeSpan defaultTimeout = StandardTimeout;
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

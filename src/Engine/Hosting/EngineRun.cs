@@ -1,0 +1,134 @@
+namespace Tundrik.Engine;
+
+/// <summary>
+/// One run of the game: it owns every service's state (the world, the scenes, the clock, input,
+/// UI, the services, and the state of the layers above), one slot per state type, each filled
+/// on the type's first use in the run. <see cref="GameHost"/> begins a run when it starts and
+/// disposes of it at the end; a restart is a new run, so nothing of the last one is left to clear.
+/// </summary>
+/// <remarks>
+/// The static services are facades over <see cref="Current"/>: their fields live in a small state
+/// class of their own, and the old field names return a reference into the current run's copy.
+/// The current run flows with the code that runs it (an <see cref="AsyncLocal{T}"/>): into tasks,
+/// threads and timers started from the run, so two runs side by side (tests) never see each
+/// other's state. A thread the run did not start (a native callback) finds no run of its own:
+/// such code is handed its state when it is set up, it does not look it up.
+/// The slots are indexed by a number each state type draws once per process, so finding a
+/// service's state is an array read and allocates nothing.
+/// </remarks>
+public sealed class EngineRun : IDisposable
+{
+    private static readonly AsyncLocal<EngineRun?> current = new();
+
+    // What the layers installed in this process set up in every new run (the framework's layers
+    // and scene changer, the game's Java classes): process-wide, joined once by each installer.
+    private static readonly List<Action> setUps = new();
+
+    private static int slotCount;
+
+    private object?[] slots = new object?[Math.Max(Volatile.Read(ref slotCount), 64)];
+    private readonly List<IDisposable> owned = new();
+    private readonly object gate = new();
+
+    private EngineRun()
+    {
+    }
+
+    /// <summary>
+    /// The run the calling code belongs to. Code that runs outside any host (a test of one type,
+    /// the validate command) gets a run of its own on first use.
+    /// </summary>
+    public static EngineRun Current => current.Value ?? Begin();
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Starts a new run for the calling code and what it starts; the previous one, if any, is left to its owner.</summary>
+    public static EngineRun Begin()
+    {
+        var run = new EngineRun();
+        current.Value = run;
+        Action[] toSetUp;
+        lock (setUps) toSetUp = [.. setUps];
+        foreach (var setUp in toSetUp) setUp();
+        return run;
+    }
+
+    /// <summary>Makes <paramref name="run"/> the calling code's run (a thread that was handed its run); null for none.</summary>
+    public static void Enter(EngineRun? run) => current.Value = run;
+
+    /// <summary>
+    /// Joins a layer's set-up to every run begun from now on, and runs it in the current run
+    /// (installing happens inside a run). Joins once however often it is called.
+    /// </summary>
+    public static void OnBegin(Action setUp)
+    {
+        ArgumentNullException.ThrowIfNull(setUp);
+        lock (setUps)
+        {
+            if (setUps.Contains(setUp)) return;
+            setUps.Add(setUp);
+        }
+        setUp();
+    }
+
+    /// <summary>This run's state of type <typeparamref name="T"/>, created on first use.</summary>
+    public T Slot<T>() where T : class, new()
+    {
+        int index = SlotIndex<T>.Value;
+        var known = slots;
+        if ((uint)index < (uint)known.Length && known[index] is T state) return state;
+        return Create<T>(index);
+    }
+
+    private T Create<T>(int index) where T : class, new()
+    {
+        lock (gate)
+        {
+            if (index >= slots.Length)
+            {
+                var larger = new object?[Math.Max(index + 1, slots.Length * 2)];
+                Array.Copy(slots, larger, slots.Length);
+                Volatile.Write(ref slots, larger);
+            }
+            if (slots[index] is T made) return made;
+        }
+        // Made outside the lock: a state's constructor may use other services of the run.
+        var state = new T();
+        lock (gate)
+        {
+            if (slots[index] is T first) return first;
+            slots[index] = state;
+            if (state is IDisposable disposable) owned.Add(disposable);
+        }
+        return state;
+    }
+
+    /// <summary>Ends the run: what its services hold outside memory (files, workers, sockets) is let go, the latest state first.</summary>
+    public void Dispose()
+    {
+        IDisposable[] toDispose;
+        lock (gate)
+        {
+            if (IsDisposed) return;
+            IsDisposed = true;
+            toDispose = [.. owned];
+        }
+        // The services let go of their own state: the run is theirs while they do.
+        var caller = current.Value;
+        current.Value = this;
+        try
+        {
+            for (int i = toDispose.Length - 1; i >= 0; i--) toDispose[i].Dispose();
+        }
+        finally
+        {
+            current.Value = caller;
+        }
+    }
+
+    /// <summary>The slot of each state type, drawn once per process.</summary>
+    private static class SlotIndex<T>
+    {
+        public static readonly int Value = Interlocked.Increment(ref slotCount) - 1;
+    }
+}

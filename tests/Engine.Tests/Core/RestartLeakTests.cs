@@ -11,6 +11,7 @@ namespace Tundrik.Engine.Tests.Core;
 /// pressed the pointer, opened canvases, copied text and drew at another size leaves nothing
 /// behind for the next run on the same folders.
 /// </summary>
+[Collection(WholeProcess.Name)]
 public sealed class RestartLeakTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tundrik-leak-" + Guid.NewGuid().ToString("N"));

@@ -3,6 +3,7 @@ using Xunit;
 
 namespace Tundrik.Engine.Tests.Services;
 
+[Collection(WholeProcess.Name)]
 public sealed class WebRequestTests : IDisposable
 {
     private readonly TestHttpServer server = new();

@@ -8,7 +8,7 @@ using Tundrik.Bench.Suite;
 // The whole benchmark suite. "all [--quick]" (what tools/bench.sh runs, under one Xvfb) runs the
 // in-process measures in three processes of their own, the start-up, sprite and steady-frame
 // measures as whole processes, and writes docs/performance.md. "measure [--quick] OUT" is one
-// of the three processes; "scene-change [--quick]" prints the scene-change rows alone; "profile-scene N RUNS" and "profile-save N RUNS" repeat one piece of
+// of the three processes; "scene-change [--quick]" prints the scene-change rows alone, "run-state [--quick]" the run-state row; "profile-scene N RUNS" and "profile-save N RUNS" repeat one piece of
 // work for a profiler (perf record with DOTNET_PerfMapEnabled=1).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -18,6 +18,7 @@ if (args[0] == "measure")
 {
     var rows = new List<Row>();
     rows.AddRange(FrameWalkMeasures.Run(quick));
+    rows.AddRange(RunStateMeasures.Run(quick));
     rows.AddRange(SaveMeasures.Run(quick));
     rows.AddRange(SceneBuildMeasures.Run(quick));
     rows.AddRange(QueueMeasures.Run(quick));
@@ -35,6 +36,13 @@ if (args[0] == "scene-change")
 {
     // One measure on its own: the scene-change rows, printed.
     foreach (var row in SceneChangeMeasures.Run(quick)) Console.WriteLine($"{row.Name}: {row.Ours}");
+    return 0;
+}
+
+if (args[0] == "run-state")
+{
+    // One measure on its own: what finding a service's state through the run costs.
+    foreach (var row in RunStateMeasures.Run(quick)) Console.WriteLine($"{row.Name}: {row.Ours}, {row.Value:0.00}× {row.Limit}; {row.Note}");
     return 0;
 }
 

@@ -19,12 +19,12 @@ public static class AudioSystem
     private static ref double frameDebt => ref S.frameDebt;
     private static ref bool running => ref S.running;
 
-    /// <summary>Set by a backend with a sound device; survives engine restarts.</summary>
+    /// <summary>Set by a backend with a sound device, for each run it plays.</summary>
     public static IAudioSink? Sink { get => S.Sink; set => S.Sink = value; }
 
     /// <summary>
     /// Holds every sound where it is (a full-screen ad plays): sources and mixer transitions do
-    /// not move on, and the sink gets silence. Cleared when the engine restarts.
+    /// not move on, and the sink gets silence. A new run starts unpaused.
     /// </summary>
     public static bool Paused { get => S.Paused; set => S.Paused = value; }
 
@@ -59,7 +59,7 @@ public static class AudioSystem
         mixers.Add(m);
     }
 
-    /// <summary>Hooks the mixer into the frame loop (again after an engine restart).</summary>
+    /// <summary>Hooks the mixer into the frame loop (once in each run).</summary>
     internal static void EnsureRunning()
     {
         if (running) return;

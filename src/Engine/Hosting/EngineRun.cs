@@ -11,8 +11,9 @@ namespace Tundrik.Engine;
 /// class of their own, and the old field names return a reference into the current run's copy.
 /// The current run flows with the code that runs it (an <see cref="AsyncLocal{T}"/>): into tasks,
 /// threads and timers started from the run, so two runs side by side (tests) never see each
-/// other's state. A thread the run did not start (a native callback) finds no run of its own:
-/// such code is handed its state when it is set up, it does not look it up.
+/// other's state. A thread the run did not start (a native callback) would find a run of its
+/// own, not this one: such code must be handed the state it works on when it is set up. None
+/// does today: the sound is mixed on the main thread and pushed to the device each frame.
 /// The slots are indexed by a number each state type draws once per process, so finding a
 /// service's state is an array read and allocates nothing.
 /// </remarks>
@@ -53,9 +54,6 @@ public sealed class EngineRun : IDisposable
         return run;
     }
 
-    /// <summary>Makes <paramref name="run"/> the calling code's run (a thread that was handed its run); null for none.</summary>
-    public static void Enter(EngineRun? run) => current.Value = run;
-
     /// <summary>
     /// Joins a layer's set-up to every run begun from now on, and runs it in the current run
     /// (installing happens inside a run). Joins once however often it is called.
@@ -72,11 +70,14 @@ public sealed class EngineRun : IDisposable
     }
 
     /// <summary>This run's state of type <typeparamref name="T"/>, created on first use.</summary>
+    /// <remarks>Inlined into each facade, where the type is known, so the slot's number is a plain read.</remarks>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public T Slot<T>() where T : class, new()
     {
         int index = SlotIndex<T>.Value;
         var known = slots;
-        if ((uint)index < (uint)known.Length && known[index] is T state) return state;
+        // Only a T is ever put in T's slot: no type check on the way out.
+        if ((uint)index < (uint)known.Length && known[index] is { } state) return System.Runtime.CompilerServices.Unsafe.As<T>(state);
         return Create<T>(index);
     }
 

@@ -5,7 +5,7 @@ public static class Clipboard
 {
     private static ref string local => ref S.local;
 
-    /// <summary>Set by a windowed backend; survives engine restarts.</summary>
+    /// <summary>Set by a windowed backend for each run it shows.</summary>
     public static IClipboard? System { get => S.System; set => S.System = value; }
 
     public static string Text

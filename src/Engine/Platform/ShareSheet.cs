@@ -18,7 +18,7 @@ public static class ShareSheet
     /// <summary>
     /// Where "save picture" puts its copies: the user's pictures folder unless the host sets
     /// another. Without a pictures folder the copies go under the run's data folder, worked out
-    /// when asked, since the host sets that folder only after the restart.
+    /// when asked, since the host sets that folder only after the run has begun.
     /// </summary>
     public static string PicturesFolder
     {

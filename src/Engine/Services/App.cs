@@ -25,7 +25,7 @@ public static class App
 
     /// <summary>
     /// The wall clock for what the game stamps with the date (saves, analytics events). A test
-    /// sets a fixed one; a restart puts the system clock back.
+    /// sets a fixed one; a new run starts on the system clock.
     /// </summary>
     public static TimeProvider WallClock { get => S.WallClock; set => S.WallClock = value; }
 

@@ -22,14 +22,14 @@ public sealed class WebRequest : IWaitCondition, IDisposable
 
     private WebRequest(string url) => Url = url;
 
-    /// <summary>Body cap for new requests (and for <see cref="ObservableWeb"/>); back to 16 MiB when the engine restarts.</summary>
+    /// <summary>Body cap for new requests (and for <see cref="ObservableWeb"/>); 16 MiB in a new run.</summary>
     public static long DefaultMaxBodyBytes
     {
         get => Volatile.Read(ref defaultMaxBodyBytes);
         set => Volatile.Write(ref defaultMaxBodyBytes, CheckCap(value));
     }
 
-    /// <summary>Real-time limit for new requests (and for <see cref="ObservableWeb"/>); back to 60 s when the engine restarts.</summary>
+    /// <summary>Real-time limit for new requests (and for <see cref="ObservableWeb"/>); 60 s in a new run.</summary>
     public static TimeSpan DefaultTimeout
     {
         get => defaultTimeout;

@@ -25,11 +25,19 @@ public static class Framework
     /// <summary>Registers the managers, the references asset and action-list assets with the content loader and validator. Safe to call again.</summary>
     public static void Install()
     {
+        // Registered under the lock: a run installing beside this one waits for the registrations
+        // instead of going on with half of them.
         lock (installGate)
         {
-            if (installed) return;
+            if (!installed) Register();
             installed = true;
         }
+        // Every run that installs the framework has its set-up, one begun just before it joined too.
+        EngineRun.OnBegin(SetUpRun);
+    }
+
+    private static void Register()
+    {
         // The framework's settings name pictures and sounds (item icons, voices).
         MediaAssets.Install();
         ContentValidator.AddObjectCheck(ListCycleCheck.Warnings);
@@ -44,7 +52,6 @@ public static class Framework
         ContentValidator.RegisterDataAssetSuffix(".actions.json", typeof(ActionListAsset));
         ScriptChecks.Register();
         ContentValidator.RegisterBuiltCheck(DeclaredVariableCheck.Check);
-        EngineRun.OnBegin(SetUpRun);
     }
 
     // ---- settings -------------------------------------------------------------------------

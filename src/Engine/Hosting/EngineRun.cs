@@ -29,6 +29,7 @@ public sealed class EngineRun : IDisposable
 
     private object?[] slots = new object?[Math.Max(Volatile.Read(ref slotCount), 64)];
     private readonly List<IDisposable> owned = new();
+    private readonly List<Action> setUpDone = new();
     private readonly object gate = new();
 
     private EngineRun()
@@ -50,21 +51,30 @@ public sealed class EngineRun : IDisposable
         current.Value = run;
         Action[] toSetUp;
         lock (setUps) toSetUp = [.. setUps];
-        foreach (var setUp in toSetUp) setUp();
+        foreach (var setUp in toSetUp) run.SetUp(setUp);
         return run;
     }
 
     /// <summary>
-    /// Joins a layer's set-up to every run begun from now on, and runs it in the current run
-    /// (installing happens inside a run). Joins once however often it is called.
+    /// Joins a layer's set-up to every run begun from now on (once, however often it is called),
+    /// and makes sure the current run has had it: a run begun on another thread just before the
+    /// layer joined gets it when its own code installs the layer.
     /// </summary>
     public static void OnBegin(Action setUp)
     {
         ArgumentNullException.ThrowIfNull(setUp);
         lock (setUps)
+            if (!setUps.Contains(setUp)) setUps.Add(setUp);
+        Current.SetUp(setUp);
+    }
+
+    /// <summary>Runs a layer's set-up in this run, once.</summary>
+    private void SetUp(Action setUp)
+    {
+        lock (gate)
         {
-            if (setUps.Contains(setUp)) return;
-            setUps.Add(setUp);
+            if (setUpDone.Contains(setUp)) return;
+            setUpDone.Add(setUp);
         }
         setUp();
     }

@@ -1,3 +1,3 @@
-// The engine is one per process, like a real game's: its services are static, so tests in
-// one assembly run one after another.
+// The soak measures what the whole process holds, so nothing may run beside it: the tests in
+// this assembly run one after another.
 [assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]

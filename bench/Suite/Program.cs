@@ -8,7 +8,7 @@ using Tundrik.Bench.Suite;
 // The whole benchmark suite. "all [--quick]" (what tools/bench.sh runs, under one Xvfb) runs the
 // in-process measures in three processes of their own, the start-up, sprite and steady-frame
 // measures as whole processes, and writes docs/performance.md. "measure [--quick] OUT" is one
-// of the three processes; "scene-change [--quick]" prints the scene-change rows alone; "profile-scene N RUNS" and "profile-save N RUNS" repeat one piece of
+// of the three processes; "scene-change [--quick]" prints the scene-change rows alone, "saves-and-scenes [--quick]" the save and scene-build rows; "profile-scene N RUNS" and "profile-save N RUNS" repeat one piece of
 // work for a profiler (perf record with DOTNET_PerfMapEnabled=1).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -35,6 +35,97 @@ if (args[0] == "scene-change")
 {
     // One measure on its own: the scene-change rows, printed.
     foreach (var row in SceneChangeMeasures.Run(quick)) Console.WriteLine($"{row.Name}: {row.Ours}");
+    return 0;
+}
+
+if (args[0] == "saves-and-scenes")
+{
+    // Two measures on their own: save + load and scene build, printed as "name: ratio (figure)".
+    foreach (var row in SaveMeasures.Run(quick).Concat(SceneBuildMeasures.Run(quick)))
+        Console.WriteLine($"{row.Name}: {row.Value:0.00} {row.Unit} ({row.Ours})");
+    return 0;
+}
+
+if (args[0] == "scene-parts")
+{
+    using var props = new Props(int.Parse(args[1]));
+    for (int i = 0; i < 5; i++) props.Load();
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+    var pause = GC.GetTotalPauseDuration();
+    var w = Stopwatch.StartNew();
+    for (int i = 0; i < 10; i++) props.Load();
+    double ms = w.Elapsed.TotalMilliseconds / 10;
+    Console.WriteLine($"{ms:0.00} ms a load, {(GC.GetAllocatedBytesForCurrentThread() - before) / 10 / 1e6:0.00} MB, gcs {GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2} over 10, pause {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds / 10:0.00} ms a load");
+    var bytes = File.ReadAllBytes(props.SceneFile);
+    w.Restart();
+    for (int i = 0; i < 10; i++) { using var d = JsonDocument.Parse(bytes); }
+    Console.WriteLine($"dom {w.Elapsed.TotalMilliseconds / 10:0.00} ms");
+    return 0;
+}
+
+if (args[0] == "save-parts")
+{
+    using var props = new Props(10_000);
+    var scene = props.Load();
+    foreach (var c in Tundrik.Engine.World.FindAll<Tundrik.Adventure.Bench.PropState>()) c.data = Tundrik.Adventure.Bench.PropData.Random(new Random(1));
+    var path = Tundrik.Adventure.SaveSystem.PathOf(1);
+    double tSave = 0, tRead = 0, tRestore = 0, tFormat = 0, tBytes = 0, tPs = 0, tPd = 0, tOne = 0, tCap = 0, tPer = 0;
+    for (int i = 0; i < 40; i++)
+    {
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        var w = Stopwatch.StartNew();
+        Tundrik.Adventure.SaveSystem.SaveGame(1);
+        double a0 = w.Elapsed.TotalMilliseconds;
+        Tundrik.Adventure.SaveSystem.FinishWriting();
+        double a = w.Elapsed.TotalMilliseconds;
+        if (i == 39) Console.WriteLine($"main {a0:0.00} total {a:0.00} gcs {GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2}");
+        var bytes = File.ReadAllBytes(path);
+        w.Restart();
+        var save = Tundrik.Adventure.SaveFileFormat.Read(bytes, out _)!;
+        double b = w.Elapsed.TotalMilliseconds;
+        w.Restart();
+        Tundrik.Adventure.SaveSystem.RestoreScene(scene, save.Scenes[0]);
+        double c = w.Elapsed.TotalMilliseconds;
+        w.Restart();
+        var again = Tundrik.Adventure.SaveFileFormat.Write(save);
+        double d = w.Elapsed.TotalMilliseconds;
+        w.Restart();
+        System.Security.Cryptography.SHA256.HashData(bytes);
+        double e = w.Elapsed.TotalMilliseconds;
+        var opts = new JsonSerializerOptions { IncludeFields = true };
+        var list = Tundrik.Engine.World.FindAll<Tundrik.Adventure.Bench.PropState>().Select(x => x.data).ToList();
+        w.Restart();
+        var u = JsonSerializer.SerializeToUtf8Bytes(list, opts);
+        double f = w.Elapsed.TotalMilliseconds;
+        w.Restart();
+        JsonSerializer.Deserialize<List<Tundrik.Adventure.Bench.PropData>>(u, opts);
+        double g = w.Elapsed.TotalMilliseconds;
+        w.Restart();
+        var rec = Tundrik.Adventure.Serializer.ToText(list[0]);
+        var recu = System.Text.Encoding.UTF8.GetBytes(rec);
+        for (int k = 0; k < 10000; k++) Tundrik.Adventure.Serializer.FromUtf8<Tundrik.Adventure.Bench.PropData>(recu);
+        double h = w.Elapsed.TotalMilliseconds;
+        w.Restart();
+        Tundrik.Adventure.SaveSystem.CaptureScene(scene);
+        double cap = w.Elapsed.TotalMilliseconds;
+        w.Restart();
+        var cb = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var uw = new Utf8JsonWriter(cb)) foreach (var x in list) { JsonSerializer.Serialize(uw, x, opts); uw.Reset(); }
+        double per = w.Elapsed.TotalMilliseconds;
+        var opts2 = new JsonSerializerOptions { IncludeFields = true, NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals };
+        var opts3 = new JsonSerializerOptions { IncludeFields = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        w.Restart();
+        using (var uw = new Utf8JsonWriter(cb)) foreach (var x in list) { JsonSerializer.Serialize(uw, x, opts2); uw.Reset(); }
+        double per2 = w.Elapsed.TotalMilliseconds;
+        w.Restart();
+        using (var uw = new Utf8JsonWriter(cb)) foreach (var x in list) { JsonSerializer.Serialize(uw, x, opts3); uw.Reset(); }
+        double per3 = w.Elapsed.TotalMilliseconds;
+        if (i == 39) Console.WriteLine($"named literals {per2:0.00} encoder {per3:0.00}");
+        if (i >= 10) { tCap += cap; tPer += per; }
+        if (i >= 10) { tSave += a; tRead += b; tRestore += c; tFormat += d; tBytes += e; tPs += f; tPd += g; tOne += h; }
+    }
+    Console.WriteLine($"save {tSave / 30:0.00} read {tRead / 30:0.00} restore {tRestore / 30:0.00} rewrite {tFormat / 30:0.00} sha {tBytes / 30:0.00} ms; plain ser {tPs / 30:0.00} de {tPd / 30:0.00}; 10k FromUtf8 {tOne / 30:0.00}; capture strings {tCap / 30:0.00}; per-record plain {tPer / 30:0.00}");
     return 0;
 }
 

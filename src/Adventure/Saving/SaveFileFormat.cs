@@ -57,7 +57,9 @@ public static class SaveFileFormat
     // header's last field at the end.
     private static int Format(SaveGameData save, out byte[] file)
     {
-        var index = new ArrayBufferWriter<byte>(16 * 1024);
+        // An entry of the index is "[id,length]," (about 16 bytes a record).
+        int recordCount = save.Scenes.Sum(s => (s.FileRecords?.Count ?? s.Records.Count) + (s.TakenRecords?.Count ?? 0));
+        var index = new ArrayBufferWriter<byte>(16 * 1024 + 16 * recordCount);
         long recordBytes = 0;
         // Taken once: a scene read from a file may have its records made strings meanwhile,
         // and both passes must copy what the index lists.

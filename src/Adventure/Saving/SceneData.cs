@@ -56,7 +56,8 @@ public sealed class SceneData
     internal void WriteTakenRecords(List<(SaveStateComponent Owner, Exception Error)> failures)
     {
         if (TakenRecords is null) return;
-        var text = new RecordBytes();
+        // A record of a few numbers is 100–200 bytes; room for that many, and it grows past it.
+        var text = new RecordBytes(TakenRecords.Count * 192);
         using var writer = Serializer.Utf8Writer(text);
         RecordType? type = null;
         foreach (var (id, record, owner) in TakenRecords)

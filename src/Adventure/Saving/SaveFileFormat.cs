@@ -13,8 +13,9 @@ namespace Tundrik.Adventure;
 /// &lt;sha256&gt;", then the body of exactly that length and hash. The body is an index in UTF-8
 /// JSON (scenes, variables, and for each record its id and byte length) followed by the record
 /// strings, UTF-8, one after another: records are copied in and out as they are, never escaped
-/// or parsed, and a save read from a file keeps them as slices of its bytes. A file cut short, padded, altered or written by something else fails the check
-/// and is reported as damaged, never half-read.
+/// or parsed, and a save read from a file keeps them as slices of its bytes. A file cut short,
+/// padded, altered or written by something else fails the check and is reported as damaged,
+/// never half-read.
 /// </summary>
 public static class SaveFileFormat
 {

@@ -141,9 +141,13 @@ public static class ContentValues
         return Fail(ctx, "true or false", v);
     }
 
-    // The two commonest numbers, read without asking the type which one it is.
-    private static object? ReadFloat(JsonElement v, BindContext ctx) =>
-        v.ValueKind == JsonValueKind.Number ? v.GetSingle() : Fail(ctx, "a number", v);
+    // The two commonest numbers, read without asking the type which one it is (and failing
+    // with the words the other kinds of number use).
+    private static object? ReadFloat(JsonElement v, BindContext ctx)
+    {
+        if (v.ValueKind != JsonValueKind.Number) return Fail(ctx, "a number", v);
+        return v.TryGetSingle(out float f) ? f : Fail(ctx, $"a whole number that fits {nameof(Single)}", v);
+    }
 
     private static object? ReadInt(JsonElement v, BindContext ctx)
     {

@@ -47,6 +47,7 @@ public static class Assets
     public static void RegisterLoader<T>(Func<string, T> loader) where T : class
     {
         lock (gate) loaders[typeof(T)] = loader;
+        ContentValues.ForgetReaders(); // fields of this type are read as assets from now on
     }
 
     /// <summary>Registers a type whose asset files are JSON objects of authored fields.</summary>

@@ -328,6 +328,7 @@ def courtyard():
             label("blocked"), say("c1.puddle.blocked"),
         ],
     })
+    line_list(s)
     ui(s, "chapter1")
     events.steps(s)
     events.courtyard(s)
@@ -473,6 +474,7 @@ def garages():
         "Кусты": once_then_nothing("c2.trees.look", "Seen trees"),
         "Во двор": [scene("Courtyard")],
     })
+    line_list(s)
     ui(s, "chapter2")
     events.steps(s)
     events.garages(s)
@@ -569,6 +571,7 @@ def uncle_garage():
         "Выход": [check("StencilTaken", 1, "not_yet"), say("gi.leave"), sub_scene("UncleGarage", False), STOP,
                   label("not_yet"), say("gi.shelves.look")],
     })
+    line_list(s, rest="Inside")
     remember(s, shown=["Stencil"], hotspots=["stencil"])
     return s
 
@@ -618,6 +621,7 @@ def party():
     hot(s, "pigeons", (5.6, -3.2, 7.0, -2.4), "Голуби на празднике", "PigeonsSpot", scene_texts=T, parent="Hotspots", z=-2,
         look="Осмотреть голубей", unhandled=None)
     party_hotspots = ["vovan", "zina", "card", "table", "garland", "pigeons"]
+    line_list(s, parent="Hotspots")
     s.obj("Lists")
     lists(s, "Lists", **{
         "Праздник начинается": [

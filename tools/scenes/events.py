@@ -130,7 +130,7 @@ def coos(s):
 
 def garages(s):
     """The paint sprays while he holds the can up to the stencil and stops as he lowers it; the
-    door's slam sounds and shakes out the dust; the stars come round his head (they are his,
+    door's slam shakes out the dust; the stars come round his head (they are his,
     so they go with him into the uncle's garage)."""
     _receiver(s)["spraypaint_particle"] = ref("Paint 1")
     _receiver(s)["stars_particle_container"] = ref("Stars")
@@ -150,14 +150,12 @@ def garages(s):
     door["components"] += [
         {"$type": "Animator", "defaultClip": "shut", "clips": [
             {"name": "shut", "length": 0, "tracks": []},
-            {"name": "slam", "length": 0.2, "tracks": [],
-             "events": [_event(0, "PlayAudioClip", "slam"), _event(0.05, "StartSimulateParticles", "dust")]}]},
-        {"$type": "BaseAnimationEvent", "mainAudioSource": ref("Effects"),
-         "audioClips": [{"name": "slam", "clip": sfx("door_slam"), "volume": 1.0}]}]
+            {"name": "slam", "length": 0.2, "tracks": [], "events": [_event(0.05, "StartSimulateParticles", "dust")]}]}]
     _particles_receiver(s, "Door closed", [("dust", "Door dust")])
 
 
 def slam():
-    """Plays the door's slam clip (its events sound the slam and raise the dust)."""
+    """Plays the door's slam clip (its event raises the dust). The slam's sound stays the list's, so
+    a skipped cutscene passes over it as it passes over every one-off sound."""
     return {"$type": "ActionSendMessage", "linkedObject": ref("Door closed"), "messageToSend": "Custom",
             "customMessage": "Play", "customArgument": "slam"}

@@ -406,7 +406,7 @@ def garages():
         # the door slams behind him; the row shakes and dust falls at the door's foot.
         "Вышел из гаража": [
             walk_on("Ground"), teleport("UncleDoor", facing=False), camera_to("Game camera"), follow_light(), face("Door closed"),
-            wait(0.3), visible("Door open", False), visible("Door closed"), events.slam(), shake(12, 0.5),
+            wait(0.3), visible("Door open", False), visible("Door closed"), sound("door_slam"), events.slam(), shake(12, 0.5),
             hotspot("uncle_garage_open", False), hotspot("uncle_garage"), set_var("DoorSlammed", 1), set_var("DoorOpen", 0),
             wait(0.6), say("c2.slam.1"), say("c2.slam.2"), autosave(),
         ],

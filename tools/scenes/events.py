@@ -117,6 +117,7 @@ def coos(s):
     names = [f"pigeon_coo_{k}" for k in range(1, 6)]
     cooer = _comp(_obj(s, "Pigeon coos"), "PigeonCoos")
     cooer.pop("coos", None)
+    cooer.pop("source", None)
     cooer["cooClips"] = [f"coo{k}" for k in range(1, 6)]
     for p in cooer["pigeons"]:
         picture = p["$ref"]

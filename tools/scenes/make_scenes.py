@@ -222,8 +222,8 @@ def courtyard():
                                    ("c1.zina.opt.pigeons", "Про голубей"), ("c1.zina.opt.bye", "До свидания")],
                                   keep=("c1.zina.opt.bye",))],
         "Осмотреть скамейку": once_then_nothing("c1.bench.look", "Seen bench"),
-        "Скамейка": [say("c1.bench.look")],
-        "Осмотреть Зину": [say("c1.zina.look")],
+        "Скамейка": said("c1.bench.look"),
+        "Осмотреть Зину": said("c1.zina.look"),
         # A look counts towards the bin's tries, as a first use does.
         "Осмотреть мусорку": [set_var("BinTries", 1, increase=True), say("c1.bin.look"), check("ZinaToldPaint", 1, "end"),
                               say("c1.bin.look.2"), label("end")],
@@ -419,10 +419,10 @@ def garages():
             "Осмотреть открытку": "c2.card.look",
             "Осмотреть гараж": "c2.garage.look",
         }),
-        **{f"Осмотреть гараж {n}": [say(line)] for n, line in
+        **{f"Осмотреть гараж {n}": said(line) for n, line in
            [(1, "c2.garage.other.1"), (2, "c2.garage.other.2"), (3, "c2.garage.other.3"), (5, "c2.garage.other.1")]},
-        "Осмотреть фонарь": [say("c2.lamp.look")],
-        "Осмотреть кусты": [say("c2.trees.look")],
+        "Осмотреть фонарь": said("c2.lamp.look"),
+        "Осмотреть кусты": said("c2.trees.look"),
         # The hint names the next goal; inside the uncle's garage it is the same list (the garages stay the main scene).
         "Подсказка": [
             check("StencilTaken", 0, "h2"), check("DoorOpen", 0, "h1"), say("hint.door"), STOP,
@@ -645,11 +645,11 @@ def party():
             "Осмотреть открытку": "c2.card.look",
         }),
         "Открытка на празднике": once_then_nothing("c2.card.look", "Seen party card"),
-        "Осмотреть стол": [say("p.table.look")],
+        "Осмотреть стол": said("p.table.look"),
         "Праздничный стол": once_then_nothing("p.table.look", "Seen table"),
-        "Осмотреть гирлянду": [say("p.garland.look")],
+        "Осмотреть гирлянду": said("p.garland.look"),
         "Гирлянда": once_then_nothing("p.garland.look", "Seen garland"),
-        "Осмотреть голубей": [say("p.pigeons")],
+        "Осмотреть голубей": said("p.pigeons"),
         "Голуби на празднике": once_then_nothing("p.pigeons", "Seen party pigeons"),
         "Подсказка": [check("PartyTalked", 0, "end"), say("hint.party"), label("end")],
         "Переснять": [turn_off("Photo"), say("p.photo.retake"), turn_on("Camera button"), turn_on("Camera hint")],

@@ -11,8 +11,8 @@ internal static class KnownStatics
 {
     private static readonly string[] Lines =
     [
-        // ---- The run itself: the current run of each flow of code, the slots handed out to state
-        // types, and what the layers installed in this process set up in each new run.
+        // ---- The runs: the slots handed out to state types, and what the layers installed in this
+        // process set up in each new run (which run is current is the flow's own, an async local).
         "Tundrik.Engine.EngineRun: setUps slotCount",
         // The ad network has no engine under it: the game tells it, once, where a run's client is;
         // code outside any host (the network's own tests) uses the process's client.

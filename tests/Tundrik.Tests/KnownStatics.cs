@@ -14,6 +14,8 @@ internal static class KnownStatics
         // ---- The runs: the slots handed out to state types, and what the layers installed in this
         // process set up in each new run (which run is current is the flow's own, an async local).
         "Tundrik.Engine.EngineRun: setUps slotCount",
+        // (and the run state types of the loaded assemblies, found once per assembly, which a run begins with)
+        "Tundrik.Engine.EngineRun: makers scanned",
         // The ad network has no engine under it: the game tells it, once, where a run's client is;
         // code outside any host (the network's own tests) uses the process's client.
         "Tundrik.AdNetwork.AdNetworkSdk: processRun runOf",

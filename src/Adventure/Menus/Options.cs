@@ -196,7 +196,7 @@ public static class Options
     /// <summary>A volume as the options menu shows it.</summary>
     public static string Percent(float v) => ((int)Math.Round(v * 100)).ToString(CultureInfo.InvariantCulture) + "%";
 
-    /// <summary>This type's share of a run's state: made on its first use in a run, gone with the run.</summary>
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
     private sealed class RunState
     {
         public bool read;

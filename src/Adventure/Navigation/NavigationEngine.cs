@@ -57,7 +57,7 @@ public static class NavigationEngine
     /// <summary>The collider on the object bearing this persistent identifier, or none (also for 0).</summary>
     public static Collider2D? FindPolygonCollider(int persistentId) => PersistentId.FindObject(persistentId)?.Get<Collider2D>();
 
-    /// <summary>This type's share of a run's state: made on its first use in a run, gone with the run.</summary>
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
     private sealed class RunState
     {
         public NavMesh2D? cached;

@@ -696,7 +696,7 @@ public static class SaveSystem
         else player.Transform.Position = at;
     }
 
-    /// <summary>This type's share of a run's state: made on its first use in a run, gone with the run.</summary>
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
     private sealed class RunState : IDisposable
     {
         // The quit waits for a save still being written.

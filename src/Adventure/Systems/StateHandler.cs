@@ -132,7 +132,7 @@ public sealed class StateHandler : Behaviour
 
     protected override void OnAppPause(bool isPaused) => AppIsPaused = isPaused;
 
-    /// <summary>This type's share of a run's state: made on its first use in a run, gone with the run.</summary>
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
     private sealed class RunState
     {
         public StateHandler? Instance;

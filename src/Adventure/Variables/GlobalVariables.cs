@@ -17,7 +17,7 @@ public static class GlobalVariables
     /// <summary>Back to the authored values (a new game).</summary>
     public static void ResetToDefaults() => vars = null;
 
-    /// <summary>This type's share of a run's state: made on its first use in a run, gone with the run.</summary>
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
     private sealed class RunState
     {
         public List<Variable>? vars;

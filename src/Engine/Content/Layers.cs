@@ -20,7 +20,7 @@ public static class Layers
     /// <summary>A mask with the bits of the named layers.</summary>
     public static int Mask(params string[] layerNames) => layerNames.Aggregate(0, (m, n) => m | (1 << Get(n)));
 
-    /// <summary>This type's share of a run's state: made on its first use in a run, gone with the run.</summary>
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
     private sealed class RunState
     {
         // The engine's own layers; the rest are the game's to name.

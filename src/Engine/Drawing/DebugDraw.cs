@@ -45,7 +45,7 @@ public static class DebugDraw
         Line(at - new Vector2(half, -half), at + new Vector2(half, -half), color);
     }
 
-    /// <summary>This type's share of a run's state: made on its first use in a run, gone with the run.</summary>
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
     private sealed class RunState
     {
         public readonly List<DebugLine> lines = new();

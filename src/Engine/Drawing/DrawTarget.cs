@@ -23,7 +23,7 @@ public static class DrawTarget
         Screen.SetSize(width, height); // the game's screen is the logical picture, whatever the window's size
     }
 
-    /// <summary>This type's share of a run's state: made on its first use in a run, gone with the run.</summary>
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
     private sealed class RunState
     {
         public int Width = DefaultWidth;

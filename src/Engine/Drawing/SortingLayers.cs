@@ -32,7 +32,7 @@ public static class SortingLayers
         return names.IndexOf("Default");
     }
 
-    /// <summary>This type's share of a run's state: made on its first use in a run, gone with the run.</summary>
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
     private sealed class RunState
     {
         public readonly List<string> names = new(defaults);

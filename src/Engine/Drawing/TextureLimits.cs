@@ -28,7 +28,7 @@ public static class TextureLimits
     /// <summary>The screen height the art is drawn for.</summary>
     public const int ArtHeight = 1440;
 
-    /// <summary>This type's share of a run's state: made on its first use in a run, gone with the run.</summary>
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
     private sealed class RunState
     {
         public int Halvings;

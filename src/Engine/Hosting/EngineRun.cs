@@ -3,7 +3,7 @@ namespace Tundrik.Engine;
 /// <summary>
 /// One run of the game: it owns every service's state (the world, the scenes, the clock, input,
 /// UI, the services, and the state of the layers above), one slot per state type, each filled
-/// on the type's first use in the run. <see cref="GameHost"/> begins a run when it starts and
+/// when the run begins (or on first use, for a type whose assembly loads later). <see cref="GameHost"/> begins a run when it starts and
 /// disposes of it at the end; a restart is a new run, so nothing of the last one is left to clear.
 /// </summary>
 /// <remarks>
@@ -27,6 +27,12 @@ public sealed class EngineRun : IDisposable
 
     private static int slotCount;
 
+    // Every run state type of the assemblies loaded so far, found once per assembly, so a run
+    // begins with all of them made: a type first used in the middle of play (a subtitle placed
+    // by the camera) does not allocate its state inside a frame.
+    private static readonly List<Action<EngineRun>> makers = new();
+    private static readonly HashSet<System.Reflection.Assembly> scanned = new();
+
     private object?[] slots = new object?[Math.Max(Volatile.Read(ref slotCount), 64)];
     private readonly List<IDisposable> owned = new();
     private readonly List<Action> setUpDone = new();
@@ -49,6 +55,7 @@ public sealed class EngineRun : IDisposable
     {
         var run = new EngineRun();
         current.Value = run;
+        foreach (var make in Makers()) make(run);
         Action[] toSetUp;
         lock (setUps) toSetUp = [.. setUps];
         foreach (var setUp in toSetUp) run.SetUp(setUp);
@@ -67,6 +74,32 @@ public sealed class EngineRun : IDisposable
             if (!setUps.Contains(setUp)) setUps.Add(setUp);
         Current.SetUp(setUp);
     }
+
+    /// <summary>What makes each run state type's state, for the assemblies loaded now: a private class named RunState nested in the type it belongs to.</summary>
+    private static Action<EngineRun>[] Makers()
+    {
+        lock (makers)
+        {
+            foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+            {
+                if (!scanned.Add(assembly) || !BuildsOnTheEngine(assembly)) continue;
+                foreach (var type in assembly.GetTypes())
+                    if (type is { Name: "RunState", IsNested: true, IsClass: true, IsAbstract: false, ContainsGenericParameters: false }
+                        && type.GetConstructor(Type.EmptyTypes) is not null)
+                        makers.Add(typeof(EngineRun).GetMethod(nameof(Make), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+                            .MakeGenericMethod(type).CreateDelegate<Action<EngineRun>>());
+            }
+            return [.. makers];
+        }
+    }
+
+    private static bool BuildsOnTheEngine(System.Reflection.Assembly assembly)
+    {
+        var engine = typeof(EngineRun).Assembly;
+        return assembly == engine || assembly.GetReferencedAssemblies().Any(n => n.Name == engine.GetName().Name);
+    }
+
+    private static void Make<T>(EngineRun run) where T : class, new() => run.Slot<T>();
 
     /// <summary>Runs a layer's set-up in this run, once.</summary>
     private void SetUp(Action setUp)

@@ -23,7 +23,7 @@ public static class Runtime
     /// <summary>Sends pause or resume to every component (the window lost or regained focus).</summary>
     public static void Pause(bool paused) => World.Broadcast(ComponentHooks.AppPause, c => c.OnAppPause(paused));
 
-    /// <summary>This type's share of a run's state: made on its first use in a run, gone with the run.</summary>
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
     private sealed class RunState
     {
         public bool IsQuitting;

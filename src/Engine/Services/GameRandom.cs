@@ -33,7 +33,7 @@ public static class GameRandom
     /// <summary>Draws from another generator (tests use one that gives the extreme values).</summary>
     internal static void UseGenerator(Random source) => generator = source;
 
-    /// <summary>This type's share of a run's state: made on its first use in a run, gone with the run.</summary>
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
     private sealed class RunState
     {
         public Random generator = new();

@@ -90,7 +90,7 @@ public sealed class GameTimeProvider : TimeProvider
         }
     }
 
-    /// <summary>This type's share of a run's state: made on its first use in a run, gone with the run.</summary>
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
     private sealed class RunState
     {
         public GameTimeProvider Instance = new(static () => Clock.TimeAsDouble);

@@ -160,7 +160,7 @@ public sealed class WebRequest : IWaitCondition, IDisposable
             ? value
             : throw new ArgumentOutOfRangeException(nameof(value), value, "A time-out is positive, or infinite.");
 
-    /// <summary>This type's share of a run's state: made on its first use in a run, gone with the run.</summary>
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
     private sealed class RunState
     {
         public long defaultMaxBodyBytes = StandardMaxBodyBytes;

@@ -43,7 +43,7 @@ public sealed class UiText : UiGraphic
 
     private static ref float sizeScale => ref S.sizeScale;
 
-    /// <summary>This type's share of a run's state: made on its first use in a run, gone with the run.</summary>
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
     private sealed class RunState
     {
         public float sizeScale = 1f;

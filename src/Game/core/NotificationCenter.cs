@@ -71,7 +71,7 @@ public sealed class NotificationCenter : Behaviour
     /// <summary>The observers registered under a name, or none; for tests.</summary>
     internal IReadOnlyList<Component>? ObserversOf(string name) => notifications.TryGetValue(name, out var l) ? l : null;
 
-    /// <summary>This type's share of a run's state: made on its first use in a run, gone with the run.</summary>
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
     private sealed class RunState
     {
         public NotificationCenter? defaultCenter;

@@ -55,7 +55,7 @@ public static class FrontendSettings
         IconTimeout = TimeSpan.FromSeconds(15);
     }
 
-    /// <summary>This type's share of a run's state: made on its first use in a run, gone with the run.</summary>
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
     private sealed class RunState
     {
         public string AppNamePrefix = DefaultAppNamePrefix;

@@ -40,6 +40,9 @@ public static class GameSetup
         Tundrik.Presentation.DebugView.Install();
 #endif
         if (settings.Watch) Tundrik.Adventure.LiveReload.Start(settings.ContentDir);
+        // Started from the boot scene, the first screen's pictures (the title) decode on workers
+        // now, while the window opens, instead of in the frame that shows them.
+        if (settings.FirstScene is null) Scenes.Prepare(loading.FirstScreen);
     }
 
     /// <summary>Every kind of save record of the framework and the game once to text and back, so the serializer knows them all.</summary>

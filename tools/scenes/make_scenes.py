@@ -749,8 +749,23 @@ def party():
              "anchoredPosition": [0, -i * step]},
             {"$type": "UiText", "text": line, "fontSize": 54 if i == 0 else 36, "alignment": "MiddleCenter",
              "color": "#FFF3D6", "shadowColor": "#1A1222FF"}])
+    credits_share(s)
     events.steps(s)
     return s
+
+
+def credits_share(s):
+    """While the credits roll, the player can tell friends about the game: the card they painted, with a line."""
+    s.obj("Credits share button", parent="Credits", layer="UI", comps=[
+        {"$type": "UiRect", "anchorMin": [1, 0], "anchorMax": [1, 0], "pivot": [1, 0], "sizeDelta": [360, 84],
+         "anchoredPosition": [-30, 30]},
+        {"$type": "UiImage", "color": "#F0A64A", "cornerRadius": 30},
+        {"$type": "SceneBaseShareScript", "shareMessage": TEXTS["ui"]["shareGameText"], "shareImage": art("garages_card")},
+        {"$type": "UiButton", "onClick": {"bindings": [
+            {"target": ref("Credits share button"), "method": "SceneBaseShareScript.ShareTextAndImage"}]}}])
+    s.obj("Credits share button label", parent="Credits share button", layer="UI", comps=[
+        {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+        {"$type": "UiText", "text": TEXTS["ui"]["shareGame"], "fontSize": 32, "alignment": "MiddleCenter", "color": "#3B2A3F"}])
 
 
 def settings():

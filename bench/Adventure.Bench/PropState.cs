@@ -21,4 +21,9 @@ public sealed class PropState : SaveStateComponent
     {
         if (Serializer.FromText<PropData>(stringData) is { } loaded) data = loaded;
     }
+
+    public override void LoadData(ReadOnlySpan<byte> utf8)
+    {
+        if (Serializer.FromUtf8<PropData>(utf8) is { } loaded) data = loaded;
+    }
 }

@@ -8,7 +8,7 @@ using Tundrik.Bench.Suite;
 // The whole benchmark suite. "all [--quick]" (what tools/bench.sh runs, under one Xvfb) runs the
 // in-process measures in three processes of their own, the start-up, sprite and steady-frame
 // measures as whole processes, and writes docs/performance.md. "measure [--quick] OUT" is one
-// of the three processes; "scene-change [--quick]" prints the scene-change rows alone; "profile-scene N RUNS" and "profile-save N RUNS" repeat one piece of
+// of the three processes; "scene-change [--quick]" prints the scene-change rows alone, "saves-and-scenes [--quick]" the save and scene-build rows; "profile-scene N RUNS" and "profile-save N RUNS" repeat one piece of
 // work for a profiler (perf record with DOTNET_PerfMapEnabled=1).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -35,6 +35,14 @@ if (args[0] == "scene-change")
 {
     // One measure on its own: the scene-change rows, printed.
     foreach (var row in SceneChangeMeasures.Run(quick)) Console.WriteLine($"{row.Name}: {row.Ours}");
+    return 0;
+}
+
+if (args[0] == "saves-and-scenes")
+{
+    // Two measures on their own: save + load and scene build, printed as "name: ratio (figure)".
+    foreach (var row in SaveMeasures.Run(quick).Concat(SceneBuildMeasures.Run(quick)))
+        Console.WriteLine($"{row.Name}: {row.Value:0.00} {row.Unit} ({row.Ours})");
     return 0;
 }
 

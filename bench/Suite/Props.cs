@@ -7,7 +7,9 @@ namespace Tundrik.Bench.Suite;
 /// <summary>A scene of N props, each an object with one save-state component, in its own content folder.</summary>
 public sealed class Props : IDisposable
 {
-    public readonly string Root = Path.Combine(Path.GetTempPath(), "tundrik-suite-" + Guid.NewGuid().ToString("N"));
+    // On a memory file system where there is one, so a save's flush to the disk (which the
+    // save and its plain counterpart both do) costs nothing and the rows measure the CPU alone.
+    public readonly string Root = Path.Combine(Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath(), "tundrik-suite-" + Guid.NewGuid().ToString("N"));
     public readonly string SceneFile;
     public readonly HeadlessHost Host;
 

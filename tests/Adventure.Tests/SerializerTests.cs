@@ -22,16 +22,18 @@ public sealed class SerializerTests
         var text = Serializer.ToText(new DoorData { objectID = 7, isOpen = true, angle = 12.5f, label = "Дверь" });
         Assert.StartsWith("{\"objectID\":7,", text);
         Assert.Contains("Дверь", text);
-        var back = Serializer.FromText<DoorData>(text)!;
-        Assert.Equal((7, true, "Дверь", 12.5f), (back.objectID, back.isOpen, back.label, back.angle));
+        foreach (var back in new[] { Serializer.FromText<DoorData>(text)!, Serializer.FromUtf8<DoorData>(System.Text.Encoding.UTF8.GetBytes(text))! })
+            Assert.Equal((7, true, "Дверь", 12.5f), (back.objectID, back.isOpen, back.label, back.angle));
     }
 
     [Fact]
     public void RecordWithANumberThatIsNotFiniteComesBackAsNone()
     {
         using var host = new Tundrik.Engine.HeadlessHost();
-        Assert.Null(Serializer.FromText<DoorData>(Serializer.ToText(new DoorData { objectID = 7, angle = float.NaN })));
-        Assert.Contains(host.Logs.Messages(Tundrik.Engine.LogLevel.Warning), m => m.StartsWith("A saved DoorData holds angle = NaN"));
+        var text = Serializer.ToText(new DoorData { objectID = 7, angle = float.NaN });
+        Assert.Null(Serializer.FromText<DoorData>(text));
+        Assert.Null(Serializer.FromUtf8<DoorData>(System.Text.Encoding.UTF8.GetBytes(text)));
+        Assert.Equal(2, host.Logs.Messages(Tundrik.Engine.LogLevel.Warning).Count(m => m.StartsWith("A saved DoorData holds angle = NaN")));
     }
 
     [Theory]
@@ -41,7 +43,11 @@ public sealed class SerializerTests
     [InlineData("{\"objectID\": \"seven\"}")]
     [InlineData("[1, 2]")]
     [InlineData("{\"objectID\": 3, \"brightness\": 0.5}")]
-    public void UnreadableTextGivesNone(string? text) => Assert.Null(Serializer.FromText<DoorData>(text));
+    public void UnreadableTextGivesNone(string? text)
+    {
+        Assert.Null(Serializer.FromText<DoorData>(text));
+        Assert.Null(Serializer.FromUtf8<DoorData>(System.Text.Encoding.UTF8.GetBytes(text ?? "")));
+    }
 
     [Fact]
     public void RecordOfAnotherClassIsNotTakenForThisOne()

@@ -89,10 +89,10 @@ internal static class KnownStatics
         // What reflection finds out about a type, once per type.
         "Tundrik.Engine.TypeIndex: answers byName scanned stale",
         "Tundrik.Engine.AuthoredFields: cache",
-        "Tundrik.Adventure.Serializer: numberFields",
+        "Tundrik.Adventure.RecordType: known",
         "Tundrik.Engine.HookTable: cache",
         "Tundrik.Engine.MessageDispatch: cache",
-        "Tundrik.Engine.ContentValues: converters",
+        "Tundrik.Engine.ContentValues: converters readers",
         // What the layers register once per process (content kinds, script words), and their gates.
         "Tundrik.Engine.Assets: loaders prefetchable",
         // (and the warnings list of the one validation going on, which hands it back when done)

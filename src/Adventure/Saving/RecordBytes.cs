@@ -9,8 +9,11 @@ namespace Tundrik.Adventure;
 /// </summary>
 internal sealed class RecordBytes : IBufferWriter<byte>
 {
-    private byte[] bytes = new byte[16 * 1024];
+    private byte[] bytes;
     private int count;
+
+    /// <summary>Room for <paramref name="expected"/> bytes from the start, so a large save is not copied as it grows.</summary>
+    public RecordBytes(int expected) => bytes = new byte[Math.Max(expected, 16 * 1024)];
 
     public List<(int Id, int Length)> Records { get; } = new();
 

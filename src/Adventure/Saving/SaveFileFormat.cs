@@ -13,8 +13,9 @@ namespace Tundrik.Adventure;
 /// &lt;sha256&gt;", then the body of exactly that length and hash. The body is an index in UTF-8
 /// JSON (scenes, variables, and for each record its id and byte length) followed by the record
 /// strings, UTF-8, one after another: records are copied in and out as they are, never escaped
-/// or parsed. A file cut short, padded, altered or written by something else fails the check
-/// and is reported as damaged, never half-read.
+/// or parsed, and a save read from a file keeps them as slices of its bytes. A file cut short,
+/// padded, altered or written by something else fails the check and is reported as damaged,
+/// never half-read.
 /// </summary>
 public static class SaveFileFormat
 {
@@ -57,8 +58,14 @@ public static class SaveFileFormat
     // header's last field at the end.
     private static int Format(SaveGameData save, out byte[] file)
     {
-        var index = new ArrayBufferWriter<byte>(16 * 1024);
+        // An entry of the index is "[id,length]," (about 16 bytes a record).
+        int recordCount = save.Scenes.Sum(s => (s.FileRecords?.Count ?? s.Records.Count) + (s.TakenRecords?.Count ?? 0));
+        var index = new ArrayBufferWriter<byte>(16 * 1024 + 16 * recordCount);
         long recordBytes = 0;
+        // Taken once: a scene read from a file may have its records made strings meanwhile,
+        // and both passes must copy what the index lists.
+        var held = save.Scenes.Select(s => s.FileRecords).ToArray();
+        int sceneAt = 0;
         using (var w = new Utf8JsonWriter(index, writerOptions))
         {
             w.WriteStartObject();
@@ -102,15 +109,25 @@ public static class SaveFileFormat
                     WriteVariables(w, scene.LocalVariables);
                 }
                 w.WriteStartArray("records");
-                foreach (var (id, data) in scene.Records)
-                {
-                    int length = Encoding.UTF8.GetByteCount(data);
-                    recordBytes += length;
-                    w.WriteStartArray();
-                    w.WriteNumberValue(id);
-                    w.WriteNumberValue(length);
-                    w.WriteEndArray();
-                }
+                if (held[sceneAt++] is { } slices)
+                    foreach (var (id, length) in slices.Lengths)
+                    {
+                        recordBytes += length;
+                        w.WriteStartArray();
+                        w.WriteNumberValue(id);
+                        w.WriteNumberValue(length);
+                        w.WriteEndArray();
+                    }
+                else
+                    foreach (var (id, data) in scene.Records)
+                    {
+                        int length = Encoding.UTF8.GetByteCount(data);
+                        recordBytes += length;
+                        w.WriteStartArray();
+                        w.WriteNumberValue(id);
+                        w.WriteNumberValue(length);
+                        w.WriteEndArray();
+                    }
                 if (scene.TakenText is { } taken)
                 {
                     recordBytes += taken.Count;
@@ -142,14 +159,26 @@ public static class SaveFileFormat
             index.WrittenSpan.CopyTo(file.AsSpan(headerLength));
             hash.AppendData(index.WrittenSpan);
             int at = headerLength + index.WrittenCount;
-            foreach (var scene in save.Scenes)
+            for (int s = 0; s < save.Scenes.Count; s++)
             {
-                foreach (var (_, data) in scene.Records)
+                var scene = save.Scenes[s];
+                if (held[s] is { } slices)
                 {
-                    int written = Encoding.UTF8.GetBytes(data, file.AsSpan(at));
-                    hash.AppendData(file, at, written);
-                    at += written;
+                    var target = file;
+                    slices.CopyTo(record =>
+                    {
+                        record.Span.CopyTo(target.AsSpan(at));
+                        hash.AppendData(record.Span);
+                        at += record.Length;
+                    });
                 }
+                else
+                    foreach (var (_, data) in scene.Records)
+                    {
+                        int written = Encoding.UTF8.GetBytes(data, file.AsSpan(at));
+                        hash.AppendData(file, at, written);
+                        at += written;
+                    }
                 if (scene.TakenText is { } taken)
                 {
                     taken.Written.CopyTo(file.AsSpan(at));
@@ -173,10 +202,13 @@ public static class SaveFileFormat
     private const int HashHexLength = 64;
 
     /// <summary>Reads a save; on any fault, none and the reason.</summary>
-    public static SaveGameData? Read(ReadOnlySpan<byte> file, out string? problem)
+    public static SaveGameData? Read(ReadOnlySpan<byte> file, out string? problem) => Read(file.ToArray(), out problem);
+
+    /// <summary>Reads a save whose records stay slices of <paramref name="file"/> (which must not change after); on any fault, none and the reason.</summary>
+    public static SaveGameData? Read(byte[] file, out string? problem)
     {
         if (ReadHeader(file, file.Length, out int newline, out int indexLength, out problem) is not { } hash) return null;
-        var payload = file[(newline + 1)..];
+        var payload = file.AsSpan(newline + 1);
         if (!string.Equals(Convert.ToHexStringLower(SHA256.HashData(payload)), hash, StringComparison.Ordinal))
         {
             problem = "the file's contents do not match its checksum";
@@ -184,7 +216,7 @@ public static class SaveFileFormat
         }
         try
         {
-            var save = Parse(payload[..indexLength], payload[indexLength..]);
+            var save = Parse(payload[..indexLength], file, newline + 1 + indexLength);
             problem = null;
             return save;
         }
@@ -309,10 +341,10 @@ public static class SaveFileFormat
 
     // The index is read in one pass with a reader; only its small parts (scene references and
     // variables) go through a document. Record strings are cut from the record bytes in order.
-    private static SaveGameData Parse(ReadOnlySpan<byte> index, ReadOnlySpan<byte> recordBytes)
+    private static SaveGameData Parse(ReadOnlySpan<byte> index, byte[] file, int recordStart)
     {
         var reader = new Utf8JsonReader(index);
-        int offset = 0;
+        int offset = recordStart;
         Expect(ref reader, JsonTokenType.StartObject);
         var front = ReadFront(ref reader);
         List<Variable>? globals = null;
@@ -326,7 +358,7 @@ public static class SaveFileFormat
             switch (name)
             {
                 case "globalVariables": globals = WithDocument(ref reader, ReadVariables); break;
-                case "scenes": scenes = ReadScenes(ref reader, recordBytes, ref offset); break;
+                case "scenes": scenes = ReadScenes(ref reader, file, ref offset); break;
                 case "inventory": inventory = WithDocument(ref reader, ReadInventory); break;
                 case "player": player = WithDocument(ref reader, ReadPlayer); break;
                 default: reader.Skip(); break;
@@ -342,11 +374,11 @@ public static class SaveFileFormat
             GlobalVariables = globals ?? throw new FormatException("the save has no global variables"),
             Inventory = inventory,
             Player = player,
-            Scenes = offset == recordBytes.Length ? scenes ?? throw new FormatException("the save has no scenes") : throw new FormatException("the record bytes do not match the index"),
+            Scenes = offset == file.Length ? scenes ?? throw new FormatException("the save has no scenes") : throw new FormatException("the record bytes do not match the index"),
         };
     }
 
-    private static List<SceneData> ReadScenes(ref Utf8JsonReader reader, ReadOnlySpan<byte> recordBytes, ref int offset)
+    private static List<SceneData> ReadScenes(ref Utf8JsonReader reader, byte[] file, ref int offset)
     {
         if (reader.TokenType != JsonTokenType.StartArray) throw new FormatException("\"scenes\" is not a list");
         var scenes = new List<SceneData>();
@@ -355,7 +387,7 @@ public static class SaveFileFormat
             string? name = null;
             int number = -1;
             List<Variable>? locals = null;
-            Dictionary<int, string>? records = null;
+            RecordSlices? records = null;
             while (Next(ref reader) == JsonTokenType.PropertyName)
             {
                 var property = reader.GetString();
@@ -365,25 +397,23 @@ public static class SaveFileFormat
                     case "name": name = reader.GetString(); break;
                     case "number": number = reader.GetInt32(); break;
                     case "localVariables": locals = WithDocument(ref reader, ReadVariables); break;
-                    case "records": records = ReadRecords(ref reader, recordBytes, ref offset); break;
+                    case "records": records = ReadRecords(ref reader, file, ref offset); break;
                     default: reader.Skip(); break;
                 }
             }
-            scenes.Add(new SceneData
-            {
-                SceneName = name ?? throw new FormatException("a scene of the save has no name"),
-                BuildIndex = number,
-                LocalVariables = locals,
-                Records = records ?? throw new FormatException($"scene '{name}' of the save has no records"),
-            });
+            scenes.Add(SceneData.FromFile(
+                name ?? throw new FormatException("a scene of the save has no name"),
+                number,
+                locals,
+                records ?? throw new FormatException($"scene '{name}' of the save has no records")));
         }
         return scenes;
     }
 
-    private static Dictionary<int, string> ReadRecords(ref Utf8JsonReader reader, ReadOnlySpan<byte> recordBytes, ref int offset)
+    private static RecordSlices ReadRecords(ref Utf8JsonReader reader, byte[] file, ref int offset)
     {
         if (reader.TokenType != JsonTokenType.StartArray) throw new FormatException("\"records\" is not a list");
-        var records = new Dictionary<int, string>();
+        var records = new Dictionary<int, (int Start, int Length)>();
         while (Next(ref reader) == JsonTokenType.StartArray)
         {
             Expect(ref reader, JsonTokenType.Number);
@@ -391,11 +421,11 @@ public static class SaveFileFormat
             Expect(ref reader, JsonTokenType.Number);
             int length = reader.GetInt32();
             Expect(ref reader, JsonTokenType.EndArray);
-            if (length < 0 || length > recordBytes.Length - offset) throw new FormatException($"record {id} runs past the end of the file");
-            records[id] = Encoding.UTF8.GetString(recordBytes.Slice(offset, length));
+            if (length < 0 || length > file.Length - offset) throw new FormatException($"record {id} runs past the end of the file");
+            records[id] = (offset, length);
             offset += length;
         }
-        return records;
+        return new RecordSlices(file, records);
     }
 
     private static PlayerPlacement ReadPlayer(JsonElement e) =>

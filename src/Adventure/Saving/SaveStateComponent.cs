@@ -20,4 +20,11 @@ public abstract class SaveStateComponent : PersistentId
 
     /// <summary>Takes back a string that <see cref="SaveData"/> made.</summary>
     public abstract void LoadData(string stringData);
+
+    /// <summary>
+    /// Takes back a string that <see cref="SaveData"/> made, as UTF-8, the way a save file holds
+    /// it. A component whose string is a record reads it here with <see cref="Serializer.FromUtf8"/>,
+    /// with no string made; by default the text is made a string for <see cref="LoadData(string)"/>.
+    /// </summary>
+    public virtual void LoadData(ReadOnlySpan<byte> utf8) => LoadData(System.Text.Encoding.UTF8.GetString(utf8));
 }

@@ -543,7 +543,11 @@ public static class SaveSystem
     private static void ReportFailedRecord(SaveStateComponent s, Exception e) =>
         AdventureLog.Error($"{s} failed to save its state: {e.GetType().Name}: {e.Message}", s);
 
-    /// <summary>Hands each save-state component of the scene the string stored under its id; a component that fails is logged and the rest go on.</summary>
+    /// <summary>
+    /// Hands each save-state component of the scene the string stored under its id (as the
+    /// file's UTF-8, for a scene read from a save file); a component that fails is logged and
+    /// the rest go on.
+    /// </summary>
     public static void RestoreScene(Scene scene, SceneData data)
     {
         if (data.LocalVariables is not null && Framework.FindInScene<LocalVariables>(scene) is { } locals)
@@ -553,10 +557,11 @@ public static class SaveSystem
         SceneWalk.Components(scene, targets);
         foreach (var s in targets)
         {
-            if (!data.Records.TryGetValue(s.persistentID, out var text)) continue;
+            if (!data.TryGetRecord(s.persistentID, out var utf8, out var text)) continue;
             try
             {
-                s.LoadData(text);
+                if (text is null) s.LoadData(utf8);
+                else s.LoadData(text);
             }
             catch (Exception e)
             {

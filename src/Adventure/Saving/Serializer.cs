@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Tundrik.Adventure;
 
@@ -18,6 +19,8 @@ public static class Serializer
         IncludeFields = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        // Named, so each record class's metadata can be asked for once and kept.
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
     };
 
     private static readonly JsonSerializerOptions readOptions = new(writeOptions)
@@ -33,17 +36,23 @@ public static class Serializer
         MaxDepth = writeOptions.MaxDepth == 0 ? 64 : writeOptions.MaxDepth,
     };
 
-    public static string ToText<T>(T record) where T : SaveRecord => JsonSerializer.Serialize(record, record.GetType(), writeOptions);
+    public static string ToText<T>(T record) where T : SaveRecord => JsonSerializer.Serialize(record, RecordType.Of(record.GetType()).Write);
 
     /// <summary>A writer for <see cref="WriteUtf8"/> into <paramref name="output"/>.</summary>
     internal static Utf8JsonWriter Utf8Writer(IBufferWriter<byte> output) => new(output, writerOptions);
 
-    /// <summary>The text <see cref="ToText"/> makes, written as UTF-8 through <paramref name="writer"/> (reset after, for the next record).</summary>
-    internal static void WriteUtf8(SaveRecord record, Utf8JsonWriter writer)
+    /// <summary>
+    /// The text <see cref="ToText"/> makes, written as UTF-8 through <paramref name="writer"/>
+    /// (reset after, for the next record). <paramref name="type"/> is the last record's: a run of
+    /// records of one class finds the class's metadata once.
+    /// </summary>
+    internal static void WriteUtf8(SaveRecord record, Utf8JsonWriter writer, ref RecordType? type)
     {
+        var runtime = record.GetType();
+        if (type?.Type != runtime) type = RecordType.Of(runtime);
         try
         {
-            JsonSerializer.Serialize(writer, record, record.GetType(), writeOptions);
+            JsonSerializer.Serialize(writer, record, type.Write);
         }
         finally
         {
@@ -55,18 +64,42 @@ public static class Serializer
     public static T? FromText<T>(string? text) where T : SaveRecord
     {
         if (string.IsNullOrEmpty(text)) return null;
+        // Read as the bytes a file would hold (what the serializer would do with the string itself).
+        var utf8 = ArrayPool<byte>.Shared.Rent(System.Text.Encoding.UTF8.GetMaxByteCount(text.Length));
+        try
+        {
+            return FromUtf8<T>(utf8.AsSpan(0, System.Text.Encoding.UTF8.GetBytes(text, utf8)));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(utf8);
+        }
+    }
+
+    /// <summary>
+    /// The record in UTF-8 text as a save file holds it, read straight from the bytes with no
+    /// string made; none when it cannot be read as a <typeparamref name="T"/> (as <see cref="FromText"/>).
+    /// </summary>
+    public static T? FromUtf8<T>(ReadOnlySpan<byte> utf8) where T : SaveRecord
+    {
+        if (utf8.IsEmpty) return null;
         T? record;
         try
         {
-            record = JsonSerializer.Deserialize<T>(text, readOptions);
+            record = JsonSerializer.Deserialize(utf8, Reading<T>.Info);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
             return null;
         }
-        // A place or a size of NaN or infinity would put the object nowhere (and poison every
-        // sum it enters); no game writes one, so such a record is damage, and none of it is applied.
-        if (record is not null && NotFinite(record) is { } field)
+        return Finite(record);
+    }
+
+    // A place or a size of NaN or infinity would put the object nowhere (and poison every
+    // sum it enters); no game writes one, so such a record is damage, and none of it is applied.
+    private static T? Finite<T>(T? record) where T : SaveRecord
+    {
+        if (record is not null && RecordType.Of(record.GetType()).NotFinite(record) is { } field)
         {
             AdventureLog.Warning($"A saved {typeof(T).Name} holds {field}, which is not a finite number; the record is not applied.");
             return null;
@@ -74,18 +107,12 @@ public static class Serializer
         return record;
     }
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Reflection.FieldInfo[]> numberFields = new();
+    internal static JsonSerializerOptions WriteOptions => writeOptions;
 
-    /// <summary>The first field of the record that holds NaN or an infinity, as "name = value"; none when all are finite.</summary>
-    private static string? NotFinite(SaveRecord record)
+    /// <summary>The serializer's reading metadata of one record class, found the first time the class is read.</summary>
+    private static class Reading<T> where T : SaveRecord
     {
-        var fields = numberFields.GetOrAdd(record.GetType(), static t => t.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
-            .Where(f => f.FieldType == typeof(float) || f.FieldType == typeof(double)).ToArray());
-        foreach (var f in fields)
-        {
-            double value = Convert.ToDouble(f.GetValue(record), System.Globalization.CultureInfo.InvariantCulture);
-            if (!double.IsFinite(value)) return $"{f.Name} = {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
-        }
-        return null;
+        public static readonly JsonTypeInfo<T> Info =
+            (JsonTypeInfo<T>)readOptions.GetTypeInfo(typeof(T));
     }
 }

@@ -47,6 +47,7 @@ public static class Assets
     public static void RegisterLoader<T>(Func<string, T> loader) where T : class
     {
         lock (gate) loaders[typeof(T)] = loader;
+        ContentValues.ForgetReaders(); // fields of this type are read as assets from now on
     }
 
     /// <summary>Registers a type whose asset files are JSON objects of authored fields.</summary>
@@ -59,6 +60,12 @@ public static class Assets
     public static void RegisterPrefetch(string extension, Type type)
     {
         lock (gate) prefetchable[extension] = type;
+    }
+
+    /// <summary>The kind of asset a file of this path's extension is read as (a picture, a sound), or none.</summary>
+    public static Type? KindOf(string path)
+    {
+        lock (gate) return prefetchable.TryGetValue(Path.GetExtension(path), out var type) ? type : null;
     }
 
     /// <summary>

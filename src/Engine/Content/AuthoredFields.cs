@@ -44,6 +44,11 @@ public static class AuthoredFields
 
         private readonly Dictionary<string, FieldInfo> byAnyName;
 
+        // Every name (aliases too) as UTF-8, for a type with few of them: a file's name is
+        // matched against these bytes as it stands, with nothing decoded.
+        private readonly (byte[] Name, FieldInfo Field)[]? byUtf8;
+        private const int MostNamesMatchedInTurn = 24;
+
         public Table(Dictionary<string, FieldInfo> fields)
         {
             Fields = fields;
@@ -52,6 +57,8 @@ public static class AuthoredFields
                 foreach (var alias in field.GetCustomAttributes<AuthoredAliasAttribute>())
                     byAnyName.TryAdd(alias.Name, field);
             bySpan = byAnyName.GetAlternateLookup<ReadOnlySpan<char>>();
+            if (byAnyName.Count <= MostNamesMatchedInTurn)
+                byUtf8 = byAnyName.Select(p => (Encoding.UTF8.GetBytes(p.Key), p.Value)).ToArray();
         }
 
         public Dictionary<string, FieldInfo> Fields { get; }
@@ -60,6 +67,12 @@ public static class AuthoredFields
         public FieldInfo? Find(JsonProperty property)
         {
             var raw = JsonMarshal.GetRawUtf8PropertyName(property);
+            if (raw.IndexOf((byte)'\\') < 0 && byUtf8 is { } names)
+            {
+                foreach (var (utf8, match) in names)
+                    if (raw.SequenceEqual(utf8)) return match;
+                return null;
+            }
             if (raw.Length > LongestSpanName || raw.IndexOf((byte)'\\') >= 0)
                 return byAnyName.GetValueOrDefault(property.Name);
             Span<char> name = stackalloc char[LongestSpanName];

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -20,11 +21,23 @@ public static class ContentValues
     private static volatile Dictionary<Type, Converter> converters = new();
     private static readonly object registering = new();
 
+    /// <summary>How values of one field type are read, chosen once for the type instead of testing the type on every value.</summary>
+    internal delegate object? Reader(JsonElement value, BindContext context);
+
+    // Built on first use of each type, by any thread (content is checked on workers while the
+    // game plays, and tests build scenes in parallel). A new converter or asset loader changes
+    // how a type is read, so registering one starts a new table.
+    private static volatile ConcurrentDictionary<Type, Reader> readers = new();
+
     /// <summary>Lets a type read its own authored form (a curve's keys, say).</summary>
     public static void RegisterConverter(Type type, Converter converter)
     {
         lock (registering) converters = new Dictionary<Type, Converter>(converters) { [type] = converter };
+        ForgetReaders();
     }
+
+    /// <summary>Drops the readers chosen so far: what reads a type has changed.</summary>
+    internal static void ForgetReaders() => readers = new ConcurrentDictionary<Type, Reader>();
 
     /// <summary>Sets every field of <paramref name="target"/> named in <paramref name="fields"/>; unknown names and bad values are problems.</summary>
     public static void BindFields(object target, JsonElement fields, BindContext ctx, params string[] skip)
@@ -57,56 +70,97 @@ public static class ContentValues
             return;
         }
         int before = ctx.ProblemCount;
-        var value = Read(prop.Value, field.FieldType, ctx);
+        var value = ReaderFor(field.FieldType)(prop.Value, ctx);
         if (ctx.ProblemCount == before) field.SetValue(target, value);
     }
 
     /// <summary>True when values of <paramref name="t"/> are read by a converter of their own (their shape is theirs to say).</summary>
     internal static bool HasConverter(Type t) => converters.ContainsKey(t);
 
-    public static object? Read(JsonElement v, Type t, BindContext ctx)
-    {
-        if (converters.TryGetValue(t, out var conv)) return conv(v, t, ctx);
-        var underlying = Nullable.GetUnderlyingType(t);
-        if (underlying is not null) return v.ValueKind == JsonValueKind.Null ? null : Read(v, underlying, ctx);
+    public static object? Read(JsonElement v, Type t, BindContext ctx) => ReaderFor(t)(v, ctx);
 
-        if (t == typeof(string))
-        {
-            if (v.ValueKind == JsonValueKind.Null) return null;
-            if (v.ValueKind == JsonValueKind.String) return v.GetString();
-            return Fail(ctx, "a string", v);
-        }
-        if (t == typeof(bool))
-        {
-            if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
-            return Fail(ctx, "true or false", v);
-        }
-        if (t.IsEnum) return ReadEnum(v, t, ctx);
-        if (t.IsPrimitive || t == typeof(decimal)) return ReadNumber(v, t, ctx);
-        if (t == typeof(Vector2)) return ReadFloats(v, 2, ctx) is { } a2 ? new Vector2(a2[0], a2[1]) : null;
-        if (t == typeof(Vector3)) return ReadFloats(v, 3, ctx) is { } a3 ? new Vector3(a3[0], a3[1], a3[2]) : null;
-        if (t == typeof(Vector4)) return ReadFloats(v, 4, ctx) is { } a4 ? new Vector4(a4[0], a4[1], a4[2], a4[3]) : null;
-        if (t == typeof(Quaternion))
-        {
-            if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 4)
-                return ReadFloats(v, 4, ctx) is { } q ? Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3])) : null;
-            return ReadFloats(v, 3, ctx) is { } e ? Transform.FromEuler(new Vector3(e[0], e[1], e[2])) : null;
-        }
-        if (t == typeof(Color)) return ReadColor(v, ctx);
-        if (t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t)) return ReadReference(v, t, ctx);
-        if (t == typeof(Template)) return ReadTemplate(v, ctx);
-        if (Assets.HasLoader(t)) return ReadAsset(v, t, ctx);
+    /// <summary>The reader of values of <paramref name="t"/>, made the first time the type is read.</summary>
+    internal static Reader ReaderFor(Type t)
+    {
+        var table = readers;
+        return table.TryGetValue(t, out var reader) ? reader : table.GetOrAdd(t, MakeReader);
+    }
+
+    // The kinds in the order they are tried: a converter first, then the built-in kinds.
+    private static Reader MakeReader(Type t)
+    {
+        if (converters.TryGetValue(t, out var conv)) return (v, ctx) => conv(v, t, ctx);
+        var underlying = Nullable.GetUnderlyingType(t);
+        if (underlying is not null) return (v, ctx) => v.ValueKind == JsonValueKind.Null ? null : ReaderFor(underlying)(v, ctx);
+
+        if (t == typeof(string)) return ReadString;
+        if (t == typeof(bool)) return ReadBool;
+        if (t.IsEnum) return (v, ctx) => ReadEnum(v, t, ctx);
+        if (t == typeof(float)) return ReadFloat;
+        if (t == typeof(int)) return ReadInt;
+        if (t.IsPrimitive || t == typeof(decimal)) return (v, ctx) => ReadNumber(v, t, ctx);
+        if (t == typeof(Vector2)) return static (v, ctx) => ReadFloats(v, 2, ctx) is { } a2 ? new Vector2(a2[0], a2[1]) : null;
+        if (t == typeof(Vector3)) return static (v, ctx) => ReadFloats(v, 3, ctx) is { } a3 ? new Vector3(a3[0], a3[1], a3[2]) : null;
+        if (t == typeof(Vector4)) return static (v, ctx) => ReadFloats(v, 4, ctx) is { } a4 ? new Vector4(a4[0], a4[1], a4[2], a4[3]) : null;
+        if (t == typeof(Quaternion)) return ReadQuaternion;
+        if (t == typeof(Color)) return ReadColor;
+        if (t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t)) return (v, ctx) => ReadReference(v, t, ctx);
+        if (t == typeof(Template)) return ReadTemplate;
+        if (Assets.HasLoader(t)) return (v, ctx) => ReadAsset(v, t, ctx);
+        if (t == typeof(object)) return ReadAnyAsset;
         if (t.IsArray)
         {
-            var items = ReadList(v, t.GetElementType()!, ctx);
-            if (items is null) return null;
-            var arr = Array.CreateInstance(t.GetElementType()!, items.Count);
-            items.CopyTo(arr, 0);
-            return arr;
+            var element = t.GetElementType()!;
+            return (v, ctx) =>
+            {
+                var items = ReadList(v, element, ctx);
+                if (items is null) return null;
+                var arr = Array.CreateInstance(element, items.Count);
+                items.CopyTo(arr, 0);
+                return arr;
+            };
         }
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(v, t.GetGenericArguments()[0], ctx);
-        if (t.IsClass || (t.IsValueType && !t.IsPrimitive)) return ReadNested(v, t, ctx);
-        return Fail(ctx, $"a value of type {t.Name}", v);
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var element = t.GetGenericArguments()[0];
+            return (v, ctx) => ReadList(v, element, ctx);
+        }
+        if (t.IsClass || (t.IsValueType && !t.IsPrimitive)) return (v, ctx) => ReadNested(v, t, ctx);
+        return (v, ctx) => Fail(ctx, $"a value of type {t.Name}", v);
+    }
+
+    private static object? ReadString(JsonElement v, BindContext ctx)
+    {
+        if (v.ValueKind == JsonValueKind.Null) return null;
+        if (v.ValueKind == JsonValueKind.String) return v.GetString();
+        return Fail(ctx, "a string", v);
+    }
+
+    private static object? ReadBool(JsonElement v, BindContext ctx)
+    {
+        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+        return Fail(ctx, "true or false", v);
+    }
+
+    // The two commonest numbers, read without asking the type which one it is (and failing
+    // with the words the other kinds of number use).
+    private static object? ReadFloat(JsonElement v, BindContext ctx)
+    {
+        if (v.ValueKind != JsonValueKind.Number) return Fail(ctx, "a number", v);
+        return v.TryGetSingle(out float f) ? f : Fail(ctx, $"a whole number that fits {nameof(Single)}", v);
+    }
+
+    private static object? ReadInt(JsonElement v, BindContext ctx)
+    {
+        if (v.ValueKind != JsonValueKind.Number) return Fail(ctx, "a number", v);
+        return v.TryGetInt32(out int n) ? n : Fail(ctx, $"a whole number that fits {nameof(Int32)}", v);
+    }
+
+    private static object? ReadQuaternion(JsonElement v, BindContext ctx)
+    {
+        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 4)
+            return ReadFloats(v, 4, ctx) is { } q ? Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3])) : null;
+        return ReadFloats(v, 3, ctx) is { } e ? Transform.FromEuler(new Vector3(e[0], e[1], e[2])) : null;
     }
 
     /// <summary>The problem of a "$type" that is not text: a number or an object names no type.</summary>
@@ -159,13 +213,14 @@ public static class ContentValues
             return null;
         }
         var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
+        var read = ReaderFor(element);
         string outer = ctx.FieldPath;
         int i = 0;
         foreach (var item in v.EnumerateArray())
         {
             ctx.FieldPath = $"{outer}[{i++}]";
             int before = ctx.ProblemCount;
-            var value = Read(item, element, ctx);
+            var value = read(item, ctx);
             if (ctx.ProblemCount == before) list.Add(value);
         }
         ctx.FieldPath = outer;
@@ -286,6 +341,19 @@ public static class ContentValues
             ctx.Problem($"asset '{p.GetString()}' ({t.Name}) cannot be loaded: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>A field that may hold any asset: its kind is the one its file's extension names.</summary>
+    private static object? ReadAnyAsset(JsonElement v, BindContext ctx)
+    {
+        if (v.ValueKind == JsonValueKind.Null) return null;
+        if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("$asset", out var p) && p.ValueKind == JsonValueKind.String)
+        {
+            if (Assets.KindOf(p.GetString()!) is { } kind) return ReadAsset(v, kind, ctx);
+            ctx.Problem($"asset '{p.GetString()}' is of no kind that a file's extension names (a picture or a sound)");
+            return null;
+        }
+        return Fail(ctx, "an asset {\"$asset\": \"path\"} or null", v);
     }
 
     private static object? Fail(BindContext ctx, string expected, JsonElement got)

@@ -136,6 +136,7 @@ internal static class ObjectBuilder
             entries[entryCount++] = new Entry(o, obj, name, id, hasId, hasMore, first, comps.Count - first);
         }
 
+        (Type?, AuthoredFields.Table?) lastTable = default;
         try
         {
             for (int e = 0; e < entryCount; e++)
@@ -149,7 +150,7 @@ internal static class ObjectBuilder
                 {
                     var (cj, comp) = comps[i];
                     ctx.ComponentLabel = comp.GetType().Name;
-                    BindComponent(comp, cj, ctx);
+                    BindComponent(comp, cj, ctx, ref lastTable);
                 }
             }
         }
@@ -167,9 +168,12 @@ internal static class ObjectBuilder
     }
 
     /// <summary>A component's authored fields, then "enabled" (which every component's entry may carry and only a behaviour uses).</summary>
-    private static void BindComponent(Component comp, JsonElement json, BindContext ctx)
+    private static void BindComponent(Component comp, JsonElement json, BindContext ctx, ref (Type? Type, AuthoredFields.Table? Fields) last)
     {
-        var known = AuthoredFields.TableOf(comp.GetType());
+        // Files repeat a type component after component: its table is found once for the run.
+        var type = comp.GetType();
+        if (last.Type != type) last = (type, AuthoredFields.TableOf(type));
+        var known = last.Fields!;
         JsonElement enabled = default;
         bool hasEnabled = false;
         foreach (var prop in json.EnumerateObject())

@@ -22,4 +22,9 @@ public sealed class CopiedState : SaveStateComponent
     {
         if (Serializer.FromText<CopiedRecord>(stringData) is { } loaded) data = loaded;
     }
+
+    public override void LoadData(ReadOnlySpan<byte> utf8)
+    {
+        if (Serializer.FromUtf8<CopiedRecord>(utf8) is { } loaded) data = loaded;
+    }
 }

@@ -56,6 +56,8 @@ public sealed class ContentLoaderTests : IDisposable
     [InlineData("""{"$type": "Linked", "other": {"$ref": 99}}""", "field 'other': reference to object id 99, which is not in this file")]
     [InlineData("""{"$type": "Linked", "probe": {"$ref": 7}}""", "field 'probe': object 'Thing' (id 7) has no Probe")]
     [InlineData("""{"$type": "Linked", "mode": "Sideways"}""", "field 'mode': expected one of Single, Additive")]
+    [InlineData("""{"$type": "Linked", "count": 1.5}""", "field 'count': expected a whole number that fits Int32")]
+    [InlineData("""{"$type": "Linked", "count": true}""", "field 'count': expected a number, got true")]
     [InlineData("""{"$type": "Linked", "numbers": [1, "x"]}""", "field 'numbers[1]': expected a number")]
     [InlineData("""{"$type": "Linked", "other": {"$ref": "Nobody"}}""", "field 'other': no object in this file is named 'Nobody'")]
     [InlineData("""{"$type": "Linked", "probe": {"$ref": "Thing"}}""", "field 'probe': object 'Thing' has no Probe")]
@@ -67,6 +69,21 @@ public sealed class ContentLoaderTests : IDisposable
         var problem = Assert.Single(error.Problems);
         Assert.StartsWith("content/scenes/Bad.scene.json: ", problem);
         Assert.Contains(expected, problem);
+    }
+
+    private sealed class Knot
+    {
+        public int turns;
+    }
+
+    [Fact]
+    public void ConverterRegisteredAfterATypeWasFirstReadIsUsedFromThenOn()
+    {
+        var ctx = new BindContext("test", new List<string>(), null);
+        using var doc = System.Text.Json.JsonDocument.Parse("""{"turns": 3}""");
+        Assert.Equal(3, Assert.IsType<Knot>(ContentValues.Read(doc.RootElement, typeof(Knot), ctx)).turns);
+        ContentValues.RegisterConverter(typeof(Knot), (_, _, _) => new Knot { turns = 99 });
+        Assert.Equal(99, Assert.IsType<Knot>(ContentValues.Read(doc.RootElement, typeof(Knot), ctx)).turns);
     }
 
     [Fact]

@@ -1,0 +1,38 @@
+using System.Text;
+using Xunit;
+
+namespace Tundrik.Adventure.Tests;
+
+/// <summary>A save file the game wrote before records were kept as slices of the file: it still reads, whole and unchanged.</summary>
+public sealed class StoredSaveTests
+{
+    private static readonly string stored = Path.Combine(AppContext.BaseDirectory, "Saves", "courtyard-autosave.sav");
+
+    [Fact]
+    public void StoredSaveWrittenAgainIsTheSameFileByteForByte()
+    {
+        var bytes = File.ReadAllBytes(stored);
+        var save = SaveFileFormat.Read(bytes, out var problem);
+        Assert.True(save is not null, problem);
+        Assert.Equal(bytes, SaveFileFormat.Write(save));
+    }
+
+    [Fact]
+    public void StoredSaveRecordsAreTheTextsTheFileHolds()
+    {
+        var bytes = File.ReadAllBytes(stored);
+        var courtyard = Assert.Single(SaveFileFormat.Read(bytes, out _)!.Scenes, s => s.SceneName == "Courtyard");
+        var text = Encoding.UTF8.GetString(bytes);
+        Assert.NotEmpty(courtyard.Records);
+        // Each record's text stands in the file as it is (records are never escaped).
+        Assert.All(courtyard.Records, r => Assert.Contains(r.Value, text));
+        Assert.All(courtyard.Records.Values, r => Assert.StartsWith("{\"objectID\":", r));
+        // Asked for as strings, the records are then kept as strings: a change to one is saved.
+        var save = SaveFileFormat.Read(bytes, out _)!;
+        var scene = save.Scenes.Single(s => s.SceneName == "Courtyard");
+        int id = scene.Records.Keys.First();
+        scene.Records[id] = "{\"objectID\":" + id + "}";
+        var again = SaveFileFormat.Read(SaveFileFormat.Write(save), out _)!;
+        Assert.Equal("{\"objectID\":" + id + "}", again.Scenes.Single(s => s.SceneName == "Courtyard").Records[id]);
+    }
+}

@@ -53,6 +53,8 @@ internal static class KnownStatics
         "Tundrik.Engine.SortingLayers: defaults",
         // Whether the C library's heap can be tuned here (glibc): found once per process.
         "Tundrik.Engine.NativeHeap: unavailable",
+        // Content pixels let go since the last sweep: the collector that returns them is the process's, not a run's.
+        "Tundrik.Engine.Texture: droppedBytes",
         "Tundrik.AdNetwork.AdClipGenerator: Taglines",
         "Tundrik.AdNetwork.AdNetworkSettings: ranges",
         "Marrowind.AdVideoView: seconds",

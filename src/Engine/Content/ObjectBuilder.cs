@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Tundrik.Engine;
@@ -32,11 +31,11 @@ internal static class ObjectBuilder
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
             throw new ContentException([$"{file}: expected an object with an \"objects\" list"]);
         int total = objects.GetArrayLength();
+        scene.ExpectRoots(total);
         var problems = new List<string>();
         var byId = new Dictionary<int, SceneObject>(total);
         var built = new List<SceneObject>(total);
-        var ctx = new BindContext(file, problems, byId);
-        ctx.ObjectsByName.EnsureCapacity(total);
+        var ctx = new BindContext(file, problems, byId) { NameableObjects = built };
 
         // One flat list of every component with its JSON, each object holding its range: the
         // second pass binds them without a list per object.
@@ -76,10 +75,8 @@ internal static class ObjectBuilder
                 ctx.Problem($"id {id} is used twice");
                 continue;
             }
-            var obj = new SceneObject(name, scene, underConstruction: true);
+            var obj = new SceneObject(name, scene, underConstruction: true, hasComponents && cs.ValueKind == JsonValueKind.Array ? cs.GetArrayLength() : 0);
             byId[id] = obj;
-            ref var named = ref CollectionsMarshal.GetValueRefOrAddDefault(ctx.ObjectsByName, name, out bool nameTaken);
-            named = nameTaken ? null : obj;
             built.Add(obj);
             int first = comps.Count;
             if (hasComponents)
@@ -136,7 +133,7 @@ internal static class ObjectBuilder
             entries[entryCount++] = new Entry(o, obj, name, id, hasId, hasMore, first, comps.Count - first);
         }
 
-        (Type?, AuthoredFields.Table?) lastTable = default;
+        (Type?, AuthoredFields.Table?, string?) lastTable = default;
         try
         {
             for (int e = 0; e < entryCount; e++)
@@ -149,7 +146,6 @@ internal static class ObjectBuilder
                 for (int i = entry.FirstComponent; i < entry.FirstComponent + entry.ComponentCount; i++)
                 {
                     var (cj, comp) = comps[i];
-                    ctx.ComponentLabel = comp.GetType().Name;
                     BindComponent(comp, cj, ctx, ref lastTable);
                 }
             }
@@ -168,11 +164,12 @@ internal static class ObjectBuilder
     }
 
     /// <summary>A component's authored fields, then "enabled" (which every component's entry may carry and only a behaviour uses).</summary>
-    private static void BindComponent(Component comp, JsonElement json, BindContext ctx, ref (Type? Type, AuthoredFields.Table? Fields) last)
+    private static void BindComponent(Component comp, JsonElement json, BindContext ctx, ref (Type? Type, AuthoredFields.Table? Fields, string? Label) last)
     {
-        // Files repeat a type component after component: its table is found once for the run.
+        // Files repeat a type component after component: its table and label are found once for the run.
         var type = comp.GetType();
-        if (last.Type != type) last = (type, AuthoredFields.TableOf(type));
+        if (last.Type != type) last = (type, AuthoredFields.TableOf(type), type.Name);
+        ctx.ComponentLabel = last.Label;
         var known = last.Fields!;
         JsonElement enabled = default;
         bool hasEnabled = false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Tundrik.Engine;
@@ -70,13 +71,14 @@ internal static class ObjectBuilder
                 continue;
             }
             ctx.AtObject(name, id, hasId);
-            if (byId.ContainsKey(id))
+            ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(byId, id, out bool idTaken);
+            if (idTaken)
             {
                 ctx.Problem($"id {id} is used twice");
                 continue;
             }
             var obj = new SceneObject(name, scene, underConstruction: true, hasComponents && cs.ValueKind == JsonValueKind.Array ? cs.GetArrayLength() : 0);
-            byId[id] = obj;
+            slot = obj;
             built.Add(obj);
             int first = comps.Count;
             if (hasComponents)

@@ -7,8 +7,12 @@ set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
-sed -e 's/^waitplay/waitlisten/' -e '/^clickon Skip$/d' -e '/^expect position Вован 1.6 -2.8 0.1$/d' \
-    "$root/tests/Tundrik.Tests/Playthrough/full.script" > "$work/first-play.script"
+# full.script plays the story through story.script, which it includes: both are rewritten, side by side.
+for script in full story; do
+    sed -e 's/^waitplay/waitlisten/' -e '/^clickon Skip$/d' -e '/^expect position Вован 1.6 -2.8 0.1$/d' \
+        "$root/tests/Tundrik.Tests/Playthrough/$script.script" > "$work/$script.script"
+done
+mv "$work/full.script" "$work/first-play.script"
 dotnet build "$root/src/Tundrik" -v q -nologo > /dev/null
 (cd "$work" && dotnet "$root/src/Tundrik/bin/Debug/net10.0/Tundrik.dll" --headless --data-dir "$work/data" \
     --script "$work/first-play.script" --report "$work/report.json" --Platform:OpenBrowser false > "$work/log.txt" 2>&1) \

@@ -9,7 +9,8 @@ namespace Tundrik.Adventure;
 /// <c>expect position Name x y [tolerance]</c> (an object's world place),
 /// <c>expect carrying item [count]</c> (the player's inventory; count 0: not carried) and
 /// <c>expect variable label value</c> (a global variable's whole number, else one of the main scene's) and
-/// <c>expect shown Name [true|false]</c> (an active object whose picture or UI widget is drawn, or not),
+/// <c>expect shown Name [true|false]</c> (an active object whose picture or UI widget is drawn, or not; a picture faded out to nothing is not),
+/// <c>expect hotspot Name [true|false]</c> (a hotspot is on, or off),
 /// <c>expect hints [count]</c> (at least that many hotspots ringed by the hint button now; 0: none),
 /// <c>expect active Name [true|false]</c> (an object, a panel or a menu's canvas, is on the screen, or not),
 /// <c>expect mixer Group decibels</c> (the player's own level of a group of the menu settings' mixer) and
@@ -24,6 +25,7 @@ internal static class ScriptChecks
         InputScript.AddCheck("variable", VariableValue);
         InputScript.AddCheck("shown", Shown);
         InputScript.AddCheck("active", Active);
+        InputScript.AddCheck("hotspot", HotspotOn);
         InputScript.AddCheck("mixer", MixerLevel);
         InputScript.AddCheck("fullscreen", a => a.Length == 1 && a[0] is "true" or "false"
             ? Screen.FullScreen == (a[0] == "true") ? null : Screen.FullScreen ? "the game fills the screen" : "the game is in a window"
@@ -97,8 +99,16 @@ internal static class ScriptChecks
         if (NameAndAnswer(a) is not var (name, want)) return "needs an object name and optionally true or false";
         if (World.Find(name) is not { } o) return $"there is no active object '{name}'";
         // A scene picture, or a UI widget (a banner, a button).
-        bool shown = o.Get<Renderer>() is { Enabled: true } || o.Get<UiGraphic>() is { Enabled: true };
+        bool shown = o.Get<Renderer>() is { Enabled: true } renderer && !(renderer is SpriteRenderer { color.a: <= 0f })
+                     || o.Get<UiGraphic>() is { Enabled: true };
         return shown == want ? null : shown ? "it is shown" : "it is not shown";
+    }
+
+    private static string? HotspotOn(string[] a)
+    {
+        if (NameAndAnswer(a) is not var (name, want)) return "needs a hotspot name and optionally true or false";
+        if (World.Find(name)?.Get<Hotspot>() is not { } hotspot) return $"there is no active hotspot '{name}'";
+        return hotspot.IsOn == want ? null : hotspot.IsOn ? "it is on" : "it is off";
     }
 
     private static float Number(string s) =>

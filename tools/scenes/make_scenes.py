@@ -8,6 +8,7 @@ import json
 import os
 import sys
 
+import events
 import story
 from story import *  # noqa: F401,F403
 
@@ -221,8 +222,8 @@ def courtyard():
                                    ("c1.zina.opt.pigeons", "Про голубей"), ("c1.zina.opt.bye", "До свидания")],
                                   keep=("c1.zina.opt.bye",))],
         "Осмотреть скамейку": once_then_nothing("c1.bench.look", "Seen bench"),
-        "Скамейка": [say("c1.bench.look")],
-        "Осмотреть Зину": [say("c1.zina.look")],
+        "Скамейка": said("c1.bench.look"),
+        "Осмотреть Зину": said("c1.zina.look"),
         # A look counts towards the bin's tries, as a first use does.
         "Осмотреть мусорку": [set_var("BinTries", 1, increase=True), say("c1.bin.look"), check("ZinaToldPaint", 1, "end"),
                               say("c1.bin.look.2"), label("end")],
@@ -256,8 +257,7 @@ def courtyard():
         "Опрокинуть мусорку": [
             set_var("BinTries", 1, increase=True),
             check("BinTries", 1, "push"), say("c1.bin.look"), check("ZinaToldPaint", 1, "end"), say("c1.bin.look.2"), STOP,
-            label("push"), say("c1.bin.use.1"), anim("reach"), wait(0.3),
-            sound("bin_fall"), play("Dust"), anim("idle"),
+            label("push"), say("c1.bin.use.1"), anim("push"), wait(0.7), anim("idle"),
             visible("musorka", False), visible("Bin over"), visible("Rubbish"), visible("Spray can"),
             hotspot("bin", False), hotspot("bin_over"), set_var("BinFlipped", 1),
             say("c1.bin.use.2"), say("c1.zina.comment.bin"), say("c1.zina.comment.bin.2"), say("c1.zina.comment.bin.3"),
@@ -291,7 +291,7 @@ def courtyard():
             check("PlankLaid", 0, "laid"),
             say("c1.puddle.use"), anim("jump"),
             move("Тундрик", (8.6, -2.0, 0), 0.25, "EaseOut"), move("Тундрик", (9.0, -2.4, 0), 0.25, "EaseIn"),
-            sound("puddle_splash"), play("Drops"), visible("Splash"), wait(0.4), visible("Splash", False), anim("idle"),
+            visible("Splash"), wait(0.4), visible("Splash", False), anim("idle"),
             move("Тундрик", (6.8, -2.3, 0), 0.9, "Smooth"),
             set_var("Jumps", 1, increase=True),
             event("Puddle Jumped", variable=VAR_ID["Jumps"]),
@@ -328,7 +328,10 @@ def courtyard():
             label("blocked"), say("c1.puddle.blocked"),
         ],
     })
+    line_list(s)
     ui(s, "chapter1")
+    events.steps(s)
+    events.courtyard(s)
     remember(s, shown=["musorka", "Bin over", "Rubbish", "Spray can", "Plank", "Plank laid", "Pigeon 1", "Pigeon 2", "Pigeon 3"],
              hotspots=["bin", "bin_over", "pigeons", "plank", "puddle", "plank_laid"],
              moved=["Pigeon 1", "Pigeon 2", "Pigeon 3"], containers=["bin_over"], meshes=["Ground"], holes=["Puddle hole"])
@@ -403,8 +406,7 @@ def garages():
         # the door slams behind him; the row shakes and dust falls at the door's foot.
         "Вышел из гаража": [
             walk_on("Ground"), teleport("UncleDoor", facing=False), camera_to("Game camera"), follow_light(), face("Door closed"),
-            wait(0.3), visible("Door open", False), visible("Door closed"), sound("door_slam"), shake(12, 0.5),
-            play("Door dust"),
+            wait(0.3), visible("Door open", False), visible("Door closed"), sound("door_slam"), events.slam(), shake(12, 0.5),
             hotspot("uncle_garage_open", False), hotspot("uncle_garage"), set_var("DoorSlammed", 1), set_var("DoorOpen", 0),
             wait(0.6), say("c2.slam.1"), say("c2.slam.2"), autosave(),
         ],
@@ -417,10 +419,10 @@ def garages():
             "Осмотреть открытку": "c2.card.look",
             "Осмотреть гараж": "c2.garage.look",
         }),
-        **{f"Осмотреть гараж {n}": [say(line)] for n, line in
+        **{f"Осмотреть гараж {n}": said(line) for n, line in
            [(1, "c2.garage.other.1"), (2, "c2.garage.other.2"), (3, "c2.garage.other.3"), (5, "c2.garage.other.1")]},
-        "Осмотреть фонарь": [say("c2.lamp.look")],
-        "Осмотреть кусты": [say("c2.trees.look")],
+        "Осмотреть фонарь": said("c2.lamp.look"),
+        "Осмотреть кусты": said("c2.trees.look"),
         # The hint names the next goal; inside the uncle's garage it is the same list (the garages stay the main scene).
         "Подсказка": [
             check("StencilTaken", 0, "h2"), check("DoorOpen", 0, "h1"), say("hint.door"), STOP,
@@ -442,9 +444,8 @@ def garages():
         "Трафарет на стене": once_then_nothing("c2.stencil.look", "Seen wall stencil"),
         "Покрасить": [
             # He keeps the can out while he talks: the spray pose stands in for his talking one.
-            sound("spray_shake"), wait(0.4), anim("spray", talk="spray"), *[play(f"Paint {i}") for i in (1, 2, 3)],
-            sound("spray"), say("c2.spray.1"), sound("spray"), say("c2.spray.2"), *[play(f"Paint {i}", False) for i in (1, 2, 3)],
-            anim("idle", talk="talk"),
+            sound("spray_shake"), wait(0.4), anim("paint", talk="paint"),
+            sound("spray"), say("c2.spray.1"), sound("spray"), say("c2.spray.2"), anim("idle", talk="talk"),
             visible("Stencil on wall", False), fade("Card", True, 0.8),
             set_var("SprayTries", 1, increase=True), set_var("CardPainted", 1), give("spray_can", remove=True),
             hotspot("wall_stencil", False), hotspot("card"),
@@ -473,7 +474,10 @@ def garages():
         "Кусты": once_then_nothing("c2.trees.look", "Seen trees"),
         "Во двор": [scene("Courtyard")],
     })
+    line_list(s)
     ui(s, "chapter2")
+    events.steps(s)
+    events.garages(s)
     remember(s, shown=["Door closed", "Door open", "Stencil on wall", "Card"],
              hotspots=["wall", "wall_stencil", "card", "uncle_garage", "uncle_garage_open"])
     return s
@@ -509,10 +513,7 @@ def uncle_garage():
     s.obj("Stencil", at(-4.2, 0.82), comps=[sprite("interior_stencil", "Props", 1)])
     # The bulb's light: warm under it, dim by the walls; Тундрик takes it on while he is inside.
     tint_map(s, "Bulb light", at(0, 0), "interior_tint", (16, 7.2))
-    # Five stars round his head when he stands up under the low shelf.
-    particles(s, "Stars", at(-0.9, 0.3), "fx_star", burst=5, emissionRate=0, duration=0.1, lifetime=1.8,
-              startSpeed=0.9, speedSpread=0.05, spreadAngle=360, startSize=0.45, endSize=0.3, gravity=[0, 0],
-              startColor="#FFE27A", endColor="#FFE27A00", maxParticles=10)
+    # The stars round his head when he stands up under the low shelf are his (the garages' Тундрик's).
     s.obj("Ground", layer="Ignore Raycast", comps=[polygon([at(-7.5, -2.0), at(7.0, -2.0), at(7.0, -3.4), at(-7.5, -3.4)]),
                                                    {"$type": "NavMesh2D"}])
     for name, pos in [("Door", (6.3, -2.6)), ("Shelf", (-4.2, -2.4)), ("Tools", (3.2, -2.5)), ("BenchSpot", (3.2, -2.6)),
@@ -559,7 +560,7 @@ def uncle_garage():
         "Взять трафарет": [
             anim("reach"), say("gi.stencil.look"), anim("idle"), give("stencil"), sound("pickup"), visible("Stencil", False),
             hotspot("stencil", False), set_var("StencilTaken", 1), say("gi.stencil.take"),
-            walk("UnderLowShelf"), sound("head_bump"), anim("bump", talk="bump"), play("Stars"), sound("stars"),
+            walk("UnderLowShelf"), sound("head_bump"), anim("bumped", talk="bump"), sound("stars"),
             set_var("Bumped", 1), wait(0.4), say("gi.bump.1"), anim("idle", talk="talk"), say("gi.bump.2"), autosave(),
         ],
         "Инструменты": once_then_nothing("gi.tools.use", "Seen tools"),
@@ -570,6 +571,7 @@ def uncle_garage():
         "Выход": [check("StencilTaken", 1, "not_yet"), say("gi.leave"), sub_scene("UncleGarage", False), STOP,
                   label("not_yet"), say("gi.shelves.look")],
     })
+    line_list(s, rest="Inside")
     remember(s, shown=["Stencil"], hotspots=["stencil"])
     return s
 
@@ -619,6 +621,7 @@ def party():
     hot(s, "pigeons", (5.6, -3.2, 7.0, -2.4), "Голуби на празднике", "PigeonsSpot", scene_texts=T, parent="Hotspots", z=-2,
         look="Осмотреть голубей", unhandled=None)
     party_hotspots = ["vovan", "zina", "card", "table", "garland", "pigeons"]
+    line_list(s, parent="Hotspots")
     s.obj("Lists")
     lists(s, "Lists", **{
         "Праздник начинается": [
@@ -642,11 +645,11 @@ def party():
             "Осмотреть открытку": "c2.card.look",
         }),
         "Открытка на празднике": once_then_nothing("c2.card.look", "Seen party card"),
-        "Осмотреть стол": [say("p.table.look")],
+        "Осмотреть стол": said("p.table.look"),
         "Праздничный стол": once_then_nothing("p.table.look", "Seen table"),
-        "Осмотреть гирлянду": [say("p.garland.look")],
+        "Осмотреть гирлянду": said("p.garland.look"),
         "Гирлянда": once_then_nothing("p.garland.look", "Seen garland"),
-        "Осмотреть голубей": [say("p.pigeons")],
+        "Осмотреть голубей": said("p.pigeons"),
         "Голуби на празднике": once_then_nothing("p.pigeons", "Seen party pigeons"),
         "Подсказка": [check("PartyTalked", 0, "end"), say("hint.party"), label("end")],
         "Переснять": [turn_off("Photo"), say("p.photo.retake"), turn_on("Camera button"), turn_on("Camera hint")],
@@ -746,6 +749,7 @@ def party():
              "anchoredPosition": [0, -i * step]},
             {"$type": "UiText", "text": line, "fontSize": 54 if i == 0 else 36, "alignment": "MiddleCenter",
              "color": "#FFF3D6", "shadowColor": "#1A1222FF"}])
+    events.steps(s)
     return s
 
 

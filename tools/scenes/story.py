@@ -443,8 +443,36 @@ def hot(s, key, area, use, walk_to=None, items=(), unhandled="Не подход�
 
 
 def one_line_lists(pairs):
-    """Lists that say one line each, by list name: {name: line id}."""
-    return {name: [say(line)] for name, line in pairs.items()}
+    """Lists that say one line each, by list name: {name: line id}. Тундрик's lines go to the
+    scene's one list that says a line (line_list), as its parameters."""
+    return {name: said(line) for name, line in pairs.items()}
+
+
+# The scene's list that says whichever line of Тундрик's it is handed: its text and its audio.
+LINE_LIST = "Сказать"
+
+
+def said(line_id):
+    """Тундрик says a line through the scene's line list; another speaker's line is said as it stands."""
+    line = LINES[line_id]
+    if line["speaker"] != "tundrik":
+        return [say(line_id)]
+    return [set_param(LINE_LIST, 0, stringValue=line["text"]), set_param(LINE_LIST, 1, engineObjectValue=asset(line["audio"])),
+            run_list(LINE_LIST)]
+
+
+def set_param(list_name, parameter, **value):
+    a = {"$type": "ActionParamSet", "actionList": ref(list_name), "parameterID": parameter}
+    a.update(value)
+    return a
+
+
+def line_list(s, parent="Lists", rest="Normal"):
+    """The list the looks hand their line to: parameter 0 is the line's text, 1 its audio."""
+    c = action_list([{"$type": "ActionSpeech", "isPlayer": True, "lineParameterID": 0, "clipParameterID": 1}], rest=rest)
+    c.update({"useParameters": True, "parameters": [{"id": 0, "label": "Текст", "parameterType": "String"},
+                                                    {"id": 1, "label": "Голос", "parameterType": "EngineObject"}]})
+    s.obj(LINE_LIST, parent=parent, comps=[c])
 
 
 def once_then_nothing(line_id, seen_var):

@@ -6,6 +6,8 @@ namespace Tundrik.Adventure;
 /// A character says a line: its Russian text as a subtitle, its audio if it has any. With
 /// <see cref="ActionBase.willWait"/> the list waits until the line is over (its audio's length
 /// or its reading time, or a tap). Skipped, the line ends at once and nothing of it remains.
+/// The line can come from the list's parameters: its text from a string parameter, its audio
+/// from an object parameter, so one list says whichever line it is handed.
 /// </summary>
 public sealed class ActionSpeech : ActionBase
 {
@@ -14,6 +16,12 @@ public sealed class ActionSpeech : ActionBase
     public int speakerID;
     public string lineText = "";
     public AudioClip? clip;
+
+    /// <summary>The string parameter that gives the line's text; -1: <see cref="lineText"/>.</summary>
+    public int lineParameterID = -1;
+
+    /// <summary>The object parameter that gives the line's audio; -1: <see cref="clip"/>.</summary>
+    public int clipParameterID = -1;
 
     private readonly Speech line = new();
     private Speech? saying;
@@ -30,6 +38,8 @@ public sealed class ActionSpeech : ActionBase
     public override void AssignValues(List<ActionParameter>? parameters)
     {
         speaker = isPlayer ? PlayerMovement.PlayerCharacter : AssignFile(speakerID, speaker);
+        lineText = AssignString(parameters, lineParameterID, lineText) ?? "";
+        if (GetParameterWithID(parameters, clipParameterID) is { parameterType: ParameterType.EngineObject } p) clip = p.engineObject as AudioClip;
     }
 
     public override float Run()

@@ -62,6 +62,12 @@ public static class Assets
         lock (gate) prefetchable[extension] = type;
     }
 
+    /// <summary>The kind of asset a file of this path's extension is read as (a picture, a sound), or none.</summary>
+    public static Type? KindOf(string path)
+    {
+        lock (gate) return prefetchable.TryGetValue(Path.GetExtension(path), out var type) ? type : null;
+    }
+
     /// <summary>
     /// Starts decoding, on workers, every asset a scene file names ({"$asset": path}) whose kind
     /// is decoded ahead and that is not cached yet. Each task ends without throwing: an asset

@@ -107,6 +107,7 @@ public static class ContentValues
         if (t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t)) return (v, ctx) => ReadReference(v, t, ctx);
         if (t == typeof(Template)) return ReadTemplate;
         if (Assets.HasLoader(t)) return (v, ctx) => ReadAsset(v, t, ctx);
+        if (t == typeof(object)) return ReadAnyAsset;
         if (t.IsArray)
         {
             var element = t.GetElementType()!;
@@ -340,6 +341,19 @@ public static class ContentValues
             ctx.Problem($"asset '{p.GetString()}' ({t.Name}) cannot be loaded: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>A field that may hold any asset: its kind is the one its file's extension names.</summary>
+    private static object? ReadAnyAsset(JsonElement v, BindContext ctx)
+    {
+        if (v.ValueKind == JsonValueKind.Null) return null;
+        if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("$asset", out var p) && p.ValueKind == JsonValueKind.String)
+        {
+            if (Assets.KindOf(p.GetString()!) is { } kind) return ReadAsset(v, kind, ctx);
+            ctx.Problem($"asset '{p.GetString()}' is of no kind that a file's extension names (a picture or a sound)");
+            return null;
+        }
+        return Fail(ctx, "an asset {\"$asset\": \"path\"} or null", v);
     }
 
     private static object? Fail(BindContext ctx, string expected, JsonElement got)

@@ -106,7 +106,7 @@ internal sealed class SchemaBuilder
             return AnyOf(Ref("reference"), Type("null"));
         }
         if (t == typeof(Template)) return AnyOf(Marked("$template"), Type("null"));
-        if (Assets.HasLoader(t)) return AnyOf(Marked("$asset"), Type("null"));
+        if (Assets.HasLoader(t) || t == typeof(object)) return AnyOf(Marked("$asset"), Type("null"));
         if (t.IsArray) return new JsonObject { ["type"] = "array", ["items"] = For(t.GetElementType()!) };
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return new JsonObject { ["type"] = "array", ["items"] = For(t.GetGenericArguments()[0]) };
         if (typeof(IEnumerable).IsAssignableFrom(t)) return new JsonObject();

@@ -9,11 +9,16 @@ namespace Tundrik.Presentation;
 /// the sound lasts. The coo is chosen with a <see cref="ProbabilityReplay"/> whose fresh picks
 /// lose all their weight, so the one just heard comes again only on a draw at the very top of
 /// the range (one in millions), where the weighted pick falls on the last coo. Turning the object off silences them (the
-/// pigeons fly off) and closes a beak that was open.
+/// pigeons fly off) and closes a beak that was open. With <see cref="cooClips"/> the pigeons
+/// sound the coos themselves: each coo is a clip of theirs whose animation event plays it, and
+/// the beak stays open for the clip's length.
 /// </summary>
 public sealed class PigeonCoos : Behaviour
 {
     public AudioClip?[] coos = [];
+
+    /// <summary>Per coo, the pigeons' clip that sounds it; when set, <see cref="coos"/> and <see cref="source"/> are not used.</summary>
+    public string[] cooClips = [];
 
     /// <summary>The pigeons' pictures (their animators), each with a coo and an idle clip.</summary>
     public Animator?[] pigeons = [];
@@ -37,7 +42,7 @@ public sealed class PigeonCoos : Behaviour
     /// <summary>The next coo's index; never the one before it while there are two or more.</summary>
     public int NextCoo()
     {
-        int n = coos.Length;
+        int n = cooClips.Length > 0 ? cooClips.Length : coos.Length;
         if (n == 0) return -1;
         if (choice is null || weights.Length != n)
         {
@@ -60,7 +65,17 @@ public sealed class PigeonCoos : Behaviour
         untilNext = NextInterval();
         if (NextPigeon() is not { } pigeon) return;
         int index = NextCoo();
-        if (index < 0 || coos[index] is not { } clip) return;
+        if (index < 0) return;
+        if (cooClips.Length > 0)
+        {
+            if (pigeon.FindClip(cooClips[index]) is not { } coo) return;
+            CloseBeak();
+            pigeon.Play(coo.name);
+            cooing = pigeon;
+            untilClosed = coo.Duration;
+            return;
+        }
+        if (coos[index] is not { } clip) return;
         source?.PlayOneShot(clip);
         CloseBeak();
         if (pigeon.FindClip(cooClip) is null) return;

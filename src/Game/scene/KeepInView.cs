@@ -20,7 +20,10 @@ public sealed class KeepInView : Behaviour
     public float pictureMinX = -16f;
     public float pictureMaxX = 16f;
 
-    /// <summary>How fast the camera closes the distance to him, per second (an exponential approach).</summary>
+    /// <summary>
+    /// The glide's speed: while he walks the view closes about this share of the gap per second,
+    /// and once he stands it settles on him, easing out, in 2 ÷ this seconds.
+    /// </summary>
     public float glideRate = 4f;
 
     /// <summary>A jump of more than this in one frame (a loaded save, a cutscene that puts him elsewhere) moves the view to him at once.</summary>
@@ -29,6 +32,10 @@ public sealed class KeepInView : Behaviour
     private GameCamera2DDrag? drag;
     private float lastX;
     private bool following;
+
+    // The target moves every frame while he walks, so the lerp starts again from where the view
+    // is each frame (a smooth chase); when he stops, it runs out its ease onto him and ends there exactly.
+    private readonly LerpUtils.FloatLerp glide = new();
 
     /// <summary>True while the camera is gliding after him.</summary>
     public bool IsFollowing => following;
@@ -55,27 +62,24 @@ public sealed class KeepInView : Behaviour
         {
             drag.SetPosition(new(Hold(drag, x - drag.originalPosition.X - drag.xOffset), drag.yPos));
             following = false;
+            glide.End(drag.xPos, drag.xPos);
             return;
         }
         bool walked = moved > 1e-4f;
         if (Framework.PlayerInput is { DragState: DragState.Camera })
         {
             following = false;
+            glide.End(drag.xPos, drag.xPos);
             return;
         }
         if (walked) following = true;
         if (!following) return;
 
         float wanted = Hold(drag, x - drag.originalPosition.X - drag.xOffset);
-        float gap = wanted - drag.xPos;
+        float at = glide.Update(drag.xPos, wanted, glideRate);
+        drag.SetPosition(new(at, drag.yPos));
         // Once he stands and the view has reached him (or a limit), the view is the player's again.
-        if (!walked && Math.Abs(gap) < 0.01f)
-        {
-            following = false;
-            return;
-        }
-        float t = 1f - (float)Math.Exp(-glideRate * Clock.DeltaTime);
-        drag.SetPosition(new(drag.xPos + gap * t, drag.yPos));
+        if (!walked && !glide.IsRunning) following = false;
     }
 
     /// <summary>A drag position held between the camera's limits, however they were written.</summary>

@@ -218,6 +218,46 @@ public sealed class ParamSetAndMixerTests : IDisposable
         Assert.Equal(0f, new ActionMixerSnapshot().Run());
         Assert.Equal(["No Audio Mixer Snapshot assigned."], Warnings);
     }
+
+    /// <summary>A second of silence at 8 kHz as a WAV file, for an authored sound.</summary>
+    private void Wav(string relativePath)
+    {
+        const int samples = 8000;
+        using var w = new BinaryWriter(File.Create(Path.Combine(content.Root, relativePath)));
+        w.Write("RIFF"u8); w.Write(36 + samples * 2); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(8000); w.Write(16000); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(samples * 2); w.Write(new byte[samples * 2]);
+    }
+
+    // The looks hand their line to one list: the text as a string, the voice as an authored sound.
+    [Fact]
+    public void AnAuthoredSoundAndATextReachTheLineThatTheListSays()
+    {
+        Wav("look.wav");
+        content.File("lists/look.actions.json", """
+            {"actions": [{"$type": "ActionParamSet", "changeOwn": true, "parameterID": 0, "stringValue": "Песочница."},
+                         {"$type": "ActionParamSet", "changeOwn": true, "parameterID": 1, "engineObjectValue": {"$asset": "look.wav"}}]}
+            """);
+        var actions = Assets.Load<ActionListAsset>("lists/look.actions.json").actions;
+        List<ActionParameter> parameters = [new() { id = 0, parameterType = ParameterType.String }, new() { id = 1, parameterType = ParameterType.EngineObject }];
+        foreach (var a in actions)
+        {
+            a.AssignValues(parameters);
+            a.Run();
+        }
+        var speech = new ActionSpeech { lineText = "старая", lineParameterID = 0, clipParameterID = 1 };
+        speech.AssignValues(parameters);
+        Assert.Equal("Песочница.", speech.lineText);
+        Assert.Equal(1f, speech.clip!.Length, 2);
+    }
+
+    [Fact]
+    public void AnAssetOfNoKnownKindInAnyObjectFieldIsAProblem()
+    {
+        content.File("lists/odd.actions.json", """{"actions": [{"$type": "ActionParamSet", "engineObjectValue": {"$asset": "notes.txt"}}]}""");
+        var e = Assert.ThrowsAny<Exception>(() => Assets.Load<ActionListAsset>("lists/odd.actions.json"));
+        Assert.Contains("notes.txt", e.ToString());
+    }
 }
 
 internal static class ActionTestExtensions

@@ -72,4 +72,35 @@ public sealed class PigeonCoosTests : IDisposable
         host.StepSeconds(2.5);
         Assert.Equal("idle", animator.CurrentClip?.name);
     }
+
+    [Fact]
+    public void WithCooClipsThePigeonsOwnClipSoundsTheCooAndHoldsTheBeakForTheClipsLength()
+    {
+        var pigeon = new SceneObject("Pigeon");
+        pigeon.SetActive(false);
+        pigeon.Add<SpriteRenderer>();
+        var source = pigeon.Add<AudioSource>();
+        source.playOnAwake = false;
+        var voice = pigeon.Add<BaseAnimationEvent>();
+        voice.mainAudioSource = source;
+        voice.audioClips = [new AnimationAudioStruct { name = "coo 1", clip = AudioClip.Create("coo 1", new float[22050], 1, 22050), volume = 1f }];
+        var animator = pigeon.Add<Animator>();
+        var coo = new AnimationClip { name = "coo1", length = 0.5f };
+        coo.events.Add(new AnimationEvent { function = "PlayAudioClip", argument = new EventArgument("coo 1") });
+        animator.clips = [new AnimationClip { name = "idle", loop = true, length = 1f }, coo];
+        animator.defaultClip = "idle";
+        pigeon.SetActive(true);
+        var coos = new SceneObject("Coos").Add<PigeonCoos>();
+        coos.cooClips = ["coo1"];
+        coos.pigeons = [animator];
+        coos.minInterval = coos.maxInterval = 1f;
+
+        host.StepSeconds(0.9);
+        Assert.False(source.IsPlaying);
+        host.StepSeconds(0.2);
+        Assert.Equal("coo1", animator.CurrentClip?.name);
+        Assert.True(source.IsPlaying);
+        host.StepSeconds(0.5);
+        Assert.Equal("idle", animator.CurrentClip?.name);
+    }
 }

@@ -68,7 +68,8 @@ public sealed class KeepInViewTests : IDisposable
         // Close to the right end he walks on towards the edge; the view stops where its edge meets the picture's.
         Walk(him, 15.5f, speed: 6f);
         host.StepSeconds(2);
-        Assert.InRange(ViewX, 16f - half - 0.02f, 16f - half);
+        // The glide ends on its target exactly: the edge, give or take the last bit of a float.
+        Assert.InRange(ViewX, 16f - half - 0.02f, 16f - half + 1e-4f);
     }
 
     [Fact]

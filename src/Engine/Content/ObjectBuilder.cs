@@ -33,16 +33,29 @@ internal static class ObjectBuilder
             throw new ContentException([$"{file}: expected an object with an \"objects\" list"]);
         int total = objects.GetArrayLength();
         scene.ExpectRoots(total);
+        var scratch = Scratch.Take(total);
+        int entryCount = 0;
+        try
+        {
+            return Build(file, objects, total, scene, holdAssets, scratch, ref entryCount);
+        }
+        finally
+        {
+            scratch.Give(entryCount);
+        }
+    }
+
+    private static List<SceneObject> Build(string file, JsonElement objects, int total, Scene scene, bool holdAssets, Scratch scratch, ref int entryCount)
+    {
         var problems = new List<string>();
-        var byId = new Dictionary<int, SceneObject>(total);
+        var byId = scratch.ById;
         var built = new List<SceneObject>(total);
         var ctx = new BindContext(file, problems, byId) { NameableObjects = built };
 
         // One flat list of every component with its JSON, each object holding its range: the
         // second pass binds them without a list per object.
-        var entries = new Entry[total];
-        int entryCount = 0;
-        var comps = new List<(JsonElement Json, Component Component)>(total);
+        var entries = scratch.Entries;
+        var comps = scratch.Components;
         string? lastTypeName = null;
         Type? lastType = null;
         int index = 0;
@@ -190,6 +203,46 @@ internal static class ObjectBuilder
         {
             if (enabled.ValueKind is JsonValueKind.True or JsonValueKind.False) b.Enabled = enabled.GetBoolean();
             else ctx.Problem("\"enabled\" must be true or false");
+        }
+    }
+
+    /// <summary>
+    /// A build's working tables (the objects by id, each object's entry, the flat list of
+    /// components), kept by the thread between builds. At a few thousand objects each is a
+    /// large-object allocation, and those count toward a full collection: a build made them
+    /// new every time, and with them a full collection every few builds. Cleared after each
+    /// build so they hold no object of it.
+    /// </summary>
+    private sealed class Scratch
+    {
+        [ThreadStatic] private static Scratch? kept;
+
+        public Entry[] Entries = [];
+        public readonly List<(JsonElement Json, Component Component)> Components = new();
+        public readonly Dictionary<int, SceneObject> ById = new();
+
+        public static Scratch Take(int objects)
+        {
+            var s = kept ?? new Scratch();
+            // Taken out while in use: a build inside this one (a template checked while a field binds) makes its own.
+            kept = null;
+            if (s.Entries.Length < objects) s.Entries = new Entry[objects];
+            s.Components.EnsureCapacity(objects);
+            s.ById.EnsureCapacity(objects);
+            return s;
+        }
+
+        // Past this many objects the tables are left to the collector rather than kept: no
+        // scene of the game comes near it, and a thread should not hold tens of MB for a test's build.
+        private const int MostObjectsKept = 1 << 17;
+
+        public void Give(int entriesUsed)
+        {
+            if (Entries.Length > MostObjectsKept) return;
+            Array.Clear(Entries, 0, entriesUsed);
+            Components.Clear();
+            ById.Clear();
+            kept = this;
         }
     }
 

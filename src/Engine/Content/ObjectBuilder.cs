@@ -57,6 +57,7 @@ internal static class ObjectBuilder
         var entries = scratch.Entries;
         var comps = scratch.Components;
         string? lastTypeName = null;
+        byte[]? lastTypeUtf8 = null;
         Type? lastType = null;
         int index = 0;
         foreach (var o in objects.EnumerateArray())
@@ -104,8 +105,9 @@ internal static class ObjectBuilder
                         Type? type = null;
                         if (c.ValueKind == JsonValueKind.Object && c.TryGetProperty("$type", out var tn))
                         {
-                            // Files repeat a type object after object: the last answer is reused without making the name again.
-                            if (lastTypeName is not null && tn.ValueKind == JsonValueKind.String && tn.ValueEquals(lastTypeName))
+                            // Files repeat a type object after object: the last answer is reused without making the
+                            // name again, the file's bytes matched against its UTF-8 as they stand.
+                            if (lastTypeName is not null && tn.ValueKind == JsonValueKind.String && tn.ValueEquals(lastTypeUtf8))
                             {
                                 typeName = lastTypeName;
                                 type = lastType;
@@ -138,6 +140,7 @@ internal static class ObjectBuilder
                                 continue;
                             }
                             lastTypeName = typeName;
+                            lastTypeUtf8 = System.Text.Encoding.UTF8.GetBytes(typeName);
                             lastType = type;
                         }
                         var comp = (Component)Activator.CreateInstance(type, nonPublic: true)!;

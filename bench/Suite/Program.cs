@@ -86,15 +86,18 @@ for (int p = 0; p < 3; p++)
 {
     int launches = quick ? 3 : 5;
     var ours = new List<double>();
+    var screen = new List<double>();
     var bare = new List<double>();
     for (int i = 0; i < launches; i++)
     {
-        var data = Path.Combine(work, $"start-{p}-{i}");
-        ours.Add(TimeProcess(game, ["--data-dir", data, "--exit-after-frames", "1"]));
+        ours.Add(TimeProcess(game, ["--data-dir", Path.Combine(work, $"start-{p}-{i}"), "--exit-after-frames", "1"]));
+        // The boot scene's frame, then the first screen (consent, for a new player) in the second.
+        screen.Add(TimeProcess(game, ["--data-dir", Path.Combine(work, $"screen-{p}-{i}"), "--exit-after-frames", "2"]));
         bare.Add(TimeProcess("dotnet", [desktopBench, "bare-window"]));
     }
-    double o = Rounds.Median(ours), b = Rounds.Median(bare);
+    double o = Rounds.Median(ours), f = Rounds.Median(screen), b = Rounds.Median(bare);
     external.Add(new Row("Start-up to the first frame", "bare Raylib-cs window drawing one frame", "×", 1.15, $"{o:0} ms (bare {b:0} ms)", o / b));
+    external.Add(new Row("Start-up to the first screen (consent)", "bare Raylib-cs window drawing one frame", "×", 1.3, $"{f:0} ms (bare {b:0} ms)", f / b));
 }
 
 // 5,000 sprites through the engine against direct Raylib calls, one process each time.
@@ -142,6 +145,25 @@ for (int p = 0; p < (quick ? 1 : 3); p++)
     var (peak, last, _) = PeakMemory(game, ["--data-dir", data, "--script", Path.Combine(repo, "tests", "Tundrik.Tests", "Playthrough", "full.script"),
         "--AdNetwork:LoadLatencySeconds", "0.5", "--AdNetwork:VideoLengthSeconds", "4", "--Platform:OpenBrowser", "false"], data);
     external.Add(new Row("Memory, the full story in a 1280×720 window: most resident", "absolute", "MiB", 400, $"{peak:0} MiB (at the end {last:0} MiB)", peak));
+}
+
+// Memory over three loops of the story in one process (the finished story's «Играть» starts a new
+// game): the most resident, and how far apart the three loops' peaks are (each a third of the run).
+{
+    var data = Path.Combine(work, "three-loops");
+    Directory.CreateDirectory(data);
+    var scripts = Path.Combine(repo, "tests", "Tundrik.Tests", "Playthrough");
+    foreach (var file in Directory.GetFiles(scripts, "*.script")) File.Copy(file, Path.Combine(data, Path.GetFileName(file)), overwrite: true);
+    var script = Path.Combine(data, "three-loops.script");
+    var text = new StringBuilder("waitscene GDPR\nclick 470 500\nwait 0.5\nclick 640 470\nwaitscene AppodealDemo\nwait 1\n");
+    for (int loop = 1; loop <= 3; loop++) text.Append($"include story.script\nlog step loop-{loop}\n");
+    File.WriteAllText(script, text.Append("quit\n").ToString());
+    var (peak, last, samples) = PeakMemory(game, ["--data-dir", data, "--script", script,
+        "--AdNetwork:LoadLatencySeconds", "0.5", "--AdNetwork:VideoLengthSeconds", "4", "--Platform:OpenBrowser", "false"], data);
+    external.Add(new Row("Memory, three loops of the full story in a 1280×720 window: most resident", "absolute", "MiB", 400, $"{peak:0} MiB (at the end {last:0} MiB)", peak));
+    var thirds = Enumerable.Range(0, 3).Select(t => samples.Skip(t * samples.Count / 3).Take(Math.Max(1, samples.Count / 3)).DefaultIfEmpty(double.NaN).Max()).ToList();
+    external.Add(new Row("Memory, three loops of the full story: the loops' peaks, highest against lowest", "the lowest loop's peak", "×", 1.1,
+        string.Join(" / ", thirds.Select(t => $"{t:0}")) + " MiB", thirds.Max() / thirds.Min()));
 }
 
 // Memory over round trips: the front menu to the game and back by the pause menu, again and

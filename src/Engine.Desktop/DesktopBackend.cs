@@ -49,7 +49,16 @@ public sealed class DesktopBackend : IBackend
     /// <summary>A still screen is shown again at least this often, in case the window was uncovered.</summary>
     private const int MaxStillFrames = 30;
 
-    public DesktopBackend(DesktopOptions options)
+    public DesktopBackend(DesktopOptions options) : this(options, null)
+    {
+    }
+
+    /// <summary>
+    /// Opens the window while <paramref name="whileOpening"/> (the engine's set-up) runs on a
+    /// worker: it touches no window and nothing of this backend, and is done before this returns.
+    /// The backend then joins the engine it set up.
+    /// </summary>
+    public DesktopBackend(DesktopOptions options, Action? whileOpening)
     {
         this.options = options;
         if (options.UseRememberedWindow && options.WindowFile is { } kept && WindowMemory.Read(kept) is { } last)
@@ -66,6 +75,9 @@ public sealed class DesktopBackend : IBackend
 
         // Without a display the window library crashes inside its set-up: say so first.
         if (DisplayCheck.Problem() is { } noDisplay) throw new InvalidOperationException(noDisplay);
+        // The art's size follows the window's height; what the set-up loads meanwhile needs it already.
+        TextureLimits.Halvings = options.ArtHalvings ?? TextureLimits.ForScreen(options.Height);
+        var setUp = whileOpening is null ? Task.CompletedTask : Task.Run(whileOpening);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: the frame is drawn into a render texture (never multisampled) and the
         // window only shows that texture on one axis-aligned quad, so samples would smooth
@@ -74,7 +86,11 @@ public sealed class DesktopBackend : IBackend
         if (options.VSync && !options.FixedStep) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display? under a test, run with xvfb-run).");
+        if (!Raylib.IsWindowReady())
+        {
+            setUp.Wait();
+            throw new InvalidOperationException("The window could not be opened (is there a display? under a test, run with xvfb-run).");
+        }
         string fontPath;
         try
         {
@@ -82,6 +98,7 @@ public sealed class DesktopBackend : IBackend
         }
         catch
         {
+            setUp.Wait();
             Raylib.CloseWindow();
             throw;
         }
@@ -101,6 +118,7 @@ public sealed class DesktopBackend : IBackend
             if (Raylib.IsAudioDeviceReady()) audio = new RaylibAudioSink();
             else pendingWarning = "No audio device: the game runs without sound.";
         }
+        setUp.GetAwaiter().GetResult();
         Tundrik.Engine.Font.Default = new Tundrik.Engine.Font(fontPath);
         pendingInfo = $"Texts are drawn in {fontPath}.";
         // The art is drawn for a 1440-pixel-high screen; a smaller window loads it halved.

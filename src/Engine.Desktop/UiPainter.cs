@@ -11,6 +11,7 @@ internal static class UiPainter
         var list = DrawList.Ui;
         var full = new Tundrik.Engine.Rect(0, 0, DrawTarget.Width, DrawTarget.Height);
         var clip = full;
+        PrepareFonts(list);
         for (int i = 0; i < list.Count; i++)
         {
             var item = list[i];
@@ -38,6 +39,14 @@ internal static class UiPainter
             }
         }
         if (clip != full) Raylib.EndScissorMode();
+    }
+
+    /// <summary>Starts the atlases this frame's texts need that are not made yet, all at once on workers, before the first of them is drawn.</summary>
+    private static void PrepareFonts(IReadOnlyList<UiDrawItem> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Graphic is UiText { text.Length: > 0 } text && text.ScreenRect.width > 0 && text.DrawColor.a > 0f)
+                FontCache.Prepare(text.font, text.fontSize * list[i].Scale * UiText.SizeScale);
     }
 
     private static void DrawImage(UiImage image, Rectangle dest, float scale, Tundrik.Engine.Color color)

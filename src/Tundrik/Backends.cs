@@ -7,9 +7,14 @@ namespace Tundrik;
 /// <summary>Picks the backend at start-up: the desktop window, or none with --headless.</summary>
 public static class Backends
 {
-    public static IBackend Create(GameSettings settings)
+    /// <summary>The backend, with <paramref name="whileOpening"/> (the engine's set-up) run while its window opens, or first when it has none.</summary>
+    public static IBackend Create(GameSettings settings, Action whileOpening)
     {
-        if (settings.Headless) return new HeadlessBackend(paced: settings.Paced);
+        if (settings.Headless)
+        {
+            whileOpening();
+            return new HeadlessBackend(paced: settings.Paced);
+        }
         var window = settings.Configuration.GetSection("Window");
         var options = new DesktopOptions
         {
@@ -32,7 +37,7 @@ public static class Backends
         };
         foreach (var app in settings.Configuration.GetSection("Platform:InstalledApps").GetChildren())
             if (app.Value is { Length: > 0 } package) options.InstalledApps.Add(package);
-        return new DesktopBackend(options);
+        return new DesktopBackend(options, whileOpening);
     }
 
     /// <summary>

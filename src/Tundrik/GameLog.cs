@@ -8,7 +8,7 @@ namespace Tundrik;
 /// <summary>
 /// The game's log: every line from Information up into game.log in the data folder, through
 /// Serilog's file sink, which rolls the file over at a size and deletes the oldest beyond a
-/// count; and the terminal, unless turned off, from its own least level up.
+/// count; and the terminal, when asked for (or when there is no file), from its own least level up.
 /// </summary>
 public static class GameLog
 {
@@ -22,7 +22,7 @@ public static class GameLog
     /// <summary>
     /// The log's factory; disposing it closes the file. <paramref name="problem"/> says why there
     /// is no file when game.log is there but is no regular file (a folder, a FIFO that would
-    /// hold the start): the game then logs to the terminal only.
+    /// hold the start): the game then logs to the terminal only, asked for or not.
     /// </summary>
     public static ILoggerFactory Create(string dataDir, Microsoft.Extensions.Logging.LogLevel? console, out string? problem, long maxBytes = StandardMaxBytes, int keep = StandardKeep)
     {
@@ -38,6 +38,8 @@ public static class GameLog
         {
             problem = "the log file " + e.Message;
         }
+        // Without its file the log would be nowhere: the terminal takes it, asked for or not.
+        if (problem is not null) console ??= Microsoft.Extensions.Logging.LogLevel.Information;
         var file = problem is not null ? null : new LoggerConfiguration()
             .MinimumLevel.Information()
             .WriteTo.File(path,

@@ -35,7 +35,7 @@ public sealed class GameSettings
     public string? ReportPath { get; init; }
     public string? ScriptPath { get; init; }
     public string? ScreenshotPath { get; init; }
-    public bool ConsoleLog { get; init; } = true;
+    public bool ConsoleLog { get; init; }
 
     /// <summary>The window's size or fullscreen was asked for on the command line: the remembered window is not used then.</summary>
     public bool WindowGiven { get; init; }
@@ -100,7 +100,7 @@ public sealed class GameSettings
         bool paced = YesNo("Run:Paced", false);
         bool fixedStep = YesNo("Run:FixedStep", false);
         if (paced && (fixedStep || !headless)) throw new ArgumentException(fixedStep ? "--paced and --fixed-step cannot both be given" : "--paced is for a headless run (a window follows the clock already)");
-        bool consoleLog = YesNo("Logging:Console", true);
+        bool consoleLog = YesNo("Logging:Console", false);
         var levelText = Setting("Logging:MinimumLevel");
         var consoleLevel = Microsoft.Extensions.Logging.LogLevel.Information;
         if (levelText.Length > 0 && !(char.IsLetter(levelText[0]) && Enum.TryParse(levelText, ignoreCase: true, out consoleLevel) && Enum.IsDefined(consoleLevel)))

@@ -20,6 +20,10 @@ public static class GameSetup
         Tundrik.Adventure.Options.Read();
         GDPR.InstallConsentHook();
         ConfigureSavedScenes();
+        // The first record made into text in a run costs the serializer its set-up (~35 ms, and a
+        // few more for each further kind); unprepared, that falls on the main thread in the frame
+        // a scene change enters its room and autosaves. Made here, on a worker, meanwhile.
+        Task.Run(PrepareSaveRecords);
         if (settings is null) return;
         var platform = settings.Configuration.GetSection("Platform");
         App.PlayStoreWebBase = StoreAddress(platform, "PlayStoreWeb", App.DefaultPlayStoreWebBase, IsWebAddress);
@@ -36,6 +40,29 @@ public static class GameSetup
         Tundrik.Presentation.DebugView.Install();
 #endif
         if (settings.Watch) Tundrik.Adventure.LiveReload.Start(settings.ContentDir);
+        // Started from the boot scene, the first screen's pictures (the title) decode on workers
+        // now, while the window opens, instead of in the frame that shows them.
+        if (settings.FirstScene is null) Scenes.Prepare(loading.FirstScreen);
+    }
+
+    /// <summary>Every kind of save record of the framework and the game once to text and back, so the serializer knows them all.</summary>
+    private static void PrepareSaveRecords()
+    {
+        var fromText = typeof(Tundrik.Adventure.Serializer).GetMethod(nameof(Tundrik.Adventure.Serializer.FromText))!;
+        foreach (var assembly in new[] { typeof(Tundrik.Adventure.SaveRecord).Assembly, typeof(Tundrik.Game.GameAssembly).Assembly })
+            foreach (var type in assembly.GetTypes())
+            {
+                if (type.IsAbstract || !type.IsSubclassOf(typeof(Tundrik.Adventure.SaveRecord)) || type.GetConstructor(Type.EmptyTypes) is null) continue;
+                try
+                {
+                    var text = Tundrik.Adventure.Serializer.ToText((Tundrik.Adventure.SaveRecord)Activator.CreateInstance(type)!);
+                    fromText.MakeGenericMethod(type).Invoke(null, [text]);
+                }
+                catch (Exception e) when (e is NotSupportedException or InvalidOperationException or System.Reflection.TargetInvocationException or ArgumentException)
+                {
+                    // A kind that cannot be made empty is prepared by its first real save instead.
+                }
+            }
     }
 
     /// <summary>

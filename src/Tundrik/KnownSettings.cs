@@ -57,7 +57,7 @@ public static class KnownSettings
         new("Frontend:IconMaxBytes", "largest icon read, in bytes", Kind: SettingKind.Number),
         new("Frontend:IconMaxPixels", "largest icon read, in pixels", Kind: SettingKind.Number),
         new("Frontend:IconTimeoutSeconds", "seconds an icon download may take", Kind: SettingKind.Number),
-        new("Logging:Console", "also write the log to the terminal", Kind: SettingKind.YesNo),
+        new("Logging:Console", "also write the log to the terminal (default: false; set up only when asked, it costs the start some tens of ms)", Kind: SettingKind.YesNo),
         new("Logging:MinimumLevel", "least important line the terminal shows (Trace … Critical, None)"),
     ];
 

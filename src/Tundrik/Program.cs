@@ -50,20 +50,29 @@ public static class Program
             Console.Error.WriteLine($"Тундрик 2: {locked}");
             return ExitCode.AlreadyRunning;
         }
-        using var log = new ExtensionsLogSink(GameLog.Create(settings.LogDir, settings.ConsoleLog ? settings.ConsoleLogLevel : null, out var logProblem));
-        options.LogSinks.Add(log);
-
-        IBackend backend;
+        // The log, the engine's and the game's set-up run while the window opens (they touch no
+        // window); a headless run does them in turn. The log closes last, after the host.
+        ExtensionsLogSink? log = null;
         try
         {
-            backend = Backends.Create(settings);
+            return Run(settings, options, made => log = made);
         }
-        catch (Exception e) when (e is FileNotFoundException or InvalidOperationException or DllNotFoundException)
+        finally
         {
-            Console.Error.WriteLine($"Тундрик 2: the window cannot open: {e.Message}");
-            return ExitCode.NoWindow;
+            log?.Dispose();
         }
-        using var host = new GameHost(backend, options);
+    }
+
+    private static int Run(GameSettings settings, HostOptions options, Action<ExtensionsLogSink> logMade)
+    {
+        string? logProblem = null;
+        using var host = new GameHost(setUp => Backends.Create(settings, () =>
+        {
+            var log = new ExtensionsLogSink(GameLog.Create(settings.LogDir, settings.ConsoleLog ? settings.ConsoleLogLevel : null, out logProblem));
+            logMade(log);
+            options.LogSinks.Add(log);
+            setUp();
+        }), fixedStep: settings.Headless || settings.FixedStep, options);
         host.Starting += () =>
         {
             if (logProblem is not null) Log.Warning($"{logProblem}; the game runs without it.");
@@ -73,6 +82,11 @@ public static class Program
         try
         {
             host.Run();
+        }
+        catch (Exception e) when (!host.HasBackend && e is FileNotFoundException or InvalidOperationException or DllNotFoundException)
+        {
+            Console.Error.WriteLine($"Тундрик 2: the window cannot open: {e.Message}");
+            return ExitCode.NoWindow;
         }
         catch (ContentException e)
         {
@@ -86,7 +100,7 @@ public static class Program
         }
         finally
         {
-            if (settings.ReportPath is { } report) WriteReport(report, host);
+            if (host.HasBackend && settings.ReportPath is { } report) WriteReport(report, host);
         }
         if (settings.Headless && settings.ScreenshotPath is { } shot) ScreenCapture.WritePng(shot);
         return Input.Script is { Failed: true } ? ExitCode.ScriptFailed : ExitCode.Done;

@@ -11,6 +11,8 @@ public static class GameRun
     public static (int ExitCode, string Output) Run(TimeSpan timeout, IEnumerable<string> args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        // The tests read the game's log lines from its terminal.
+        start.Environment["TUNDRIK_Logging__Console"] = "true";
         start.ArgumentList.Add(ExecutablePath);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;

@@ -154,6 +154,7 @@ public sealed class HostileServerTests : IDisposable
         // Through a shell that lowers the open-file limit first; exec keeps the game's own process id.
         var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = root };
         foreach (var a in new[] { "-c", $"ulimit -n {DescriptorLimit} && exec dotnet \"$@\"", "game" }) start.ArgumentList.Add(a);
+        start.Environment["TUNDRIK_Logging__Console"] = "true"; // the steps are read from the terminal
         // Paced: the server answers (or does not) at the world's speed, so the game's limits must count real seconds too.
         foreach (var a in new[] { GameRun.ExecutablePath, "--headless", "--paced", "--data-dir", Path.Combine(root, "data"), "--cache-dir", Path.Combine(root, "cache"),
                      "--script", script, "--Frontend:CatalogueUrl", url, "--Frontend:IconTimeoutSeconds", "3", "--Platform:OpenBrowser", "false" })

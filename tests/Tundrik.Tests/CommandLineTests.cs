@@ -54,6 +54,23 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal($"Тундрик 2: the window cannot open: {why}", output.Trim());
     }
 
+    /// <summary>The terminal shows the log only when asked; the file has it either way.</summary>
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("true", true)]
+    public void The_terminal_shows_the_log_only_when_asked(string? console, bool shown)
+    {
+        Directory.CreateDirectory(dataDir);
+        var script = Path.Combine(dataDir, "say.script");
+        File.WriteAllText(script, "log step said-once\nquit\n");
+        var environment = new Dictionary<string, string?> { ["TUNDRIK_Logging__Console"] = console };
+        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(1), AppContext.BaseDirectory, windowed: false, environment,
+            "--headless", "--data-dir", dataDir, "--script", script);
+        Assert.True(code == 0, output);
+        Assert.Contains("said-once", File.ReadAllText(Path.Combine(dataDir, GameLog.FileName)));
+        Assert.Equal(shown, output.Contains("said-once"));
+    }
+
     [Fact]
     public void A_window_draws_in_the_shipped_font_and_the_sound_systems_complaints_go_to_the_log_not_the_terminal()
     {
@@ -68,12 +85,15 @@ public sealed class CommandLineTests : IDisposable
         if (output.Contains("No audio device")) Assert.Contains("audio device: ", log);
     }
 
-    [Fact]
-    public void A_log_file_that_is_a_fifo_is_left_alone_and_the_game_runs_without_it()
+    /// <summary>Without its file the log goes to the terminal, whether the terminal was asked for or not.</summary>
+    [Theory]
+    [InlineData("true")]
+    [InlineData("false")]
+    public void A_log_file_that_is_a_fifo_is_left_alone_and_the_game_runs_without_it(string console)
     {
         Directory.CreateDirectory(dataDir);
         DamagedFiles.Plant(DamagedFiles.Fifo, Path.Combine(dataDir, GameLog.FileName), 0);
-        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(1), "--headless", "--data-dir", dataDir, "--exit-after-frames", "30");
+        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(1), "--headless", "--data-dir", dataDir, "--exit-after-frames", "30", "--Logging:Console", console);
         Assert.True(code == 0, output);
         Assert.Contains($"the log file {Path.Combine(dataDir, GameLog.FileName)} is not a regular file", output);
         Assert.Contains("; the game runs without it.", output);

@@ -20,6 +20,8 @@ public static class GameProcess
     public static (int ExitCode, string Output) Run(TimeSpan timeout, string workingDirectory, bool windowed, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = workingDirectory };
+        // The tests read the game's log lines (the scripts' steps) from its terminal.
+        start.Environment["TUNDRIK_Logging__Console"] = "true";
         foreach (var (name, value) in environment)
             if (value is null) start.Environment.Remove(name);
             else start.Environment[name] = value;

@@ -115,11 +115,11 @@ public abstract class PlaythroughRun : IDisposable
     protected IEnumerable<string> StoryEventNames() => Analytics().Where(e => e.Category == "Story" || e == ("Chapter Break", "Ad")).Select(e => e.Name);
 
     /// <summary>How many of every fourth pixel along a row differ between two screenshots.</summary>
-    protected int DifferingAlong(string a, string b, int y)
+    protected int DifferingAlong(string a, string b, int y, string? folder = null)
     {
         int count = 0;
         for (int x = 0; x < 1280; x += 4)
-            if (!Near(Pixel(a, x, y), Pixel(b, x, y))) count++;
+            if (!Near(Pixel(a, x, y, folder), Pixel(b, x, y, folder))) count++;
         return count;
     }
 }

@@ -38,6 +38,9 @@ public sealed class StoryPlaythroughTests : PlaythroughRun
         var cream = new Color(1f, 0.953f, 0.839f);
         Assert.True(Near(Pixel("full-11-photo", 285, 330, folder), cream), "the photo is not in its frame");
         Assert.False(Near(Pixel("full-01-courtyard", 640, 200, folder), Pixel("full-14-front-menu", 640, 200, folder)), "the front menu did not come back");
+        // The uncle's garage's slam shakes its picture: two frames apart, the shelves along the
+        // left have moved (he stands at the right, under the row looked at).
+        Assert.True(DifferingAlong("full-08b-shake", "full-08c-shake", 160, folder) > 20, "the room's picture did not shake");
     }
 
     /// <summary>

@@ -210,12 +210,40 @@ def interior():
     # the open door: the evening outside
     b += box(1460, 150, 140, 460, "#e59a7a", seed=50, stroke=4) + box(1460, 150, 140, 60, "#c9743f", seed=51, stroke=3)
     b += f'<rect width="{w}" height="{H}" fill="#2a1f33" opacity="0.12"/>'
-    cut(S, "interior_bg", -8.0, (0, 0, w, H), b, note="one screen, 16 units wide (shows at 20:9 too)")
+    # The room is seen from one spot, whole, at every screen shape: 16 units wide always, so a
+    # taller screen sees more of the ceiling and the floor. The picture has 2.4 units of each
+    # beyond the room's 7.2, enough for 4:3.
+    b = interior_ceiling(w) + b + interior_floor(w)
+    cut(S, "interior_bg", -8.0, (0, -240, w, 1200), b,
+        note="the fixed view's background, 16 units wide; the room is its middle 7.2 units, ceiling and floor go on for 4:3")
+    # The door as it slams down from inside: ribbed steel over the evening outside.
+    d = box(1460, 150, 140, 460, "#8a7a70", seed=52, stroke=4)
+    for k in range(1, 12):
+        d += line(1466, 150 + k * 38, 1594, 150 + k * 38, 3, "#6b5d58")
+    d += box(1505, 560, 50, 14, "#5a4b48", seed=53, stroke=2)
+    cut(S, "interior_door_shut", -8.0, (1450, 140, 160, 480), d, note="the door slammed shut, over the open one in interior_bg")
     bulb = line(40, 0, 40, 150, 3) + box(28, 150, 24, 18, "#5a5a6a", seed=1, stroke=2) + ellipse(40, 186, 22, 24, "#fff1c7")
     cut_light = ellipse(40, 186, 80, 80, "url(#glow)", stroke=0) + bulb
     render("interior_bulb", 80, 280, f'<g transform="translate(0 0)">{cut_light}</g>', pivot=(0.5, 1.0), defs=radial("glow", "#fff1c7", "#fff1c7", 0.7))
     place(S, "interior_bulb", (0.0, 3.6), (0.8, 2.8), (0.5, 1.0), note="hangs from the ceiling; rotate a little to sway")
     cut(S, "interior_stencil", -8.0, (300, 250, 160, 56), stencil_side(300, 250), note="the stencil on the middle shelf: take it")
+
+
+def interior_ceiling(w):
+    """Above the room: the ceiling's planks, and the beam the bulb hangs from at the room's top."""
+    b = f'<rect x="0" y="-240" width="{w}" height="240" fill="#3e3434"/>'
+    for k in range(12):
+        b += line(k * 140 - 20, -240, k * 140 + 40, -26, 3, "#2e2626")
+    b += box(-10, -30, w + 20, 30, "#5a4440", seed=510, stroke=3)
+    return b + f'<rect x="0" y="-240" width="{w}" height="240" fill="#2a1f33" opacity="0.22"/>'
+
+
+def interior_floor(w):
+    """Below the room: the concrete floor goes on (over the room's bottom edge, so no seam shows)."""
+    b = f'<rect x="0" y="716" width="{w}" height="244" fill="#5a5550"/>'
+    for k in range(5):
+        b += line(120 + k * 330, 760 + (k % 2) * 60, 260 + k * 330, 770 + (k % 2) * 60, 2, "#4a4540")
+    return b + f'<rect x="0" y="716" width="{w}" height="244" fill="#2a1f33" opacity="0.12"/>'
 
 
 def stencil_side(x, y):

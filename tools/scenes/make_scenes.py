@@ -62,6 +62,36 @@ def add_pigeon(s, name, pos, facing_right=True, phase=0):
             clip("fly", [f"pigeon_fly_{k}" for k in range(4)], fps=12)]}])
 
 
+# How far into the picture the courtyard's pigeons fly when they take off (world z, away from the camera).
+PIGEONS_AWAY = 12.0
+
+
+def pigeons_shrink_away(s, pigeons):
+    """The pigeons' flight keeps its depth in world z: they shrink to a third as they fly off into the distance."""
+    for name in pigeons:
+        find(s, name)["components"].append({"$type": "ObjectScaler", "startPos": PIGEONS_AWAY, "endPos": 0,
+                                            "startScale": [0.35, 0.35, 1], "endScale": [1, 1, 1]})
+
+
+def bench_rest(s):
+    """The bench: the first use looks at it; later, he sits down for a rest, which is the pause
+    menu (save, load, settings) opened on his behalf, as if «≡» had been tapped."""
+    s.obj("Bench rest", parent="Bench", comps=[{"$type": "MenuLink", "menuName": "PauseButton", "elementName": "Pause"}])
+    # The menu takes a tap only in play, not while a list holds the story: so the tap comes from a
+    # list in the background, a moment after the use has ended.
+    s.obj("Передохнуть", parent="Bench", comps=[action_list([wait(0.2), call("Bench rest", "Interact")],
+                                                            kind="RunInBackground")])
+    s.obj("Скамейка впервые", parent="Bench", comps=[action_list(said("c1.bench.look"))])
+    return [check("Seen bench", 0, "list:Передохнуть"), set_var("Seen bench", 1), run_list("Скамейка впервые")]
+
+
+def door_dust(s, pos):
+    """The dust a slammed garage door shakes out at its foot."""
+    particles(s, "Door dust", pos, "fx_dust", sortingLayer="Props", order=5, burst=10, emissionRate=0, duration=0.1, lifetime=0.9,
+              startSpeed=1.1, speedSpread=0.5, spreadAngle=150, startSize=0.3, endSize=0.6, gravity=[0, -0.3],
+              startColor="#D8C2A8C0", endColor="#D8C2A800", maxParticles=20)
+
+
 def simple(s, owner, name, *line_ids):
     s.obj(name, parent=owner, comps=[action_list([say(l) for l in line_ids])])
 
@@ -124,6 +154,7 @@ def courtyard():
     for i, (x, y) in enumerate([(2.7, -1.3), (3.4, -1.35), (4.1, -1.3)]):
         add_pigeon(s, f"Pigeon {i + 1}", (x, y), facing_right=i != 1, phase=i)
     pigeon_coos(s, [f"Pigeon {k}" for k in (1, 2, 3)])
+    pigeons_shrink_away(s, [f"Pigeon {k}" for k in (1, 2, 3)])
     # They take off when he comes within 1.5 of them (at the spot where he would shoo them).
     s.obj("Pigeon trigger", (2.2, -1.9), comps=[{"$type": "ProximityTrigger", "actionList": ref("Спугнуть голубей"),
                                                   "radius": 1.5}])
@@ -221,7 +252,7 @@ def courtyard():
         "Варианты Зины": [options([("c1.zina.opt.paint", "Про краску"), ("c1.zina.opt.birthday", "Про день рождения"),
                                    ("c1.zina.opt.pigeons", "Про голубей"), ("c1.zina.opt.bye", "До свидания")],
                                   keep=("c1.zina.opt.bye",))],
-        "Осмотреть скамейку": once_then_nothing("c1.bench.look", "Seen bench"),
+        "Осмотреть скамейку": bench_rest(s),
         "Скамейка": said("c1.bench.look"),
         "Осмотреть Зину": said("c1.zina.look"),
         # A look counts towards the bin's tries, as a first use does.
@@ -277,7 +308,7 @@ def courtyard():
             check("PigeonsGone", 0, "gone"), set_var("PigeonsGone", 1), hotspot("pigeons", False),
             turn_off("Pigeon trigger"), turn_off("Pigeon coos"), say("c1.pigeons.use"), sound("pigeon_wings"), play("Feathers"),
             *[anim("fly", f"Pigeon {k + 1}") for k in range(3)],
-            *[move(f"Pigeon {k + 1}", (8 + k, 4.5, 0), 1.6, "EaseIn", wait=k == 2) for k in range(3)],
+            *[move(f"Pigeon {k + 1}", (8 + k, 4.5, PIGEONS_AWAY), 1.6, "EaseIn", wait=k == 2) for k in range(3)],
             *[visible(f"Pigeon {k + 1}", False, children=True) for k in range(3)],
             say("c1.pigeons.flown"), say("c1.zina.comment.pigeons"), autosave(), label("gone"),
         ],
@@ -359,9 +390,7 @@ def garages():
         particles(s, f"Paint {i + 1}", (0, 0), "fx_paint", parent="Paint spray", looping=True, duration=1.0,
                   emissionRate=18, lifetime=0.6, startSpeed=2.4, speedSpread=0.5, spreadAngle=40, startSize=0.3,
                   endSize=0.6, gravity=[0, -0.8], startColor=colour, endColor=colour + "00", maxParticles=30, seed=i + 3)
-    particles(s, "Door dust", (0.42, -1.95), "fx_dust", sortingLayer="Props", order=5, burst=10, emissionRate=0, duration=0.1, lifetime=0.9,
-              startSpeed=1.1, speedSpread=0.5, spreadAngle=150, startSize=0.3, endSize=0.6, gravity=[0, -0.3],
-              startColor="#D8C2A8C0", endColor="#D8C2A800", maxParticles=20)
+    door_dust(s, (0.42, -1.95))
 
     add_tundrik(s, (11.0, -2.8), depth=(-3.4, -1.7, 0.6), facing_right=False, tint=True)
     camera(s, 5.6, half_width=12)
@@ -403,12 +432,12 @@ def garages():
             label("back"), turn_off("Chapter title"),
         ],
         # Back out of the uncle's garage (the sub-scene has closed): he stands at its door, and
-        # the door slams behind him; the row shakes and dust falls at the door's foot.
+        # lets it down behind him (it slammed in front of him inside); dust falls at its foot.
         "Вышел из гаража": [
             walk_on("Ground"), teleport("UncleDoor", facing=False), camera_to("Game camera"), follow_light(), face("Door closed"),
-            wait(0.3), visible("Door open", False), visible("Door closed"), sound("door_slam"), events.slam(), shake(12, 0.5),
+            wait(0.3), visible("Door open", False), visible("Door closed"), sound("door_slam", volume=0.6), events.slam(),
             hotspot("uncle_garage_open", False), hotspot("uncle_garage"), set_var("DoorSlammed", 1), set_var("DoorOpen", 0),
-            wait(0.6), say("c2.slam.1"), say("c2.slam.2"), autosave(),
+            wait(0.6), autosave(),
         ],
         # The door, the stencil, the card and their hotspots keep their state themselves.
         "После загрузки": [turn_off("Chapter title"), set_var("Chapter2Begun", 1)],
@@ -495,22 +524,41 @@ def at(x, y):
     return (IX + x, IY + y)
 
 
+def fixed_view(s):
+    """The room seen from one spot: a 2.5D camera over the room's picture, a full-screen background
+    that the camera turns on and the slam shakes. The whole room shows at every screen shape (a
+    taller screen sees more ceiling and floor), so nothing here follows him."""
+    s.obj("Game camera", (IX, IY, -10), comps=[
+        {"$type": "Camera", "orthographicSize": 3.6},
+        {"$type": "GameCamera25D", "targetIsPlayer": False, "backgroundImage": ref("Room")}])
+    # A screen picture is drawn by the main camera whatever it looks at: it belongs to this view only.
+    s.obj("Room", layer="BackgroundImage", comps=[
+        {"$type": "ScreenTexture", "texture": art("interior_bg"), "pixelInset": {"x": 0, "y": 0, "width": 1280, "height": 960},
+         "enabled": False},
+        {"$type": "BackgroundImage"},
+        {"$type": "BackgroundFit", "camera": ref("Game camera"), "pictureCentre": [IX, IY], "pictureSize": [16, 12],
+         "keepInView": [16, 7.2]},
+        {"$type": "LimitVisibility", "limitToCameras": [ref("Game camera")]}])
+
+
+def door_slams():
+    """The door comes down in front of him as he goes: the room shakes (its picture, which the
+    fixed view's shake moves), dust falls at the door's foot; he heaves it up and ducks out."""
+    return [anim("reach"), sound("door_slam"), visible("Door shut"), shake(120, 0.6), play("Door dust"), wait(0.3),
+            anim("idle"), wait(0.4), say("c2.slam.1"), say("c2.slam.2"), anim("reach"), sound("door_lift"), wait(0.4),
+            visible("Door shut", False), anim("idle")]
+
+
 def uncle_garage():
     s = Scene("UncleGarage")
     framework_root(s, "Вошёл", on_load="Снова внутри", autosave=False, title="Гараж дяди")
-    # One room 16 units wide: at 16:9 it nearly fits; a narrower screen slides a little after him.
-    # It starts at the door's side of the room, so the view is on him as he comes in.
-    s.obj("Game camera", (IX + 8, IY, -10), comps=[
-        {"$type": "Camera", "orthographicSize": 3.6},
-        {"$type": "GameCamera2D", "targetIsPlayer": False},
-        {"$type": "CameraSizeAdopter", "sizeFor3to2": 3.6, "sizeFor16to10": 3.6},
-        {"$type": "BoundedCameraFollow", "followPlayer": True, "dampTime": 0.3,
-         "boundsMin": [IX - 8, IY - 3.6], "boundsMax": [IX + 8, IY + 3.6]}])
-    s.obj("Room", at(0, 0), comps=[sprite("interior_bg", "Background", -10)])
+    fixed_view(s)
     s.obj("Bulb", at(0, 3.6), comps=[sprite("interior_bulb", "Props", 3), {"$type": "Animator", "defaultClip": "sway",
           "clips": [{"name": "sway", "loop": True, "length": 3.0, "tracks": [{"property": "LocalEulerAngles", "keys": [
               {"time": 0, "value": [0, 0, -4]}, {"time": 1.5, "value": [0, 0, 4]}, {"time": 3.0, "value": [0, 0, -4]}]}]}]}])
     s.obj("Stencil", at(-4.2, 0.82), comps=[sprite("interior_stencil", "Props", 1)])
+    s.obj("Door shut", at(7.3, -0.2), comps=[sprite("interior_door_shut", "Props", 2, enabled=False)])
+    door_dust(s, at(7.2, -2.5))
     # The bulb's light: warm under it, dim by the walls; Тундрик takes it on while he is inside.
     tint_map(s, "Bulb light", at(0, 0), "interior_tint", (16, 7.2))
     # The stars round his head when he stands up under the low shelf are his (the garages' Тундрик's).
@@ -568,7 +616,7 @@ def uncle_garage():
         "Верстак": once_then_nothing("gi.bench.look", "Seen workbench"),
         "Лампочка": once_then_nothing("gi.bulb.look", "Seen bulb"),
         "Низкая полка": once_then_nothing("gi.lowshelf.look", "Seen low shelf"),
-        "Выход": [check("StencilTaken", 1, "not_yet"), say("gi.leave"), sub_scene("UncleGarage", False), STOP,
+        "Выход": [check("StencilTaken", 1, "not_yet"), say("gi.leave"), *door_slams(), sub_scene("UncleGarage", False), STOP,
                   label("not_yet"), say("gi.shelves.look")],
     })
     line_list(s, rest="Inside")
@@ -749,8 +797,23 @@ def party():
              "anchoredPosition": [0, -i * step]},
             {"$type": "UiText", "text": line, "fontSize": 54 if i == 0 else 36, "alignment": "MiddleCenter",
              "color": "#FFF3D6", "shadowColor": "#1A1222FF"}])
+    credits_share(s)
     events.steps(s)
     return s
+
+
+def credits_share(s):
+    """While the credits roll, the player can tell friends about the game: the card they painted, with a line."""
+    s.obj("Credits share button", parent="Credits", layer="UI", comps=[
+        {"$type": "UiRect", "anchorMin": [1, 0], "anchorMax": [1, 0], "pivot": [1, 0], "sizeDelta": [360, 84],
+         "anchoredPosition": [-30, 30]},
+        {"$type": "UiImage", "color": "#F0A64A", "cornerRadius": 30},
+        {"$type": "SceneBaseShareScript", "shareMessage": TEXTS["ui"]["shareGameText"], "shareImage": art("garages_card")},
+        {"$type": "UiButton", "onClick": {"bindings": [
+            {"target": ref("Credits share button"), "method": "SceneBaseShareScript.ShareTextAndImage"}]}}])
+    s.obj("Credits share button label", parent="Credits share button", layer="UI", comps=[
+        {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+        {"$type": "UiText", "text": TEXTS["ui"]["shareGame"], "fontSize": 32, "alignment": "MiddleCenter", "color": "#3B2A3F"}])
 
 
 def settings():

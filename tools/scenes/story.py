@@ -552,15 +552,27 @@ def ui(s, title_key=None, inventory=True):
         s.obj("Chapter title", parent="Canvas", layer="UI", comps=[
             {"$type": "UiRect", "anchorMin": [0.5, 0.5], "anchorMax": [0.5, 0.5], "sizeDelta": [900, 120],
              "anchoredPosition": [0, 140]},
-            {"$type": "UiImage", "color": "#2A1F33B0", "cornerRadius": 28, "raycastTarget": False},
             {"$type": "Animator", "defaultClip": "show", "clips": [
                 {"name": "show", "length": 3.1, "tracks": [
                     {"property": "Active", "keys": [{"time": 0, "value": [1]}, {"time": 3.0, "value": [0]}]}]}]}])
-        s.obj("Chapter title text", parent="Chapter title", layer="UI", comps=[
-            {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
-            {"$type": "UiText", "text": TEXTS["ui"][title_key], "fontSize": 56, "alignment": "MiddleCenter",
-             "color": "#FFF3D6", "shadowColor": "#3B2A3FCC"}])
+        chapter_card(s, TEXTS["ui"][title_key])
     hints_ui(s)
+
+
+def chapter_card(s, title):
+    """The title's card, in two cuts: a wide one, and on a 4:3 screen (960 canvas units across,
+    where the wide card would run nearly edge to edge) a narrower one."""
+    cards = {"Chapter title card": 900, "Chapter title card 4:3": 620}
+    for name, width in cards.items():
+        s.obj(name, parent="Chapter title", layer="UI", comps=[
+            {"$type": "UiRect", "anchorMin": [0.5, 0.5], "anchorMax": [0.5, 0.5], "sizeDelta": [width, 120]},
+            {"$type": "UiImage", "color": "#2A1F33B0", "cornerRadius": 28, "raycastTarget": False}])
+        s.obj(name + " text", parent=name, layer="UI", comps=[
+            {"$type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+            {"$type": "UiText", "text": title, "fontSize": 56, "alignment": "MiddleCenter",
+             "color": "#FFF3D6", "shadowColor": "#3B2A3FCC"}])
+    find(s, "Chapter title")["components"].append(
+        {"$type": "SizeSwitcher", "go3to2": [ref("Chapter title card 4:3")], "go16to10": [ref("Chapter title card")]})
 
 
 def camera(s, x=0.0, half_width=None):

@@ -256,22 +256,20 @@ public static class Assets
     {
         if (scene.HeldAssets is not { } held) return;
         scene.HeldAssets = null;
-        long freed = 0;
         foreach (var e in held)
         {
             if (--e.Holders > 0) continue;
             lock (gate)
                 if (cache.TryGetValue(e.Key, out var cached) && cached == e) cache.Remove(e.Key);
-            if (e.Asset is Texture t)
-            {
-                if (t.HasPixels && t.SourcePath is not null) freed += (long)t.Width * t.Height * 4;
-                t.Release();
-            }
+            if (e.Asset is Texture t) t.Release();
         }
         // Pixels are large objects, which the collector sweeps only in a full collection, and with
         // plenty of memory free it puts that off: a scene's worth dropped at once would stay
         // resident until then. A background collection returns them while the next scene plays.
-        if (freed < ReleasedBytesForCollection) return;
+        // Counted are the pixels let go here and those dropped once uploaded (in a window, the
+        // new scene's, uploaded just before this), which were garbage already.
+        if (Texture.DroppedBytes < ReleasedBytesForCollection) return;
+        Texture.SweepAsked();
         GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         NativeHeap.TrimSoon(); // the decoders' buffers, freed on the workers that decoded
     }

@@ -146,6 +146,26 @@ public static class Scenes
         return op;
     }
 
+    /// <summary>
+    /// Starts decoding, on workers, the pictures and sounds a scene file names, so that a later
+    /// load of it, even a synchronous one, finds them decoded (or waits for them) instead of
+    /// decoding them in its frame. For a scene the game is about to show: what no load takes
+    /// stays decoded. A scene that cannot be read is left to its load to report.
+    /// </summary>
+    public static void Prepare(string name)
+    {
+        if (!Exists(name)) return;
+        var path = ScenePath(name);
+        try
+        {
+            using var doc = ObjectBuilder.Parse(Assets.RelativeName(path), Assets.ReadFile(path));
+            Assets.Prefetch(doc.RootElement);
+        }
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
     /// <summary>Frame phase 1: applies the loads and unloads that are ready, in the order asked.</summary>
     internal static void ApplyPending()
     {

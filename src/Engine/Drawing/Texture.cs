@@ -78,7 +78,24 @@ public sealed class Texture
     /// </summary>
     public void Uploaded()
     {
-        if (!KeepPixels && SourcePath is not null) pixels = null;
+        if (!KeepPixels && SourcePath is not null) DropPixels();
+    }
+
+    private static long droppedBytes;
+
+    /// <summary>
+    /// Bytes of content pixels let go (once uploaded, or with their picture) since the collector
+    /// was last asked to sweep them: large objects, which only a full collection returns.
+    /// </summary>
+    internal static long DroppedBytes => Interlocked.Read(ref droppedBytes);
+
+    internal static void SweepAsked() => Interlocked.Exchange(ref droppedBytes, 0);
+
+    private void DropPixels()
+    {
+        if (pixels is null) return;
+        Interlocked.Add(ref droppedBytes, pixels.LongLength);
+        pixels = null;
     }
 
     /// <summary>
@@ -91,7 +108,7 @@ public sealed class Texture
         if (Backend.Handle is IDisposable upload) upload.Dispose();
         Backend.Handle = null;
         Backend.Version = 0;
-        if (SourcePath is not null) pixels = null;
+        if (SourcePath is not null) DropPixels();
     }
 
     private byte[] Readable()
@@ -144,7 +161,7 @@ public sealed class Texture
     /// </summary>
     public bool LoadImage(ReadOnlySpan<byte> data)
     {
-        if (!TryDecode(data, out var image, out var error))
+        if (!TryDecode(data.ToArray(), out var image, out var error))
         {
             Log.Error($"Texture{(Name.Length > 0 ? " '" + Name + "'" : "")}: cannot load the image: {error}");
             return false;
@@ -167,7 +184,10 @@ public sealed class Texture
     /// more while a side is over <see cref="TextureLimits.MaxSide"/>); the decoder's buffer becomes
     /// the texture's, turned bottom row first where it lies.
     /// </summary>
-    public static Texture Decode(ReadOnlySpan<byte> data, string name, int halvings)
+    public static Texture Decode(ReadOnlySpan<byte> data, string name, int halvings) => Decode(data.ToArray(), name, halvings);
+
+    // The decoder reads from an array: a file's bytes go to it as read, not copied once more.
+    private static Texture Decode(byte[] data, string name, int halvings)
     {
         if (!TryDecode(data, out var image, out var error)) throw new InvalidDataException($"{(name.Length > 0 ? name + ": " : "")}{error}");
         int w = image!.Width, h = image.Height;
@@ -221,7 +241,7 @@ public sealed class Texture
         return dst;
     }
 
-    private static bool TryDecode(ReadOnlySpan<byte> data, out ImageResult? image, out string? error)
+    private static bool TryDecode(byte[] data, out ImageResult? image, out string? error)
     {
         image = null;
         error = null;
@@ -234,7 +254,7 @@ public sealed class Texture
         }
         try
         {
-            image = ImageResult.FromMemory(data.ToArray(), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            image = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             if (image.Width <= 0 || image.Height <= 0 || image.Data.Length < image.Width * image.Height * 4)
             {
                 error = $"the {(png ? "PNG" : "JPEG")} image is damaged";

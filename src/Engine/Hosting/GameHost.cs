@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace Tundrik.Engine;
 
 /// <summary>
@@ -7,14 +9,35 @@ namespace Tundrik.Engine;
 public class GameHost : IDisposable
 {
     private bool started, shutDown;
+    private IBackend? backend;
+    private readonly Func<Action, IBackend>? open;
+    private readonly bool fixedStep;
 
     public GameHost(IBackend backend, HostOptions options)
     {
-        Backend = backend;
+        this.backend = backend;
+        fixedStep = backend.IsFixedStep;
         Options = options;
     }
 
-    public IBackend Backend { get; }
+    /// <summary>
+    /// A host whose backend is made when it starts: <paramref name="open"/> is given the engine's
+    /// set-up and runs it on another thread while its window opens, returning once both are
+    /// done. Opening a window takes longer than anything the engine does before its first frame,
+    /// so the set-up costs the start nothing. <paramref name="fixedStep"/> is what the backend
+    /// will say of its frames, needed by the set-up before the backend exists.
+    /// </summary>
+    public GameHost(Func<Action, IBackend> open, bool fixedStep, HostOptions options)
+    {
+        this.open = open;
+        this.fixedStep = fixedStep;
+        Options = options;
+    }
+
+    public IBackend Backend => backend ?? throw new InvalidOperationException("the backend is made when the host starts");
+
+    /// <summary>False while the backend is still to be made (or failed to be): a failure then is the window's, not the game's.</summary>
+    public bool HasBackend => backend is not null;
     public HostOptions Options { get; }
     public FrameStats Stats { get; } = new();
     public int FramesRun { get; private set; }
@@ -26,6 +49,36 @@ public class GameHost : IDisposable
     {
         if (started) return;
         started = true;
+        if (backend is null)
+        {
+            // The set-up's failure is the game's (a broken content folder, a bad script), told
+            // once the window is up, so it is never taken for the window's.
+            ExceptionDispatchInfo? failed = null;
+            backend = open!(() =>
+            {
+                try
+                {
+                    SetUpEngine();
+                }
+                catch (Exception e)
+                {
+                    failed = ExceptionDispatchInfo.Capture(e);
+                }
+            });
+            failed?.Throw();
+            if (backend.IsFixedStep != fixedStep) throw new InvalidOperationException($"the backend's frames are {(backend.IsFixedStep ? "" : "not ")}at a fixed step, unlike what the host was told");
+        }
+        else SetUpEngine();
+        if (Options.FirstScene is { } first)
+            firstLoad = Scenes.Load(first) ?? throw new ContentException([$"the first scene '{first}' is not in the content (content/scenes/{first}.scene.json)"]);
+        else if (Scenes.BuildList.Count > 0) firstLoad = Scenes.Load(0);
+    }
+
+    private SceneLoadOperation? firstLoad;
+
+    /// <summary>The engine's start up to the first scene: every service afresh, then the game's own (<see cref="Starting"/>). Touches no backend.</summary>
+    private void SetUpEngine()
+    {
         Runtime.Reset();
         foreach (var sink in Options.LogSinks) Log.AddSink(sink);
         Assets.ContentRoot = Path.GetFullPath(Options.ContentRoot);
@@ -34,16 +87,11 @@ public class GameHost : IDisposable
         App.Platform = Options.Platform;
         Directory.CreateDirectory(App.PersistentDataPath);
         Directory.CreateDirectory(App.TemporaryCachePath);
-        BackgroundWork.SettleEachFrame = Backend.IsFixedStep;
+        BackgroundWork.SettleEachFrame = fixedStep;
         NativeHeap.KeepLargeBlocksApart();
         EngineServices.Install();
         Starting?.Invoke();
-        if (Options.FirstScene is { } first)
-            firstLoad = Scenes.Load(first) ?? throw new ContentException([$"the first scene '{first}' is not in the content (content/scenes/{first}.scene.json)"]);
-        else if (Scenes.BuildList.Count > 0) firstLoad = Scenes.Load(0);
     }
-
-    private SceneLoadOperation? firstLoad;
 
     /// <summary>Runs one frame.</summary>
     public void StepFrame()
@@ -86,7 +134,7 @@ public class GameHost : IDisposable
     public virtual void Dispose()
     {
         Shutdown();
-        Backend.Dispose();
+        backend?.Dispose();
         GC.SuppressFinalize(this);
     }
 }

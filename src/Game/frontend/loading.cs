@@ -9,8 +9,11 @@ public sealed class loading : Behaviour
     public const string ConsentScene = "GDPR";
     public const string PostConsentScene = "AppodealDemo";
 
+    /// <summary>The scene the boot sends the player to: consent for a first-time player, the front menu for one who answered it.</summary>
+    public static string FirstScreen => Preferences.GetInt(GDPR.ResultKey, 0) != 0 ? PostConsentScene : ConsentScene;
+
     protected override void OnStart()
     {
-        Scenes.Load(Preferences.GetInt(GDPR.ResultKey, 0) != 0 ? PostConsentScene : ConsentScene);
+        Scenes.Load(FirstScreen);
     }
 }

@@ -19,8 +19,14 @@ public sealed class BackgroundImage : Behaviour, IBackgroundImage
     private Rect originalPixelInset;
     private Routine? shaking;
 
-    /// <summary>The intensity of the running shake; 0 when none runs.</summary>
+    /// <summary>The intensity of the running shake; 0 when none runs, and on the shake's last step.</summary>
     public float ShakeIntensity => shakeIntensity;
+
+    /// <summary>
+    /// True from a shake's start until its last step has put the stored inset back, one frame
+    /// after the intensity reached 0: whoever else sets the inset waits for this.
+    /// </summary>
+    public bool IsShaking => shaking is { IsDone: false };
 
     /// <summary>Makes <paramref name="texture"/> the picture of the screen texture (for authored bindings).</summary>
     public void SetImage(Texture texture)

@@ -64,6 +64,26 @@ public sealed class LoadingAheadTests : IDisposable
         Assert.Equal(uploaded.Select(u => u.Texture).OrderBy(t => t.Name), built.OrderBy(t => t.Name));
     }
 
+    /// <summary>A scene prepared ahead (the first screen, while the window opens) is built, even by a plain load, from pictures decoded on workers.</summary>
+    [Fact]
+    public void APreparedSceneIsBuiltFromPicturesDecodedOnWorkers()
+    {
+        using var host = Host();
+        int main = Environment.CurrentManagedThreadId;
+        var decodedOn = new System.Collections.Concurrent.ConcurrentBag<int>();
+        Assets.RegisterLoader(path =>
+        {
+            decodedOn.Add(Environment.CurrentManagedThreadId);
+            return Texture.FromFile(path);
+        });
+        Scenes.Prepare("Three");
+        Scenes.Load("Three");
+        host.Step();
+        Assert.Equal(3, decodedOn.Count);
+        Assert.DoesNotContain(main, decodedOn);
+        Assert.All(new[] { "a", "b", "c" }, n => Assert.NotNull(World.Find(n)!.Get<SpriteRenderer>()!.sprite!.Texture));
+    }
+
     [Fact]
     public void APictureThatCannotBeDecodedAheadIsStillReportedWhenTheSceneIsBuilt()
     {

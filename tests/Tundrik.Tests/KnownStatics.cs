@@ -115,6 +115,8 @@ internal static class KnownStatics
         "Tundrik.Engine.Desktop.GpuTextures: BytesUploaded orphans",
         // Whether the C library's heap can be tuned here (glibc): found once per process.
         "Tundrik.Engine.NativeHeap: unavailable",
+        // Content pixels let go since the last sweep: the collector that returns them is the process's, not a run's.
+        "Tundrik.Engine.Texture: droppedBytes",
         "Tundrik.Engine.Desktop.FontCache: codepoints steps",
         "Tundrik.Engine.Desktop.FontLocator: knownPaths",
         "Tundrik.AdNetwork.AdClipGenerator: Taglines",

@@ -127,6 +127,8 @@ internal static class KnownStatics
         // Scratch lists reused by one call at a time on the main thread, so a frame allocates nothing.
         "Tundrik.Adventure.Hotspot: hits",
         "Tundrik.Engine.Desktop.TextLayout: advances cps lines",
+        // A scene build's working tables, one set per thread, cleared after each build: a build makes no large temporary arrays.
+        "Tundrik.Engine.ObjectBuilder.Scratch: kept",
     ];
 
     /// <summary>Every listed field as "Owner.field".</summary>

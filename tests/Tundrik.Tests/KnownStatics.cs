@@ -33,6 +33,7 @@ internal static class KnownStatics
         "Tundrik.Engine.TypeIndex: answers byName scanned stale",
         "Tundrik.Engine.AuthoredFields: cache",
         "Tundrik.Adventure.RecordType: known",
+        "Tundrik.Adventure.Serializer.Reading`1: Type",
         "Tundrik.Engine.HookTable: cache",
         "Tundrik.Engine.MessageDispatch: cache",
         "Tundrik.Engine.ContentValues: converters readers",
@@ -62,6 +63,8 @@ internal static class KnownStatics
         "Tundrik.Engine.ContentFile: FileFields",
         // The window's scratch lists, reused by one call at a time on its thread, so a frame allocates nothing.
         "Tundrik.Engine.Desktop.TextLayout: advances cps lines",
+        // A scene build's working tables, one set per thread, cleared after each build: a build makes no large temporary arrays.
+        "Tundrik.Engine.ObjectBuilder.Scratch: kept",
     ];
 
     /// <summary>Every listed field as "Owner.field".</summary>

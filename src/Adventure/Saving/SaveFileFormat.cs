@@ -54,8 +54,8 @@ public static class SaveFileFormat
 
     // The index is written first, with each record's length counted, so the header's lengths are
     // known before any record is copied; each record is then encoded once, straight into its
-    // place in the file, and hashed there while it is still in the cache. The hash fills the
-    // header's last field at the end.
+    // place in the file. The body is hashed in one call at the end (a call per record of a few
+    // hundred bytes cost a third more than the hash itself), and fills the header's last field.
     private static int Format(SaveGameData save, out byte[] file)
     {
         // An entry of the index is "[id,length]," (about 16 bytes a record).
@@ -155,9 +155,7 @@ public static class SaveFileFormat
         {
             start.CopyTo(file, 0);
             file[headerLength - 1] = (byte)'\n';
-            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
             index.WrittenSpan.CopyTo(file.AsSpan(headerLength));
-            hash.AppendData(index.WrittenSpan);
             int at = headerLength + index.WrittenCount;
             for (int s = 0; s < save.Scenes.Count; s++)
             {
@@ -168,27 +166,23 @@ public static class SaveFileFormat
                     slices.CopyTo(record =>
                     {
                         record.Span.CopyTo(target.AsSpan(at));
-                        hash.AppendData(record.Span);
                         at += record.Length;
                     });
                 }
                 else
                     foreach (var (_, data) in scene.Records)
                     {
-                        int written = Encoding.UTF8.GetBytes(data, file.AsSpan(at));
-                        hash.AppendData(file, at, written);
-                        at += written;
+                        at += Encoding.UTF8.GetBytes(data, file.AsSpan(at));
                     }
                 if (scene.TakenText is { } taken)
                 {
                     taken.Written.CopyTo(file.AsSpan(at));
-                    hash.AppendData(taken.Written);
                     at += taken.Count;
                 }
             }
             if (at != total) throw new InvalidOperationException("a record changed while the save was written");
             Span<byte> digest = stackalloc byte[32];
-            hash.GetHashAndReset(digest);
+            SHA256.HashData(file.AsSpan(headerLength, total - headerLength), digest);
             Convert.TryToHexStringLower(digest, file.AsSpan(start.Length, HashHexLength), out _);
             return total;
         }

@@ -99,7 +99,10 @@ public static class Serializer
     // sum it enters); no game writes one, so such a record is damage, and none of it is applied.
     private static T? Finite<T>(T? record) where T : SaveRecord
     {
-        if (record is not null && RecordType.Of(record.GetType()).NotFinite(record) is { } field)
+        if (record is null) return null;
+        // The class asked for is nearly always the class read: its metadata is at hand without a lookup.
+        var type = record.GetType() == typeof(T) ? Reading<T>.Type : RecordType.Of(record.GetType());
+        if (type.NotFinite(record) is { } field)
         {
             AdventureLog.Warning($"A saved {typeof(T).Name} holds {field}, which is not a finite number; the record is not applied.");
             return null;
@@ -114,5 +117,7 @@ public static class Serializer
     {
         public static readonly JsonTypeInfo<T> Info =
             (JsonTypeInfo<T>)readOptions.GetTypeInfo(typeof(T));
+
+        public static readonly RecordType Type = RecordType.Of(typeof(T));
     }
 }

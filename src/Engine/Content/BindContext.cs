@@ -15,13 +15,30 @@ public sealed class BindContext
     public string File { get; }
     public IReadOnlyDictionary<int, SceneObject> Objects { get; }
 
-    /// <summary>The file's objects by name, so an author can refer to one by its name; null where two objects share the name.</summary>
-    internal Dictionary<string, SceneObject?> ObjectsByName { get; } = new(StringComparer.Ordinal);
+    /// <summary>The file's objects, in file order, that may be referred to by name.</summary>
+    internal IReadOnlyList<SceneObject>? NameableObjects { get; init; }
+
+    // The objects by name (null where two share the name), made on the first reference by name:
+    // most files refer by id, and hashing every name of a large scene for nothing is a tenth of its build.
+    private Dictionary<string, SceneObject?>? objectsByName;
+
+    private Dictionary<string, SceneObject?> ObjectsByName()
+    {
+        if (objectsByName is not null) return objectsByName;
+        var list = NameableObjects ?? [];
+        objectsByName = new Dictionary<string, SceneObject?>(list.Count, StringComparer.Ordinal);
+        foreach (var o in list)
+        {
+            ref var named = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(objectsByName, o.Name, out bool taken);
+            named = taken ? null : o;
+        }
+        return objectsByName;
+    }
 
     /// <summary>The object named <paramref name="name"/>; a problem (and null) when none or several have that name.</summary>
     internal SceneObject? ObjectNamed(string name)
     {
-        if (!ObjectsByName.TryGetValue(name, out var found))
+        if (!ObjectsByName().TryGetValue(name, out var found))
         {
             Problem($"no object in this file is named '{name}'");
             return null;

@@ -32,18 +32,32 @@ internal static class ObjectBuilder
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
             throw new ContentException([$"{file}: expected an object with an \"objects\" list"]);
         int total = objects.GetArrayLength();
+        scene.ExpectRoots(total);
+        var scratch = Scratch.Take(total);
+        int entryCount = 0;
+        try
+        {
+            return Build(file, objects, total, scene, holdAssets, scratch, ref entryCount);
+        }
+        finally
+        {
+            scratch.Give(entryCount);
+        }
+    }
+
+    private static List<SceneObject> Build(string file, JsonElement objects, int total, Scene scene, bool holdAssets, Scratch scratch, ref int entryCount)
+    {
         var problems = new List<string>();
-        var byId = new Dictionary<int, SceneObject>(total);
+        var byId = scratch.ById;
         var built = new List<SceneObject>(total);
-        var ctx = new BindContext(file, problems, byId);
-        ctx.ObjectsByName.EnsureCapacity(total);
+        var ctx = new BindContext(file, problems, byId) { NameableObjects = built };
 
         // One flat list of every component with its JSON, each object holding its range: the
         // second pass binds them without a list per object.
-        var entries = new Entry[total];
-        int entryCount = 0;
-        var comps = new List<(JsonElement Json, Component Component)>(total);
+        var entries = scratch.Entries;
+        var comps = scratch.Components;
         string? lastTypeName = null;
+        byte[]? lastTypeUtf8 = null;
         Type? lastType = null;
         int index = 0;
         foreach (var o in objects.EnumerateArray())
@@ -71,15 +85,14 @@ internal static class ObjectBuilder
                 continue;
             }
             ctx.AtObject(name, id, hasId);
-            if (byId.ContainsKey(id))
+            ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(byId, id, out bool idTaken);
+            if (idTaken)
             {
                 ctx.Problem($"id {id} is used twice");
                 continue;
             }
-            var obj = new SceneObject(name, scene, underConstruction: true);
-            byId[id] = obj;
-            ref var named = ref CollectionsMarshal.GetValueRefOrAddDefault(ctx.ObjectsByName, name, out bool nameTaken);
-            named = nameTaken ? null : obj;
+            var obj = new SceneObject(name, scene, underConstruction: true, hasComponents && cs.ValueKind == JsonValueKind.Array ? cs.GetArrayLength() : 0);
+            slot = obj;
             built.Add(obj);
             int first = comps.Count;
             if (hasComponents)
@@ -92,8 +105,9 @@ internal static class ObjectBuilder
                         Type? type = null;
                         if (c.ValueKind == JsonValueKind.Object && c.TryGetProperty("$type", out var tn))
                         {
-                            // Files repeat a type object after object: the last answer is reused without making the name again.
-                            if (lastTypeName is not null && tn.ValueKind == JsonValueKind.String && tn.ValueEquals(lastTypeName))
+                            // Files repeat a type object after object: the last answer is reused without making the
+                            // name again, the file's bytes matched against its UTF-8 as they stand.
+                            if (lastTypeName is not null && tn.ValueKind == JsonValueKind.String && tn.ValueEquals(lastTypeUtf8))
                             {
                                 typeName = lastTypeName;
                                 type = lastType;
@@ -126,6 +140,7 @@ internal static class ObjectBuilder
                                 continue;
                             }
                             lastTypeName = typeName;
+                            lastTypeUtf8 = System.Text.Encoding.UTF8.GetBytes(typeName);
                             lastType = type;
                         }
                         var comp = (Component)Activator.CreateInstance(type, nonPublic: true)!;
@@ -136,7 +151,7 @@ internal static class ObjectBuilder
             entries[entryCount++] = new Entry(o, obj, name, id, hasId, hasMore, first, comps.Count - first);
         }
 
-        (Type?, AuthoredFields.Table?) lastTable = default;
+        (Type?, AuthoredFields.Table?, string?) lastTable = default;
         try
         {
             for (int e = 0; e < entryCount; e++)
@@ -149,7 +164,6 @@ internal static class ObjectBuilder
                 for (int i = entry.FirstComponent; i < entry.FirstComponent + entry.ComponentCount; i++)
                 {
                     var (cj, comp) = comps[i];
-                    ctx.ComponentLabel = comp.GetType().Name;
                     BindComponent(comp, cj, ctx, ref lastTable);
                 }
             }
@@ -168,11 +182,12 @@ internal static class ObjectBuilder
     }
 
     /// <summary>A component's authored fields, then "enabled" (which every component's entry may carry and only a behaviour uses).</summary>
-    private static void BindComponent(Component comp, JsonElement json, BindContext ctx, ref (Type? Type, AuthoredFields.Table? Fields) last)
+    private static void BindComponent(Component comp, JsonElement json, BindContext ctx, ref (Type? Type, AuthoredFields.Table? Fields, string? Label) last)
     {
-        // Files repeat a type component after component: its table is found once for the run.
+        // Files repeat a type component after component: its table and label are found once for the run.
         var type = comp.GetType();
-        if (last.Type != type) last = (type, AuthoredFields.TableOf(type));
+        if (last.Type != type) last = (type, AuthoredFields.TableOf(type), type.Name);
+        ctx.ComponentLabel = last.Label;
         var known = last.Fields!;
         JsonElement enabled = default;
         bool hasEnabled = false;
@@ -191,6 +206,46 @@ internal static class ObjectBuilder
         {
             if (enabled.ValueKind is JsonValueKind.True or JsonValueKind.False) b.Enabled = enabled.GetBoolean();
             else ctx.Problem("\"enabled\" must be true or false");
+        }
+    }
+
+    /// <summary>
+    /// A build's working tables (the objects by id, each object's entry, the flat list of
+    /// components), kept by the thread between builds. At a few thousand objects each is a
+    /// large-object allocation, and those count toward a full collection: a build made them
+    /// new every time, and with them a full collection every few builds. Cleared after each
+    /// build so they hold no object of it.
+    /// </summary>
+    private sealed class Scratch
+    {
+        [ThreadStatic] private static Scratch? kept;
+
+        public Entry[] Entries = [];
+        public readonly List<(JsonElement Json, Component Component)> Components = new();
+        public readonly Dictionary<int, SceneObject> ById = new();
+
+        public static Scratch Take(int objects)
+        {
+            var s = kept ?? new Scratch();
+            // Taken out while in use: a build inside this one (a template checked while a field binds) makes its own.
+            kept = null;
+            if (s.Entries.Length < objects) s.Entries = new Entry[objects];
+            s.Components.EnsureCapacity(objects);
+            s.ById.EnsureCapacity(objects);
+            return s;
+        }
+
+        // Past this many objects the tables are left to the collector rather than kept: no
+        // scene of the game comes near it, and a thread should not hold tens of MB for a test's build.
+        private const int MostObjectsKept = 1 << 17;
+
+        public void Give(int entriesUsed)
+        {
+            if (Entries.Length > MostObjectsKept) return;
+            Array.Clear(Entries, 0, entriesUsed);
+            Components.Clear();
+            ById.Clear();
+            kept = this;
         }
     }
 

@@ -37,6 +37,9 @@ public sealed class Scene
         Path = path;
     }
 
+    /// <summary>Makes room for <paramref name="count"/> more roots at once, for a build that knows how many objects it makes.</summary>
+    internal void ExpectRoots(int count) => roots.EnsureCapacity(roots.Count + count);
+
     internal void AddRoot(SceneObject o)
     {
         if (IsRoot(o)) return;

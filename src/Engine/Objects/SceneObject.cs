@@ -6,7 +6,7 @@ namespace Tundrik.Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<Component> components = new();
+    private readonly List<Component> components;
     private bool activeSelf = true;
     private Scene scene;
 
@@ -31,8 +31,10 @@ public sealed class SceneObject
 
     public SceneObject(string name = "Object") : this(name, World.SceneForNewObjects, underConstruction: false) { }
 
-    internal SceneObject(string name, Scene scene, bool underConstruction)
+    /// <param name="componentCount">How many components the object will have besides its transform (the loader knows; the list is made that size).</param>
+    internal SceneObject(string name, Scene scene, bool underConstruction, int componentCount = 3)
     {
+        components = new List<Component>(1 + componentCount);
         Name = name;
         this.scene = scene;
         IsUnderConstruction = underConstruction;

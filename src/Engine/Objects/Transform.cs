@@ -10,16 +10,18 @@ namespace Tundrik.Engine;
 public sealed class Transform : Component
 {
     private Transform? parent;
-    private readonly List<Transform> children = new();
+    // Made with the first child: most objects in a scene are leaves, and a list each would be
+    // a third of what a build keeps per object.
+    private List<Transform>? children;
 
     public Vector3 LocalPosition { get; set; }
     public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
     public Vector3 LocalScale { get; set; } = Vector3.One;
 
     public Transform? Parent => parent;
-    public IReadOnlyList<Transform> Children => children;
-    public int ChildCount => children.Count;
-    public Transform GetChild(int index) => children[index];
+    public IReadOnlyList<Transform> Children => children ?? (IReadOnlyList<Transform>)Array.Empty<Transform>();
+    public int ChildCount => children?.Count ?? 0;
+    public Transform GetChild(int index) => children is not null ? children[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     public Transform Root
     {
@@ -97,9 +99,9 @@ public sealed class Transform : Component
         var worldRot = Rotation;
         bool wasActive = Object.ActiveInHierarchy;
         var oldParent = parent;
-        parent?.children.Remove(this);
+        parent?.children?.Remove(this);
         parent = newParent;
-        newParent?.children.Add(this);
+        if (newParent is not null) (newParent.children ??= new List<Transform>()).Add(this);
         // A scene lists only its root objects: one that gains a parent leaves the list, one that loses it joins.
         if (oldParent is null && newParent is not null) Object.Scene.RemoveRoot(Object);
         if (newParent is not null && newParent.Object.Scene != Object.Scene) Object.MoveToScene(newParent.Object.Scene);
@@ -114,7 +116,7 @@ public sealed class Transform : Component
 
     internal void DetachFromParentForDestroy()
     {
-        parent?.children.Remove(this);
+        parent?.children?.Remove(this);
         parent = null;
     }
 
@@ -137,6 +139,7 @@ public sealed class Transform : Component
 
     private Transform? FindDirect(ReadOnlySpan<char> name)
     {
+        if (children is null) return null;
         foreach (var c in children)
             if (name.SequenceEqual(c.Object.Name)) return c;
         return null;

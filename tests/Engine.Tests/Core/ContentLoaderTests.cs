@@ -71,6 +71,22 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Contains(expected, problem);
     }
 
+    [Fact]
+    public void ABuildSeesNoObjectOfTheBuildBeforeIt()
+    {
+        // The first build fails after making its objects; the second refers to an id and a name only the first had.
+        content.Scene("First", """{"objects": [{"id": 5, "name": "Old"}, {"id": 6, "name": "Broken", "parent": 99}]}""")
+            .Scene("Second", """
+            {"objects": [{"id": 7, "name": "Thing", "components": [{"$type": "Linked", "other": {"$ref": 5}, "probe": {"$ref": "Old"}}]}]}
+            """);
+        using var host = new HeadlessHost(content.Root);
+        Assert.Throws<ContentException>(() => Scenes.Check("First"));
+        var error = Assert.Throws<ContentException>(() => Scenes.Check("Second"));
+        Assert.Equal(2, error.Problems.Count);
+        Assert.Contains("field 'other': reference to object id 5, which is not in this file", error.Problems[0]);
+        Assert.Contains("field 'probe': no object in this file is named 'Old'", error.Problems[1]);
+    }
+
     private sealed class Knot
     {
         public int turns;

@@ -8,7 +8,7 @@ using Tundrik.Bench.Suite;
 // The whole benchmark suite. "all [--quick]" (what tools/bench.sh runs, under one Xvfb) runs the
 // in-process measures in three processes of their own, the start-up, sprite and steady-frame
 // measures as whole processes, and writes docs/performance.md. "measure [--quick] OUT" is one
-// of the three processes; "scene-change [--quick]" prints the scene-change rows alone, "saves-and-scenes [--quick]" the save and scene-build rows; "profile-scene N RUNS" and "profile-save N RUNS" repeat one piece of
+// of the three processes; "scene-change [--quick]" prints the scene-change rows alone, "saves-and-scenes [--quick]" the save and scene-build rows, "run-state [--quick]" the run-state row; "profile-scene N RUNS" and "profile-save N RUNS" repeat one piece of
 // work for a profiler (perf record with DOTNET_PerfMapEnabled=1).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -18,6 +18,7 @@ if (args[0] == "measure")
 {
     var rows = new List<Row>();
     rows.AddRange(FrameWalkMeasures.Run(quick));
+    rows.AddRange(RunStateMeasures.Run(quick));
     rows.AddRange(SaveMeasures.Run(quick));
     rows.AddRange(SceneBuildMeasures.Run(quick));
     rows.AddRange(QueueMeasures.Run(quick));
@@ -43,6 +44,13 @@ if (args[0] == "saves-and-scenes")
     // Two measures on their own: save + load and scene build, printed as "name: ratio (figure)".
     foreach (var row in SaveMeasures.Run(quick).Concat(SceneBuildMeasures.Run(quick)))
         Console.WriteLine($"{row.Name}: {row.Value:0.00} {row.Unit} ({row.Ours})");
+    return 0;
+}
+
+if (args[0] == "run-state")
+{
+    // One measure on its own: what finding a service's state through the run costs.
+    foreach (var row in RunStateMeasures.Run(quick)) Console.WriteLine($"{row.Name}: {row.Ours}, {row.Value:0.00}× {row.Limit}; {row.Note}");
     return 0;
 }
 

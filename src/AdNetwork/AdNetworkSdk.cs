@@ -12,12 +12,23 @@ public static class AdNetworkSdk
     /// <summary>Ad-type code of a non-skippable video, for the ad-type mask and every call that takes an ad type.</summary>
     public const int NonSkippableVideo = 128;
 
-    private static readonly object Gate = new();
-    private static AdNetworkClient _client = new(new AdNetworkSettings(), TimeProvider.System);
+    // The client of the calling code's run: the process's own, unless the host keeps one per run.
+    private static readonly AdNetworkRun processRun = new();
+    private static Func<AdNetworkRun>? runOf;
 
-    internal static AdNetworkClient Client
+    private static AdNetworkRun Run => Volatile.Read(ref runOf)?.Invoke() ?? processRun;
+
+    internal static AdNetworkClient Client => Run.Client;
+
+    /// <summary>
+    /// Has every call find its client in <paramref name="currentRun"/>'s answer: a host that runs the
+    /// game more than once in a process, or runs side by side, keeps one network per run and
+    /// disposes of it (shutting it down) when the run ends. Set once, before the first call.
+    /// </summary>
+    public static void KeepClientsIn(Func<AdNetworkRun> currentRun)
     {
-        get { lock (Gate) return _client; }
+        ArgumentNullException.ThrowIfNull(currentRun);
+        Volatile.Write(ref runOf, currentRun);
     }
 
     /// <summary>Replaces the settings; only before <see cref="Initialize"/>.</summary>
@@ -82,20 +93,14 @@ public static class AdNetworkSdk
     public static void Shutdown() => Client.Shutdown();
 
     /// <summary>
-    /// Shuts the current network down and starts afresh with default settings: a new run of the
-    /// game in the same process (an engine restart) starts with a network that has not been
-    /// initialised or shut down.
+    /// Shuts the current network down and starts afresh with default settings: the run goes on
+    /// with a network that has not been initialised or shut down.
     /// </summary>
     public static void Restart() => Reset();
 
     /// <summary>As <see cref="Restart"/>, on a clock of the test's choosing.</summary>
     internal static AdNetworkClient Reset(TimeProvider? time = null)
     {
-        lock (Gate)
-        {
-            _client.Shutdown();
-            _client = new AdNetworkClient(new AdNetworkSettings(), time ?? TimeProvider.System);
-            return _client;
-        }
+        return Run.Replace(time ?? TimeProvider.System);
     }
 }

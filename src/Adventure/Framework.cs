@@ -7,29 +7,37 @@ namespace Tundrik.Adventure;
 /// current root object and main camera, the per-scene systems, the scene changer, the save
 /// system and the current language. Per-scene systems are looked up on the root object first,
 /// then anywhere in the active scene, and cached until <see cref="SetRootObject"/> drops them.
-/// <see cref="Install"/> registers the framework's content types; it runs once per process and
-/// its state is cleared whenever the engine restarts (<see cref="FrameworkResets"/>).
+/// <see cref="Install"/> registers the framework's content types once per process; the rest is
+/// the run's (<see cref="EngineRun"/>), and each new run begins without it.
 /// </summary>
 public static class Framework
 {
     private static readonly object installGate = new();
     private static bool installed;
-    private static References? references;
-    private static bool referencesRead;
-    private static SceneObject? rootObject;
-    private static Mainspring? root;
-    private static MainCamera? mainCamera;
-    private static readonly Dictionary<Type, Component> systems = new();
-    private static SceneChanger? sceneChanger;
+    private static ref References? references => ref S.references;
+    private static ref bool referencesRead => ref S.referencesRead;
+    private static ref SceneObject? rootObject => ref S.rootObject;
+    private static ref Mainspring? root => ref S.root;
+    private static ref MainCamera? mainCamera => ref S.mainCamera;
+    private static Dictionary<Type, Component> systems => S.systems;
+    private static ref SceneChanger? sceneChanger => ref S.sceneChanger;
 
     /// <summary>Registers the managers, the references asset and action-list assets with the content loader and validator. Safe to call again.</summary>
     public static void Install()
     {
+        // Registered under the lock: a run installing beside this one waits for the registrations
+        // instead of going on with half of them.
         lock (installGate)
         {
-            if (installed) return;
+            if (!installed) Register();
             installed = true;
         }
+        // Every run that installs the framework has its set-up, one begun just before it joined too.
+        EngineRun.OnBegin(SetUpRun);
+    }
+
+    private static void Register()
+    {
         // The framework's settings name pictures and sounds (item icons, voices).
         MediaAssets.Install();
         ContentValidator.AddObjectCheck(ListCycleCheck.Warnings);
@@ -44,7 +52,6 @@ public static class Framework
         ContentValidator.RegisterDataAssetSuffix(".actions.json", typeof(ActionListAsset));
         ScriptChecks.Register();
         ContentValidator.RegisterBuiltCheck(DeclaredVariableCheck.Check);
-        ResetState();
     }
 
     // ---- settings -------------------------------------------------------------------------
@@ -73,7 +80,7 @@ public static class Framework
     public static MenuManager? MenuManager => References?.menuManager;
 
     /// <summary>The player's current language (0 is the original); see <see cref="SpeechManager.languages"/>.</summary>
-    public static int Language { get; set; }
+    public static int Language { get => S.Language; set => S.Language = value; }
 
     // ---- root, camera, per-scene systems ---------------------------------------------------
 
@@ -272,26 +279,9 @@ public static class Framework
         return null;
     }
 
-    /// <summary>Clears the run's state (joined to the engine's restart by <see cref="FrameworkResets"/>); once installed, sets up the run's framework pieces again.</summary>
-    internal static void ResetState()
+    /// <summary>What every run of a process with the framework installed begins with: the scene-change overlay, the framework's layers and the scene changer.</summary>
+    private static void SetUpRun()
     {
-        references = null;
-        referencesRead = false;
-        rootObject = null;
-        root = null;
-        mainCamera = null;
-        systems.Clear();
-        sceneChanger?.Detach();
-        sceneChanger = null;
-        Language = 0;
-        GlobalVariables.Reset();
-        ActionLists.Reset();
-        StateHandler.ResetInstance();
-        PlayerMenus.ResetState();
-        MainCamera.ResetHooks();
-        SaveSystem.Reset();
-        NavigationEngine.Forget();
-        if (!installed) return;
         SceneChangeOverlay.Install();
         DefineFrameworkLayers();
         _ = SceneChanger;
@@ -309,4 +299,19 @@ public static class Framework
                 return;
             }
     }
+
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
+    {
+        public References? references;
+        public bool referencesRead;
+        public SceneObject? rootObject;
+        public Mainspring? root;
+        public MainCamera? mainCamera;
+        public readonly Dictionary<Type, Component> systems = new();
+        public SceneChanger? sceneChanger;
+        public int Language;
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -122,22 +122,24 @@ public sealed class DesktopBackend : IBackend
         Tundrik.Engine.Font.Default = new Tundrik.Engine.Font(fontPath);
         pendingInfo = $"Texts are drawn in {fontPath}.";
         // The art is drawn for a 1440-pixel-high screen; a smaller window loads it halved.
-        TextureLimits.Halvings = options.ArtHalvings ?? TextureLimits.ForScreen(Math.Max(options.Height, Raylib.GetScreenHeight()));
+        artHalvings = options.ArtHalvings ?? TextureLimits.ForScreen(Math.Max(options.Height, Raylib.GetScreenHeight()));
         MediaAssets.Install();
         NativeHeap.Trim(); // the first call finds the C library: done here, not in a frame that should allocate nothing
         InstallServices();
-        Runtime.OnReset(ResetStage.Backend, InstallServices);
     }
+
+    private readonly int artHalvings;
 
     public DesktopOptions Options => options;
 
     /// <summary>Frames whose picture was drawn anew (the others showed the last picture again).</summary>
     public int FramesRedrawn { get; private set; }
 
-    /// <summary>The engine's services the desktop stands in for; again after each engine restart.</summary>
-    private void InstallServices()
+    /// <summary>The engine's services the desktop stands in for, in the calling code's run: once the window is open, and again for each later run a host begins on it.</summary>
+    public void InstallServices()
     {
         if (disposed) return;
+        TextureLimits.Halvings = artHalvings;
         DrawTarget.SetSize(targetWidth, targetHeight);
         DrawTarget.Frame = frame;
         AudioSystem.Sink = audio;

@@ -89,7 +89,7 @@ public static class GameSetup
     /// <summary>The cross-promotion menu's addresses and limits, the help and bot links and the time service (empty keeps the scene's value).</summary>
     private static void ConfigureCatalogue(IConfigurationSection frontend)
     {
-        // The engine's restart has just put every front-end setting back to its built-in value.
+        // The run has just begun: every front-end setting has its built-in value.
         FrontendSettings.CatalogueUrl = frontend["CatalogueUrl"] ?? "";
         FrontendSettings.BundleId = frontend["BundleId"] ?? "";
         FrontendSettings.PlayStoreHost = StoreAddress(frontend, "PlayStoreHost", FrontendSettings.PlayStoreHost, IsWebAddress);

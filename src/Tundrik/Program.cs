@@ -135,7 +135,7 @@ public static class Program
             args = [.. args[..schemas], .. args[(schemas + 2)..]];
         }
         var content = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine(AppContext.BaseDirectory, "content"));
-        Runtime.Reset();
+        EngineRun.Begin();
         Assets.ContentRoot = content;
         GameSetup.Install(null);
         if (schemaFolder is not null)

@@ -1,3 +1,3 @@
-// The engine is one per process, like a real game's: its services are static, so tests in
-// one assembly run one after another.
+// The SDK is one static entry point, and without a game host under it every call goes to the
+// process's one client: tests in this assembly run one after another.
 [assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]

@@ -92,8 +92,7 @@ internal sealed class GameRun : IDisposable
 
     public void Dispose()
     {
+        // The run's network, its thread and timers, stop with the run.
         Host.Dispose();
-        // The network's thread stops with the test, not at the next run's start.
-        AdNetworkSdk.Reset();
     }
 }

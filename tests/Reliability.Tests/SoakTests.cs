@@ -8,6 +8,7 @@ namespace Tundrik.Reliability.Tests;
 /// over in one process, each time as a new run of the game: managed memory, open files and the
 /// resident set stay flat.
 /// </summary>
+[Collection(WholeProcess.Name)]
 public sealed class SoakTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "tundrik-soak-" + Guid.NewGuid().ToString("N"));

@@ -6,10 +6,10 @@ using Xunit;
 namespace Tundrik.Tests;
 
 /// <summary>
-/// No mutable static field comes into the code unnoticed: every one in the shipped assemblies is
-/// on <see cref="KnownStatics"/>, with the reason it is static. A field that is not fails here
-/// (so a new one is either kept in an object or argued for on the list), and so does a listed
-/// field that has gone, so the list stays the code's.
+/// A run's state lives in the run (<see cref="Engine.EngineRun"/>): every mutable static field
+/// left in the shipped assemblies is on <see cref="KnownStatics"/>, with the reason it outlives a
+/// run. A field that is not fails here (so new state goes into its type's run state, or is argued
+/// for on the list), and so does a listed field that has gone, so the list stays the code's.
 /// </summary>
 public sealed class StaticStateTests
 {
@@ -39,8 +39,8 @@ public sealed class StaticStateTests
 
     /// <summary>
     /// "Owner.field" for each static field that can change: any that is not read-only, and
-    /// read-only ones that hold a collection that can. Constants and what the compiler makes
-    /// for itself (lambda caches) are not state of ours.
+    /// read-only ones that hold a collection that can, or an object of ours that can change.
+    /// Constants and what the compiler makes for itself (lambda caches) are not state of ours.
     /// </summary>
     internal static IEnumerable<string> MutableStatics(Assembly assembly)
     {
@@ -48,7 +48,7 @@ public sealed class StaticStateTests
         {
             if (IsGenerated(type)) continue;
             foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!field.IsLiteral && (!field.IsInitOnly || IsMutableCollection(field.FieldType)))
+                if (!field.IsLiteral && (!field.IsInitOnly || IsMutableCollection(field.FieldType) || IsMutableObjectOfOurs(field.FieldType)))
                     yield return OwnerName(type) + "." + NameOf(field);
         }
     }
@@ -65,6 +65,16 @@ public sealed class StaticStateTests
             || type.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ICollection<>)))
             && !type.Namespace!.StartsWith("System.Collections.Frozen", StringComparison.Ordinal)
             && !type.Namespace!.StartsWith("System.Collections.Immutable", StringComparison.Ordinal);
+
+    /// <summary>A class of the shipped code with an instance field that can change (its own or a base class's).</summary>
+    private static bool IsMutableObjectOfOurs(Type type)
+    {
+        if (type.IsValueType || !Shipped.Contains(type.Assembly)) return false;
+        for (var t = type; t is not null && Shipped.Contains(t.Assembly); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.IsInitOnly || IsMutableCollection(f.FieldType)) return true;
+        return false;
+    }
 
     /// <summary>A field's name, or its property's for a property's backing field.</summary>
     private static string NameOf(FieldInfo field) =>

@@ -1,9 +1,11 @@
+using Tundrik.Engine;
+
 namespace Tundrik.Adventure;
 
 /// <summary>The lists running now, across scenes: whether the story is in a cutscene, skipping it, stopping everything.</summary>
 public static class ActionLists
 {
-    private static readonly List<ActionList> running = new();
+    private static List<ActionList> running => S.running;
 
     public static IReadOnlyList<ActionList> Running => running;
 
@@ -54,5 +56,11 @@ public static class ActionLists
 
     internal static void Remove(ActionList list) => running.Remove(list);
 
-    internal static void Reset() => running.Clear();
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
+    {
+        public readonly List<ActionList> running = new();
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -74,8 +74,16 @@ public sealed class Hotspot : Behaviour
         return best;
     }
 
-    private static readonly List<Collider2D> hits = new();
+    private static List<Collider2D> hits => S.hits;
 
     private static int HotspotLayer => Framework.SettingsManager?.HotspotLayerNumber ?? 0;
     private static int DeactivatedLayer => Framework.SettingsManager?.DeactivatedLayerNumber ?? (Layers.TryGet("Ignore Raycast", out int l) ? l : 2);
+
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
+    {
+        public readonly List<Collider2D> hits = new();
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

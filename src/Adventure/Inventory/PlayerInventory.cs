@@ -8,24 +8,22 @@ namespace Tundrik.Adventure;
 /// </summary>
 public static class PlayerInventory
 {
-    private static readonly List<InventoryEntry> items = new();
-
-    static PlayerInventory() => Runtime.OnReset(Reset);
+    private static List<InventoryEntry> items => S.items;
 
     /// <summary>Raised whenever an item is added, removed or selected.</summary>
-    public static event Action? Changed;
+    public static event Action? Changed { add => S.Changed += value; remove => S.Changed -= value; }
 
     public static IReadOnlyList<InventoryEntry> Items => items;
 
     /// <summary>The item selected for use, or -1.</summary>
-    public static int SelectedItemId { get; private set; } = -1;
+    public static int SelectedItemId { get => S.SelectedItemId; private set => S.SelectedItemId = value; }
 
     /// <summary>
     /// The item last used on a hotspot (-1 for a tap with none), kept after the selection is
     /// cleared, so the list that the use runs (a hotspot's reply to any unhandled item) can ask
     /// which item it was.
     /// </summary>
-    public static int LastUsedItemId { get; private set; } = -1;
+    public static int LastUsedItemId { get => S.LastUsedItemId; private set => S.LastUsedItemId = value; }
 
     /// <summary>Records the item a hotspot is being used with (-1: none).</summary>
     public static void NoteUse(int itemId) => LastUsedItemId = itemId;
@@ -93,7 +91,7 @@ public static class PlayerInventory
     {
         try
         {
-            Changed?.Invoke();
+            S.Changed?.Invoke();
         }
         catch (Exception e)
         {
@@ -101,11 +99,14 @@ public static class PlayerInventory
         }
     }
 
-    private static void Reset()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
     {
-        items.Clear();
-        SelectedItemId = -1;
-        LastUsedItemId = -1;
-        Changed = null;
+        public readonly List<InventoryEntry> items = new();
+        public Action? Changed;
+        public int SelectedItemId = -1;
+        public int LastUsedItemId = -1;
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -20,19 +20,16 @@ public static class Options
     public const string SpeechVolumeKey = "options_speech_volume";
     public const string SubtitlesKey = "options_subtitles";
 
-    private static bool read;
-    private static int language, textSize;
-    private static bool subtitles = true;
-    private static float soundVolume = 1f, musicVolume = 1f, speechVolume = 1f;
-
-    static Options() => Runtime.OnReset(() =>
-    {
-        read = false;
-        Changed = null;
-    });
+    private static ref bool read => ref S.read;
+    private static ref int language => ref S.language;
+    private static ref int textSize => ref S.textSize;
+    private static ref bool subtitles => ref S.subtitles;
+    private static ref float soundVolume => ref S.soundVolume;
+    private static ref float musicVolume => ref S.musicVolume;
+    private static ref float speechVolume => ref S.speechVolume;
 
     /// <summary>Raised after any option changed (and was stored).</summary>
-    public static event Action? Changed;
+    public static event Action? Changed { add => S.Changed += value; remove => S.Changed -= value; }
 
     public static int Language
     {
@@ -162,7 +159,7 @@ public static class Options
     {
         try
         {
-            Changed?.Invoke();
+            S.Changed?.Invoke();
         }
         catch (Exception e)
         {
@@ -198,4 +195,19 @@ public static class Options
 
     /// <summary>A volume as the options menu shows it.</summary>
     public static string Percent(float v) => ((int)Math.Round(v * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
+    {
+        public bool read;
+        public int language;
+        public int textSize;
+        public bool subtitles = true;
+        public float soundVolume = 1f;
+        public float musicVolume = 1f;
+        public float speechVolume = 1f;
+        public Action? Changed;
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

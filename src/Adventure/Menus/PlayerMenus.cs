@@ -18,17 +18,17 @@ public static class PlayerMenus
 
     private const int ThumbnailWidth = 256, ThumbnailHeight = 144;
 
-    private static MenuSystem? host;
-    private static readonly Dictionary<string, Action<int>> hooks = new();
+    private static ref MenuSystem? host => ref S.host;
+    private static Dictionary<string, Action<int>> hooks => S.hooks;
 
-    private static readonly List<Menu> open = new();
-    private static readonly Dictionary<Menu, MenuView> views = new();
-    private static bool capturing;
-    private static bool pausedByMenus;
-    private static int selected = -1;
+    private static List<Menu> open => S.open;
+    private static Dictionary<Menu, MenuView> views => S.views;
+    private static ref bool capturing => ref S.capturing;
+    private static ref bool pausedByMenus => ref S.pausedByMenus;
+    private static ref int selected => ref S.selected;
 
     /// <summary>The picture of the last frame before the game was paused, as PNG, for the next save.</summary>
-    public static byte[]? PauseThumbnail { get; private set; }
+    public static byte[]? PauseThumbnail { get => S.PauseThumbnail; private set => S.PauseThumbnail = value; }
 
     /// <summary>Forbids saving from the menus and the story (the players' save lock).</summary>
     public static bool IsSavingLocked
@@ -333,11 +333,11 @@ public static class PlayerMenus
     }
 
     // When the back key went down in a skippable cutscene, until it is let go.
-    private static float? backPressedAt;
+    private static ref float? backPressedAt => ref S.backPressedAt;
 
-    private static Menu[]? gameplayMenus;
-    private static Scene? checkedScene;
-    private static bool checkedIsStory;
+    private static ref Menu[]? gameplayMenus => ref S.gameplayMenus;
+    private static ref Scene? checkedScene => ref S.checkedScene;
+    private static ref bool checkedIsStory => ref S.checkedIsStory;
 
     /// <summary>
     /// True in a scene with the framework's scene settings: a scene of the story, not a front-end
@@ -437,17 +437,22 @@ public static class PlayerMenus
         return small;
     }
 
-    internal static void ResetState()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
     {
-        host = null;
-        open.Clear();
-        views.Clear();
-        capturing = false;
-        pausedByMenus = false;
-        checkedScene = null;
-        gameplayMenus = null;
-        backPressedAt = null;
-        selected = -1;
-        PauseThumbnail = null;
+        public MenuSystem? host;
+        public readonly Dictionary<string, Action<int>> hooks = new();
+        public readonly List<Menu> open = new();
+        public readonly Dictionary<Menu, MenuView> views = new();
+        public bool capturing;
+        public bool pausedByMenus;
+        public int selected = -1;
+        public byte[]? PauseThumbnail;
+        public float? backPressedAt;
+        public Menu[]? gameplayMenus;
+        public Scene? checkedScene;
+        public bool checkedIsStory;
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

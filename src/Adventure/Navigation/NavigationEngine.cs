@@ -10,8 +10,8 @@ namespace Tundrik.Adventure;
 /// </summary>
 public static class NavigationEngine
 {
-    private static NavMesh2D? cached;
-    private static NavMesh2D? chosen;
+    private static ref NavMesh2D? cached => ref S.cached;
+    private static ref NavMesh2D? chosen => ref S.chosen;
 
     /// <summary>
     /// The walkable area characters use: one the story chose (<see cref="Choose"/>) while it
@@ -41,12 +41,6 @@ public static class NavigationEngine
     /// </summary>
     public static void Choose(NavMesh2D? mesh) => chosen = mesh;
 
-    internal static void Forget()
-    {
-        cached = null;
-        chosen = null;
-    }
-
     /// <summary>Makes the mesh take its hole list as it now stands.</summary>
     public static void ResetHoles(NavMesh2D mesh) => mesh.ResetHoles();
 
@@ -62,4 +56,13 @@ public static class NavigationEngine
 
     /// <summary>The collider on the object bearing this persistent identifier, or none (also for 0).</summary>
     public static Collider2D? FindPolygonCollider(int persistentId) => PersistentId.FindObject(persistentId)?.Get<Collider2D>();
+
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
+    {
+        public NavMesh2D? cached;
+        public NavMesh2D? chosen;
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -29,23 +29,23 @@ public static class SaveSystem
     /// <summary>Longest save file read: far above a real save, low enough that a huge or endless file is refused unread.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
 
-    private static readonly Dictionary<string, SceneData> storedScenes = new();
-    private static readonly HashSet<Scene> enteredBySave = new();
+    private static Dictionary<string, SceneData> storedScenes => S.storedScenes;
+    private static HashSet<Scene> enteredBySave => S.enteredBySave;
 
     // The sub-scenes a loaded save asked to reopen, by name, until each has arrived.
-    private static readonly HashSet<string> reopening = new();
-    private static SaveGameData? loading;
-    private static PendingWrite? pending;
-    private static bool staleTempsRemoved;
+    private static HashSet<string> reopening => S.reopening;
+    private static ref SaveGameData? loading => ref S.loading;
+    private static ref PendingWrite? pending => ref S.pending;
+    private static ref bool staleTempsRemoved => ref S.staleTempsRemoved;
 
     /// <summary>Raised after a save was written, with its id.</summary>
-    public static event Action<int>? Saved;
+    public static event Action<int>? Saved { add => S.Saved += value; remove => S.Saved -= value; }
 
     /// <summary>Raised once a loaded save's main scene has been restored, with the save's id.</summary>
-    public static event Action<int>? Loaded;
+    public static event Action<int>? Loaded { add => S.Loaded += value; remove => S.Loaded -= value; }
 
     /// <summary>Raised when a requested load fails, before or after the scene change began, with the save's id and why.</summary>
-    public static event Action<int, string>? LoadFailed;
+    public static event Action<int, string>? LoadFailed { add => S.LoadFailed += value; remove => S.LoadFailed -= value; }
 
     /// <summary>The folder of save games; it need not exist until the first save.</summary>
     public static string SaveFolder => Path.Combine(App.PersistentDataPath, "saves");
@@ -54,7 +54,7 @@ public static class SaveSystem
     public static bool IsLoading => loading is not null;
 
     /// <summary>Forbids saving while set (the player's menus and actions set it).</summary>
-    public static bool IsSavingLocked { get; set; }
+    public static bool IsSavingLocked { get => S.IsSavingLocked; set => S.IsSavingLocked = value; }
 
     /// <summary>The file of a save id. Ids are numbers, so the path cannot leave the save folder.</summary>
     public static string PathOf(int saveId) => Path.Combine(SaveFolder, FilePrefix + saveId.ToString(CultureInfo.InvariantCulture) + FileSuffix);
@@ -254,7 +254,7 @@ public static class SaveSystem
         }
         try
         {
-            Saved?.Invoke(write.SaveId);
+            S.Saved?.Invoke(write.SaveId);
         }
         catch (Exception e)
         {
@@ -380,7 +380,7 @@ public static class SaveSystem
         AdventureLog.Error($"Cannot load save {saveId}: {why.TrimEnd('.')}.");
         try
         {
-            LoadFailed?.Invoke(saveId, why);
+            S.LoadFailed?.Invoke(saveId, why);
         }
         catch (Exception e)
         {
@@ -486,7 +486,7 @@ public static class SaveSystem
             if (Framework.SceneChanger.OpenSubScene(sub) && sub.ResolveName() is { } name) reopening.Add(name);
         try
         {
-            Loaded?.Invoke(save.Id);
+            S.Loaded?.Invoke(save.Id);
         }
         catch (Exception e)
         {
@@ -696,20 +696,26 @@ public static class SaveSystem
         else player.Transform.Position = at;
     }
 
-    internal static void Reset()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState : IDisposable
     {
-        FinishWriting();
-        pending = null;
-        Runtime.AppQuitting -= FinishWriting;
-        Runtime.AppQuitting += FinishWriting;
-        storedScenes.Clear();
-        enteredBySave.Clear();
-        reopening.Clear();
-        loading = null;
-        staleTempsRemoved = false;
-        IsSavingLocked = false;
-        Saved = null;
-        Loaded = null;
-        LoadFailed = null;
+        // The quit waits for a save still being written.
+        public RunState() => Runtime.AppQuitting += FinishWriting;
+
+        public readonly Dictionary<string, SceneData> storedScenes = new();
+        public readonly HashSet<Scene> enteredBySave = new();
+        public readonly HashSet<string> reopening = new();
+        public SaveGameData? loading;
+        public PendingWrite? pending;
+        public bool staleTempsRemoved;
+        public Action<int>? Saved;
+        public Action<int>? Loaded;
+        public Action<int, string>? LoadFailed;
+        public bool IsSavingLocked;
+
+        /// <summary>A run that ends with a save still being written waits for it: the file is whole when the next run reads the folder.</summary>
+        public void Dispose() => FinishWriting();
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -42,5 +42,13 @@ public sealed class Speech
         return Math.Max(s.minimumLineSeconds, text.Length / perSecond);
     }
 
-    private static readonly SpeechManager DefaultSettings = new();
+    private static SpeechManager DefaultSettings => S.DefaultSettings;
+
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
+    {
+        public readonly SpeechManager DefaultSettings = new();
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

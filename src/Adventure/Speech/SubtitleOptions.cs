@@ -10,9 +10,7 @@ public static class SubtitleOptions
 {
     public const float DefaultTextScale = 1f;
 
-    static SubtitleOptions() => Runtime.OnReset(Reset);
-
-    public static bool ShowSubtitles { get; set; } = true;
+    public static bool ShowSubtitles { get => S.ShowSubtitles; set => S.ShowSubtitles = value; }
 
     /// <summary>The text size as a factor of the speech settings' font size (0.5 to 2).</summary>
     public static float TextScale
@@ -21,11 +19,14 @@ public static class SubtitleOptions
         set => textScale = Math.Clamp(float.IsFinite(value) ? value : DefaultTextScale, 0.5f, 2f);
     }
 
-    private static float textScale = DefaultTextScale;
+    private static ref float textScale => ref S.textScale;
 
-    private static void Reset()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
     {
-        ShowSubtitles = true;
-        textScale = DefaultTextScale;
+        public bool ShowSubtitles = true;
+        public float textScale = DefaultTextScale;
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -12,7 +12,7 @@ namespace Tundrik.Adventure;
 public sealed class MainCamera : Behaviour
 {
     /// <summary>Raised when a camera is asked to leave with an overlay; the capture of the last frame is done by its handler.</summary>
-    public static event Action<MainCamera>? OverlayRequested;
+    public static event Action<MainCamera>? OverlayRequested { add => S.OverlayRequested += value; remove => S.OverlayRequested -= value; }
 
     private Camera? lens;
     private float blendStart, blendTime;
@@ -194,7 +194,7 @@ public sealed class MainCamera : Behaviour
         IsLeavingWithOverlay = true;
         try
         {
-            OverlayRequested?.Invoke(this);
+            S.OverlayRequested?.Invoke(this);
         }
         catch (Exception e)
         {
@@ -202,5 +202,11 @@ public sealed class MainCamera : Behaviour
         }
     }
 
-    internal static void ResetHooks() => OverlayRequested = null;
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
+    {
+        public Action<MainCamera>? OverlayRequested;
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -22,13 +22,13 @@ public sealed class SceneChangeOverlay : Behaviour
     public const float CaptionDelaySeconds = 0.3f;
 
     /// <summary>The caption of a slow load, followed by its progress.</summary>
-    public static string LoadingCaption { get; set; } = "Загрузка…";
+    public static string LoadingCaption { get => S.LoadingCaption; set => S.LoadingCaption = value; }
 
     private UiRawImage? image;
     private UiText? caption;
 
     /// <summary>The overlay being shown, if a change is under way.</summary>
-    public static SceneChangeOverlay? Current { get; private set; }
+    public static SceneChangeOverlay? Current { get => S.Current; private set => S.Current = value; }
 
     internal static void Install()
     {
@@ -98,4 +98,13 @@ public sealed class SceneChangeOverlay : Behaviour
         Input.ReleaseTaps(this);
         if (Current == this) Current = null;
     }
+
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
+    {
+        public string LoadingCaption = "Загрузка…";
+        public SceneChangeOverlay? Current;
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

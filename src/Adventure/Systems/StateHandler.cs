@@ -11,7 +11,7 @@ namespace Tundrik.Adventure;
 /// </summary>
 public sealed class StateHandler : Behaviour
 {
-    internal static StateHandler? Instance { get; private set; }
+    internal static StateHandler? Instance { get => S.Instance; private set => S.Instance = value; }
 
     private bool paused;
     private bool choosingOption;
@@ -132,5 +132,11 @@ public sealed class StateHandler : Behaviour
 
     protected override void OnAppPause(bool isPaused) => AppIsPaused = isPaused;
 
-    internal static void ResetInstance() => Instance = null;
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
+    {
+        public StateHandler? Instance;
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -1,3 +1,5 @@
+using Tundrik.Engine;
+
 namespace Tundrik.Adventure;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Tundrik.Adventure;
 /// </summary>
 public static class GlobalVariables
 {
-    private static List<Variable>? vars;
+    private static ref List<Variable>? vars => ref S.vars;
 
     public static List<Variable> All => vars ??= VariableStore.CloneAll(Framework.VariablesManager?.vars ?? new List<Variable>());
 
@@ -15,5 +17,11 @@ public static class GlobalVariables
     /// <summary>Back to the authored values (a new game).</summary>
     public static void ResetToDefaults() => vars = null;
 
-    internal static void Reset() => vars = null;
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
+    {
+        public List<Variable>? vars;
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

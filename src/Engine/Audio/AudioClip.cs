@@ -17,7 +17,7 @@ public sealed class AudioClip
     /// allocates as it reads on, and a stream reads on the main thread, in the frame; a loop
     /// decoded whole on a worker when its scene loads costs no frame anything.
     /// </summary>
-    public static float StreamSeconds { get; set; } = 60f;
+    public static float StreamSeconds { get => S.StreamSeconds; set => S.StreamSeconds = value; }
 
     private float[]? samples;
     private readonly byte[]? encoded;
@@ -158,4 +158,12 @@ public sealed class AudioClip
     }
 
     public override string ToString() => $"AudioClip '{Name}' {Length:0.###} s, {Channels} ch, {Frequency} Hz";
+
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
+    {
+        public float StreamSeconds = 60f;
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

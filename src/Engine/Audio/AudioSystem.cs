@@ -13,23 +13,23 @@ public static class AudioSystem
     /// <summary>Longest block rendered in one frame; a longer stall skips sound rather than catching up.</summary>
     public const int MaxBlockFrames = 8192;
 
-    private static readonly List<AudioSource> sources = new();
-    private static readonly List<AudioMixer> mixers = new(4);
-    private static readonly float[] block = new float[MaxBlockFrames * 2];
-    private static double frameDebt;
-    private static bool running;
+    private static List<AudioSource> sources => S.sources;
+    private static List<AudioMixer> mixers => S.mixers;
+    private static float[] block => S.block;
+    private static ref double frameDebt => ref S.frameDebt;
+    private static ref bool running => ref S.running;
 
-    /// <summary>Set by a backend with a sound device; survives engine restarts.</summary>
-    public static IAudioSink? Sink { get; set; }
+    /// <summary>Set by a backend with a sound device, for each run it plays.</summary>
+    public static IAudioSink? Sink { get => S.Sink; set => S.Sink = value; }
 
     /// <summary>
     /// Holds every sound where it is (a full-screen ad plays): sources and mixer transitions do
-    /// not move on, and the sink gets silence. Cleared when the engine restarts.
+    /// not move on, and the sink gets silence. A new run starts unpaused.
     /// </summary>
-    public static bool Paused { get; set; }
+    public static bool Paused { get => S.Paused; set => S.Paused = value; }
 
     /// <summary>Frames rendered since the engine started.</summary>
-    public static long FramesRendered { get; private set; }
+    public static long FramesRendered { get => S.FramesRendered; private set => S.FramesRendered = value; }
 
     internal static void Add(AudioSource s)
     {
@@ -59,7 +59,7 @@ public static class AudioSystem
         mixers.Add(m);
     }
 
-    /// <summary>Hooks the mixer into the frame loop (again after an engine restart).</summary>
+    /// <summary>Hooks the mixer into the frame loop (once in each run).</summary>
     internal static void EnsureRunning()
     {
         if (running) return;
@@ -102,14 +102,18 @@ public static class AudioSystem
                 Component.Destroy(sources[i].Object);
     }
 
-    internal static void Reset()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
     {
-        foreach (var s in sources) s.RegistryIndex = -1;
-        sources.Clear();
-        mixers.Clear();
-        frameDebt = 0;
-        running = false;
-        FramesRendered = 0;
-        Paused = false;
+        public readonly List<AudioSource> sources = new();
+        public readonly List<AudioMixer> mixers = new(4);
+        public readonly float[] block = new float[MaxBlockFrames * 2];
+        public double frameDebt;
+        public bool running;
+        public IAudioSink? Sink;
+        public bool Paused;
+        public long FramesRendered;
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

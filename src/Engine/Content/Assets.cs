@@ -27,12 +27,12 @@ public static class Assets
     private static readonly Dictionary<Type, Func<string, object>> loaders = new();
     private static readonly Dictionary<string, Type> prefetchable = new(StringComparer.OrdinalIgnoreCase);
     // Assets decoded ahead on workers while a scene loads, taken by the main thread's first load of them.
-    private static readonly Dictionary<(string, Type), Task<object?>> prepared = new();
+    private static Dictionary<(string, Type), Task<object?>> prepared => S.prepared;
     // Two decodes at a time: with one per core, the buffers of tens of megabytes that each worker
     // made stayed resident after it was done (about a gigabyte over a few scene changes).
     private static readonly SemaphoreSlim decodeSlots = new(DecodeWorkers);
     private const int DecodeWorkers = 2;
-    private static readonly Dictionary<(string, Type), Entry> cache = new();
+    private static Dictionary<(string, Type), Entry> cache => S.cache;
     private static readonly object gate = new();
     // The entries whose loaders are running on this thread, innermost last: a load inside a
     // loader becomes a part of the outer asset. Objects are built on the main thread only, so
@@ -41,7 +41,7 @@ public static class Assets
     [ThreadStatic] private static SceneObject? holder;
 
     /// <summary>The content folder: scenes, templates, build list and assets live under it.</summary>
-    public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public static string ContentRoot { get => S.ContentRoot; set => S.ContentRoot = value; }
 
     /// <summary>Registers how files become assets of type T; the loader gets the full path.</summary>
     public static void RegisterLoader<T>(Func<string, T> loader) where T : class
@@ -343,7 +343,7 @@ public static class Assets
     public static void ForgetLoaded()
     {
         ClearCache();
-        Template.Reset();
+        Template.Forget();
     }
 
     internal static void ClearCache()
@@ -351,14 +351,13 @@ public static class Assets
         lock (gate) cache.Clear();
     }
 
-    internal static void Reset()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
     {
-        lock (gate)
-        {
-            cache.Clear();
-            prepared.Clear();
-        }
-        loading?.Clear();
-        holder = null;
+        public readonly Dictionary<(string, Type), Task<object?>> prepared = new();
+        public readonly Dictionary<(string, Type), Entry> cache = new();
+        public string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -44,7 +44,7 @@ public static class ContentValidator
     private static readonly List<Func<string, IReadOnlyList<SceneObject>, IEnumerable<string>>> objectChecks = new();
 
     // The warnings of the validation going on, if one is.
-    private static List<string>? warnings;
+    private static ref List<string>? warnings => ref S.warnings;
 
     public static void AddObjectCheck(Func<string, IReadOnlyList<SceneObject>, IEnumerable<string>> check)
     {
@@ -128,4 +128,12 @@ public static class ContentValidator
             problems.Add(e.Message);
         }
     }
+
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
+    {
+        public List<string>? warnings;
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

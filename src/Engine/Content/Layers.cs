@@ -3,9 +3,7 @@ namespace Tundrik.Engine;
 /// <summary>Named object layers (0…31). The first few are the engine's; the game names the rest at start-up.</summary>
 public static class Layers
 {
-    private static readonly string?[] names = new string?[32];
-
-    static Layers() => ResetNames();
+    private static string?[] names => S.names;
 
     public static bool TryGet(string name, out int layer)
     {
@@ -22,13 +20,12 @@ public static class Layers
     /// <summary>A mask with the bits of the named layers.</summary>
     public static int Mask(params string[] layerNames) => layerNames.Aggregate(0, (m, n) => m | (1 << Get(n)));
 
-    internal static void ResetNames()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
     {
-        Array.Clear(names);
-        names[0] = "Default";
-        names[1] = "TransparentFX";
-        names[2] = "Ignore Raycast";
-        names[4] = "Water";
-        names[5] = "UI";
+        // The engine's own layers; the rest are the game's to name.
+        public readonly string?[] names = ["Default", "TransparentFX", "Ignore Raycast", null, "Water", "UI", .. new string?[26]];
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

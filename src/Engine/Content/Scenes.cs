@@ -10,14 +10,14 @@ namespace Tundrik.Engine;
 /// </summary>
 public static class Scenes
 {
-    private static readonly List<Scene> loaded = new();
-    private static readonly List<SceneLoadOperation> pending = new();
-    private static List<string>? buildList;
-    private static Scene? active;
+    private static List<Scene> loaded => S.loaded;
+    private static List<SceneLoadOperation> pending => S.pending;
+    private static ref List<string>? buildList => ref S.buildList;
+    private static ref Scene? active => ref S.active;
 
-    public static event Action<Scene, LoadMode>? Loaded;
-    public static event Action<Scene>? Unloaded;
-    public static event Action<Scene, Scene>? ActiveChanged;
+    public static event Action<Scene, LoadMode>? Loaded { add => S.Loaded += value; remove => S.Loaded -= value; }
+    public static event Action<Scene>? Unloaded { add => S.Unloaded += value; remove => S.Unloaded -= value; }
+    public static event Action<Scene, Scene>? ActiveChanged { add => S.ActiveChanged += value; remove => S.ActiveChanged -= value; }
 
     /// <summary>The scene new objects go into, and the one a single load replaces.</summary>
     public static Scene ActiveScene
@@ -57,7 +57,7 @@ public static class Scenes
         if (!scene.IsLoaded || scene.IsPersistent) return false;
         var old = ActiveScene;
         active = scene;
-        if (old != scene) ActiveChanged?.Invoke(old, scene);
+        if (old != scene) S.ActiveChanged?.Invoke(old, scene);
         return true;
     }
 
@@ -262,7 +262,7 @@ public static class Scenes
         op.Scene = scene;
         try
         {
-            Loaded?.Invoke(scene, op.Mode);
+            S.Loaded?.Invoke(scene, op.Mode);
         }
         catch (Exception e)
         {
@@ -279,7 +279,7 @@ public static class Scenes
         if (active == scene) active = loaded.FirstOrDefault();
         try
         {
-            Unloaded?.Invoke(scene);
+            S.Unloaded?.Invoke(scene);
         }
         catch (Exception e)
         {
@@ -315,14 +315,17 @@ public static class Scenes
     private static bool IsPlainName(string name) =>
         name.Length > 0 && name.IndexOfAny(['/', '\\']) < 0 && !name.Contains("..");
 
-    internal static void Reset()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
     {
-        loaded.Clear();
-        pending.Clear();
-        buildList = null;
-        active = null;
-        Loaded = null;
-        Unloaded = null;
-        ActiveChanged = null;
+        public readonly List<Scene> loaded = new();
+        public readonly List<SceneLoadOperation> pending = new();
+        public List<string>? buildList;
+        public Scene? active;
+        public Action<Scene, LoadMode>? Loaded;
+        public Action<Scene>? Unloaded;
+        public Action<Scene, Scene>? ActiveChanged;
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -8,10 +8,10 @@ namespace Tundrik.Engine;
 /// </summary>
 public sealed class Template
 {
-    private static readonly Dictionary<string, Template> cache = new();
+    private static Dictionary<string, Template> cache => S.cache;
     // Templates being copied right now, outermost first: a copy wakes its components, and one
     // of them may copy a template in turn.
-    private static readonly List<string> spawning = new();
+    private static List<string> spawning => S.spawning;
     private readonly JsonDocument document;
 
     public string Name { get; }
@@ -133,9 +133,18 @@ public sealed class Template
         }
     }
 
-    internal static void Reset()
+    /// <summary>Forgets the templates read so far, so the next use reads the files again.</summary>
+    internal static void Forget()
     {
-        spawning.Clear();
         lock (cache) cache.Clear();
     }
+
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
+    {
+        public readonly Dictionary<string, Template> cache = new();
+        public readonly List<string> spawning = new();
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -10,16 +10,14 @@ namespace Tundrik.Engine;
 /// </summary>
 public static class DebugDraw
 {
-    private static readonly List<DebugLine> lines = new();
-    private static readonly List<DebugLabel> labels = new();
-
-    static DebugDraw() => Runtime.OnReset(Clear);
+    private static List<DebugLine> lines => S.lines;
+    private static List<DebugLabel> labels => S.labels;
 
     public static IReadOnlyList<DebugLine> Lines => lines;
     public static IReadOnlyList<DebugLabel> Labels => labels;
 
     /// <summary>The line at the top of the screen (what is under the pointer); none shows nothing.</summary>
-    public static string? ScreenText { get; set; }
+    public static string? ScreenText { get => S.ScreenText; set => S.ScreenText = value; }
 
     public static bool IsEmpty => lines.Count == 0 && labels.Count == 0 && ScreenText is null;
 
@@ -46,4 +44,14 @@ public static class DebugDraw
         Line(at - new Vector2(half, half), at + new Vector2(half, half), color);
         Line(at - new Vector2(half, -half), at + new Vector2(half, -half), color);
     }
+
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
+    {
+        public readonly List<DebugLine> lines = new();
+        public readonly List<DebugLabel> labels = new();
+        public string? ScreenText;
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

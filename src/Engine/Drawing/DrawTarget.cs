@@ -9,11 +9,11 @@ public static class DrawTarget
 {
     private const int DefaultWidth = 1280, DefaultHeight = 720;
 
-    public static int Width { get; private set; } = DefaultWidth;
-    public static int Height { get; private set; } = DefaultHeight;
+    public static int Width { get => S.Width; private set => S.Width = value; }
+    public static int Height { get => S.Height; private set => S.Height = value; }
 
     /// <summary>Set by a drawing backend; null without one (capture then reads a black frame).</summary>
-    public static IFrameSource? Frame { get; set; }
+    public static IFrameSource? Frame { get => S.Frame; set => S.Frame = value; }
 
     public static void SetSize(int width, int height)
     {
@@ -23,10 +23,13 @@ public static class DrawTarget
         Screen.SetSize(width, height); // the game's screen is the logical picture, whatever the window's size
     }
 
-    /// <summary>Back to the default size, as <see cref="Screen"/> is: a drawing backend sets its own again after the restart.</summary>
-    internal static void Reset()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
     {
-        Width = DefaultWidth;
-        Height = DefaultHeight;
+        public int Width = DefaultWidth;
+        public int Height = DefaultHeight;
+        public IFrameSource? Frame;
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -12,7 +12,7 @@ public static class ImageHeader
     public const long DefaultMaxOutsidePixels = 1024 * 1024;
 
     /// <summary>The most pixels a picture from outside the content may have (a setting).</summary>
-    public static long MaxOutsidePixels { get; set; } = DefaultMaxOutsidePixels;
+    public static long MaxOutsidePixels { get => S.MaxOutsidePixels; set => S.MaxOutsidePixels = value; }
 
     /// <summary>
     /// Why a picture from outside the content is not decoded (its size cannot be read, or it is
@@ -83,5 +83,11 @@ public static class ImageHeader
         return v > int.MaxValue ? 0 : (int)v;
     }
 
-    internal static void Reset() => MaxOutsidePixels = DefaultMaxOutsidePixels;
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
+    {
+        public long MaxOutsidePixels = DefaultMaxOutsidePixels;
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

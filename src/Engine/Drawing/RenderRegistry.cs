@@ -7,10 +7,10 @@ namespace Tundrik.Engine;
 /// </summary>
 public static class RenderRegistry
 {
-    private static readonly List<Renderer> renderers = new();
-    private static readonly List<ScreenTexture> screenTextures = new();
-    private static readonly List<Camera> cameras = new();
-    private static long nextSequence;
+    private static List<Renderer> renderers => S.renderers;
+    private static List<ScreenTexture> screenTextures => S.screenTextures;
+    private static List<Camera> cameras => S.cameras;
+    private static ref long nextSequence => ref S.nextSequence;
 
     public static IReadOnlyList<Renderer> Renderers => renderers;
     public static IReadOnlyList<ScreenTexture> ScreenTextures => screenTextures;
@@ -88,13 +88,14 @@ public static class RenderRegistry
         }
     }
 
-    internal static void Clear()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
     {
-        foreach (var r in renderers) r.RegistryIndex = -1;
-        foreach (var s in screenTextures) s.RegistryIndex = -1;
-        renderers.Clear();
-        screenTextures.Clear();
-        cameras.Clear();
-        nextSequence = 0;
+        public readonly List<Renderer> renderers = new();
+        public readonly List<ScreenTexture> screenTextures = new();
+        public readonly List<Camera> cameras = new();
+        public long nextSequence;
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

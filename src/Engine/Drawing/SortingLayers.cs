@@ -8,12 +8,12 @@ namespace Tundrik.Engine;
 public static class SortingLayers
 {
     private static readonly string[] defaults = ["Background", "Default", "Props", "Characters", "Foreground"];
-    private static readonly List<string> names = new(defaults);
+    private static List<string> names => S.names;
 
     public static IReadOnlyList<string> Names => names;
 
     /// <summary>Changes whenever the list does, so renderers know to look their layer up again.</summary>
-    internal static int Version { get; private set; }
+    internal static int Version { get => S.Version; private set => S.Version = value; }
 
     /// <summary>Replaces the layer list (back to front); "Default" is added if missing.</summary>
     public static void Define(params string[] backToFront)
@@ -32,10 +32,12 @@ public static class SortingLayers
         return names.IndexOf("Default");
     }
 
-    internal static void Reset()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
     {
-        names.Clear();
-        names.AddRange(defaults);
-        Version++;
+        public readonly List<string> names = new(defaults);
+        public int Version;
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -11,7 +11,7 @@ public static class TextureLimits
     public const int MaxSide = 4096;
 
     /// <summary>How many times content pictures are halved when loaded (0: the art as drawn). Set at start-up, before content loads.</summary>
-    public static int Halvings { get; set; }
+    public static int Halvings { get => S.Halvings; set => S.Halvings = value; }
 
     /// <summary>
     /// The halvings for a screen: the art as drawn fits a screen <see cref="ArtHeight"/> pixels
@@ -27,4 +27,12 @@ public static class TextureLimits
 
     /// <summary>The screen height the art is drawn for.</summary>
     public const int ArtHeight = 1440;
+
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
+    {
+        public int Halvings;
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -9,10 +9,10 @@ namespace Tundrik.Engine;
 public static class TextureUploads
 {
     /// <summary>Uploads one texture now, on the main thread; set by a drawing backend.</summary>
-    public static Action<Texture>? Uploader { get; set; }
+    public static Action<Texture>? Uploader { get => S.Uploader; set => S.Uploader = value; }
 
     /// <summary>Bytes of pixels uploaded in one frame at most (at least one picture a frame goes, however large).</summary>
-    public static long BytesPerFrame { get; set; } = 16L << 20;
+    public static long BytesPerFrame { get => S.BytesPerFrame; set => S.BytesPerFrame = value; }
 
     /// <summary>Uploads the next pictures of <paramref name="assets"/> within the frame's budget; true once all are up.</summary>
     internal static bool UploadSome(List<Task<object?>> assets, ref int next)
@@ -34,4 +34,13 @@ public static class TextureUploads
         }
         return true;
     }
+
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
+    {
+        public Action<Texture>? Uploader;
+        public long BytesPerFrame = 16L << 20;
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -3,8 +3,9 @@ using System.Runtime.ExceptionServices;
 namespace Tundrik.Engine;
 
 /// <summary>
-/// Runs the engine on a backend: resets it, points it at the content and data folders, opens the
-/// first scene and steps frames until the game quits, the window closes or a frame limit is hit.
+/// Runs the engine on a backend: begins a run (<see cref="EngineRun"/>), points it at the content
+/// and data folders, opens the first scene and steps frames until the game quits, the window
+/// closes or a frame limit is hit. Disposing of the host ends its run.
 /// </summary>
 public class GameHost : IDisposable
 {
@@ -42,13 +43,19 @@ public class GameHost : IDisposable
     public FrameStats Stats { get; } = new();
     public int FramesRun { get; private set; }
 
-    /// <summary>Raised after the engine reset, before the first scene loads: the game registers its services here.</summary>
+    /// <summary>The run this host began (none before <see cref="Start"/>).</summary>
+    public EngineRun? EngineRun { get; private set; }
+
+    /// <summary>Raised once the run has begun, before the first scene loads: the game registers its services here.</summary>
     public event Action? Starting;
 
     public void Start()
     {
         if (started) return;
         started = true;
+        // The run is begun here, on the caller's side: the set-up on the opener's thread and the
+        // window's own start are both in it.
+        EngineRun = Engine.EngineRun.Begin();
         if (backend is null)
         {
             // The set-up's failure is the game's (a broken content folder, a bad script), told
@@ -68,7 +75,11 @@ public class GameHost : IDisposable
             failed?.Throw();
             if (backend.IsFixedStep != fixedStep) throw new InvalidOperationException($"the backend's frames are {(backend.IsFixedStep ? "" : "not ")}at a fixed step, unlike what the host was told");
         }
-        else SetUpEngine();
+        else
+        {
+            backend.InstallServices();
+            SetUpEngine();
+        }
         if (Options.FirstScene is { } first)
             firstLoad = Scenes.Load(first) ?? throw new ContentException([$"the first scene '{first}' is not in the content (content/scenes/{first}.scene.json)"]);
         else if (Scenes.BuildList.Count > 0) firstLoad = Scenes.Load(0);
@@ -76,10 +87,9 @@ public class GameHost : IDisposable
 
     private SceneLoadOperation? firstLoad;
 
-    /// <summary>The engine's start up to the first scene: every service afresh, then the game's own (<see cref="Starting"/>). Touches no backend.</summary>
+    /// <summary>The engine's start up to the first scene, in the run just begun: the services, then the game's own (<see cref="Starting"/>). Touches no backend.</summary>
     private void SetUpEngine()
     {
-        Runtime.Reset();
         foreach (var sink in Options.LogSinks) Log.AddSink(sink);
         Assets.ContentRoot = Path.GetFullPath(Options.ContentRoot);
         App.PersistentDataPath = Path.GetFullPath(Options.DataDir);
@@ -134,6 +144,7 @@ public class GameHost : IDisposable
     public virtual void Dispose()
     {
         Shutdown();
+        EngineRun?.Dispose();
         backend?.Dispose();
         GC.SuppressFinalize(this);
     }

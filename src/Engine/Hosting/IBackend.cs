@@ -26,4 +26,9 @@ public interface IBackend : IDisposable
     /// has each frame wait for background work, so a run is the same on every machine.
     /// </summary>
     bool IsFixedStep => false;
+
+    /// <summary>Puts what the backend stands in for (audio sink, clipboard, frame source, draw size) into the run just begun.</summary>
+    void InstallServices()
+    {
+    }
 }

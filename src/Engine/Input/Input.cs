@@ -9,35 +9,35 @@ namespace Tundrik.Engine;
 /// </summary>
 public static class Input
 {
-    private static readonly HashSet<KeyCode> held = new();
-    private static readonly HashSet<KeyCode> down = new();
-    private static readonly HashSet<KeyCode> up = new();
-    private static bool pointerHeld;
-    private static Vector2 lastPointer;
+    private static HashSet<KeyCode> held => S.held;
+    private static HashSet<KeyCode> down => S.down;
+    private static HashSet<KeyCode> up => S.up;
+    private static ref bool pointerHeld => ref S.pointerHeld;
+    private static ref Vector2 lastPointer => ref S.lastPointer;
 
-    public static Vector2 PointerPosition { get; private set; }
+    public static Vector2 PointerPosition { get => S.PointerPosition; private set => S.PointerPosition = value; }
     public static bool PointerHeld => pointerHeld;
-    public static bool PointerDown { get; private set; }
-    public static bool PointerUp { get; private set; }
+    public static bool PointerDown { get => S.PointerDown; private set => S.PointerDown = value; }
+    public static bool PointerUp { get => S.PointerUp; private set => S.PointerUp = value; }
 
     /// <summary>The finger's speed on screen in pixels per second while it is held; zero otherwise.</summary>
-    public static Vector2 TouchVelocity { get; private set; }
+    public static Vector2 TouchVelocity { get => S.TouchVelocity; private set => S.TouchVelocity = value; }
 
     /// <summary>One while the pointer is held (a finger on the screen), else zero.</summary>
     public static int TouchCount => pointerHeld ? 1 : 0;
 
     /// <summary>Set by the UI when the pointer went down on a widget this frame, so the scene does not also take it as a click.</summary>
-    public static bool PointerOverUi { get; set; }
+    public static bool PointerOverUi { get => S.PointerOverUi; set => S.PointerOverUi = value; }
 
     /// <summary>
     /// The script driving the pointer and keys, if any. While one runs, backends do not feed the
     /// real mouse and keyboard, so a replay is the same at any window size and on any machine.
     /// </summary>
-    public static InputScript? Script { get; internal set; }
+    public static InputScript? Script { get => S.Script; internal set => S.Script = value; }
 
     public static bool IsScripted => Script is not null;
 
-    private static readonly List<object> tapHolders = new();
+    private static List<object> tapHolders => S.tapHolders;
 
     /// <summary>
     /// True while something covers the screen and takes every tap (a scene change's cross-fade).
@@ -98,17 +98,22 @@ public static class Input
         else if (held.Remove(key)) up.Add(key);
     }
 
-    internal static void Reset()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
     {
-        held.Clear();
-        down.Clear();
-        up.Clear();
-        pointerHeld = false;
-        PointerDown = PointerUp = false;
-        PointerPosition = lastPointer = Vector2.Zero;
-        TouchVelocity = Vector2.Zero;
-        PointerOverUi = false;
-        tapHolders.Clear();
-        Script = null;
+        public readonly HashSet<KeyCode> held = new();
+        public readonly HashSet<KeyCode> down = new();
+        public readonly HashSet<KeyCode> up = new();
+        public bool pointerHeld;
+        public Vector2 lastPointer;
+        public Vector2 PointerPosition;
+        public bool PointerDown;
+        public bool PointerUp;
+        public Vector2 TouchVelocity;
+        public bool PointerOverUi;
+        public InputScript? Script;
+        public readonly List<object> tapHolders = new();
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

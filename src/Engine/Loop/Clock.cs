@@ -10,19 +10,19 @@ public static class Clock
     /// <summary>Longest frame delta the game is allowed to see, in seconds.</summary>
     public const float MaxDeltaTime = 1f / 3f;
 
-    private static double time;
-    private static double realTime;
-    private static float timeScale = 1f;
+    private static ref double time => ref S.time;
+    private static ref double realTime => ref S.realTime;
+    private static ref float timeScale => ref S.timeScale;
 
     /// <summary>Seconds of game time since start.</summary>
     public static float Time => (float)time;
     internal static double TimeAsDouble => time;
 
     /// <summary>Game-time seconds of this frame (the fixed step while physics steps run).</summary>
-    public static float DeltaTime { get; private set; }
+    public static float DeltaTime { get => S.DeltaTime; private set => S.DeltaTime = value; }
 
     /// <summary>Real seconds of this frame, capped like <see cref="DeltaTime"/>, not scaled.</summary>
-    public static float UnscaledDeltaTime { get; private set; }
+    public static float UnscaledDeltaTime { get => S.UnscaledDeltaTime; private set => S.UnscaledDeltaTime = value; }
 
     /// <summary>Real seconds since the game started, as a 32-bit float.</summary>
     public static float RealTime => (float)realTime;
@@ -39,29 +39,15 @@ public static class Clock
     }
 
     /// <summary>Length of one physics step in game seconds.</summary>
-    public static float FixedDeltaTime { get; set; } = 0.02f;
+    public static float FixedDeltaTime { get => S.FixedDeltaTime; set => S.FixedDeltaTime = value; }
 
     /// <summary>Frames completed since start.</summary>
-    public static int FrameCount { get; private set; }
+    public static int FrameCount { get => S.FrameCount; private set => S.FrameCount = value; }
 
-    internal static int PhysicsStepCount { get; private set; }
+    internal static int PhysicsStepCount { get => S.PhysicsStepCount; private set => S.PhysicsStepCount = value; }
 
-    private static double physicsAccumulator;
-    private static float frameDelta;
-
-    internal static void Reset()
-    {
-        time = 0;
-        realTime = 0;
-        timeScale = 1f;
-        DeltaTime = 0;
-        UnscaledDeltaTime = 0;
-        FixedDeltaTime = 0.02f;
-        FrameCount = 0;
-        PhysicsStepCount = 0;
-        physicsAccumulator = 0;
-        frameDelta = 0;
-    }
+    private static ref double physicsAccumulator => ref S.physicsAccumulator;
+    private static ref float frameDelta => ref S.frameDelta;
 
     /// <summary>Starts a frame that took <paramref name="realDelta"/> real seconds.</summary>
     internal static void BeginFrame(double realDelta)
@@ -89,4 +75,21 @@ public static class Clock
     }
 
     internal static void EndFrame() => FrameCount++;
+
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
+    {
+        public double time;
+        public double realTime;
+        public float timeScale = 1f;
+        public float DeltaTime;
+        public float UnscaledDeltaTime;
+        public float FixedDeltaTime = 0.02f;
+        public int FrameCount;
+        public int PhysicsStepCount;
+        public double physicsAccumulator;
+        public float frameDelta;
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

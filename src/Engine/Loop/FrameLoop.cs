@@ -7,12 +7,12 @@ namespace Tundrik.Engine;
 public static class FrameLoop
 {
     /// <summary>Extra work per physics step (the 2D physics simulation registers here).</summary>
-    public static event Action? PhysicsSimulation;
+    public static event Action? PhysicsSimulation { add => S.PhysicsSimulation += value; remove => S.PhysicsSimulation -= value; }
 
     /// <summary>Extra work at the end of the frame phase (observable timers and frame providers).</summary>
-    public static event Action? FrameServices;
+    public static event Action? FrameServices { add => S.FrameServices += value; remove => S.FrameServices -= value; }
 
-    private static bool inFrame;
+    private static ref bool inFrame => ref S.inFrame;
 
     /// <summary>The number of the frame whose frame phase comes next: this one's if called between frames, else the following one's.</summary>
     internal static int NextFrameNumber => inFrame ? Clock.FrameCount + 1 : Clock.FrameCount;
@@ -51,7 +51,7 @@ public static class FrameLoop
         while (Clock.NextPhysicsStep())
         {
             World.RunPhysicsStep();
-            PhysicsSimulation?.Invoke();
+            S.PhysicsSimulation?.Invoke();
             Routines.ResumePhysics();
         }
     }
@@ -61,13 +61,16 @@ public static class FrameLoop
         World.RunFrame();
         Routines.ResumeFrame();
         MainThreadQueue.Drain();
-        FrameServices?.Invoke();
+        S.FrameServices?.Invoke();
     }
 
-    internal static void Reset()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
     {
-        PhysicsSimulation = null;
-        inFrame = false;
-        FrameServices = null;
+        public Action? PhysicsSimulation;
+        public Action? FrameServices;
+        public bool inFrame;
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -5,9 +5,7 @@ namespace Tundrik.Engine;
 /// <summary>Runs every routine at the frame phase its wait asks for.</summary>
 internal static class Routines
 {
-    private static readonly List<Routine> running = new();
-
-    internal static void Reset() => running.Clear();
+    private static List<Routine> running => S.running;
 
     internal static int Count => running.Count;
 
@@ -92,4 +90,12 @@ internal static class Routines
             return true;
         }
     }
+
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
+    {
+        public readonly List<Routine> running = new();
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -7,12 +7,12 @@ public sealed class Scene
     // objects unloads root by root, and closing each gap at once would move the rest every time.
     private readonly List<SceneObject> roots = new();
     private int holes;
-    private static int nextHandle = 1;
+    private static int nextHandle;
 
     public string Name { get; }
     public int BuildIndex { get; }
     public string Path { get; }
-    public int Handle { get; } = nextHandle++;
+    public int Handle { get; } = Interlocked.Increment(ref nextHandle);
     public bool IsLoaded { get; internal set; }
 
     /// <summary>The assets this scene's objects were built with; they leave the cache when no loaded scene holds them.</summary>

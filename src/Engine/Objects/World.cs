@@ -12,29 +12,19 @@ public static class World
     // Per-frame call lists hold the components that override the hook. Removal leaves a hole
     // that is compacted after the walk, so a component may disable or destroy anything while
     // the list is being walked.
-    private static readonly CallList frameList = new(ComponentHooks.Frame);
-    private static readonly CallList lateList = new(ComponentHooks.LateFrame);
-    private static readonly CallList physicsList = new(ComponentHooks.PhysicsStep);
-    private static readonly List<Component> startQueue = new();
-    private static readonly List<Component> startBatch = new();
-    private static readonly List<object> destroyQueue = new();
+    private static CallList frameList => S.frameList;
+    private static CallList lateList => S.lateList;
+    private static CallList physicsList => S.physicsList;
+    private static List<Component> startQueue => S.startQueue;
+    private static List<Component> startBatch => S.startBatch;
+    private static List<object> destroyQueue => S.destroyQueue;
 
-    private static Scene? persistentScene;
+    private static ref Scene? persistentScene => ref S.persistentScene;
 
     /// <summary>The scene that holds objects kept across scene loads.</summary>
     public static Scene PersistentScene => persistentScene ??= new Scene("KeptAcrossLoads", -1, "") { IsPersistent = true, IsLoaded = true };
 
     internal static Scene SceneForNewObjects => Scenes.ActiveScene;
-
-    internal static void Reset()
-    {
-        frameList.Clear();
-        lateList.Clear();
-        physicsList.Clear();
-        startQueue.Clear();
-        destroyQueue.Clear();
-        persistentScene = null;
-    }
 
     /// <summary>All loaded scenes, the persistent one last.</summary>
     internal static IEnumerable<Scene> LoadedScenesWithPersistent()
@@ -144,9 +134,10 @@ public static class World
     // the walk goes on, so each level walks a copy. The copies sit on two stacks kept for the
     // purpose (a nested switch pushes above the one that called it), so switching an object on
     // or off, as a subtitle is for each line, allocates nothing.
-    private static Component[] componentStack = new Component[256];
-    private static SceneObject[] objectStack = new SceneObject[256];
-    private static int componentTop, objectTop;
+    private static ref Component[] componentStack => ref S.componentStack;
+    private static ref SceneObject[] objectStack => ref S.objectStack;
+    private static ref int componentTop => ref S.componentTop;
+    private static ref int objectTop => ref S.objectTop;
 
     private static void ApplyActive(SceneObject o, bool now)
     {
@@ -410,4 +401,22 @@ public static class World
     }
 
     internal static int FrameListCount => frameList.Count;
+
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
+    {
+        public readonly CallList frameList = new(ComponentHooks.Frame);
+        public readonly CallList lateList = new(ComponentHooks.LateFrame);
+        public readonly CallList physicsList = new(ComponentHooks.PhysicsStep);
+        public readonly List<Component> startQueue = new();
+        public readonly List<Component> startBatch = new();
+        public readonly List<object> destroyQueue = new();
+        public Scene? persistentScene;
+        public Component[] componentStack = new Component[256];
+        public SceneObject[] objectStack = new SceneObject[256];
+        public int componentTop;
+        public int objectTop;
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

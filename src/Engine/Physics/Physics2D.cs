@@ -11,11 +11,11 @@ public static class Physics2D
 {
     public const int AllLayers = -1;
 
-    private static readonly List<Collider2D> colliders = new();
-    private static readonly List<Body2D> bodies = new();
-    private static bool hooked;
+    private static List<Collider2D> colliders => S.colliders;
+    private static List<Body2D> bodies => S.bodies;
+    private static ref bool hooked => ref S.hooked;
 
-    public static Vector2 Gravity { get; set; } = new(0, -9.81f);
+    public static Vector2 Gravity { get => S.Gravity; set => S.Gravity = value; }
 
     public static IReadOnlyList<Collider2D> Colliders => colliders;
 
@@ -118,13 +118,14 @@ public static class Physics2D
         return results.Count;
     }
 
-    internal static void Reset()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
     {
-        foreach (var c in colliders) c.RegistryIndex = -1;
-        foreach (var b in bodies) b.RegistryIndex = -1;
-        colliders.Clear();
-        bodies.Clear();
-        hooked = false;
-        Gravity = new Vector2(0, -9.81f);
+        public readonly List<Collider2D> colliders = new();
+        public readonly List<Body2D> bodies = new();
+        public bool hooked;
+        public Vector2 Gravity = new(0, -9.81f);
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

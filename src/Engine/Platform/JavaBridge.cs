@@ -4,7 +4,7 @@ namespace Tundrik.Engine;
 /// The desktop's stand-in for the Java bridge of the phone: the classes the game calls by name,
 /// answered by desktop code. The engine's player activity class gives the current activity
 /// (package manager, starting apps); the layers above register the classes of their own
-/// libraries (<see cref="RegisterClass"/>) after each restart, which forgets them.
+/// libraries (<see cref="RegisterClass"/>) once per process.
 /// Which apps count as installed is a setting; every call is recorded for tests and the log.
 /// </summary>
 public static class JavaBridge
@@ -15,22 +15,21 @@ public static class JavaBridge
     /// <summary>The class of the running activity that the player activity class hands out.</summary>
     public const string ActivityClass = "android.app.Activity";
 
-    private static readonly Dictionary<string, Func<IJavaPeer>> classes = new();
-    private static readonly List<string> calls = new();
+    // Which classes have a stand-in is the process's: the layers register theirs once, as they load.
+    private static readonly Dictionary<string, Func<IJavaPeer>> classes = new() { [PlayerActivityClass] = static () => new PlayerActivityPeer() };
+    private static List<string> calls => S.calls;
 
-    static JavaBridge() => Reset();
-
-    /// <summary>Android package names the package manager reports as installed (a setting: kept across engine restarts).</summary>
-    public static HashSet<string> InstalledPackages { get; } = new();
+    /// <summary>Android package names the package manager reports as installed (a setting of the backend, which sets it for each run).</summary>
+    public static HashSet<string> InstalledPackages => S.InstalledPackages;
 
     /// <summary>Packages started through the activity, in order.</summary>
-    public static List<string> StartedPackages { get; } = new();
+    public static List<string> StartedPackages => S.StartedPackages;
 
     /// <summary>Every call made through the bridge, as "Class.method(args)".</summary>
     public static IReadOnlyList<string> Calls => calls;
 
     /// <summary>The game's own package name, as the activity reports it (a setting).</summary>
-    public static string PackageName { get; set; } = "";
+    public static string PackageName { get => S.PackageName; set => S.PackageName = value; }
 
     /// <summary>Adds or replaces the stand-in for a class name.</summary>
     public static void RegisterClass(string className, Func<IJavaPeer> peer)
@@ -51,14 +50,14 @@ public static class JavaBridge
         lock (calls) calls.Add(call);
     }
 
-    internal static void Reset()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
     {
-        lock (classes)
-        {
-            classes.Clear();
-            classes[PlayerActivityClass] = static () => new PlayerActivityPeer();
-        }
-        lock (calls) calls.Clear();
-        StartedPackages.Clear();
+        public readonly List<string> calls = new();
+        public HashSet<string> InstalledPackages = new();
+        public List<string> StartedPackages = new();
+        public string PackageName = "";
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -10,22 +10,15 @@ namespace Tundrik.Engine;
 /// </summary>
 public static class ShareSheet
 {
-    private static readonly List<ShareRequest> requests = new();
-    private static Canvas? open;
+    private static List<ShareRequest> requests => S.requests;
+    private static ref Canvas? open => ref S.open;
 
-    internal static void Reset()
-    {
-        requests.Clear();
-        open = null;
-        picturesFolder = null;
-    }
-
-    private static string? picturesFolder;
+    private static ref string? picturesFolder => ref S.picturesFolder;
 
     /// <summary>
     /// Where "save picture" puts its copies: the user's pictures folder unless the host sets
     /// another. Without a pictures folder the copies go under the run's data folder, worked out
-    /// when asked, since the host sets that folder only after the restart.
+    /// when asked, since the host sets that folder only after the run has begun.
     /// </summary>
     public static string PicturesFolder
     {
@@ -211,4 +204,14 @@ public static class ShareSheet
         text.Object.Get<UiRect>()!.Stretch();
         return button;
     }
+
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
+    {
+        public readonly List<ShareRequest> requests = new();
+        public Canvas? open;
+        public string? picturesFolder;
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

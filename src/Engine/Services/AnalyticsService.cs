@@ -18,13 +18,13 @@ public static class AnalyticsService
     public const int MaxEventsKept = 10_000;
 
     private static readonly object gate = new();
-    private static readonly Queue<AnalyticsEvent> events = new();
+    private static Queue<AnalyticsEvent> events => S.events;
     private static readonly IReadOnlyDictionary<string, object> noParameters = new Dictionary<string, object>();
-    private static FileStream? file;
+    private static ref FileStream? file => ref S.file;
     // Reused for every line, so an event costs no new buffer.
-    private static readonly MemoryStream line = new();
+    private static MemoryStream line => S.line;
 
-    private static long recorded;
+    private static ref long recorded => ref S.recorded;
 
     /// <summary>How many events have been recorded since the engine started, the ones no longer kept included: a cheap way to see that one came.</summary>
     public static long RecordedCount
@@ -44,7 +44,7 @@ public static class AnalyticsService
     }
 
     /// <summary>The log file in use, or null before the service started.</summary>
-    public static string? FilePath { get; private set; }
+    public static string? FilePath { get => S.FilePath; private set => S.FilePath = value; }
 
     public static AnalyticsResult CustomEvent(string name) => Record(name, null);
 
@@ -78,16 +78,6 @@ public static class AnalyticsService
     internal static void Stop()
     {
         lock (gate) CloseFile();
-    }
-
-    internal static void Reset()
-    {
-        lock (gate)
-        {
-            CloseFile();
-            events.Clear();
-            recorded = 0;
-        }
     }
 
     private static AnalyticsResult Record(string name, IDictionary<string, object>? parameters)
@@ -203,4 +193,19 @@ public static class AnalyticsService
         file = null;
         FilePath = null;
     }
+
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState : IDisposable
+    {
+        public readonly Queue<AnalyticsEvent> events = new();
+        public FileStream? file;
+        public readonly MemoryStream line = new();
+        public long recorded;
+        public string? FilePath;
+
+        /// <summary>A run that ends without quitting (a test, a crash) still lets its file go.</summary>
+        public void Dispose() => Stop();
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -9,31 +9,31 @@ public static class App
     /// <summary>Schemes the game may hand to the system; anything else is refused and logged.</summary>
     public static readonly IReadOnlyList<string> AllowedSchemes = ["http", "https", "market", "itms-apps", "mailto", "tg"];
 
-    public static PlatformProfile Platform { get; set; } = PlatformProfile.Android;
+    public static PlatformProfile Platform { get => S.Platform; set => S.Platform = value; }
 
     public static bool IsEditor => Platform == PlatformProfile.Editor;
 
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested { get => S.QuitRequested; private set => S.QuitRequested = value; }
 
     /// <summary>Folder for preferences, saves and the analytics log.</summary>
-    public static string PersistentDataPath { get; set; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tundrik-data");
+    public static string PersistentDataPath { get => S.PersistentDataPath; set => S.PersistentDataPath = value; }
 
     /// <summary>Folder for files the game may lose (downloaded icons, the share picture).</summary>
-    public static string TemporaryCachePath { get; set; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tundrik-cache");
+    public static string TemporaryCachePath { get => S.TemporaryCachePath; set => S.TemporaryCachePath = value; }
 
-    public static IUrlOpener? UrlOpener { get; set; }
+    public static IUrlOpener? UrlOpener { get => S.UrlOpener; set => S.UrlOpener = value; }
 
     /// <summary>
     /// The wall clock for what the game stamps with the date (saves, analytics events). A test
-    /// sets a fixed one; a restart puts the system clock back.
+    /// sets a fixed one; a new run starts on the system clock.
     /// </summary>
-    public static TimeProvider WallClock { get; set; } = TimeProvider.System;
+    public static TimeProvider WallClock { get => S.WallClock; set => S.WallClock = value; }
 
     /// <summary>Web page of the Play store that market:// addresses map to (a setting).</summary>
-    public static string PlayStoreWebBase { get; set; } = DefaultPlayStoreWebBase;
+    public static string PlayStoreWebBase { get => S.PlayStoreWebBase; set => S.PlayStoreWebBase = value; }
 
     /// <summary>The App Store's web address (scheme and host) that itms-apps:// addresses map to, keeping their path (a setting).</summary>
-    public static string AppStoreWebBase { get; set; } = DefaultAppStoreWebBase;
+    public static string AppStoreWebBase { get => S.AppStoreWebBase; set => S.AppStoreWebBase = value; }
 
     public const string DefaultPlayStoreWebBase = "https://play.google.com/store/apps/";
     public const string DefaultAppStoreWebBase = "https://apps.apple.com";
@@ -42,7 +42,7 @@ public static class App
     public const int MaxOpenedUrlsKept = 1_000;
 
     /// <summary>The addresses the game asked to open, in order: the latest <see cref="MaxOpenedUrlsKept"/> (also the refused ones are logged).</summary>
-    public static List<string> OpenedUrls { get; } = new();
+    public static List<string> OpenedUrls => S.OpenedUrls;
 
     public static void Quit() => QuitRequested = true;
 
@@ -96,14 +96,19 @@ public static class App
         }
     }
 
-    internal static void Reset()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
     {
-        QuitRequested = false;
-        OpenedUrls.Clear();
-        UrlOpener = null;
-        WallClock = TimeProvider.System;
-        Platform = PlatformProfile.Android;
-        PlayStoreWebBase = DefaultPlayStoreWebBase;
-        AppStoreWebBase = DefaultAppStoreWebBase;
+        public PlatformProfile Platform = PlatformProfile.Android;
+        public bool QuitRequested;
+        public string PersistentDataPath = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tundrik-data");
+        public string TemporaryCachePath = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tundrik-cache");
+        public IUrlOpener? UrlOpener;
+        public TimeProvider WallClock = TimeProvider.System;
+        public string PlayStoreWebBase = DefaultPlayStoreWebBase;
+        public string AppStoreWebBase = DefaultAppStoreWebBase;
+        public List<string> OpenedUrls = new();
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

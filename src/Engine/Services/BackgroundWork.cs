@@ -19,15 +19,15 @@ public static class BackgroundWork
     public static readonly TimeSpan SettleLimit = TimeSpan.FromSeconds(60);
 
     private static readonly object gate = new();
-    private static readonly List<Task> tasks = new();
-    private static readonly List<Func<TimeSpan, bool>> workers = new();
-    private static bool warned;
+    private static List<Task> tasks => S.tasks;
+    private static List<Func<TimeSpan, bool>> workers => S.workers;
+    private static ref bool warned => ref S.warned;
 
     /// <summary>How long the last frame's start waited for background work (the main thread idle meanwhile), so a measure of the main thread's own work can leave it out.</summary>
-    public static TimeSpan LastWait { get; private set; }
+    public static TimeSpan LastWait { get => S.LastWait; private set => S.LastWait = value; }
 
     /// <summary>Whether each frame waits for the work to settle; the host sets it for a fixed-step backend.</summary>
-    public static bool SettleEachFrame { get; set; }
+    public static bool SettleEachFrame { get => S.SettleEachFrame; set => S.SettleEachFrame = value; }
 
     /// <summary>A task whose result the game picks up on the main thread; kept only while frames settle.</summary>
     public static void Track(Task task)
@@ -116,12 +116,15 @@ public static class BackgroundWork
         lock (gate) tasks.Clear();
     }
 
-    internal static void Reset()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
     {
-        lock (gate) tasks.Clear();
-        workers.Clear();
-        warned = false;
-        SettleEachFrame = false;
-        LastWait = TimeSpan.Zero;
+        public readonly List<Task> tasks = new();
+        public readonly List<Func<TimeSpan, bool>> workers = new();
+        public bool warned;
+        public TimeSpan LastWait;
+        public bool SettleEachFrame;
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

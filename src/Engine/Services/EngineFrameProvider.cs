@@ -9,7 +9,7 @@ namespace Tundrik.Engine;
 /// </summary>
 public sealed class EngineFrameProvider : FrameProvider
 {
-    public static EngineFrameProvider Instance { get; } = new();
+    public static EngineFrameProvider Instance => S.Instance;
 
     private readonly object gate = new();
     private readonly List<IFrameRunnerWorkItem> items = new();
@@ -65,8 +65,11 @@ public sealed class EngineFrameProvider : FrameProvider
         }
     }
 
-    internal void Reset()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
     {
-        lock (gate) items.Clear();
+        public EngineFrameProvider Instance = new();
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -11,7 +11,7 @@ public static class GameRandom
     // each exactly representable as a float, with 0 and 1 among them.
     private const int Steps = 1 << 24;
 
-    private static Random generator = new();
+    private static ref Random generator => ref S.generator;
 
     /// <summary>Restarts the sequence: the same seed gives the same draws.</summary>
     public static void Seed(int seed) => generator = new Random(seed);
@@ -33,5 +33,11 @@ public static class GameRandom
     /// <summary>Draws from another generator (tests use one that gives the extreme values).</summary>
     internal static void UseGenerator(Random source) => generator = source;
 
-    internal static void Reset() => generator = new Random();
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
+    {
+        public Random generator = new();
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -8,14 +8,14 @@ namespace Tundrik.Engine;
 /// </summary>
 public sealed class GameTimeProvider : TimeProvider
 {
-    public static GameTimeProvider Instance { get; } = new(static () => Clock.TimeAsDouble);
+    public static GameTimeProvider Instance => S.Instance;
 
     /// <summary>
     /// The loop's real seconds (<see cref="Clock.RealTime"/>), not scaled: for services that
     /// count the world's time rather than the story's (an ad network's load latency), so a
     /// paused game still lets them go on. In a fixed-step run these are the fixed frames too.
     /// </summary>
-    public static GameTimeProvider Unscaled { get; } = new(static () => Clock.RealTimeAsDouble);
+    public static GameTimeProvider Unscaled => S.Unscaled;
 
     private readonly Func<double> clock;
 
@@ -90,9 +90,12 @@ public sealed class GameTimeProvider : TimeProvider
         }
     }
 
-    internal void Reset()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
     {
-        lock (gate) timers.Clear();
-        startedUtc = DateTimeOffset.UtcNow;
+        public GameTimeProvider Instance = new(static () => Clock.TimeAsDouble);
+        public GameTimeProvider Unscaled = new(static () => Clock.RealTimeAsDouble);
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -9,8 +9,8 @@ public static class Log
     public const string EngineCategory = "Engine";
 
     private static readonly object gate = new();
-    private static ILogSink[] sinks = [];
-    private static readonly int[] counts = new int[4];
+    private static ref ILogSink[] sinks => ref S.sinks;
+    private static int[] counts => S.counts;
 
     public static LogChannel Engine { get; } = new(EngineCategory);
 
@@ -29,18 +29,8 @@ public static class Log
         lock (gate) sinks = sinks.Where(s => s != sink).ToArray();
     }
 
-    /// <summary>How many entries of a level were written since the last reset.</summary>
+    /// <summary>How many entries of a level were written in this run.</summary>
     public static int Count(LogLevel level) => Volatile.Read(ref counts[(int)level]);
-
-    internal static void Reset()
-    {
-        lock (gate)
-        {
-            foreach (var s in sinks) (s as IDisposable)?.Dispose();
-            sinks = [];
-            Array.Clear(counts);
-        }
-    }
 
     internal static void Write(string category, LogLevel level, string message, object? context, Exception? error)
     {
@@ -58,4 +48,21 @@ public static class Log
             }
         }
     }
+
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState : IDisposable
+    {
+        public ILogSink[] sinks = [];
+        public readonly int[] counts = new int[4];
+
+        /// <summary>The run's sinks close with it (a log file is flushed and let go).</summary>
+        public void Dispose()
+        {
+            ILogSink[] closing;
+            lock (gate) (closing, sinks) = (sinks, []);
+            foreach (var s in closing) (s as IDisposable)?.Dispose();
+        }
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

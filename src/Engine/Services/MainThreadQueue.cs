@@ -10,18 +10,18 @@ namespace Tundrik.Engine;
 /// </summary>
 public static class MainThreadQueue
 {
-    private static readonly ConcurrentQueue<Action> queue = new();
+    private static ConcurrentQueue<Action> queue => S.queue;
 
     // Where a frame began is a mark in the queue itself: whatever was posted before the frame
     // began is ahead of it, whatever is posted later behind it. A post is then a plain enqueue,
     // with no shared counter for posting threads to contend on. Only the main thread puts marks
     // in and takes them out.
     private static readonly Action frameMark = static () => { };
-    private static int marks;
+    private static ref int marks => ref S.marks;
 
     // Set by every post, so a host that steps faster than the world answers can wait for the
     // answer itself rather than for a length of time.
-    private static readonly ManualResetEventSlim posted = new(false);
+    private static ManualResetEventSlim posted => S.posted;
 
     public static void Post(Action work)
     {
@@ -87,9 +87,13 @@ public static class MainThreadQueue
         }
     }
 
-    internal static void Reset()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
     {
-        queue.Clear();
-        Volatile.Write(ref marks, 0);
+        public readonly ConcurrentQueue<Action> queue = new();
+        public int marks;
+        public readonly ManualResetEventSlim posted = new(false);
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -17,9 +17,9 @@ public static class Preferences
     public const long MaxFileBytes = 1024 * 1024;
 
     private static readonly object gate = new();
-    private static readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
-    private static bool dirty;
-    private static string? loadedFrom;
+    private static Dictionary<string, object> values => S.values;
+    private static ref bool dirty => ref S.dirty;
+    private static ref string? loadedFrom => ref S.loadedFrom;
 
     /// <summary>The file being used: the one loaded, or prefs.json in the current data folder.</summary>
     public static string FilePath => loadedFrom ?? Path.Combine(App.PersistentDataPath, FileName);
@@ -185,13 +185,13 @@ public static class Preferences
         _ => null,
     };
 
-    internal static void Reset()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
     {
-        lock (gate)
-        {
-            values.Clear();
-            dirty = false;
-            loadedFrom = null;
-        }
+        public readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+        public bool dirty;
+        public string? loadedFrom;
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

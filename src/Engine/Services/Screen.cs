@@ -15,19 +15,19 @@ public static class Screen
     private const int DefaultWidth = 1280, DefaultHeight = 720, DefaultRefreshRate = 60;
     private const float DefaultDpi = 160f;
 
-    private static int sleepTimeout = SystemSetting;
+    private static ref int sleepTimeout => ref S.sleepTimeout;
 
-    public static int Width { get; private set; } = DefaultWidth;
-    public static int Height { get; private set; } = DefaultHeight;
-    public static int RefreshRate { get; private set; } = DefaultRefreshRate;
+    public static int Width { get => S.Width; private set => S.Width = value; }
+    public static int Height { get => S.Height; private set => S.Height = value; }
+    public static int RefreshRate { get => S.RefreshRate; private set => S.RefreshRate = value; }
 
     /// <summary>Dots per inch of the screen.</summary>
-    public static float Dpi { get; private set; } = DefaultDpi;
+    public static float Dpi { get => S.Dpi; private set => S.Dpi = value; }
 
     public static Resolution CurrentResolution => new(Width, Height, RefreshRate);
 
     /// <summary>Whether the game fills the screen. The game sets it (an option, a key); the backend makes the window so and keeps it for the next start.</summary>
-    public static bool FullScreen { get; set; }
+    public static bool FullScreen { get => S.FullScreen; set => S.FullScreen = value; }
 
     /// <summary>Seconds of idleness before the screen dims, or <see cref="NeverSleep"/> or <see cref="SystemSetting"/>.</summary>
     public static int SleepTimeout
@@ -53,13 +53,16 @@ public static class Screen
         if (refreshRate is { } newRate) RefreshRate = newRate;
     }
 
-    internal static void Reset()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
     {
-        Width = DefaultWidth;
-        Height = DefaultHeight;
-        RefreshRate = DefaultRefreshRate;
-        Dpi = DefaultDpi;
-        sleepTimeout = SystemSetting;
-        FullScreen = false;
+        public int sleepTimeout = SystemSetting;
+        public int Width = DefaultWidth;
+        public int Height = DefaultHeight;
+        public int RefreshRate = DefaultRefreshRate;
+        public float Dpi = DefaultDpi;
+        public bool FullScreen;
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

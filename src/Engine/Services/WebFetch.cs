@@ -22,8 +22,8 @@ internal static class WebFetch
     public const int MaxConnectionsPerServer = 8;
 
     private static readonly Lazy<HttpClient> client = new(CreateClient);
-    private static CancellationTokenSource lifetime = new();
-    private static int generation;
+    private static ref CancellationTokenSource lifetime => ref S.lifetime;
+    private static ref int generation => ref S.generation;
 
     static WebFetch()
     {
@@ -37,7 +37,7 @@ internal static class WebFetch
     public static bool IsLocalFile(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsFile;
 
-    private static int inFlight;
+    private static ref int inFlight => ref S.inFlight;
 
     /// <summary>Requests of this engine run to servers, sent and not yet answered on the main-thread queue.</summary>
     public static int InFlight => Volatile.Read(ref inFlight);
@@ -71,7 +71,7 @@ internal static class WebFetch
         }
     }
 
-    /// <summary>Changes when the engine restarts: answers to requests of an earlier run are dropped.</summary>
+    /// <summary>Changes when the run ends: answers to its requests that arrive later are dropped.</summary>
     public static int Generation => Volatile.Read(ref generation);
 
     public static async Task<WebResponse> GetAsync(string url, TimeSpan timeout, long maxBytes, CancellationToken cancel)
@@ -107,15 +107,6 @@ internal static class WebFetch
             // Unreachable host, refused or broken connection, bad answer, missing or unreadable file.
             return new WebResponse(url, WebRequestStatus.ConnectionError, 0, e.InnerException is { } inner && e is HttpRequestException ? $"{e.Message} ({inner.Message})" : e.Message);
         }
-    }
-
-    /// <summary>Cancels every request of the run that is ending; answers still on the way are dropped.</summary>
-    public static void Reset()
-    {
-        Interlocked.Increment(ref generation);
-        Interlocked.Exchange(ref inFlight, 0);
-        var old = Interlocked.Exchange(ref lifetime, new CancellationTokenSource());
-        old.Cancel();
     }
 
     private static async Task<WebResponse> GetHttpAsync(string url, Uri uri, long maxBytes, CancellationToken token)
@@ -223,4 +214,22 @@ internal static class WebFetch
         http.DefaultRequestHeaders.UserAgent.ParseAdd("Tundrik2/1.0");
         return http;
     }
+
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState : IDisposable
+    {
+        public int generation;
+        public CancellationTokenSource lifetime = new();
+        public int inFlight;
+
+        /// <summary>Cancels every request of the run that is ending; answers still on the way are dropped.</summary>
+        public void Dispose()
+        {
+            Interlocked.Increment(ref generation);
+            Interlocked.Exchange(ref inFlight, 0);
+            lifetime.Cancel();
+        }
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

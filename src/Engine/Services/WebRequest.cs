@@ -12,8 +12,8 @@ public sealed class WebRequest : IWaitCondition, IDisposable
     public const long StandardMaxBodyBytes = 16 * 1024 * 1024;
     public static readonly TimeSpan StandardTimeout = TimeSpan.FromSeconds(60);
 
-    private static long defaultMaxBodyBytes = StandardMaxBodyBytes;
-    private static TimeSpan defaultTimeout = StandardTimeout;
+    private static ref long defaultMaxBodyBytes => ref S.defaultMaxBodyBytes;
+    private static ref TimeSpan defaultTimeout => ref S.defaultTimeout;
 
     private TimeSpan timeout = defaultTimeout;
     private long maxBodyBytes = defaultMaxBodyBytes;
@@ -22,14 +22,14 @@ public sealed class WebRequest : IWaitCondition, IDisposable
 
     private WebRequest(string url) => Url = url;
 
-    /// <summary>Body cap for new requests (and for <see cref="ObservableWeb"/>); back to 16 MiB when the engine restarts.</summary>
+    /// <summary>Body cap for new requests (and for <see cref="ObservableWeb"/>); 16 MiB in a new run.</summary>
     public static long DefaultMaxBodyBytes
     {
         get => Volatile.Read(ref defaultMaxBodyBytes);
         set => Volatile.Write(ref defaultMaxBodyBytes, CheckCap(value));
     }
 
-    /// <summary>Real-time limit for new requests (and for <see cref="ObservableWeb"/>); back to 60 s when the engine restarts.</summary>
+    /// <summary>Real-time limit for new requests (and for <see cref="ObservableWeb"/>); 60 s in a new run.</summary>
     public static TimeSpan DefaultTimeout
     {
         get => defaultTimeout;
@@ -160,9 +160,12 @@ public sealed class WebRequest : IWaitCondition, IDisposable
             ? value
             : throw new ArgumentOutOfRangeException(nameof(value), value, "A time-out is positive, or infinite.");
 
-    internal static void Reset()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
     {
-        defaultMaxBodyBytes = StandardMaxBodyBytes;
-        defaultTimeout = StandardTimeout;
+        public long defaultMaxBodyBytes = StandardMaxBodyBytes;
+        public TimeSpan defaultTimeout = StandardTimeout;
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -14,9 +14,9 @@ namespace Tundrik.Engine;
 /// </summary>
 public static class BackKey
 {
-    private static readonly List<BackPanel> open = new();
-    private static readonly List<object> holders = new();
-    private static bool spent;
+    private static List<BackPanel> open => S.open;
+    private static List<object> holders => S.holders;
+    private static ref bool spent => ref S.spent;
 
     /// <summary>The key that stands for back.</summary>
     public const KeyCode Key = KeyCode.Escape;
@@ -65,10 +65,13 @@ public static class BackKey
         top.Back();
     }
 
-    internal static void Reset()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
     {
-        open.Clear();
-        holders.Clear();
-        spent = false;
+        public readonly List<BackPanel> open = new();
+        public readonly List<object> holders = new();
+        public bool spent;
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -13,16 +13,17 @@ namespace Tundrik.Engine;
 /// </summary>
 public static class UiSystem
 {
-    private static readonly List<Canvas> canvases = new();
-    private static readonly List<UiButton> buttons = new();
-    private static readonly List<UiDrawItem> drawList = new();
-    private static readonly List<UiButton> waiting = new();
-    private static long nextSequence;
-    private static UiButton? pressed;
-    private static bool touchOnUi;
-    private static UiScrollView? scrollUnder;
-    private static bool scrolling;
-    private static System.Numerics.Vector2 pressAt, lastPointer;
+    private static List<Canvas> canvases => S.canvases;
+    private static List<UiButton> buttons => S.buttons;
+    private static List<UiDrawItem> drawList => S.drawList;
+    private static List<UiButton> waiting => S.waiting;
+    private static ref long nextSequence => ref S.nextSequence;
+    private static ref UiButton? pressed => ref S.pressed;
+    private static ref bool touchOnUi => ref S.touchOnUi;
+    private static ref UiScrollView? scrollUnder => ref S.scrollUnder;
+    private static ref bool scrolling => ref S.scrolling;
+    private static ref System.Numerics.Vector2 pressAt => ref S.pressAt;
+    private static ref System.Numerics.Vector2 lastPointer => ref S.lastPointer;
 
     /// <summary>The graphics of the last layout pass, back to front.</summary>
     public static IReadOnlyList<UiDrawItem> DrawList => drawList;
@@ -292,18 +293,21 @@ public static class UiSystem
         }
     }
 
-    internal static void Reset()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
     {
-        canvases.Clear();
-        foreach (var b in buttons) b.RegistryIndex = -1;
-        buttons.Clear();
-        drawList.Clear();
-        waiting.Clear();
-        pressed = null;
-        touchOnUi = false;
-        scrollUnder = null;
-        scrolling = false;
-        pressAt = lastPointer = default;
-        nextSequence = 0;
+        public readonly List<Canvas> canvases = new();
+        public readonly List<UiButton> buttons = new();
+        public readonly List<UiDrawItem> drawList = new();
+        public readonly List<UiButton> waiting = new();
+        public long nextSequence;
+        public UiButton? pressed;
+        public bool touchOnUi;
+        public UiScrollView? scrollUnder;
+        public bool scrolling;
+        public System.Numerics.Vector2 pressAt;
+        public System.Numerics.Vector2 lastPointer;
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -34,8 +34,6 @@ public sealed class UiText : UiGraphic
 
     public UiText() => raycastTarget = false;
 
-    static UiText() => Runtime.OnReset(() => SizeScale = 1f);
-
     /// <summary>The player's text size: every text is drawn this many times its own size (1 as authored).</summary>
     public static float SizeScale
     {
@@ -43,5 +41,13 @@ public sealed class UiText : UiGraphic
         set => sizeScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f;
     }
 
-    private static float sizeScale = 1f;
+    private static ref float sizeScale => ref S.sizeScale;
+
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
+    {
+        public float sizeScale = 1f;
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

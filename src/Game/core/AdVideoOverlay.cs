@@ -14,7 +14,7 @@ namespace Marrowind;
 public sealed class AdVideoOverlay : Behaviour, IAdPresenter
 {
     /// <summary>Press the close for the player as soon as the video has ended: runs without a screen or a close button.</summary>
-    public static bool CloseWhenPlayed { get; set; } = true;
+    public static bool CloseWhenPlayed { get => S.CloseWhenPlayed; set => S.CloseWhenPlayed = value; }
 
     private float heldTimeScale = 1f;
     private AdVideoView? view;
@@ -78,4 +78,12 @@ public sealed class AdVideoOverlay : Behaviour, IAdPresenter
         AudioSystem.Paused = false;
         BackKey.Release(this);
     }
+
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
+    {
+        public bool CloseWhenPlayed = true;
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -19,7 +19,7 @@ public sealed class Common : MWSingleton<Common>, ICommon, AdCommercialListener
     /// executable from its settings before any hub exists. It is a secret of the build: it is
     /// handed to the network and never written to a log.
     /// </summary>
-    public static string? AppKeySetting { get; set; }
+    public static string? AppKeySetting { get => S.AppKeySetting; set => S.AppKeySetting = value; }
 
     /// <summary>Root object of the exit dialog (authored).</summary>
     public SceneObject? exitGO;
@@ -134,4 +134,12 @@ public sealed class Common : MWSingleton<Common>, ICommon, AdCommercialListener
     public void HideExitCanvas() => exitGO?.SetActive(false);
 
     public void ExitGame() => App.Quit();
+
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
+    {
+        public string? AppKeySetting;
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -10,15 +10,8 @@ namespace Marrowind;
 /// </summary>
 public abstract class MWSingleton<T> : Behaviour where T : MWSingleton<T>
 {
-    private static T? _instance;
-    private static bool applicationIsQuitting;
-
-    static MWSingleton()
-    {
-        // One engine start is one run of the game: a restarted engine (a test, a restart) starts
-        // with no instance and not quitting, as a freshly launched process would.
-        Runtime.OnReset(ResetRun);
-    }
+    private static ref T? _instance => ref S._instance;
+    private static ref bool applicationIsQuitting => ref S.applicationIsQuitting;
 
     /// <summary>The instance; none while the application quits or after the instance was destroyed.</summary>
     public static T? Instance
@@ -55,9 +48,12 @@ public abstract class MWSingleton<T> : Behaviour where T : MWSingleton<T>
         applicationIsQuitting = true;
     }
 
-    private static void ResetRun()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
     {
-        _instance = null;
-        applicationIsQuitting = false;
+        public T? _instance;
+        public bool applicationIsQuitting;
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -9,12 +9,9 @@ namespace Marrowind;
 /// </summary>
 public sealed class NotificationCenter : Behaviour
 {
-    private static NotificationCenter? defaultCenter;
+    private static ref NotificationCenter? defaultCenter => ref S.defaultCenter;
 
     private readonly Dictionary<string, List<Component>> notifications = new(StringComparer.Ordinal);
-
-    /// <summary>The shared centre belongs to one run of the engine.</summary>
-    internal static void ResetDefault() => defaultCenter = null;
 
     /// <summary>The shared centre, created (and kept across scene loads) when there is none.</summary>
     public static NotificationCenter DefaultCenter()
@@ -73,4 +70,12 @@ public sealed class NotificationCenter : Behaviour
 
     /// <summary>The observers registered under a name, or none; for tests.</summary>
     internal IReadOnlyList<Component>? ObserversOf(string name) => notifications.TryGetValue(name, out var l) ? l : null;
+
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
+    {
+        public NotificationCenter? defaultCenter;
+    }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

@@ -1,3 +1,5 @@
+using Tundrik.Engine;
+
 namespace Tundrik.Frontend;
 
 /// <summary>
@@ -10,8 +12,8 @@ public static class IconDownloads
 {
     public const int MaxInFlight = 8;
 
-    private static readonly Queue<Func<bool>> waiting = new();
-    private static int inFlight;
+    private static Queue<Func<bool>> waiting => S.waiting;
+    private static ref int inFlight => ref S.inFlight;
 
     /// <summary>Downloads running now.</summary>
     public static int InFlight => inFlight;
@@ -44,9 +46,12 @@ public static class IconDownloads
         }
     }
 
-    public static void Reset()
+    /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
+    private sealed class RunState
     {
-        waiting.Clear();
-        inFlight = 0;
+        public readonly Queue<Func<bool>> waiting = new();
+        public int inFlight;
     }
+
+    private static RunState S => EngineRun.Current.Slot<RunState>();
 }

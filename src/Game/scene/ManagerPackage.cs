@@ -24,13 +24,14 @@ public sealed class ManagerPackage : ManagerSlots
     /// <summary>Registers the package files with the content loader and the content check. Safe to call again.</summary>
     public static void Install()
     {
+        // Registered under the lock: a run installing beside this one waits for the registrations.
         lock (installGate)
         {
             if (installed) return;
             installed = true;
+            Assets.RegisterLoader(Read);
+            ContentValidator.RegisterDataAssetSuffix(FileSuffix, typeof(ManagerPackage));
         }
-        Assets.RegisterLoader(Read);
-        ContentValidator.RegisterDataAssetSuffix(FileSuffix, typeof(ManagerPackage));
     }
 
     /// <summary>Puts every manager the package names into the references asset's slot of its kind; empty fields leave their slot as it was.</summary>

@@ -6,7 +6,7 @@ namespace Marrowind;
 /// The desktop's stand-in for the maker's share library on the phone: static
 /// "ShareText"(message, activity) and "ShareTextAndImage"(message, image path, activity), both of
 /// which open the engine's share sheet. Other names or argument lists fail as a missing method
-/// would. The game registers it with the Java bridge for every run (<see cref="Register"/>).
+/// would. The game registers it with the Java bridge when its assembly loads (<see cref="Register"/>).
 /// </summary>
 internal sealed class ShareLibraryPeer : IJavaPeer
 {
@@ -15,7 +15,10 @@ internal sealed class ShareLibraryPeer : IJavaPeer
 
     public string ClassName => JavaClassName;
 
-    /// <summary>Puts the library on the bridge; the bridge forgets its classes when the engine restarts, so this runs after each restart.</summary>
+    /// <summary>Puts the library on the bridge, once, as soon as the game's assembly loads.</summary>
+#pragma warning disable CA2255 // A module initializer is the point: every run of the process finds the library.
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
     internal static void Register() => JavaBridge.RegisterClass(JavaClassName, static () => new ShareLibraryPeer());
 
     public object? Call(string method, object?[] args)

@@ -189,8 +189,8 @@ public sealed class MenuTests : IDisposable
     public void TheConsentQuestionCallsTheGamesHookWithTheAnswerAndCloses()
     {
         var answers = new List<int>();
-        PlayerMenus.RegisterHook("consent", answers.Add);
         using var host = Paused(content);
+        PlayerMenus.RegisterHook("consent", answers.Add);
         PlayerMenus.SimulateClick("Pause", Element("Pause", "Options"));
         PlayerMenus.SimulateClick("Options", Element("Options", "Consent"));
         PlayerMenus.SimulateClick("Consent", Element("Consent", "No"));

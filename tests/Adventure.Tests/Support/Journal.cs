@@ -1,10 +1,10 @@
 namespace Tundrik.Adventure.Tests.Support;
 
-/// <summary>What the test actions and components did, in order, with the frame and game time of each call.</summary>
+/// <summary>What the test actions and components of a run did, in order, with the frame and game time of each call (tests run side by side).</summary>
 public static class Journal
 {
-    public static List<string> Lines { get; } = new();
-    public static List<(string Line, int Frame, float Time, float RealTime)> Timed { get; } = new();
+    public static List<string> Lines => Tundrik.Engine.EngineRun.Current.Slot<Entries>().Lines;
+    public static List<(string Line, int Frame, float Time, float RealTime)> Timed => Tundrik.Engine.EngineRun.Current.Slot<Entries>().Timed;
 
     public static void Write(string line)
     {
@@ -16,5 +16,11 @@ public static class Journal
     {
         Lines.Clear();
         Timed.Clear();
+    }
+
+    private sealed class Entries
+    {
+        public readonly List<string> Lines = new();
+        public readonly List<(string Line, int Frame, float Time, float RealTime)> Timed = new();
     }
 }

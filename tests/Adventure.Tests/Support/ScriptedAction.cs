@@ -1,3 +1,5 @@
+using Tundrik.Engine;
+
 namespace Tundrik.Adventure.Tests.Support;
 
 /// <summary>
@@ -28,7 +30,17 @@ public sealed class ScriptedAction : ActionBase
         ShownInEditor = true;
     }
 
-    public static ActionList? LastList;
+    /// <summary>The list the last scripted action of this run was put in.</summary>
+    public static ActionList? LastList
+    {
+        get => EngineRun.Current.Slot<Last>().List;
+        private set => EngineRun.Current.Slot<Last>().List = value;
+    }
+
+    private sealed class Last
+    {
+        public ActionList? List;
+    }
 
     public override void AssignParentList(ActionList? list)
     {

@@ -2,10 +2,10 @@ using Tundrik.Engine;
 
 namespace Tundrik.Engine.Tests.Core;
 
-/// <summary>Records its lifecycle calls into a shared journal.</summary>
+/// <summary>Records its lifecycle calls into the journal of its run (tests run side by side).</summary>
 public sealed class Probe : Behaviour
 {
-    public static readonly List<string> Journal = new();
+    public static List<string> Journal => EngineRun.Current.Slot<Entries>().Lines;
     public string label = "p";
 
     private void Note(string what) => Journal.Add($"{label}.{what}");
@@ -17,4 +17,9 @@ public sealed class Probe : Behaviour
     protected internal override void OnLateFrame() => Note("late");
     protected internal override void OnDisabled() => Note("disable");
     protected internal override void OnDestroyed() => Note("destroy");
+
+    private sealed class Entries
+    {
+        public readonly List<string> Lines = new();
+    }
 }

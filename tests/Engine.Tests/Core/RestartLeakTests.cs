@@ -11,6 +11,7 @@ namespace Tundrik.Engine.Tests.Core;
 /// pressed the pointer, opened canvases, copied text and drew at another size leaves nothing
 /// behind for the next run on the same folders.
 /// </summary>
+[Collection(WholeProcess.Name)]
 public sealed class RestartLeakTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tundrik-leak-" + Guid.NewGuid().ToString("N"));
@@ -22,16 +23,14 @@ public sealed class RestartLeakTests : IDisposable
 
     /// <summary>
     /// What is meant to outlive a run: numbers that must never repeat in one process (so a scene
-    /// handle, a sorting-layer version or a web generation of the last run never matches one of
-    /// this run) and the process's caches.
+    /// handle of the last run never matches one of this run), the slots the process has handed
+    /// out to state types, and the process's caches.
     /// </summary>
     private static readonly HashSet<string> OutliveARun =
     [
         "Tundrik.Engine.Scene.nextHandle",
-        "Tundrik.Engine.SortingLayers.<Version>k__BackingField",
-        "Tundrik.Engine.WebFetch.generation",
+        "Tundrik.Engine.EngineRun.slotCount",
         "Tundrik.Engine.HookTable.cache",
-        "Tundrik.Engine.Runtime.resetHooks",
     ];
 
     [Fact]

@@ -3,6 +3,7 @@ using Xunit;
 
 namespace Tundrik.Engine.Tests.Services;
 
+[Collection(WholeProcess.Name)]
 public sealed class WebRequestTests : IDisposable
 {
     private readonly TestHttpServer server = new();
@@ -170,6 +171,7 @@ public sealed class WebRequestTests : IDisposable
         request.Send();
         Assert.True(host.WaitFor(() => server.Requests.Contains("/hold")));
 
+        host.Dispose();
         using var next = ServiceHost.Start();
         Assert.True(Frames.UntilOutside(() => server.ClientGaveUp.Count == 1), "the old run's request was not cancelled");
         next.Step(5);

@@ -6,6 +6,7 @@ using static Tundrik.Game.Tests.Frontend.CatalogueServer;
 namespace Tundrik.Game.Tests.Frontend;
 
 /// <summary>The front menu's cross-promotion list against a real server on 127.0.0.1: what it shows, in which order, and how it fails.</summary>
+[Collection(WholeProcess.Name)]
 public sealed class CatalogueMenuTests : IDisposable
 {
     private const string OwnBundle = "com.marrowind.tundrik2";

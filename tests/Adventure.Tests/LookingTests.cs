@@ -100,6 +100,23 @@ public sealed class LookingTests : IDisposable
     }
 
     [Fact]
+    public void AChoiceKeptByAVariableStaysOffTheListOfAListBuiltAgainAsAfterASaveIsLoaded()
+    {
+        var told = new Variable { id = 70, label = "Told paint", type = VariableType.Integer };
+        GlobalVariables.All.Add(told);
+        ActionDialogOptions Talk() => new()
+        {
+            options = [new DialogueChoice { label = "Про краску", hideOnceChosen = true, chosenVariableID = 70 }, new DialogueChoice { label = "До свидания" }],
+        };
+        Talk().Choose(0);
+        Assert.Equal(1, told.intValue);
+        // The scene built again from its file has every choice on; the saved variable keeps the topic off.
+        var again = Talk();
+        again.Choose(0);
+        Assert.Equal("До свидания", again.Chosen!.label);
+    }
+
+    [Fact]
     public void TheIdleHintWaitsForAStretchWithoutInputAndATouchStartsTheWaitAgain()
     {
         Yard.Write(content, useActions: """{"$type": "ActionVarSet", "variable": "used", "intValue": 1, "increase": true}""",

@@ -48,6 +48,14 @@ public sealed class ReplayPlaythroughTests : PlaythroughRun
             Assert.Equal(1, events.Count(e => e == once));
     }
 
+    /// <summary>A dialogue topic talked through before a save stays off the list after «Продолжить».</summary>
+    [Fact]
+    public void ATopicTalkedThroughStaysOffTheListAfterContinuing()
+    {
+        var (output, _) = Play("topics-kept.script", windowed: false);
+        Assert.Equal(["talked", "topic-still-off"], Steps(output));
+    }
+
     /// <summary>Continued from each autosave the story takes, in turn: each resumes where it was, and the story goes on to the credits.</summary>
     [Fact]
     public void EveryAutosaveContinuesToTheEnd()

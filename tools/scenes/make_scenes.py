@@ -27,6 +27,10 @@ SEEN = ["Seen bench", "Seen balloons", "Seen blocks", "Seen sandpit", "Seen lamp
         "Seen garages lamp", "Seen trees", "Seen garages", "Seen shelves", "Seen tools", "Seen tyre", "Seen workbench",
         "Seen bulb", "Seen low shelf", "Seen table", "Seen garland", "Seen party pigeons", "Seen party card"]
 VARIABLES += SEEN
+# Added later still (at the end, so the ids of the others stay those of stored saves): Зина's
+# topics talked through, so they stay off her list after «Продолжить».
+TOPICS = {"c1.zina.opt.paint": "Told paint", "c1.zina.opt.birthday": "Told birthday", "c1.zina.opt.pigeons": "Told pigeons"}
+VARIABLES += list(TOPICS.values())
 VAR_ID = {name: i + 1 for i, name in enumerate(VARIABLES)}
 CREDITS_SECONDS = 25.0
 # The chapter title shows this long; the chapter's first line waits for it, so the two never meet.
@@ -251,7 +255,7 @@ def courtyard():
         # One set of options for the whole talk, so a topic once talked through stays off the list.
         "Варианты Зины": [options([("c1.zina.opt.paint", "Про краску"), ("c1.zina.opt.birthday", "Про день рождения"),
                                    ("c1.zina.opt.pigeons", "Про голубей"), ("c1.zina.opt.bye", "До свидания")],
-                                  keep=("c1.zina.opt.bye",))],
+                                  keep=("c1.zina.opt.bye",), remember={l: VAR_ID[v] for l, v in TOPICS.items()})],
         "Осмотреть скамейку": bench_rest(s),
         "Скамейка": said("c1.bench.look"),
         "Осмотреть Зину": said("c1.zina.look"),

@@ -292,10 +292,14 @@ def run_list(name):
     return goto("list:" + name)
 
 
-def options(choices, keep=()):
-    """Dialogue options; each leaves the list once picked, but those named in <keep> (a goodbye) stay."""
+def options(choices, keep=(), remember=None):
+    """Dialogue options; each leaves the list once picked, but those named in <keep> (a goodbye) stay.
+    <remember> maps a choice's line to the variable that keeps it picked across a save."""
+    remember = remember or {}
     return {"$type": "ActionDialogOptions",
-            "options": [{"label": LINES[l]["text"], "actionList": ref(target), **({} if l in keep else {"hideOnceChosen": True})}
+            "options": [{"label": LINES[l]["text"], "actionList": ref(target),
+                         **({} if l in keep else {"hideOnceChosen": True}),
+                         **({"chosenVariableID": remember[l]} if l in remember else {})}
                         for l, target in choices]}
 
 

@@ -34,7 +34,7 @@ public sealed class ActionDialogOptions : ActionBase
         if (!isRunning)
         {
             chosen = null;
-            if (!options.Exists(o => o.isOn)) return 0f;
+            if (!options.Exists(o => o.IsShown)) return 0f;
             Show();
             isRunning = true;
             return DefaultPause;
@@ -48,10 +48,10 @@ public sealed class ActionDialogOptions : ActionBase
     /// <summary>Picks a choice as a tap on its button does.</summary>
     public void Choose(int index)
     {
-        var shown = options.FindAll(o => o.isOn);
+        var shown = options.FindAll(o => o.IsShown);
         if (index < 0 || index >= shown.Count) return;
         chosen = shown[index];
-        if (chosen.hideOnceChosen) chosen.isOn = false;
+        chosen.MarkChosen();
     }
 
     public override void Skip()
@@ -75,7 +75,7 @@ public sealed class ActionDialogOptions : ActionBase
         if (parent is not null) menu.Transform.SetParent(parent, keepWorld: false);
         var canvas = menu.Add<Canvas>();
         canvas.sortingOrder = 60;
-        var shown = options.FindAll(o => o.isOn);
+        var shown = options.FindAll(o => o.IsShown);
         // Taller at a bigger text size, so a choice keeps its line (a long one shrinks to fit).
         float height = 72f * Math.Max(1f, UiText.SizeScale), gap = 12f;
         for (int i = 0; i < shown.Count; i++)

@@ -32,6 +32,9 @@ public static class Program
         return Play(settings);
     }
 
+    /// <summary>The seed of a scripted run's chance: any fixed number, the same for every run.</summary>
+    private const int ScriptSeed = 2026;
+
     private static int Play(GameSettings settings)
     {
         var options = new HostOptions
@@ -77,7 +80,13 @@ public static class Program
         {
             if (logProblem is not null) Log.Warning($"{logProblem}; the game runs without it.");
             GameSetup.Install(settings);
-            if (settings.ScriptPath is { } script) InputScript.Load(script).Start();
+            if (settings.ScriptPath is { } script)
+            {
+                // A scripted run plays the same game every time: the game's chance (the shakes'
+                // jitter, the coos' picks) is seeded, as the frames of a fixed-step run are fixed.
+                GameRandom.Seed(ScriptSeed);
+                InputScript.Load(script).Start();
+            }
         };
         try
         {

@@ -179,7 +179,10 @@ public sealed class HostileServerTests : IDisposable
         string more = "";
         if (path == "/icons-many")
         {
-            Assert.InRange(mostIconsAtOnce, 1, IconDownloads.MaxInFlight);
+            // The server sees a hang-up only when its read wakes, so on a loaded machine a request the
+            // game has given up and the next one it sent can overlap here for a moment: the bound
+            // allows that, and still stands far below one request per icon (870 at once, before).
+            Assert.InRange(mostIconsAtOnce, 1, 2 * IconDownloads.MaxInFlight);
             int gaveUp = log.Split('\n').Count(l => l.Contains("Load image error"));
             Assert.True(gaveUp >= IconDownloads.MaxInFlight, $"{gaveUp} icons given up");
             Assert.DoesNotContain("Too many open files", log);

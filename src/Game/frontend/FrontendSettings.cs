@@ -42,17 +42,22 @@ public static class FrontendSettings
     /// <summary>Real time one icon download may take.</summary>
     public static TimeSpan IconTimeout { get => S.IconTimeout; set => S.IconTimeout = value; }
 
-    /// <summary>Back to the built-in values (a test, a new run without settings).</summary>
+    /// <summary>Back to the built-in values (a test, a new run without settings): those a run begins with.</summary>
     public static void Reset()
     {
-        AppNamePrefix = DefaultAppNamePrefix;
-        PrivacyPolicyUrl = "";
-        CatalogueUrl = BundleId = HelpUrl = BotUrl = TimeServiceHost = "";
-        PlayStoreHost = "https://play.google.com";
-        AppStoreHost = "apps.apple.com";
-        CatalogueMaxBytes = 1024 * 1024;
-        IconMaxBytes = 2 * 1024 * 1024;
-        IconTimeout = TimeSpan.FromSeconds(15);
+        var built = new RunState();
+        AppNamePrefix = built.AppNamePrefix;
+        PrivacyPolicyUrl = built.PrivacyPolicyUrl;
+        CatalogueUrl = built.CatalogueUrl;
+        BundleId = built.BundleId;
+        PlayStoreHost = built.PlayStoreHost;
+        AppStoreHost = built.AppStoreHost;
+        HelpUrl = built.HelpUrl;
+        BotUrl = built.BotUrl;
+        TimeServiceHost = built.TimeServiceHost;
+        CatalogueMaxBytes = built.CatalogueMaxBytes;
+        IconMaxBytes = built.IconMaxBytes;
+        IconTimeout = built.IconTimeout;
     }
 
     /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>

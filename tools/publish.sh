@@ -93,7 +93,7 @@ for rid in "${rids[@]}"; do
   grep -q "Texts are drawn in $scratch/tundrik2-$rid/content/fonts/DejaVuSans.ttf" "$scratch/home/.local/state/tundrik2/game.log" \
     && pass "linux-x64: the window draws in the shipped font" || fail "linux-x64: the window does not draw in the shipped font"
   printf 'key F1\nwait 0.2\nquit\n' >"$scratch/f1.script"
-  run "$game" --headless --script "$scratch/f1.script" --data-dir "$scratch/f1" >"$scratch/f1.txt" 2>&1 || true
+  run "$game" --headless --script "$scratch/f1.script" --data-dir "$scratch/f1" --Logging:Console true >"$scratch/f1.txt" 2>&1 || true
   if grep -q "Input script 'f1.script' asks to quit" "$scratch/f1.txt" && ! grep -q "Debug view on" "$scratch/f1.txt"; then
     pass "linux-x64: F1 opens no debug view in a player's build"
   else

@@ -20,21 +20,31 @@ public static class Program
         }
         // Whether a display is there is asked on a worker at once; the window takes the answer.
         if (!args.Contains("--headless")) Tundrik.Engine.Desktop.DisplayCheck.CheckAhead();
-        // A window opens at once with the few settings it needs, read ahead; the rest are read,
-        // checked and the data folder locked beside it (a problem is told once the window is up).
-        if (WindowSettings.Read(args, AppContext.BaseDirectory) is { Headless: false } window) return PlayInWindow(args, window);
-        PreparedStart ready;
+        // The settings are read and checked and the data folder locked on a worker from the start;
+        // a window opens meanwhile with the few settings it needs, read ahead (a problem is told
+        // once it is up). Without a window the game waits for them.
+        var preparing = Task.Run(() => Prepare(args));
         try
         {
-            ready = Prepare(args);
+            if (WindowSettings.Read(args, AppContext.BaseDirectory) is { Headless: false } window) return PlayInWindow(preparing, window);
+            GameSettings settings;
+            try
+            {
+                settings = preparing.GetAwaiter().GetResult().Settings;
+            }
+            catch (StartRefused refused)
+            {
+                Console.Error.WriteLine($"Тундрик 2: {refused.Message}");
+                return refused.ExitCode;
+            }
+            return Run(() => settings, setUp => Backends.Create(settings, setUp), fixedStep: settings.Headless || settings.FixedStep);
         }
-        catch (StartRefused refused)
+        finally
         {
-            Console.Error.WriteLine($"Тундрик 2: {refused.Message}");
-            return refused.ExitCode;
+            // The data folder is held until the game is over; a start that was refused has none.
+            ((IAsyncResult)preparing).AsyncWaitHandle.WaitOne();
+            if (preparing.IsCompletedSuccessfully) preparing.Result.Lock.Dispose();
         }
-        using (ready.Lock)
-            return Run(() => ready.Settings, setUp => Backends.Create(ready.Settings, setUp), fixedStep: ready.Settings.Headless || ready.Settings.FixedStep);
     }
 
     /// <summary>The seed of a scripted run's chance: any fixed number, the same for every run.</summary>
@@ -58,9 +68,8 @@ public static class Program
         return new PreparedStart(settings, folderLock ?? throw new StartRefused(ExitCode.AlreadyRunning, locked!));
     }
 
-    private static int PlayInWindow(string[] args, WindowSettings window)
+    private static int PlayInWindow(Task<PreparedStart> preparing, WindowSettings window)
     {
-        var preparing = Task.Run(() => Prepare(args));
         var desktop = Backends.Window(key => window[key], GameSettings.DataFolder(window["Game:DataDir"]), GameSettings.ContentFolder(window["Game:ContentDir"]), window.WindowGiven);
         GameSettings Ready()
         {
@@ -68,16 +77,7 @@ public static class Program
             Backends.Complete(desktop, settings);
             return settings;
         }
-        try
-        {
-            return Run(Ready, setUp => Backends.OpenWindow(desktop, setUp), fixedStep: window.FixedStep);
-        }
-        finally
-        {
-            // Held until the game is over; a start that was refused has none.
-            ((IAsyncResult)preparing).AsyncWaitHandle.WaitOne();
-            if (preparing.IsCompletedSuccessfully) preparing.Result.Lock.Dispose();
-        }
+        return Run(Ready, setUp => Backends.OpenWindow(desktop, setUp), fixedStep: window.FixedStep);
     }
 
     /// <summary>

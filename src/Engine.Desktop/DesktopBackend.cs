@@ -78,14 +78,14 @@ public sealed class DesktopBackend : IBackend
         // The art's size follows the window's height; what the set-up loads meanwhile needs it already.
         TextureLimits.Halvings = options.ArtHalvings ?? TextureLimits.ForScreen(options.Height);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The sound device opens on a worker too (it shares nothing with the window).
+        // The sound device opens on a worker too (it shares nothing with the window). What the
+        // window's library prints while the device's complaints are taken goes to the log with them.
         var audioOpening = options.Audio ? Task.Run(OpenAudio) : null;
         var setUp = whileOpening is null ? Task.CompletedTask : Task.Run(() =>
         {
             whileOpening();
-            // The first lines through the log cost tens of ms (its writers warm up): written
-            // here, on the worker, they cost the first frame nothing.
-            // A failed look-up is the window's to report, below.
+            // The backend's own lines are logged here, on the worker, not in the first frame. A
+            // failed font look-up is the window's to report, below.
             if (Found(fontLookup) is { } font) Log.Info(TextsDrawnIn(font));
             if (audioOpening is not null) LogAudio(audioOpening.GetAwaiter().GetResult());
         });

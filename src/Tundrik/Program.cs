@@ -71,10 +71,12 @@ public static class Program
     private static int PlayInWindow(Task<PreparedStart> preparing, WindowSettings window)
     {
         var desktop = Backends.Window(key => window[key], GameSettings.DataFolder(window["Game:DataDir"]), GameSettings.ContentFolder(window["Game:ContentDir"]), window.WindowGiven);
+        bool completed = false;
         GameSettings Ready()
         {
             var settings = preparing.GetAwaiter().GetResult().Settings;
-            Backends.Complete(desktop, settings);
+            if (!completed) Backends.Complete(desktop, settings);
+            completed = true;
             return settings;
         }
         return Run(Ready, setUp => Backends.OpenWindow(desktop, setUp), fixedStep: window.FixedStep);

@@ -83,20 +83,20 @@ public static class FlatJson
                 values.Add(new Value(path, Kind.String, s));
                 return true;
             }
-            foreach (var (word, kind) in Words)
-                if (string.CompareOrdinal(text, At, word, 0, word.Length) == 0)
-                {
-                    At += word.Length;
-                    values.Add(new Value(path, kind, kind == Kind.Null ? "" : word));
-                    return true;
-                }
+            if (Word(path, "true", Kind.True) || Word(path, "false", Kind.False) || Word(path, "null", Kind.Null)) return true;
             int start = At;
             if (!ReadNumber()) return false;
             values.Add(new Value(path, Kind.Number, text[start..At]));
             return true;
         }
 
-        private static readonly (string, Kind)[] Words = [("true", Kind.True), ("false", Kind.False), ("null", Kind.Null)];
+        private bool Word(string path, string word, Kind kind)
+        {
+            if (string.CompareOrdinal(text, At, word, 0, word.Length) != 0) return false;
+            At += word.Length;
+            values.Add(new Value(path, kind, kind == Kind.Null ? "" : word));
+            return true;
+        }
 
         private bool ReadMembers(string? path, int depth)
         {

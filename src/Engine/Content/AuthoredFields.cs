@@ -67,14 +67,22 @@ public static class AuthoredFields
         public FieldInfo? Find(JsonProperty property)
         {
             var raw = JsonMarshal.GetRawUtf8PropertyName(property);
-            if (raw.IndexOf((byte)'\\') < 0 && byUtf8 is { } names)
+            return raw.IndexOf((byte)'\\') >= 0 ? byAnyName.GetValueOrDefault(property.Name) : Find(raw);
+        }
+
+        /// <summary>The field the property name the reader stands on names, or null.</summary>
+        public FieldInfo? Find(ref Utf8JsonReader reader) =>
+            reader.ValueIsEscaped || reader.HasValueSequence ? byAnyName.GetValueOrDefault(reader.GetString()!) : Find(reader.ValueSpan);
+
+        private FieldInfo? Find(ReadOnlySpan<byte> raw)
+        {
+            if (byUtf8 is { } names)
             {
                 foreach (var (utf8, match) in names)
                     if (raw.SequenceEqual(utf8)) return match;
                 return null;
             }
-            if (raw.Length > LongestSpanName || raw.IndexOf((byte)'\\') >= 0)
-                return byAnyName.GetValueOrDefault(property.Name);
+            if (raw.Length > LongestSpanName) return byAnyName.GetValueOrDefault(Encoding.UTF8.GetString(raw));
             Span<char> name = stackalloc char[LongestSpanName];
             int n = Encoding.UTF8.GetChars(raw, name);
             return bySpan.TryGetValue(name[..n], out _, out var field) ? field : null;

@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Tundrik.Engine;
 
 /// <summary>
@@ -49,7 +47,7 @@ public sealed class SceneLoadOperation : IWaitCondition
 
     bool IWaitCondition.KeepWaiting => !IsDone;
 
-    internal Task<JsonDocument>? Reading;
+    internal Task<byte[]>? Reading; // the file's bytes, read (and checked to be JSON) off the main thread
     internal List<Task<object?>>? Prepared; // the assets decoded ahead for this scene
     internal int Uploaded; // how many of them a window has uploaded
     internal string Path = "";

@@ -1,8 +1,9 @@
 namespace Tundrik.Engine;
 
 /// <summary>
-/// A scene load or unload under way. Reading and parsing the file happens off the main thread;
-/// building the objects happens on it, at the start of a frame. A routine can yield it to wait.
+/// A scene load or unload under way. Reading the file (and finding, from its DOM, the assets it
+/// names) happens off the main thread; building the objects from its bytes happens on it, at the
+/// start of a frame. A routine can yield it to wait.
 /// </summary>
 public sealed class SceneLoadOperation : IWaitCondition
 {

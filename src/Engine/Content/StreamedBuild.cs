@@ -100,14 +100,14 @@ internal static class StreamedBuild
                 if (extra < 0)
                 {
                     extra = s.Placements.Count;
-                    s.Placements.Add(new Placement());
+                    s.Placements.Add() = new Placement();
                 }
-                if (!ReadPlacement(ref r, ref CollectionsMarshal.AsSpan(s.Placements)[extra])) return false;
+                if (!ReadPlacement(ref r, ref s.Placements.Items[extra])) return false;
             }
         }
         // An object without an id is found by its own below zero, as the DOM's builder does.
         if (!s.ById.TryAdd(id, null!)) return false;
-        s.Entries.Add(new Entry(name ?? $"Object {index}", id, hasId, s.Components.Count - firstComponent, extra));
+        s.Entries.Add() = new Entry(name ?? $"Object {index}", id, hasId, s.Components.Count - firstComponent, extra);
         return true;
     }
 
@@ -180,7 +180,15 @@ internal static class StreamedBuild
             if (type is null || type == typeof(Transform)) return false;
             (s.LastType, s.LastTypeUtf8, s.LastFields) = (type, Encoding.UTF8.GetBytes(typeName), AuthoredFields.TableOf(type));
         }
-        var comp = (Component)Activator.CreateInstance(s.LastType, nonPublic: true)!;
+        Component comp;
+        try
+        {
+            comp = (Component)Activator.CreateInstance(s.LastType, nonPublic: true)!;
+        }
+        catch (Exception)
+        {
+            return false; // made again from the DOM, which fails as it always has (or skips an object this one would not)
+        }
         var fields = s.LastFields!;
         int at = s.Components.Count;
         sbyte enabled = -1;
@@ -198,28 +206,32 @@ internal static class StreamedBuild
             }
             var field = fields.Find(ref r);
             if (field is null || !r.Read()) return false;
-            if (StreamedValues.For(field.FieldType) is { } read)
+            // Files set the same field component after component: its reader is looked up once for the run.
+            if (field != s.LastField) (s.LastField, s.LastReader) = (field, StreamedValues.For(field.FieldType));
+            if (s.LastReader is { } read)
             {
                 if (!read(ref r, out var value)) return false;
                 field.SetValue(comp, value);
             }
-            else s.Later.Add(new Later(at, field, JsonElement.ParseValue(ref r)));
+            else s.Later.Add() = new Later(at, field, JsonElement.ParseValue(ref r));
         }
-        s.Components.Add((comp, enabled));
+        s.Components.Add() = new Part(comp, enabled);
         return true;
     }
 
     /// <summary>Makes the objects read, then binds what waited for them; throws <see cref="ContentException"/> listing its problems.</summary>
     private static List<SceneObject> Make(string file, ReadOnlySpan<byte> bytes, Scene scene, bool holdAssets, Scratch s)
     {
-        var entries = CollectionsMarshal.AsSpan(s.Entries);
-        var components = CollectionsMarshal.AsSpan(s.Components);
-        var placements = CollectionsMarshal.AsSpan(s.Placements);
-        scene.ExpectRoots(entries.Length);
-        var built = new List<SceneObject>(entries.Length);
+        var entries = s.Entries.Items;
+        int count = s.Entries.Count;
+        var components = s.Components.Items;
+        var placements = s.Placements.Items;
+        scene.ExpectRoots(count);
+        var built = new List<SceneObject>(count);
         int c = 0;
-        foreach (ref readonly var entry in entries)
+        for (int e = 0; e < count; e++)
         {
+            ref readonly var entry = ref entries[e];
             var obj = new SceneObject(entry.Name, scene, underConstruction: true, entry.ComponentCount);
             CollectionsMarshal.GetValueRefOrNullRef(s.ById, entry.Id) = obj;
             built.Add(obj);
@@ -229,12 +241,12 @@ internal static class StreamedBuild
 
         var problems = new List<string>();
         var ctx = new BindContext(file, problems, s.ById) { NameableObjects = built };
-        var later = CollectionsMarshal.AsSpan(s.Later);
-        int l = 0;
+        var later = s.Later.Items;
+        int laterCount = s.Later.Count, l = 0;
         c = 0;
         try
         {
-            for (int e = 0; e < entries.Length; e++)
+            for (int e = 0; e < count; e++)
             {
                 ref readonly var entry = ref entries[e];
                 var obj = built[e];
@@ -246,10 +258,10 @@ internal static class StreamedBuild
                 for (int end = c + entry.ComponentCount; c < end; c++)
                 {
                     var (comp, enabled) = components[c];
-                    if (l < later.Length && later[l].Component == c)
+                    if (l < laterCount && later[l].Component == c)
                     {
                         ctx.ComponentLabel = comp.GetType().Name;
-                        for (; l < later.Length && later[l].Component == c; l++)
+                        for (; l < laterCount && later[l].Component == c; l++)
                             ContentValues.BindField(comp, later[l].Field, later[l].Value, "", ctx);
                         ctx.FieldPath = "";
                     }
@@ -285,6 +297,8 @@ internal static class StreamedBuild
         ctx.FieldPath = "";
     }
 
+    private readonly record struct Part(Component Component, sbyte Enabled);
+
     private readonly record struct Entry(string Name, int Id, bool HasId, int ComponentCount, int Placement);
 
     /// <summary>A field bound once every object exists: its component (by its place in the flat list) and its value.</summary>
@@ -313,14 +327,16 @@ internal static class StreamedBuild
     {
         [ThreadStatic] private static Scratch? kept;
 
-        public readonly List<Entry> Entries = new();
-        public readonly List<(Component Component, sbyte Enabled)> Components = new();
-        public readonly List<Placement> Placements = new();
-        public readonly List<Later> Later = new();
+        public readonly Rows<Entry> Entries = new();
+        public readonly Rows<Part> Components = new();
+        public readonly Rows<Placement> Placements = new();
+        public readonly Rows<Later> Later = new();
         public readonly Dictionary<int, SceneObject> ById = new();
         public Type? LastType;
         public byte[] LastTypeUtf8 = [];
         public AuthoredFields.Table? LastFields;
+        public FieldInfo? LastField;
+        public StreamedValues.Reader? LastReader;
 
         public static Scratch Take()
         {
@@ -336,15 +352,37 @@ internal static class StreamedBuild
 
         public void Give()
         {
-            LastType = null;
-            LastFields = null;
-            if (Entries.Capacity > MostObjectsKept) return;
+            (LastType, LastFields, LastField, LastReader) = (null, null, null, null);
+            if (Entries.Items.Length > MostObjectsKept) return;
             Entries.Clear();
             Components.Clear();
             Placements.Clear();
             Later.Clear();
             ById.Clear();
             kept = this;
+        }
+    }
+
+    /// <summary>
+    /// A growing table of one kind of row. Not a framework list: the build's code over it is
+    /// compiled ahead with the engine, where a list of the engine's own structs would be compiled
+    /// on first use and run unoptimised through the first builds of a process.
+    /// </summary>
+    private sealed class Rows<T> where T : struct
+    {
+        public T[] Items = new T[16];
+        public int Count;
+
+        public ref T Add()
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+            return ref Items[Count++];
+        }
+
+        public void Clear()
+        {
+            Array.Clear(Items, 0, Count);
+            Count = 0;
         }
     }
 }

@@ -53,37 +53,39 @@ internal static class StreamedValues
         if (t == typeof(string)) return ReadString;
         if (t == typeof(bool)) return ReadBool;
         if (t.IsEnum) return (ref Utf8JsonReader r, out object? v) => ReadEnum(ref r, t, out v);
-        if (t == typeof(float)) return Number(static (ref Utf8JsonReader r, out float n) => r.TryGetSingle(out n));
-        if (t == typeof(int)) return Number(static (ref Utf8JsonReader r, out int n) => r.TryGetInt32(out n));
-        if (t == typeof(double)) return Number(static (ref Utf8JsonReader r, out double n) => r.TryGetDouble(out n));
-        if (t == typeof(long)) return Number(static (ref Utf8JsonReader r, out long n) => r.TryGetInt64(out n));
-        if (t == typeof(decimal)) return Number(static (ref Utf8JsonReader r, out decimal n) => r.TryGetDecimal(out n));
-        if (t == typeof(short)) return Number(static (ref Utf8JsonReader r, out short n) => r.TryGetInt16(out n));
-        if (t == typeof(byte)) return Number(static (ref Utf8JsonReader r, out byte n) => r.TryGetByte(out n));
-        if (t == typeof(uint)) return Number(static (ref Utf8JsonReader r, out uint n) => r.TryGetUInt32(out n));
-        if (t == typeof(ulong)) return Number(static (ref Utf8JsonReader r, out ulong n) => r.TryGetUInt64(out n));
-        if (t == typeof(Vector2)) return static (ref Utf8JsonReader r, out object? v) => Box(ReadVector(ref r, out var f, 2, 2) > 0, new Vector2(f.X, f.Y), out v);
+        if (t.IsPrimitive || t == typeof(decimal))
+        {
+            var code = Type.GetTypeCode(t);
+            return (ref Utf8JsonReader r, out object? v) => ReadNumber(ref r, code, out v);
+        }
+        if (t == typeof(Vector2)) return ReadVector2;
         if (t == typeof(Vector3)) return ReadVector3;
-        if (t == typeof(Vector4)) return static (ref Utf8JsonReader r, out object? v) => Box(ReadVector(ref r, out var f, 4, 4) > 0, f, out v);
+        if (t == typeof(Vector4)) return ReadVector4;
         if (t == typeof(Quaternion)) return ReadQuaternion;
         if (t == typeof(Color)) return ReadColor;
         return null;
     }
 
-    private delegate bool TryGet<T>(ref Utf8JsonReader r, out T value);
-
-    private static Reader Number<T>(TryGet<T> get) where T : struct => (ref Utf8JsonReader r, out object? v) =>
+    // Not generic: the build's readers are compiled ahead with the engine (the ReadyToRun image
+    // holds no instantiation of a framework generic over them), so the first builds of a
+    // process do not run them unoptimised.
+    private static bool ReadNumber(ref Utf8JsonReader r, TypeCode code, out object? v)
     {
         v = null;
-        if (r.TokenType != JsonTokenType.Number || !get(ref r, out T n)) return false;
-        v = n;
-        return true;
-    };
-
-    private static bool Box<T>(bool read, T value, out object? v) where T : struct
-    {
-        v = read ? value : null;
-        return read;
+        if (r.TokenType != JsonTokenType.Number) return false;
+        switch (code)
+        {
+            case TypeCode.Single when r.TryGetSingle(out float f): v = f; break;
+            case TypeCode.Int32 when r.TryGetInt32(out int i): v = i; break;
+            case TypeCode.Double when r.TryGetDouble(out double d): v = d; break;
+            case TypeCode.Int64 when r.TryGetInt64(out long l): v = l; break;
+            case TypeCode.Decimal when r.TryGetDecimal(out decimal m): v = m; break;
+            case TypeCode.Int16 when r.TryGetInt16(out short h): v = h; break;
+            case TypeCode.Byte when r.TryGetByte(out byte b): v = b; break;
+            case TypeCode.UInt32 when r.TryGetUInt32(out uint u): v = u; break;
+            case TypeCode.UInt64 when r.TryGetUInt64(out ulong w): v = w; break;
+        }
+        return v is not null;
     }
 
     private static bool ReadString(ref Utf8JsonReader r, out object? v)
@@ -115,8 +117,23 @@ internal static class StreamedValues
         return false;
     }
 
-    public static bool ReadVector3(ref Utf8JsonReader r, out object? v) =>
-        Box(ReadVector(ref r, out var f, 3, 3) > 0, new Vector3(f.X, f.Y, f.Z), out v);
+    private static bool ReadVector2(ref Utf8JsonReader r, out object? v)
+    {
+        v = ReadVector(ref r, out var f, 2, 2) > 0 ? new Vector2(f.X, f.Y) : null;
+        return v is not null;
+    }
+
+    public static bool ReadVector3(ref Utf8JsonReader r, out object? v)
+    {
+        v = ReadVector(ref r, out var f, 3, 3) > 0 ? new Vector3(f.X, f.Y, f.Z) : null;
+        return v is not null;
+    }
+
+    private static bool ReadVector4(ref Utf8JsonReader r, out object? v)
+    {
+        v = ReadVector(ref r, out var f, 4, 4) > 0 ? f : null;
+        return v is not null;
+    }
 
     public static bool ReadQuaternion(ref Utf8JsonReader r, out object? v)
     {

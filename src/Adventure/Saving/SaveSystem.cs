@@ -275,8 +275,7 @@ public static class SaveSystem
         {
             try
             {
-                foreach (var scene in save.Scenes) scene.WriteTakenRecords(FailedRecords);
-                SaveFileFormat.WriteFile(save, path);
+                Write(save);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -285,6 +284,20 @@ public static class SaveSystem
             catch (Exception e)
             {
                 Error = $"Save {SaveId} could not be made: {e.GetType().Name}: {e.Message}";
+            }
+        }
+
+        // The copies' texts go back to the pool once the file has them, whether or not it was written.
+        private void Write(SaveGameData save)
+        {
+            try
+            {
+                foreach (var scene in save.Scenes) scene.WriteTakenRecords(FailedRecords);
+                SaveFileFormat.WriteFile(save, path);
+            }
+            finally
+            {
+                foreach (var scene in save.Scenes) scene.ReleaseTakenText();
             }
         }
     }
@@ -502,7 +515,7 @@ public static class SaveSystem
     private static SceneData CaptureScene(Scene scene, bool takeCopies)
     {
         var components = new List<SaveStateComponent>();
-        SceneWalk.Components(scene, components);
+        var locals = SceneWalk.SaveStates(scene, components);
         // With copies taken, the strings here are only those of components that give none.
         var records = new Dictionary<int, string>(takeCopies ? 0 : components.Count);
         var seen = new HashSet<int>(components.Count);
@@ -529,7 +542,6 @@ public static class SaveSystem
                 ReportFailedRecord(s, e);
             }
         }
-        var locals = Framework.FindInScene<LocalVariables>(scene);
         return new SceneData
         {
             SceneName = scene.Name,
@@ -550,14 +562,15 @@ public static class SaveSystem
     /// </summary>
     public static void RestoreScene(Scene scene, SceneData data)
     {
-        if (data.LocalVariables is not null && Framework.FindInScene<LocalVariables>(scene) is { } locals)
-            VariableStore.Restore(locals.localVars, data.LocalVariables);
         // Collected first: a component's load may add or remove components.
         var targets = new List<SaveStateComponent>();
-        SceneWalk.Components(scene, targets);
+        var locals = SceneWalk.SaveStates(scene, targets);
+        if (data.LocalVariables is not null && locals is not null)
+            VariableStore.Restore(locals.localVars, data.LocalVariables);
+        int next = 0;
         foreach (var s in targets)
         {
-            if (!data.TryGetRecord(s.persistentID, out var utf8, out var text)) continue;
+            if (!data.TryGetRecord(s.persistentID, ref next, out var utf8, out var text)) continue;
             try
             {
                 if (text is null) s.LoadData(utf8);

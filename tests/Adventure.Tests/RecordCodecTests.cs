@@ -1,0 +1,122 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Xunit;
+
+namespace Tundrik.Adventure.Tests;
+
+/// <summary>The compiled codec of plain records writes the serializer's text byte for byte and reads only what the serializer reads the same.</summary>
+public sealed class RecordCodecTests
+{
+    public sealed class PlainData : SaveRecord
+    {
+        public bool isOn;
+        public int count;
+        public long ticks;
+        public float angle;
+        public double weight;
+        public string? label;
+    }
+
+    private sealed class WithList : SaveRecord
+    {
+        public List<int> items = new();
+    }
+
+    private sealed class WithProperty : SaveRecord
+    {
+        public int Count { get; set; }
+    }
+
+    private sealed class WithReadOnly : SaveRecord
+    {
+        public readonly int fixedCount = 3;
+    }
+
+    private sealed class WithCondition : SaveRecord
+    {
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+        public int count = 1;
+    }
+
+    private sealed class WithEnum : SaveRecord
+    {
+        public DayOfWeek day = DayOfWeek.Friday;
+    }
+
+    private static RecordCodec? CodecOf(Type type) => RecordType.Of(type).Codec;
+
+    public static TheoryData<PlainData> Records() => new()
+    {
+        new PlainData(),
+        new PlainData { objectID = -7, isOn = true, count = int.MinValue, ticks = long.MaxValue, angle = -0f, weight = double.Epsilon, label = "" },
+        new PlainData { objectID = 12, count = 3, angle = 1e-45f, weight = 1.7976931348623157e308, label = "Дверь \"кухни\"\n\t\\ <b>&'\u0001 😀" },
+        new PlainData { objectID = 1, angle = 0.1f, weight = 0.1, label = "a\u2028b" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void WritesTheSerializersTextAndReadsItBack(PlainData record)
+    {
+        var codec = CodecOf(typeof(PlainData));
+        Assert.NotNull(codec);
+        var expected = JsonSerializer.SerializeToUtf8Bytes(record, Serializer.WriteOptions);
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = Serializer.WriteOptions.Encoder }))
+            codec.Write(record, writer);
+        Assert.Equal(Encoding.UTF8.GetString(expected), Encoding.UTF8.GetString(buffer.ToArray()));
+
+        Assert.True(codec.TryRead(expected, out var read));
+        var back = Assert.IsType<PlainData>(read);
+        Assert.Equal((record.objectID, record.isOn, record.count, record.ticks, record.angle, record.weight, record.label),
+            (back.objectID, back.isOn, back.count, back.ticks, back.angle, back.weight, back.label));
+    }
+
+    [Theory]
+    [InlineData(typeof(WithList))]
+    [InlineData(typeof(WithProperty))]
+    [InlineData(typeof(WithReadOnly))]
+    [InlineData(typeof(WithCondition))]
+    [InlineData(typeof(WithEnum))]
+    public void RecordTheSerializerTreatsOtherwiseHasNoCodec(Type type) => Assert.Null(CodecOf(type));
+
+    // Each text either reads here as the serializer reads it, or is left to the serializer.
+    [Theory]
+    [InlineData("""{"objectID":1,"isOn":true,"count":2,"ticks":3,"angle":4.5,"weight":6,"label":"x"}""", true)]
+    [InlineData("""{"objectID":1,"isOn":false,"count":2,"ticks":3,"angle":4.5,"weight":6,"label":null}  """, true)]
+    [InlineData(""" { "objectID" : 1 , "isOn":false,"count":2,"ticks":3,"angle":4.5,"weight":6,"label":"\u0414"} """, true)]
+    [InlineData("""{"\u006fbjectID":1,"isOn":false,"count":2,"ticks":3,"angle":4.5,"weight":6,"label":"x"}""", true)]
+    [InlineData("""{"objectID":1,"isOn":false,"count":2,"ticks":3,"angle":4.5,"weight":6}""", false)]
+    [InlineData("""{"isOn":false,"objectID":1,"count":2,"ticks":3,"angle":4.5,"weight":6,"label":"x"}""", false)]
+    [InlineData("""{"objectID":1,"isOn":false,"count":2,"ticks":3,"angle":4.5,"weight":6,"label":"x","extra":1}""", false)]
+    [InlineData("""{"objectID":1,"isOn":false,"count":2,"ticks":3,"angle":"NaN","weight":6,"label":"x"}""", false)]
+    [InlineData("""{"objectID":1,"isOn":false,"count":2.5,"ticks":3,"angle":4.5,"weight":6,"label":"x"}""", false)]
+    // Too large for a float: infinity both ways, which the serializer then refuses as not finite.
+    [InlineData("""{"objectID":1,"isOn":false,"count":2,"ticks":3,"angle":1e39,"weight":6,"label":"x"}""", true)]
+    [InlineData("""{"objectID":1,"isOn":0,"count":2,"ticks":3,"angle":4.5,"weight":6,"label":"x"}""", false)]
+    [InlineData("""{"objectID":1,"isOn":false,"count":2,"ticks":3,"angle":4.5,"weight":6,"label":7}""", false)]
+    [InlineData("""{"objectID":1,"isOn":false,"count":2,"ticks":3,"angle":4.5,"weight":6,"label":"x"} {}""", false)]
+    [InlineData("""{"objectID":1,"isOn":false,"count":2,"ticks":3,"angle":4.5,"weight":6,"label":"x",}""", false)]
+    [InlineData("""{"objectID":1,"objectID":2,"isOn":false,"count":2,"ticks":3,"angle":4.5,"weight":6,"label":"x"}""", false)]
+    [InlineData("""{"objectID":1,"isOn":false,"count":2,"ticks":3,"angle":4.5,"weight":6,"label":"x""", false)]
+    [InlineData("""null""", false)]
+    public void ReadsOnlyWhatTheSerializerReadsTheSame(string text, bool readHere)
+    {
+        var utf8 = Encoding.UTF8.GetBytes(text);
+        Assert.Equal(readHere, CodecOf(typeof(PlainData))!.TryRead(utf8, out var read));
+        if (!readHere) return;
+        var expected = JsonSerializer.Deserialize<PlainData>(utf8, Serializer.ReadOptions)!;
+        var back = (PlainData)read!;
+        Assert.Equal((expected.objectID, expected.isOn, expected.count, expected.ticks, expected.angle, expected.weight, expected.label),
+            (back.objectID, back.isOn, back.count, back.ticks, back.angle, back.weight, back.label));
+    }
+
+    [Fact]
+    public void TextThatIsNotUtf8IsLeftToTheSerializer()
+    {
+        var utf8 = Encoding.UTF8.GetBytes("""{"objectID":1,"isOn":false,"count":2,"ticks":3,"angle":4.5,"weight":6,"label":"xx"}""");
+        utf8[^3] = 0xFF;
+        Assert.False(CodecOf(typeof(PlainData))!.TryRead(utf8, out _));
+        Assert.Null(Serializer.FromUtf8<PlainData>(utf8));
+    }
+}

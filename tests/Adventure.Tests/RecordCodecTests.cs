@@ -72,6 +72,34 @@ public sealed class RecordCodecTests
             (back.objectID, back.isOn, back.count, back.ticks, back.angle, back.weight, back.label));
     }
 
+    [Fact]
+    public void NumbersOfEveryMagnitudeWriteAndReadAsTheSerializerDoes()
+    {
+        var codec = CodecOf(typeof(PlainData))!;
+        var random = new Random(29);
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = Serializer.WriteOptions.Encoder });
+        for (int n = 0; n < 5000; n++)
+        {
+            float angle;
+            double weight;
+            do angle = BitConverter.Int32BitsToSingle(random.Next(int.MinValue, int.MaxValue)); while (!float.IsFinite(angle));
+            do weight = BitConverter.Int64BitsToDouble(random.NextInt64(long.MinValue, long.MaxValue)); while (!double.IsFinite(weight));
+            var record = new PlainData { objectID = random.Next(int.MinValue, int.MaxValue), count = random.Next(), ticks = random.NextInt64(long.MinValue, long.MaxValue), angle = angle, weight = weight };
+            var expected = JsonSerializer.SerializeToUtf8Bytes(record, Serializer.WriteOptions);
+            buffer.ResetWrittenCount();
+            writer.Reset();
+            codec.Write(record, writer);
+            writer.Flush();
+            Assert.True(expected.AsSpan().SequenceEqual(buffer.WrittenSpan), Encoding.UTF8.GetString(expected));
+            Assert.True(codec.TryRead(expected, out var read));
+            var back = (PlainData)read!;
+            var stj = JsonSerializer.Deserialize<PlainData>(expected, Serializer.ReadOptions)!;
+            Assert.Equal((stj.objectID, stj.count, stj.ticks, BitConverter.SingleToInt32Bits(stj.angle), BitConverter.DoubleToInt64Bits(stj.weight)),
+                (back.objectID, back.count, back.ticks, BitConverter.SingleToInt32Bits(back.angle), BitConverter.DoubleToInt64Bits(back.weight)));
+        }
+    }
+
     [Theory]
     [InlineData(typeof(WithList))]
     [InlineData(typeof(WithProperty))]
@@ -99,6 +127,16 @@ public sealed class RecordCodecTests
     [InlineData("""{"objectID":1,"isOn":false,"count":2,"ticks":3,"angle":4.5,"weight":6,"label":"x",}""", false)]
     [InlineData("""{"objectID":1,"objectID":2,"isOn":false,"count":2,"ticks":3,"angle":4.5,"weight":6,"label":"x"}""", false)]
     [InlineData("""{"objectID":1,"isOn":false,"count":2,"ticks":3,"angle":4.5,"weight":6,"label":"x""", false)]
+    [InlineData("""{"objectID":-0,"isOn":true,"count":0,"ticks":-9223372036854775808,"angle":-1.5E-3,"weight":2e+300,"label":"\u0000"}""", true)]
+    [InlineData("""{"objectID":1,"isOn":true,"count":2,"ticks":3,"angle":4.5,"weight":6,"label":"tab\there"}""", true)]
+    [InlineData("""{"objectID":1,"isOn":true,"count":2,"ticks":3,"angle":4.5,"weight":6,"label":"Дверь"}""", true)]
+    [InlineData("""{"objectID":01,"isOn":true,"count":2,"ticks":3,"angle":4.5,"weight":6,"label":"x"}""", false)]
+    [InlineData("""{"objectID":1,"isOn":true,"count":2,"ticks":3,"angle":.5,"weight":6,"label":"x"}""", false)]
+    [InlineData("""{"objectID":1,"isOn":true,"count":2,"ticks":3,"angle":5.,"weight":6,"label":"x"}""", false)]
+    [InlineData("""{"objectID":1,"isOn":true,"count":2,"ticks":3,"angle":4.5,"weight":6e,"label":"x"}""", false)]
+    [InlineData("""{"objectID":1,"isOn":true,"count":2,"ticks":3,"angle":4.5,"weight":6,"label":"x}""", false)]
+    [InlineData("""{"objectID":1,"isOn":tru,"count":2,"ticks":3,"angle":4.5,"weight":6,"label":"x"}""", false)]
+    [InlineData("""{"objectID":2147483648,"isOn":true,"count":2,"ticks":3,"angle":4.5,"weight":6,"label":"x"}""", false)]
     [InlineData("""null""", false)]
     public void ReadsOnlyWhatTheSerializerReadsTheSame(string text, bool readHere)
     {

@@ -1,3 +1,4 @@
+using System.Buffers.Text;
 using System.Linq.Expressions;
 using System.Reflection;
 using System.Text.Json;
@@ -12,9 +13,12 @@ namespace Tundrik.Adventure;
 /// serializer makes byte for byte. The serializer spends most of a small record's time in its
 /// general machinery (a state stack, a look-up of each property by name, a converter per value);
 /// here a record is one compiled writer call, and a read expects the fields in the order the
-/// writer puts them. Anything else the reader meets (a field missing or extra, in another order,
-/// a value of another kind, a named number) is not decided here: the read says so and the caller
-/// asks the serializer, so what is accepted and what is refused stays the serializer's.
+/// writer puts them. A text as the writer wrote it (no spaces, no escapes) is read from its bytes
+/// as they stand, each field's name and punctuation matched whole and each number parsed as the
+/// reader parses it; other texts go through the reader. Anything else (a field missing or extra,
+/// in another order, a value of another kind, a named number) is not decided here: the read says
+/// so and the caller asks the serializer, so what is accepted and what is refused stays the
+/// serializer's.
 /// </summary>
 internal sealed class RecordCodec
 {
@@ -23,6 +27,8 @@ internal sealed class RecordCodec
     private readonly Func<SaveRecord> create;
     private readonly Action<SaveRecord, Utf8JsonWriter> write;
     private readonly byte[][] names;
+    // Each field's name as the writer puts it, with what stands before and after it: {"a": ,"b": …
+    private readonly byte[][] prefixes;
     private readonly Kind[] kinds;
     private readonly Delegate[] setters;
 
@@ -31,6 +37,7 @@ internal sealed class RecordCodec
         this.create = create;
         this.write = write;
         this.names = names;
+        prefixes = names.Select((n, i) => (byte[])[(byte)(i == 0 ? '{' : ','), .. Quoted(n), (byte)':']).ToArray();
         this.kinds = kinds;
         this.setters = setters;
     }
@@ -84,6 +91,7 @@ internal sealed class RecordCodec
     /// </summary>
     public bool TryRead(ReadOnlySpan<byte> utf8, out SaveRecord? record)
     {
+        if (TryReadAsWritten(utf8, out record)) return true;
         record = null;
         try
         {
@@ -105,6 +113,114 @@ internal sealed class RecordCodec
             return false;
         }
     }
+
+    // The text byte by byte as the writer writes it: what this does not recognise goes to the reader.
+    private bool TryReadAsWritten(ReadOnlySpan<byte> utf8, out SaveRecord? record)
+    {
+        record = null;
+        if (names.Length == 0) return false;
+        var made = create();
+        int at = 0;
+        for (int i = 0; i < prefixes.Length; i++)
+        {
+            if (!utf8[at..].StartsWith(prefixes[i])) return false;
+            at += prefixes[i].Length;
+            if (!ReadWritten(utf8, ref at, made, kinds[i], setters[i])) return false;
+        }
+        if (at >= utf8.Length || utf8[at++] != '}') return false;
+        // The reader allows white space after the value, and nothing else.
+        foreach (var b in utf8[at..])
+            if (b is not ((byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r')) return false;
+        record = made;
+        return true;
+    }
+
+    private static bool ReadWritten(ReadOnlySpan<byte> text, ref int at, SaveRecord record, Kind kind, Delegate setter)
+    {
+        switch (kind)
+        {
+            case Kind.Boolean:
+                bool value = text[at..].StartsWith("true"u8);
+                if (!value && !text[at..].StartsWith("false"u8)) return false;
+                at += value ? 4 : 5;
+                ((Action<SaveRecord, bool>)setter)(record, value);
+                return true;
+            case Kind.String:
+                if (text[at..].StartsWith("null"u8))
+                {
+                    at += 4;
+                    ((Action<SaveRecord, string?>)setter)(record, null);
+                    return true;
+                }
+                if (at >= text.Length || text[at] != '"') return false;
+                int close = text[(at + 1)..].IndexOfAny((byte)'"', (byte)'\\');
+                if (close < 0) return false;
+                var chars = text.Slice(at + 1, close);
+                // An escape, a control character or bytes that are not UTF-8: the reader's to judge.
+                if (text[at + 1 + close] != '"' || chars.IndexOfAnyInRange((byte)0, (byte)0x1F) >= 0 || !System.Text.Unicode.Utf8.IsValid(chars)) return false;
+                ((Action<SaveRecord, string?>)setter)(record, System.Text.Encoding.UTF8.GetString(chars));
+                at += close + 2;
+                return true;
+        }
+        int end = NumberEnd(text, at);
+        if (end < 0) return false;
+        var number = text[at..end];
+        at = end;
+        // Parsed as the reader parses a number token: the whole token, or it is not this kind.
+        switch (kind)
+        {
+            case Kind.Int32:
+                if (!Utf8Parser.TryParse(number, out int i, out int used) || used != number.Length) return false;
+                ((Action<SaveRecord, int>)setter)(record, i);
+                return true;
+            case Kind.Int64:
+                if (!Utf8Parser.TryParse(number, out long l, out used) || used != number.Length) return false;
+                ((Action<SaveRecord, long>)setter)(record, l);
+                return true;
+            case Kind.Single:
+                if (!Utf8Parser.TryParse(number, out float f, out used) || used != number.Length) return false;
+                ((Action<SaveRecord, float>)setter)(record, f);
+                return true;
+            default:
+                if (!Utf8Parser.TryParse(number, out double d, out used) || used != number.Length) return false;
+                ((Action<SaveRecord, double>)setter)(record, d);
+                return true;
+        }
+    }
+
+    // Where a JSON number that starts at `at` ends: -?(0|[1-9][0-9]*)(.[0-9]+)?([eE][+-]?[0-9]+)?; -1 when none starts there.
+    private static int NumberEnd(ReadOnlySpan<byte> text, int at)
+    {
+        int i = at;
+        if (i < text.Length && text[i] == '-') i++;
+        if (i >= text.Length) return -1;
+        if (text[i] == '0') i++;
+        else if ((uint)(text[i] - '1') <= 8) i = Digits(text, i);
+        else return -1;
+        if (i < text.Length && text[i] == '.')
+        {
+            int digits = Digits(text, i + 1);
+            if (digits == i + 1) return -1;
+            i = digits;
+        }
+        if (i < text.Length && (text[i] | 0x20) == 'e')
+        {
+            i++;
+            if (i < text.Length && text[i] is (byte)'+' or (byte)'-') i++;
+            int digits = Digits(text, i);
+            if (digits == i) return -1;
+            i = digits;
+        }
+        return i;
+    }
+
+    private static int Digits(ReadOnlySpan<byte> text, int i)
+    {
+        while (i < text.Length && (uint)(text[i] - '0') <= 9) i++;
+        return i;
+    }
+
+    private static byte[] Quoted(byte[] name) => [(byte)'"', .. name, (byte)'"'];
 
     private static bool ReadValue(ref Utf8JsonReader reader, SaveRecord record, Kind kind, Delegate setter)
     {

@@ -197,7 +197,7 @@ public static class SaveSystem
         SaveGameData save;
         try
         {
-            save = Capture(saveId, label ?? "");
+            save = Capture(saveId, label ?? "", takeCopies: true);
         }
         catch (Exception e)
         {
@@ -351,7 +351,9 @@ public static class SaveSystem
         SaveGameData save;
         try
         {
-            save = Capture(ReloadId, "");
+            // Every record as its string: the scenes are restored from it at once, with no file
+            // made, so copies left for a worker to make into text would come back as nothing.
+            save = Capture(ReloadId, "", takeCopies: false);
         }
         catch (Exception e)
         {
@@ -661,7 +663,7 @@ public static class SaveSystem
         AtomicFile.RemoveStaleTemps(SaveFolder, FilePrefix + "*" + FileSuffix);
     }
 
-    private static SaveGameData Capture(int saveId, string label)
+    private static SaveGameData Capture(int saveId, string label, bool takeCopies)
     {
         var main = Scenes.ActiveScene;
         var open = new List<Scene>();
@@ -670,8 +672,8 @@ public static class SaveSystem
         foreach (var s in Scenes.LoadedScenes)
             if (s != main && s.IsLoaded && !open.Contains(s)) open.Add(s);
 
-        var scenes = new List<SceneData> { CaptureScene(main, takeCopies: true) };
-        foreach (var s in open) scenes.Add(CaptureScene(s, takeCopies: true));
+        var scenes = new List<SceneData> { CaptureScene(main, takeCopies) };
+        foreach (var s in open) scenes.Add(CaptureScene(s, takeCopies));
         foreach (var (name, data) in storedScenes)
             if (!scenes.Any(s => s.SceneName == name)) scenes.Add(data);
         return new SaveGameData

@@ -52,6 +52,8 @@ public sealed class RecordCodecTests
         new PlainData { objectID = -7, isOn = true, count = int.MinValue, ticks = long.MaxValue, angle = -0f, weight = double.Epsilon, label = "" },
         new PlainData { objectID = 12, count = 3, angle = 1e-45f, weight = 1.7976931348623157e308, label = "Дверь \"кухни\"\n\t\\ <b>&'\u0001 😀" },
         new PlainData { objectID = 1, angle = 0.1f, weight = 0.1, label = "a\u2028b" },
+        new PlainData { objectID = 2, angle = float.MaxValue, weight = -double.MaxValue, label = "Дверь кухни 😀 <b>&'+`" },
+        new PlainData { objectID = 3, angle = float.MinValue, weight = 1e-300, label = "\ud800 alone" },
     };
 
     [Theory]
@@ -66,9 +68,11 @@ public sealed class RecordCodecTests
             codec.Write(record, writer);
         Assert.Equal(Encoding.UTF8.GetString(expected), Encoding.UTF8.GetString(buffer.ToArray()));
 
+        // Read back as the serializer reads it (a lone surrogate, which it writes as U+FFFD, comes back as that).
         Assert.True(codec.TryRead(expected, out var read));
         var back = Assert.IsType<PlainData>(read);
-        Assert.Equal((record.objectID, record.isOn, record.count, record.ticks, record.angle, record.weight, record.label),
+        var stj = JsonSerializer.Deserialize<PlainData>(expected, Serializer.ReadOptions)!;
+        Assert.Equal((stj.objectID, stj.isOn, stj.count, stj.ticks, stj.angle, stj.weight, stj.label),
             (back.objectID, back.isOn, back.count, back.ticks, back.angle, back.weight, back.label));
     }
 

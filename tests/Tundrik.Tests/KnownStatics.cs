@@ -39,6 +39,7 @@ internal static class KnownStatics
         "Tundrik.Engine.HookTable: cache",
         "Tundrik.Engine.MessageDispatch: cache",
         "Tundrik.Engine.ContentValues: converters readers",
+        "Tundrik.Engine.StreamedValues: readers",
         // What the layers register once per process (content kinds, script words), and their gates.
         "Tundrik.Engine.Assets: loaders prefetchable",
         "Tundrik.Engine.ContentValidator: builtChecks dataAssetSuffixes objectChecks",
@@ -67,6 +68,7 @@ internal static class KnownStatics
         "Tundrik.Engine.Desktop.TextLayout: advances cps lines",
         // A scene build's working tables, one set per thread, cleared after each build: a build makes no large temporary arrays.
         "Tundrik.Engine.ObjectBuilder.Scratch: kept",
+        "Tundrik.Engine.StreamedBuild.Scratch: kept",
     ];
 
     /// <summary>Every listed field as "Owner.field".</summary>

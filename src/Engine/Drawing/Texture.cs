@@ -91,19 +91,22 @@ public sealed class Texture
     private static long droppedBytes;
 
     /// <summary>
-    /// Bytes of content pixels let go (once uploaded, or with their picture) since the collector
-    /// was last asked to sweep them: large objects, which only a full collection returns.
+    /// Bytes of content pixels let go (once uploaded, or with their picture) and not kept by
+    /// <see cref="PixelBuffers"/> since the collector was last asked to sweep them: large
+    /// objects, which only a full collection returns.
     /// </summary>
     internal static long DroppedBytes => Interlocked.Read(ref droppedBytes);
 
     internal static void SweepAsked() => Interlocked.Exchange(ref droppedBytes, 0);
 
+    /// <summary>Counts pixel buffers let go elsewhere (the pool's) toward <see cref="DroppedBytes"/>.</summary>
+    internal static void CountDropped(long bytes) => Interlocked.Add(ref droppedBytes, bytes);
+
     private void DropPixels()
     {
         if (pixels is not { } dropped) return;
         pixels = null;
-        if (pooled) PixelBuffers.Return(dropped);
-        else Interlocked.Add(ref droppedBytes, dropped.LongLength);
+        CountDropped(pooled ? PixelBuffers.Return(dropped) : dropped.LongLength);
     }
 
     /// <summary>

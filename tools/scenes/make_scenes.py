@@ -589,7 +589,8 @@ def uncle_garage():
     hot(s, "bulb", area(-0.4, 1.3, 0.4, 2.1), "Лампочка", scene_texts=T, parent="Hotspots", look="Осмотреть лампочку")
     hot(s, "low_shelf", area(-2.4, 0.1, 0.6, 0.5), "Низкая полка", "UnderLowShelf", scene_texts=T, parent="Hotspots", z=-1,
         look="Осмотреть низкую полку")
-    hot(s, "door", area(5.5, -2.5, 6.4, 2.1), "Выход", "Door", scene_texts=T, parent="Hotspots")
+    # The whole door of the picture (6.6…8.0) and the floor before it.
+    hot(s, "door", area(5.5, -2.5, 8.0, 2.1), "Выход", "Door", scene_texts=T, parent="Hotspots")
     s.obj("Lists")
     inside = [walk_on("Ground"), camera_to("Game camera"), follow_light("Bulb light"), snapshot("Inside", 0.6)]
     lists(s, "Lists", rest="Inside", **{

@@ -3,6 +3,9 @@ using Xunit;
 
 namespace Tundrik.Engine.Tests.Content;
 
+// One of these replaces the process-wide picture loader to see which thread decodes: the
+// others must not decode through it while it is in place.
+[Collection(WholeProcess.Name)]
 public sealed class LoadingAheadTests : IDisposable
 {
     private readonly ContentFolder content = new();
@@ -31,6 +34,7 @@ public sealed class LoadingAheadTests : IDisposable
     {
         TextureUploads.Uploader = null;
         TextureUploads.BytesPerFrame = 16L << 20;
+        MediaAssets.Install(); // the shipped loaders again
         content.Dispose();
     }
 

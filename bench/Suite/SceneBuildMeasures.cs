@@ -16,6 +16,10 @@ public static class SceneBuildMeasures
             {
                 using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
             }
+            // Both sides warmed first, as the suite's other short rows are, so the row compares
+            // the two at the JIT's last tier; what a first build costs a player is in the scene
+            // change rows, measured in the ReadyToRun build players start.
+            Rounds.Warm(TimeSpan.FromSeconds(1), () => props.Load(), Dom);
             int rounds = count >= 100_000 ? 3 : quick ? 5 : 11;
             var (ours, _, ratio) = Rounds.Compare(() => props.Load(), Dom, rounds);
             perObject[count] = ours / count;

@@ -77,8 +77,18 @@ public sealed class DesktopBackend : IBackend
         if (DisplayCheck.Problem() is { } noDisplay) throw new InvalidOperationException(noDisplay);
         // The art's size follows the window's height; what the set-up loads meanwhile needs it already.
         TextureLimits.Halvings = options.ArtHalvings ?? TextureLimits.ForScreen(options.Height);
-        var setUp = whileOpening is null ? Task.CompletedTask : Task.Run(whileOpening);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The sound device opens on a worker too (it shares nothing with the window). What the
+        // window's library prints while the device's complaints are taken goes to the log with them.
+        var audioOpening = options.Audio ? Task.Run(OpenAudio) : null;
+        var setUp = whileOpening is null ? Task.CompletedTask : Task.Run(() =>
+        {
+            whileOpening();
+            // The backend's own lines are logged here, on the worker, not in the first frame. A
+            // failed font look-up is the window's to report, below.
+            if (Found(fontLookup) is { } font) Log.Info(TextsDrawnIn(font));
+            if (audioOpening is not null) LogAudio(audioOpening.GetAwaiter().GetResult());
+        });
         // No multisampling: the frame is drawn into a render texture (never multisampled) and the
         // window only shows that texture on one axis-aligned quad, so samples would smooth
         // nothing; asking for them cost 100-180 ms of start-up under a software GL.
@@ -88,7 +98,7 @@ public sealed class DesktopBackend : IBackend
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
-            setUp.Wait();
+            Abandon(setUp, audioOpening);
             throw new InvalidOperationException("The window could not be opened (is there a display? under a test, run with xvfb-run).");
         }
         string fontPath;
@@ -98,7 +108,7 @@ public sealed class DesktopBackend : IBackend
         }
         catch
         {
-            setUp.Wait();
+            Abandon(setUp, audioOpening);
             Raylib.CloseWindow();
             throw;
         }
@@ -110,17 +120,27 @@ public sealed class DesktopBackend : IBackend
         FitTargetToWindow();
         frame = new RenderTargetFrame(() => target);
 
-        if (options.Audio)
+        if (audioOpening is not null) audio = audioOpening.GetAwaiter().GetResult().Sink;
+        try
         {
-            // The sound system prints its complaints (two dozen lines on a machine without a
-            // sound card) straight to the terminal: they go to the log instead.
-            audioNoise = NativeOutput.Capture(Raylib.InitAudioDevice);
-            if (Raylib.IsAudioDeviceReady()) audio = new RaylibAudioSink();
-            else pendingWarning = "No audio device: the game runs without sound.";
+            setUp.GetAwaiter().GetResult();
         }
-        setUp.GetAwaiter().GetResult();
+        catch
+        {
+            // The set-up refused to go on (its settings, say): the window and the device are let go.
+            audio?.Dispose();
+            if (audio is not null) Raylib.CloseAudioDevice();
+            Raylib.UnloadRenderTexture(target);
+            Raylib.CloseWindow();
+            throw;
+        }
         Tundrik.Engine.Font.Default = new Tundrik.Engine.Font(fontPath);
-        pendingInfo = $"Texts are drawn in {fontPath}.";
+        if (whileOpening is null)
+        {
+            // The log is set up after this backend: its lines wait for the first frame.
+            pendingInfo = TextsDrawnIn(fontPath);
+            if (audioOpening is not null) (audioNoise, pendingWarning) = AudioLines(audioOpening.Result);
+        }
         // The art is drawn for a 1440-pixel-high screen; a smaller window loads it halved.
         artHalvings = options.ArtHalvings ?? TextureLimits.ForScreen(Math.Max(options.Height, Raylib.GetScreenHeight()));
         MediaAssets.Install();
@@ -129,6 +149,53 @@ public sealed class DesktopBackend : IBackend
     }
 
     private readonly int artHalvings;
+
+    private static string? Found(Task<string> fontLookup)
+    {
+        try
+        {
+            return fontLookup.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A window that failed to open waits for the work begun beside it and lets the sound device go.</summary>
+    private static void Abandon(Task setUp, Task<AudioOpened>? audioOpening)
+    {
+        setUp.Wait();
+        if (audioOpening?.Result.Sink is { } sink)
+        {
+            sink.Dispose();
+            Raylib.CloseAudioDevice();
+        }
+    }
+
+    private static string TextsDrawnIn(string fontPath) => $"Texts are drawn in {fontPath}.";
+
+    // A class: a task of a struct of this assembly would be compiled at start-up, not ahead.
+    private sealed record AudioOpened(RaylibAudioSink? Sink, List<string> Noise);
+
+    /// <summary>Opens the sound device, and the stream the mixer feeds, if there is a device.</summary>
+    private static AudioOpened OpenAudio()
+    {
+        // The sound system prints its complaints (two dozen lines on a machine without a
+        // sound card) straight to the terminal: they go to the log instead.
+        var noise = NativeOutput.Capture(Raylib.InitAudioDevice);
+        return new AudioOpened(Raylib.IsAudioDeviceReady() ? new RaylibAudioSink() : null, noise);
+    }
+
+    private static (List<string> Noise, string? Warning) AudioLines(AudioOpened opened) =>
+        (opened.Noise, opened.Sink is null ? "No audio device: the game runs without sound." : null);
+
+    private static void LogAudio(AudioOpened opened)
+    {
+        var (noise, warning) = AudioLines(opened);
+        foreach (var line in noise) nativeOutput.Info($"audio device: {line}");
+        if (warning is not null) Log.Warning(warning);
+    }
 
     public DesktopOptions Options => options;
 

@@ -6,8 +6,19 @@ namespace Tundrik.Engine.Desktop;
 /// </summary>
 public static class DisplayCheck
 {
+    private static Task<string?>? ahead;
+
+    /// <summary>
+    /// Begins the check on a worker, for the window about to open: reaching the display's
+    /// socket the first time costs some ms (the socket classes load), spent beside the start's
+    /// other work. The next <see cref="Problem()"/> takes its answer.
+    /// </summary>
+    public static void CheckAhead() => Interlocked.CompareExchange(ref ahead, Task.Run(Ask), null);
+
     /// <summary>Why no window can open, or none when a display is there (or this system always has one).</summary>
-    public static string? Problem() => Problem(Environment.GetEnvironmentVariable("DISPLAY"), CanOpen);
+    public static string? Problem() => Interlocked.Exchange(ref ahead, null) is { } asked ? asked.GetAwaiter().GetResult() : Ask();
+
+    private static string? Ask() => Problem(Environment.GetEnvironmentVariable("DISPLAY"), CanOpen);
 
     /// <summary>The check with the display's name and the way to reach it given.</summary>
     public static string? Problem(string? display, Func<string, bool?> canOpen)
@@ -24,12 +35,29 @@ public static class DisplayCheck
     /// </summary>
     private static bool? CanOpen(string display)
     {
-        var match = System.Text.RegularExpressions.Regex.Match(display, @"^(unix)?:(\d+)(\.\d+)?$");
-        if (!match.Success) return null;
-        var socketPath = "/tmp/.X11-unix/X" + match.Groups[2].Value;
+        if (LocalDisplayNumber(display) is not { } number) return null;
+        var socketPath = "/tmp/.X11-unix/X" + number;
         // Linux servers listen on an abstract socket of that name too; either will do.
         return Connects("\0" + socketPath) || Connects(socketPath);
     }
+
+    /// <summary>
+    /// The number of a local display (":0", ":1.0", "unix:2"), or none for one on another host.
+    /// Read by hand: a regular expression's first use costs the start several ms.
+    /// </summary>
+    internal static string? LocalDisplayNumber(string display)
+    {
+        var rest = display.AsSpan();
+        if (rest.StartsWith("unix")) rest = rest[4..];
+        if (rest.Length < 2 || rest[0] != ':') return null;
+        rest = rest[1..];
+        int dot = rest.IndexOf('.');
+        var number = dot < 0 ? rest : rest[..dot];
+        if (!AllDigits(number) || (dot >= 0 && !AllDigits(rest[(dot + 1)..]))) return null;
+        return number.ToString();
+    }
+
+    private static bool AllDigits(ReadOnlySpan<char> text) => text.Length > 0 && !text.ContainsAnyExceptInRange('0', '9');
 
     private static bool Connects(string socketPath)
     {

@@ -15,29 +15,48 @@ public static class Backends
             whileOpening();
             return new HeadlessBackend(paced: settings.Paced);
         }
-        var window = settings.Configuration.GetSection("Window");
-        var options = new DesktopOptions
+        var options = Window(key => settings.Configuration[key], settings.DataDir, settings.ContentDir, settings.WindowGiven);
+        Complete(options, settings);
+        return new DesktopBackend(options, whileOpening);
+    }
+
+    /// <summary>A window opened with <paramref name="options"/>, <paramref name="whileOpening"/> run beside it.</summary>
+    public static IBackend OpenWindow(DesktopOptions options, Action whileOpening) => new DesktopBackend(options, whileOpening);
+
+    /// <summary>
+    /// The window as its settings describe it (<paramref name="setting"/> reads one), already
+    /// checked: what it needs before it opens. <see cref="WindowSettings"/> reads the same ahead of the rest.
+    /// </summary>
+    public static DesktopOptions Window(Func<string, string?> setting, string dataDir, string contentDir, bool windowGiven)
+    {
+        int Number(string key, int fallback) => int.TryParse(setting(key), out int n) ? n : fallback;
+        bool YesNo(string key, bool fallback) => bool.TryParse(setting(key), out bool yes) ? yes : fallback;
+        return new DesktopOptions
         {
-            Width = window.GetValue("Width", 1280),
-            Height = window.GetValue("Height", 720),
-            Fullscreen = window.GetValue("Fullscreen", false),
+            Width = Number("Window:Width", 1280),
+            Height = Number("Window:Height", 720),
+            Fullscreen = YesNo("Window:Fullscreen", false),
             // Frames are held at the display's refresh (vsync) and at most MaxFps; 0 lifts the cap.
-            TargetFps = Math.Max(0, window.GetValue("MaxFps", 60)),
-            VSync = window.GetValue("VSync", true),
-            FixedStep = settings.FixedStep,
-            FontPath = window["FontPath"] is { Length: > 0 } font ? font : ShippedFont(settings.ContentDir),
-            OpenBrowser = settings.Configuration.GetValue("Platform:OpenBrowser", true),
-            PackageName = settings.Configuration["Platform:PackageName"] ?? "",
-            ScreenshotAtExit = settings.ScreenshotPath,
+            TargetFps = Math.Max(0, Number("Window:MaxFps", 60)),
+            VSync = YesNo("Window:VSync", true),
+            FixedStep = YesNo("Run:FixedStep", false),
+            FontPath = setting("Window:FontPath") is { Length: > 0 } font ? font : ShippedFont(contentDir),
             // Unset: picked from the window's height.
-            ArtHalvings = window["ArtHalvings"] is { Length: > 0 } halvings && int.TryParse(halvings, out int h) && h is >= 0 and <= 3 ? h : null,
+            ArtHalvings = int.TryParse(setting("Window:ArtHalvings"), out int h) && h is >= 0 and <= 3 ? h : null,
             // The window comes back as the player left it, unless the command line says otherwise.
-            WindowFile = Path.Combine(settings.DataDir, "window.json"),
-            UseRememberedWindow = !settings.WindowGiven,
+            WindowFile = Path.Combine(dataDir, "window.json"),
+            UseRememberedWindow = !windowGiven,
         };
+    }
+
+    /// <summary>What the window is given once the full settings are read: what it does for the game, not how it opens.</summary>
+    public static void Complete(DesktopOptions options, GameSettings settings)
+    {
+        options.OpenBrowser = settings.Configuration.GetValue("Platform:OpenBrowser", true);
+        options.PackageName = settings.Configuration["Platform:PackageName"] ?? "";
+        options.ScreenshotAtExit = settings.ScreenshotPath;
         foreach (var app in settings.Configuration.GetSection("Platform:InstalledApps").GetChildren())
             if (app.Value is { Length: > 0 } package) options.InstalledApps.Add(package);
-        return new DesktopBackend(options, whileOpening);
     }
 
     /// <summary>

@@ -111,11 +111,11 @@ public sealed class GameSettings
         return new GameSettings
         {
             Configuration = config,
-            DataDir = Path.GetFullPath(dataDir ?? folders.Data),
+            DataDir = DataFolder(dataDir),
             // A data folder that is given keeps the log too, so that one folder holds a whole run.
             LogDir = Path.GetFullPath(NonEmpty(Setting("Game:LogDir")) ?? dataDir ?? folders.Logs),
             CacheDir = Path.GetFullPath(NonEmpty(Setting("Game:CacheDir")) ?? folders.Cache),
-            ContentDir = Path.GetFullPath(NonEmpty(Setting("Game:ContentDir")) ?? Path.Combine(AppContext.BaseDirectory, "content")),
+            ContentDir = ContentFolder(Setting("Game:ContentDir")),
             Platform = platform,
             FirstScene = NonEmpty(Setting("Game:FirstScene")),
             Headless = headless,
@@ -128,8 +128,7 @@ public sealed class GameSettings
             ScreenshotPath = NonEmpty(Setting("Run:Screenshot")),
             ConsoleLog = consoleLog,
             ConsoleLogLevel = consoleLevel,
-            WindowGiven = args.Any(a => a is "--width" or "--height" or "--fullscreen" || a.StartsWith("--Window:Width", StringComparison.OrdinalIgnoreCase)
-                || a.StartsWith("--Window:Height", StringComparison.OrdinalIgnoreCase) || a.StartsWith("--Window:Fullscreen", StringComparison.OrdinalIgnoreCase)),
+            WindowGiven = WindowSettings.GivesWindow(args),
         };
     }
 
@@ -225,5 +224,11 @@ public sealed class GameSettings
         }
     }
 
-    private static string? NonEmpty(string s) => string.IsNullOrWhiteSpace(s) ? null : s;
+    /// <summary>The data folder a Game:DataDir setting names (none: the system's per-user one).</summary>
+    public static string DataFolder(string? given) => Path.GetFullPath(NonEmpty(given) ?? UserFolders.ForThisSystem().Data);
+
+    /// <summary>The content folder a Game:ContentDir setting names (none: content/ beside the game).</summary>
+    public static string ContentFolder(string? given) => Path.GetFullPath(NonEmpty(given) ?? Path.Combine(AppContext.BaseDirectory, "content"));
+
+    private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 }

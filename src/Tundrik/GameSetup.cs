@@ -16,6 +16,11 @@ public static class GameSetup
         Tundrik.Adventure.Framework.Install();
         Tundrik.SceneRuntime.ManagerPackage.Install();
         MediaAssets.Install();
+        // The framework's managers (tens of ms of content) are read on a worker while the
+        // settings are applied; what reads them waits for it.
+        var managers = Task.Run(static () => Tundrik.Adventure.Framework.References);
+        if (settings is not null) ApplySettings(settings);
+        managers.GetAwaiter().GetResult();
         // The player's options hold from the start: the volumes, the text size, the subtitles.
         Tundrik.Adventure.Options.Read();
         GDPR.InstallConsentHook();
@@ -25,6 +30,19 @@ public static class GameSetup
         // a scene change enters its room and autosaves. Made here, on a worker, meanwhile.
         Task.Run(PrepareSaveRecords);
         if (settings is null) return;
+#if !PLAYER_BUILD
+        // The author's F1 view of hotspots, walkable areas, paths, markers and limits; a player's build has none.
+        Tundrik.Presentation.DebugView.Install();
+#endif
+        if (settings.Watch) Tundrik.Adventure.LiveReload.Start(settings.ContentDir);
+        // Started from the boot scene, the first screen's pictures (the title) decode on workers
+        // now, while the window opens, instead of in the frame that shows them.
+        if (settings.FirstScene is null) Scenes.Prepare(loading.FirstScreen);
+    }
+
+    /// <summary>The store addresses, the front end's and the ad network's settings.</summary>
+    private static void ApplySettings(GameSettings settings)
+    {
         var platform = settings.Configuration.GetSection("Platform");
         App.PlayStoreWebBase = StoreAddress(platform, "PlayStoreWeb", App.DefaultPlayStoreWebBase, IsWebAddress);
         App.AppStoreWebBase = StoreAddress(platform, "AppStoreWeb", App.DefaultAppStoreWebBase, IsWebAddress);
@@ -35,14 +53,6 @@ public static class GameSetup
         ConfigureAds(settings.Configuration.GetSection("AdNetwork"));
         // With a window the player closes the video with its button; without one it closes itself when played.
         AdVideoOverlay.CloseWhenPlayed = settings.Headless;
-#if !PLAYER_BUILD
-        // The author's F1 view of hotspots, walkable areas, paths, markers and limits; a player's build has none.
-        Tundrik.Presentation.DebugView.Install();
-#endif
-        if (settings.Watch) Tundrik.Adventure.LiveReload.Start(settings.ContentDir);
-        // Started from the boot scene, the first screen's pictures (the title) decode on workers
-        // now, while the window opens, instead of in the frame that shows them.
-        if (settings.FirstScene is null) Scenes.Prepare(loading.FirstScreen);
     }
 
     /// <summary>Every kind of save record of the framework and the game once to text and back, so the serializer knows them all.</summary>

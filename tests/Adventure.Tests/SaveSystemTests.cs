@@ -241,6 +241,21 @@ public sealed class SaveSystemTests : IDisposable
     }
 
     [Fact]
+    public void ReloadInPlaceGivesBackTheRecordsOfComponentsThatHandCopies()
+    {
+        content.Scene("Copies", """
+            {"objects": [{"id": 1, "name": "A", "components": [{"$type": "CopiedState", "persistentID": 1}]}]}
+            """);
+        using var host = content.Host();
+        host.LoadScene("Copies");
+        World.FindAll<CopiedState>().Single().data = new CopiedRecord { count = 5, label = "пять" };
+        Assert.True(SaveSystem.ReloadInPlace());
+        Assert.True(host.WaitFor(() => !SaveSystem.IsLoading));
+        var reloaded = World.FindAll<CopiedState>().Single();
+        Assert.Equal((5, "пять"), (reloaded.data.count, reloaded.data.label));
+    }
+
+    [Fact]
     public void SaveIsDeletedBySlotAmongFoundSavesOrById()
     {
         using var host = StartedInYard();

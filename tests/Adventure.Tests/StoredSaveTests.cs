@@ -18,6 +18,25 @@ public sealed class StoredSaveTests
     }
 
     [Fact]
+    public void StoredSaveWithItsIndexLaidOutAnotherWayReadsTheSame()
+    {
+        var bytes = File.ReadAllBytes(stored);
+        int newline = Array.IndexOf(bytes, (byte)'\n');
+        var header = Encoding.ASCII.GetString(bytes, 0, newline).Split(' ');
+        int indexLength = int.Parse(header[3]);
+        var index = System.Text.Json.Nodes.JsonNode.Parse(bytes.AsSpan(newline + 1, indexLength))!;
+        var spaced = Encoding.UTF8.GetBytes(index.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }));
+        byte[] body = [.. spaced, .. bytes.AsSpan(newline + 1 + indexLength)];
+        var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(body));
+        byte[] file = [.. Encoding.ASCII.GetBytes($"{header[0]} {header[1]} {body.Length} {spaced.Length} {hash}\n"), .. body];
+
+        var expected = SaveFileFormat.Read(bytes, out _)!.Scenes;
+        var read = SaveFileFormat.Read(file, out var problem);
+        Assert.True(read is not null, problem);
+        Assert.Equal(expected.Select(s => (s.SceneName, s.Records.OrderBy(r => r.Key).ToList())), read.Scenes.Select(s => (s.SceneName, s.Records.OrderBy(r => r.Key).ToList())));
+    }
+
+    [Fact]
     public void StoredSaveRecordsAreTheTextsTheFileHolds()
     {
         var bytes = File.ReadAllBytes(stored);

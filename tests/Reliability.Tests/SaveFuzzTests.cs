@@ -132,6 +132,9 @@ public sealed class SaveFuzzTests : IDisposable
         { "savedAt", "[]" },
         { "id", "1e40" },
         { "label", "{}" },
+        { "scenes", "[{\"name\": \"Yard\", \"number\": 0, \"records\": [[1,2,3]]}]" },
+        { "scenes", "[{\"name\": \"Yard\", \"number\": 0, \"records\": [[1,-1]]}]" },
+        { "scenes", "[{\"name\": \"Yard\", \"number\": 0, \"records\": [[1,99999999999]]}]" },
     };
 
     [Theory]

@@ -71,6 +71,18 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(shown, output.Contains("said-once"));
     }
 
+    /// <summary>The window opens while the settings are read; settings that cannot be played with are still told first.</summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4242")]
+    public void Without_a_display_a_bad_setting_is_told_first(string? display)
+    {
+        var (code, output) = GameProcess.Run(TimeSpan.FromMinutes(1), AppContext.BaseDirectory, windowed: false,
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null }, "--data-dir", dataDir, "--width", "0");
+        Assert.Equal(2, code);
+        Assert.Equal("Тундрик 2: --width needs a whole number of pixels from 1 to 16384, not '0'", output.Trim());
+    }
+
     [Fact]
     public void A_window_draws_in_the_shipped_font_and_the_sound_systems_complaints_go_to_the_log_not_the_terminal()
     {

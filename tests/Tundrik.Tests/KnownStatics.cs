@@ -27,6 +27,8 @@ internal static class KnownStatics
         "Tundrik.Engine.Desktop.GpuTextures: BytesUploaded orphans",
         "Tundrik.Engine.Desktop.FontCache: codepoints steps",
         "Tundrik.Engine.Desktop.FontLocator: knownPaths",
+        // Whether a display is there, asked on a worker as the process starts, for its window.
+        "Tundrik.Engine.Desktop.DisplayCheck: ahead",
 
         // ---- Process-wide: caches, registrations and tables that every run shares -------------
         // What reflection finds out about a type, once per type.

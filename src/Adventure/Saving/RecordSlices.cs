@@ -3,38 +3,93 @@ using System.Text;
 namespace Tundrik.Adventure;
 
 /// <summary>
-/// A scene's records as they stand in the bytes of the save file they were read from, each by
-/// where it starts and how long it is. Never changed once read, so the main thread and a save's
-/// worker may both read it.
+/// A scene's records as they stand in the bytes of the save file they were read from: one run
+/// of bytes, record after record, in the order of the index that lists each one's id and
+/// length. Never changed once read, so the main thread and a save's worker may both read it
+/// (the table by id that a look-up out of order builds is the main thread's alone).
+/// <para>
+/// A save lists its records in the order the scene's walk met their components, and a load
+/// walks the same scene the same way, so <see cref="TryGet"/> tries the record after the last
+/// one found before it looks anywhere else: a load of an unchanged scene finds every record
+/// with one comparison and builds no table. An id stands once in a scene's list, as the save
+/// writes it.
+/// </para>
 /// </summary>
-internal sealed class RecordSlices(byte[] file, Dictionary<int, (int Start, int Length)> at)
+internal sealed class RecordSlices
 {
-    public int Count => at.Count;
+    private readonly byte[] file;
+    private readonly int start;
+    private readonly int[] ids;
+    private readonly int[] starts;
+    private readonly int[] lengths;
+    private readonly int count;
+    private readonly int byteCount;
+    private Dictionary<int, int>? byId;
 
-    /// <summary>The ids and lengths in the order the records are copied by <see cref="CopyTo"/>.</summary>
-    public IEnumerable<(int Id, int Length)> Lengths => at.Select(p => (p.Key, p.Value.Length));
-
-    public bool TryGet(int id, out ReadOnlySpan<byte> utf8)
+    /// <param name="file">The file's bytes.</param>
+    /// <param name="start">Where the first record starts in <paramref name="file"/>; the others follow it without a gap.</param>
+    /// <param name="ids">Each record's id, in the order of the file.</param>
+    /// <param name="lengths">Each record's length in bytes.</param>
+    /// <param name="count">How many of <paramref name="ids"/> and <paramref name="lengths"/> are records.</param>
+    public RecordSlices(byte[] file, int start, int[] ids, int[] lengths, int count)
     {
-        if (!at.TryGetValue(id, out var slice))
+        this.file = file;
+        this.start = start;
+        this.ids = ids;
+        this.lengths = lengths;
+        this.count = count;
+        starts = new int[count];
+        int at = start;
+        for (int i = 0; i < count; i++)
+        {
+            starts[i] = at;
+            at += lengths[i];
+        }
+        byteCount = at - start;
+    }
+
+    public int Count => count;
+
+    public ReadOnlySpan<int> Ids => ids.AsSpan(0, count);
+
+    public ReadOnlySpan<int> Lengths => lengths.AsSpan(0, count);
+
+    /// <summary>Every record, one after another as <see cref="Ids"/> lists them: one run of the file's bytes.</summary>
+    public ReadOnlySpan<byte> Bytes => file.AsSpan(start, byteCount);
+
+    /// <summary>
+    /// The record of <paramref name="id"/>. <paramref name="next"/> is where a walk of the scene
+    /// expects it (start at 0; it is moved past each record found), so records asked for in
+    /// the order of the file are found without a look-up.
+    /// </summary>
+    public bool TryGet(int id, ref int next, out ReadOnlySpan<byte> utf8)
+    {
+        int i = (uint)next < (uint)count && ids[next] == id ? next : IndexOf(id);
+        if (i < 0)
         {
             utf8 = default;
             return false;
         }
-        utf8 = file.AsSpan(slice.Start, slice.Length);
+        next = i + 1;
+        utf8 = file.AsSpan(starts[i], lengths[i]);
         return true;
     }
 
-    /// <summary>Every record, in the order of <see cref="Lengths"/>, to <paramref name="each"/>.</summary>
-    public void CopyTo(Action<ReadOnlyMemory<byte>> each)
+    private int IndexOf(int id)
     {
-        foreach (var (_, (start, length)) in at) each(file.AsMemory(start, length));
+        if (byId is null)
+        {
+            var table = new Dictionary<int, int>(count);
+            for (int i = 0; i < count; i++) table[ids[i]] = i;
+            byId = table;
+        }
+        return byId.TryGetValue(id, out int at) ? at : -1;
     }
 
     public Dictionary<int, string> ToStrings()
     {
-        var strings = new Dictionary<int, string>(at.Count);
-        foreach (var (id, (start, length)) in at) strings[id] = Encoding.UTF8.GetString(file, start, length);
+        var strings = new Dictionary<int, string>(count);
+        for (int i = 0; i < count; i++) strings[ids[i]] = Encoding.UTF8.GetString(file, starts[i], lengths[i]);
         return strings;
     }
 }

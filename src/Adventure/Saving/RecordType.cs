@@ -9,7 +9,9 @@ namespace Tundrik.Adventure;
 /// <summary>
 /// What the save needs of one record class, found once per class and shared by every thread
 /// (a save's worker writes while the main thread reads): the serializer's metadata for writing
-/// it, and a test of its number fields for NaN and infinity that reads them without reflection.
+/// it, a test of its number fields for NaN and infinity that reads them without reflection, and
+/// for a record of plain fields the compiled codec that writes and reads it without the
+/// serializer's general machinery.
 /// </summary>
 internal sealed class RecordType
 {
@@ -25,6 +27,7 @@ internal sealed class RecordType
         numberFields = type.GetFields(BindingFlags.Public | BindingFlags.Instance)
             .Where(f => f.FieldType == typeof(float) || f.FieldType == typeof(double)).ToArray();
         allFinite = numberFields.Length == 0 ? static _ => true : CompileFiniteTest(type, numberFields);
+        Codec = RecordCodec.For(type, Write);
     }
 
     public static RecordType Of(Type type) => known.GetOrAdd(type, static t => new RecordType(t));
@@ -32,6 +35,12 @@ internal sealed class RecordType
     public Type Type { get; }
 
     public JsonTypeInfo Write { get; }
+
+    /// <summary>The compiled codec of a record of plain fields; none for any other record, which the serializer writes and reads.</summary>
+    public RecordCodec? Codec { get; }
+
+    /// <summary>True when every floating-point field of the record is finite.</summary>
+    public bool AllFinite(SaveRecord record) => allFinite(record);
 
     /// <summary>The first field of the record that holds NaN or an infinity, as "name = value"; none when all are finite.</summary>
     public string? NotFinite(SaveRecord record)

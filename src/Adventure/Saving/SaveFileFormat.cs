@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Buffers.Text;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -54,18 +55,22 @@ public static class SaveFileFormat
 
     // The index is written first, with each record's length counted, so the header's lengths are
     // known before any record is copied; each record is then encoded once, straight into its
-    // place in the file. The body is hashed in one call at the end (a call per record of a few
-    // hundred bytes cost a third more than the hash itself), and fills the header's last field.
+    // place in the file. A scene's list of records, most of the index, is formatted here as the
+    // writer would ("[[id,length],…]") and handed to it whole. The body is hashed in one call at
+    // the end (a call per record of a few hundred bytes cost a third more than the hash itself),
+    // and fills the header's last field.
     private static int Format(SaveGameData save, out byte[] file)
     {
-        // An entry of the index is "[id,length]," (about 16 bytes a record).
-        int recordCount = save.Scenes.Sum(s => (s.FileRecords?.Count ?? s.Records.Count) + (s.TakenRecords?.Count ?? 0));
-        var index = new ArrayBufferWriter<byte>(16 * 1024 + 16 * recordCount);
-        long recordBytes = 0;
         // Taken once: a scene read from a file may have its records made strings meanwhile,
         // and both passes must copy what the index lists.
         var held = save.Scenes.Select(s => s.FileRecords).ToArray();
-        int sceneAt = 0;
+        int recordCount = 0;
+        for (int s = 0; s < held.Length; s++)
+            recordCount += (held[s]?.Count ?? save.Scenes[s].Records.Count) + (save.Scenes[s].TakenText?.Records.Count ?? 0);
+        // An entry of the index is "[id,length]," (about 16 bytes a record).
+        using var index = new PooledBytes(16 * 1024 + 16 * recordCount);
+        using var list = new PooledBytes(16 * recordCount);
+        long recordBytes = 0;
         using (var w = new Utf8JsonWriter(index, writerOptions))
         {
             w.WriteStartObject();
@@ -98,8 +103,9 @@ public static class SaveFileFormat
                 w.WriteEndObject();
             }
             w.WriteStartArray("scenes");
-            foreach (var scene in save.Scenes)
+            for (int s = 0; s < held.Length; s++)
             {
+                var scene = save.Scenes[s];
                 w.WriteStartObject();
                 w.WriteString("name", scene.SceneName);
                 w.WriteNumber("number", scene.BuildIndex);
@@ -108,46 +114,36 @@ public static class SaveFileFormat
                     w.WritePropertyName("localVariables");
                     WriteVariables(w, scene.LocalVariables);
                 }
-                w.WriteStartArray("records");
-                if (held[sceneAt++] is { } slices)
-                    foreach (var (id, length) in slices.Lengths)
-                    {
-                        recordBytes += length;
-                        w.WriteStartArray();
-                        w.WriteNumberValue(id);
-                        w.WriteNumberValue(length);
-                        w.WriteEndArray();
-                    }
+                list.CutBack(0);
+                if (held[s] is { } slices)
+                {
+                    var ids = slices.Ids;
+                    var lengths = slices.Lengths;
+                    for (int i = 0; i < ids.Length; i++) AppendEntry(list, ids[i], lengths[i]);
+                    recordBytes += slices.Bytes.Length;
+                }
                 else
                     foreach (var (id, data) in scene.Records)
                     {
                         int length = Encoding.UTF8.GetByteCount(data);
                         recordBytes += length;
-                        w.WriteStartArray();
-                        w.WriteNumberValue(id);
-                        w.WriteNumberValue(length);
-                        w.WriteEndArray();
+                        AppendEntry(list, id, length);
                     }
                 if (scene.TakenText is { } taken)
                 {
                     recordBytes += taken.Count;
-                    foreach (var (id, length) in taken.Records)
-                    {
-                        w.WriteStartArray();
-                        w.WriteNumberValue(id);
-                        w.WriteNumberValue(length);
-                        w.WriteEndArray();
-                    }
+                    foreach (var (id, length) in taken.Records) AppendEntry(list, id, length);
                 }
-                w.WriteEndArray();
+                w.WritePropertyName("records");
+                w.WriteRawValue(EndList(list), skipInputValidation: true);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
             w.WriteEndObject();
         }
-        long bodyLength = index.WrittenCount + recordBytes;
+        long bodyLength = index.Count + recordBytes;
         if (bodyLength > Array.MaxLength - 256) throw new InvalidOperationException($"the save would be {bodyLength} bytes, too large for one file");
-        var start = Encoding.ASCII.GetBytes($"{Magic} {Version} {bodyLength} {index.WrittenCount} ");
+        var start = Encoding.ASCII.GetBytes($"{Magic} {Version} {bodyLength} {index.Count} ");
         int headerLength = start.Length + HashHexLength + 1;
         int total = headerLength + (int)bodyLength;
         file = ArrayPool<byte>.Shared.Rent(total);
@@ -155,19 +151,15 @@ public static class SaveFileFormat
         {
             start.CopyTo(file, 0);
             file[headerLength - 1] = (byte)'\n';
-            index.WrittenSpan.CopyTo(file.AsSpan(headerLength));
-            int at = headerLength + index.WrittenCount;
-            for (int s = 0; s < save.Scenes.Count; s++)
+            index.Written.CopyTo(file.AsSpan(headerLength));
+            int at = headerLength + index.Count;
+            for (int s = 0; s < held.Length; s++)
             {
                 var scene = save.Scenes[s];
                 if (held[s] is { } slices)
                 {
-                    var target = file;
-                    slices.CopyTo(record =>
-                    {
-                        record.Span.CopyTo(target.AsSpan(at));
-                        at += record.Length;
-                    });
+                    slices.Bytes.CopyTo(file.AsSpan(at));
+                    at += slices.Bytes.Length;
                 }
                 else
                     foreach (var (_, data) in scene.Records)
@@ -193,6 +185,33 @@ public static class SaveFileFormat
         }
     }
 
+    // One entry of a scene's list of records, "[id,length]", after a comma from the one before
+    // (the list's opening bracket is put first by EndList): the bytes the writer makes of it.
+    private static void AppendEntry(PooledBytes list, int id, int length)
+    {
+        var span = list.GetSpan(32);
+        int n = 0;
+        span[n++] = list.Count == 0 ? (byte)'[' : (byte)',';
+        span[n++] = (byte)'[';
+        Utf8Formatter.TryFormat(id, span[n..], out int written);
+        n += written;
+        span[n++] = (byte)',';
+        Utf8Formatter.TryFormat(length, span[n..], out written);
+        n += written;
+        span[n++] = (byte)']';
+        list.Advance(n);
+    }
+
+    private static ReadOnlySpan<byte> EndList(PooledBytes list)
+    {
+        var span = list.GetSpan(2);
+        int n = 0;
+        if (list.Count == 0) span[n++] = (byte)'[';
+        span[n++] = (byte)']';
+        list.Advance(n);
+        return list.Written;
+    }
+
     private const int HashHexLength = 64;
 
     /// <summary>Reads a save; on any fault, none and the reason.</summary>
@@ -210,7 +229,7 @@ public static class SaveFileFormat
         }
         try
         {
-            var save = Parse(payload[..indexLength], file, newline + 1 + indexLength);
+            var save = Parse(file, newline + 1, newline + 1 + indexLength);
             problem = null;
             return save;
         }
@@ -333,11 +352,13 @@ public static class SaveFileFormat
     /// <summary>A reader's message can quote the damaged bytes: kept to one line of at most 200 characters, for the listing and the log.</summary>
     private static string OneLine(string message) => PlainText.OneLine(message);
 
-    // The index is read in one pass with a reader; only its small parts (scene references and
-    // variables) go through a document. Record strings are cut from the record bytes in order.
-    private static SaveGameData Parse(ReadOnlySpan<byte> index, byte[] file, int recordStart)
+    // The index (the file's bytes from indexStart to recordStart) is read in one pass with a
+    // reader; only its small parts (scene references and variables) go through a document.
+    // Record strings are cut from the record bytes in order.
+    private static SaveGameData Parse(byte[] file, int indexStart, int recordStart)
     {
-        var reader = new Utf8JsonReader(index);
+        var reader = new Utf8JsonReader(file.AsSpan(indexStart, recordStart - indexStart));
+        var at = new IndexPlace(indexStart, recordStart);
         int offset = recordStart;
         Expect(ref reader, JsonTokenType.StartObject);
         var front = ReadFront(ref reader);
@@ -352,7 +373,7 @@ public static class SaveFileFormat
             switch (name)
             {
                 case "globalVariables": globals = WithDocument(ref reader, ReadVariables); break;
-                case "scenes": scenes = ReadScenes(ref reader, file, ref offset); break;
+                case "scenes": scenes = ReadScenes(ref reader, file, ref at, ref offset); break;
                 case "inventory": inventory = WithDocument(ref reader, ReadInventory); break;
                 case "player": player = WithDocument(ref reader, ReadPlayer); break;
                 default: reader.Skip(); break;
@@ -372,7 +393,7 @@ public static class SaveFileFormat
         };
     }
 
-    private static List<SceneData> ReadScenes(ref Utf8JsonReader reader, byte[] file, ref int offset)
+    private static List<SceneData> ReadScenes(ref Utf8JsonReader reader, byte[] file, ref IndexPlace at, ref int offset)
     {
         if (reader.TokenType != JsonTokenType.StartArray) throw new FormatException("\"scenes\" is not a list");
         var scenes = new List<SceneData>();
@@ -391,7 +412,7 @@ public static class SaveFileFormat
                     case "name": name = reader.GetString(); break;
                     case "number": number = reader.GetInt32(); break;
                     case "localVariables": locals = WithDocument(ref reader, ReadVariables); break;
-                    case "records": records = ReadRecords(ref reader, file, ref offset); break;
+                    case "records": records = ReadRecords(ref reader, file, ref at, ref offset); break;
                     default: reader.Skip(); break;
                 }
             }
@@ -404,22 +425,96 @@ public static class SaveFileFormat
         return scenes;
     }
 
-    private static RecordSlices ReadRecords(ref Utf8JsonReader reader, byte[] file, ref int offset)
+    /// <summary>Where the reader of the index stands in the file: its bytes start at <see cref="ReaderStart"/>, and the index ends at <see cref="End"/>.</summary>
+    private record struct IndexPlace(int ReaderStart, int End);
+
+    private static RecordSlices ReadRecords(ref Utf8JsonReader reader, byte[] file, ref IndexPlace at, ref int offset)
     {
         if (reader.TokenType != JsonTokenType.StartArray) throw new FormatException("\"records\" is not a list");
-        var records = new Dictionary<int, (int Start, int Length)>();
-        while (Next(ref reader) == JsonTokenType.StartArray)
+        var ids = new int[16];
+        var lengths = new int[16];
+        int count = 0;
+        int listStart = at.ReaderStart + (int)reader.TokenStartIndex;
+        if (ScanEntries(file.AsSpan(listStart + 1, at.End - listStart - 1), ref ids, ref lengths, ref count) is int end and >= 0)
         {
-            Expect(ref reader, JsonTokenType.Number);
-            int id = reader.GetInt32();
-            Expect(ref reader, JsonTokenType.Number);
-            int length = reader.GetInt32();
+            // The list was read as the writer writes it; the reader goes on from its closing
+            // bracket as if it had read every entry (its state is that of an open list).
+            int close = listStart + 1 + end;
+            reader = new Utf8JsonReader(file.AsSpan(close, at.End - close), isFinalBlock: true, reader.CurrentState);
+            at = at with { ReaderStart = close };
             Expect(ref reader, JsonTokenType.EndArray);
-            if (length < 0 || length > file.Length - offset) throw new FormatException($"record {id} runs past the end of the file");
-            records[id] = (offset, length);
-            offset += length;
         }
-        return new RecordSlices(file, records);
+        else
+        {
+            count = 0;
+            while (Next(ref reader) == JsonTokenType.StartArray)
+            {
+                Expect(ref reader, JsonTokenType.Number);
+                int id = reader.GetInt32();
+                Expect(ref reader, JsonTokenType.Number);
+                int length = reader.GetInt32();
+                Expect(ref reader, JsonTokenType.EndArray);
+                Add(ref ids, ref lengths, ref count, id, length);
+            }
+        }
+        int start = offset;
+        for (int i = 0; i < count; i++)
+        {
+            if (lengths[i] < 0 || lengths[i] > file.Length - offset) throw new FormatException($"record {ids[i]} runs past the end of the file");
+            offset += lengths[i];
+        }
+        return new RecordSlices(file, start, ids, lengths, count);
+    }
+
+    /// <summary>
+    /// The entries of a list of records written as the writer writes them, "[id,length]" apart
+    /// by commas with no spaces, from just after the list's opening bracket: where its closing
+    /// bracket stands, or -1 for a list written any other way (the reader then reads it, and
+    /// refuses what is not JSON).
+    /// </summary>
+    private static int ScanEntries(ReadOnlySpan<byte> text, ref int[] ids, ref int[] lengths, ref int count)
+    {
+        int i = 0;
+        if (i < text.Length && text[i] == ']') return i;
+        while (true)
+        {
+            if (i >= text.Length || text[i++] != '[' || !ScanInt(text, ref i, out int id)
+                || i >= text.Length || text[i++] != ',' || !ScanInt(text, ref i, out int length)
+                || i >= text.Length || text[i++] != ']' || i >= text.Length)
+                return -1;
+            Add(ref ids, ref lengths, ref count, id, length);
+            if (text[i] == ']') return i;
+            if (text[i++] != ',') return -1;
+        }
+    }
+
+    // A whole number as JSON writes one: an optional minus, then 0 or digits not starting with 0; within an int.
+    private static bool ScanInt(ReadOnlySpan<byte> text, ref int i, out int value)
+    {
+        value = 0;
+        bool negative = i < text.Length && text[i] == '-';
+        if (negative) i++;
+        int first = i;
+        long v = 0;
+        while (i < text.Length && (uint)(text[i] - '0') <= 9 && i - first < 11) v = v * 10 + (text[i++] - '0');
+        int digits = i - first;
+        if (digits == 0 || (text[first] == '0' && digits > 1) || (i < text.Length && (uint)(text[i] - '0') <= 9)) return false;
+        if (negative) v = -v;
+        if (v < int.MinValue || v > int.MaxValue) return false;
+        value = (int)v;
+        return true;
+    }
+
+    private static void Add(ref int[] ids, ref int[] lengths, ref int count, int id, int length)
+    {
+        if (count == ids.Length)
+        {
+            Array.Resize(ref ids, count * 2);
+            Array.Resize(ref lengths, count * 2);
+        }
+        ids[count] = id;
+        lengths[count] = length;
+        count++;
     }
 
     private static PlayerPlacement ReadPlayer(JsonElement e) =>

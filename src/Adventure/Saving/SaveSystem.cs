@@ -197,7 +197,7 @@ public static class SaveSystem
         SaveGameData save;
         try
         {
-            save = Capture(saveId, label ?? "");
+            save = Capture(saveId, label ?? "", takeCopies: true);
         }
         catch (Exception e)
         {
@@ -275,8 +275,7 @@ public static class SaveSystem
         {
             try
             {
-                foreach (var scene in save.Scenes) scene.WriteTakenRecords(FailedRecords);
-                SaveFileFormat.WriteFile(save, path);
+                Write(save);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -285,6 +284,20 @@ public static class SaveSystem
             catch (Exception e)
             {
                 Error = $"Save {SaveId} could not be made: {e.GetType().Name}: {e.Message}";
+            }
+        }
+
+        // The copies' texts go back to the pool once the file has them, whether or not it was written.
+        private void Write(SaveGameData save)
+        {
+            try
+            {
+                foreach (var scene in save.Scenes) scene.WriteTakenRecords(FailedRecords);
+                SaveFileFormat.WriteFile(save, path);
+            }
+            finally
+            {
+                foreach (var scene in save.Scenes) scene.ReleaseTakenText();
             }
         }
     }
@@ -338,7 +351,9 @@ public static class SaveSystem
         SaveGameData save;
         try
         {
-            save = Capture(ReloadId, "");
+            // Every record as its string: the scenes are restored from it at once, with no file
+            // made, so copies left for a worker to make into text would come back as nothing.
+            save = Capture(ReloadId, "", takeCopies: false);
         }
         catch (Exception e)
         {
@@ -502,7 +517,7 @@ public static class SaveSystem
     private static SceneData CaptureScene(Scene scene, bool takeCopies)
     {
         var components = new List<SaveStateComponent>();
-        SceneWalk.Components(scene, components);
+        var locals = SceneWalk.SaveStates(scene, components);
         // With copies taken, the strings here are only those of components that give none.
         var records = new Dictionary<int, string>(takeCopies ? 0 : components.Count);
         var seen = new HashSet<int>(components.Count);
@@ -529,7 +544,6 @@ public static class SaveSystem
                 ReportFailedRecord(s, e);
             }
         }
-        var locals = Framework.FindInScene<LocalVariables>(scene);
         return new SceneData
         {
             SceneName = scene.Name,
@@ -550,14 +564,15 @@ public static class SaveSystem
     /// </summary>
     public static void RestoreScene(Scene scene, SceneData data)
     {
-        if (data.LocalVariables is not null && Framework.FindInScene<LocalVariables>(scene) is { } locals)
-            VariableStore.Restore(locals.localVars, data.LocalVariables);
         // Collected first: a component's load may add or remove components.
         var targets = new List<SaveStateComponent>();
-        SceneWalk.Components(scene, targets);
+        var locals = SceneWalk.SaveStates(scene, targets);
+        if (data.LocalVariables is not null && locals is not null)
+            VariableStore.Restore(locals.localVars, data.LocalVariables);
+        int next = 0;
         foreach (var s in targets)
         {
-            if (!data.TryGetRecord(s.persistentID, out var utf8, out var text)) continue;
+            if (!data.TryGetRecord(s.persistentID, ref next, out var utf8, out var text)) continue;
             try
             {
                 if (text is null) s.LoadData(utf8);
@@ -648,7 +663,7 @@ public static class SaveSystem
         AtomicFile.RemoveStaleTemps(SaveFolder, FilePrefix + "*" + FileSuffix);
     }
 
-    private static SaveGameData Capture(int saveId, string label)
+    private static SaveGameData Capture(int saveId, string label, bool takeCopies)
     {
         var main = Scenes.ActiveScene;
         var open = new List<Scene>();
@@ -657,8 +672,8 @@ public static class SaveSystem
         foreach (var s in Scenes.LoadedScenes)
             if (s != main && s.IsLoaded && !open.Contains(s)) open.Add(s);
 
-        var scenes = new List<SceneData> { CaptureScene(main, takeCopies: true) };
-        foreach (var s in open) scenes.Add(CaptureScene(s, takeCopies: true));
+        var scenes = new List<SceneData> { CaptureScene(main, takeCopies) };
+        foreach (var s in open) scenes.Add(CaptureScene(s, takeCopies));
         foreach (var (name, data) in storedScenes)
             if (!scenes.Any(s => s.SceneName == name)) scenes.Add(data);
         return new SaveGameData

@@ -37,11 +37,15 @@ public sealed class SceneData
     /// <summary>The records still held as the bytes of the file they were read from (none once <see cref="Records"/> has made them strings).</summary>
     internal RecordSlices? FileRecords => fromFile is { } slices && records is null ? slices : null;
 
-    /// <summary>The record of <paramref name="id"/> as UTF-8 when the scene holds it as bytes, else as a string; false when there is none.</summary>
-    internal bool TryGetRecord(int id, out ReadOnlySpan<byte> utf8, out string? text)
+    /// <summary>
+    /// The record of <paramref name="id"/> as UTF-8 when the scene holds it as bytes, else as a
+    /// string; false when there is none. <paramref name="next"/> carries a walk's place in the
+    /// file's records from one ask to the next (<see cref="RecordSlices.TryGet"/>).
+    /// </summary>
+    internal bool TryGetRecord(int id, ref int next, out ReadOnlySpan<byte> utf8, out string? text)
     {
         text = null;
-        if (FileRecords is { } slices) return slices.TryGet(id, out utf8);
+        if (FileRecords is { } slices) return slices.TryGet(id, ref next, out utf8);
         utf8 = default;
         return Records.TryGetValue(id, out text);
     }
@@ -56,9 +60,10 @@ public sealed class SceneData
     internal void WriteTakenRecords(List<(SaveStateComponent Owner, Exception Error)> failures)
     {
         if (TakenRecords is null) return;
+        ReleaseTakenText();
         // A record of a few numbers is 100–200 bytes; room for that many, and it grows past it.
-        var text = new RecordBytes(TakenRecords.Count * 192);
-        using var writer = Serializer.Utf8Writer(text);
+        var text = new RecordBytes(TakenRecords.Count * 192, TakenRecords.Count);
+        using var writer = Serializer.Utf8Writer(text.Text);
         RecordType? type = null;
         foreach (var (id, record, owner) in TakenRecords)
         {
@@ -70,10 +75,17 @@ public sealed class SceneData
             }
             catch (Exception e)
             {
-                text.CutBack(start);
+                text.Text.CutBack(start);
                 failures.Add((owner, e));
             }
         }
         TakenText = text;
+    }
+
+    /// <summary>Hands the taken copies' texts back to the pool once their file is written.</summary>
+    internal void ReleaseTakenText()
+    {
+        TakenText?.Dispose();
+        TakenText = null;
     }
 }

@@ -52,7 +52,13 @@ public static class Serializer
         if (type?.Type != runtime) type = RecordType.Of(runtime);
         try
         {
-            JsonSerializer.Serialize(writer, record, type.Write);
+            // A number that is not finite is written as the serializer names it, by the serializer.
+            if (type.Codec is { } codec && type.AllFinite(record))
+            {
+                codec.Write(record, writer);
+                writer.Flush();
+            }
+            else JsonSerializer.Serialize(writer, record, type.Write);
         }
         finally
         {
@@ -83,6 +89,7 @@ public static class Serializer
     public static T? FromUtf8<T>(ReadOnlySpan<byte> utf8) where T : SaveRecord
     {
         if (utf8.IsEmpty) return null;
+        if (Reading<T>.Type.Codec is { } codec && codec.TryRead(utf8, out var read)) return Finite((T)read!);
         T? record;
         try
         {
@@ -111,6 +118,8 @@ public static class Serializer
     }
 
     internal static JsonSerializerOptions WriteOptions => writeOptions;
+
+    internal static JsonSerializerOptions ReadOptions => readOptions;
 
     /// <summary>The serializer's reading metadata of one record class, found the first time the class is read.</summary>
     private static class Reading<T> where T : SaveRecord

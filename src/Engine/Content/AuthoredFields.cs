@@ -67,14 +67,24 @@ public static class AuthoredFields
         public FieldInfo? Find(JsonProperty property)
         {
             var raw = JsonMarshal.GetRawUtf8PropertyName(property);
-            if (raw.IndexOf((byte)'\\') < 0 && byUtf8 is { } names)
+            return IsPlain(raw) ? Find(raw) : byAnyName.GetValueOrDefault(property.Name);
+        }
+
+        /// <summary>The field the property name the reader stands on names, or null.</summary>
+        public FieldInfo? Find(ref Utf8JsonReader reader) =>
+            !reader.ValueIsEscaped && !reader.HasValueSequence && IsPlain(reader.ValueSpan) ? Find(reader.ValueSpan) : byAnyName.GetValueOrDefault(reader.GetString()!);
+
+        // A name matched as its bytes stand: without escapes, and short enough to decode on the stack where it is not matched as UTF-8.
+        private bool IsPlain(ReadOnlySpan<byte> raw) => raw.IndexOf((byte)'\\') < 0 && (byUtf8 is not null || raw.Length <= LongestSpanName);
+
+        private FieldInfo? Find(ReadOnlySpan<byte> raw)
+        {
+            if (byUtf8 is { } names)
             {
                 foreach (var (utf8, match) in names)
                     if (raw.SequenceEqual(utf8)) return match;
                 return null;
             }
-            if (raw.Length > LongestSpanName || raw.IndexOf((byte)'\\') >= 0)
-                return byAnyName.GetValueOrDefault(property.Name);
             Span<char> name = stackalloc char[LongestSpanName];
             int n = Encoding.UTF8.GetChars(raw, name);
             return bySpan.TryGetValue(name[..n], out _, out var field) ? field : null;

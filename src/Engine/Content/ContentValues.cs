@@ -37,7 +37,11 @@ public static class ContentValues
     }
 
     /// <summary>Drops the readers chosen so far: what reads a type has changed.</summary>
-    internal static void ForgetReaders() => readers = new ConcurrentDictionary<Type, Reader>();
+    internal static void ForgetReaders()
+    {
+        readers = new ConcurrentDictionary<Type, Reader>();
+        StreamedValues.Forget();
+    }
 
     /// <summary>Sets every field of <paramref name="target"/> named in <paramref name="fields"/>; unknown names and bad values are problems.</summary>
     public static void BindFields(object target, JsonElement fields, BindContext ctx, params string[] skip)
@@ -62,16 +66,23 @@ public static class ContentValues
     /// <summary>Sets one authored field from its property (<paramref name="field"/> is what the type's table found for it; none is a problem).</summary>
     internal static void BindField(object target, JsonProperty prop, FieldInfo? field, string outer, BindContext ctx)
     {
-        string name = field?.Name ?? prop.Name;
-        ctx.FieldPath = outer.Length == 0 ? name : $"{outer}.{name}";
         if (field is null)
         {
+            string name = prop.Name;
+            ctx.FieldPath = outer.Length == 0 ? name : $"{outer}.{name}";
             ctx.Problem($"{target.GetType().Name} has no authored field '{name}'");
             return;
         }
+        BindField(target, field, prop.Value, outer, ctx);
+    }
+
+    /// <summary>Sets one authored field from its value.</summary>
+    internal static void BindField(object target, FieldInfo field, JsonElement value, string outer, BindContext ctx)
+    {
+        ctx.FieldPath = outer.Length == 0 ? field.Name : $"{outer}.{field.Name}";
         int before = ctx.ProblemCount;
-        var value = ReaderFor(field.FieldType)(prop.Value, ctx);
-        if (ctx.ProblemCount == before) field.SetValue(target, value);
+        var read = ReaderFor(field.FieldType)(value, ctx);
+        if (ctx.ProblemCount == before) field.SetValue(target, read);
     }
 
     /// <summary>True when values of <paramref name="t"/> are read by a converter of their own (their shape is theirs to say).</summary>

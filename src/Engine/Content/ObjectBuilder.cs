@@ -25,6 +25,20 @@ internal static class ObjectBuilder
         }
     }
 
+    /// <summary>
+    /// Builds the "objects" of the file <paramref name="bytes"/> into <paramref name="scene"/>:
+    /// in one pass of a reader where the file is right as it stands, else from its DOM
+    /// (<paramref name="parsed"/>, or parsed here), which reports its problems. Throws
+    /// <see cref="ContentException"/> listing every problem.
+    /// </summary>
+    public static List<SceneObject> Build(string file, byte[] bytes, Scene scene, bool holdAssets = false, JsonDocument? parsed = null)
+    {
+        if (StreamedBuild.TryBuild(file, bytes, scene, holdAssets) is { } built) return built;
+        if (parsed is not null) return Build(file, parsed.RootElement, scene, holdAssets);
+        using var doc = Parse(file, bytes);
+        return Build(file, doc.RootElement, scene, holdAssets);
+    }
+
     /// <summary>Builds the "objects" of <paramref name="root"/> into <paramref name="scene"/>; throws <see cref="ContentException"/> listing every problem.</summary>
     /// <param name="holdAssets">The assets bound are held by their objects and the scene (false for a check into a scratch scene).</param>
     public static List<SceneObject> Build(string file, JsonElement root, Scene scene, bool holdAssets = false)
@@ -173,12 +187,7 @@ internal static class ObjectBuilder
             if (holdAssets) Assets.HoldFor(null);
         }
 
-        if (problems.Count > 0)
-        {
-            foreach (var o in built) if (o.Transform.Parent is null) scene.RemoveRoot(o);
-            throw new ContentException(problems);
-        }
-        return built;
+        return Finish(built, scene, problems);
     }
 
     /// <summary>A component's authored fields, then "enabled" (which every component's entry may carry and only a behaviour uses).</summary>
@@ -275,19 +284,7 @@ internal static class ObjectBuilder
                     SceneObject? parent = null;
                     if (p.Value.ValueKind == JsonValueKind.String) parent = ctx.ObjectNamed(p.Value.GetString()!);
                     else if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int pid) || !byId.TryGetValue(pid, out parent)) ctx.Problem($"parent {p.Value.GetRawText()} is not an object id or name in this file");
-                    if (parent is null) { }
-                    else if (parent == obj) ctx.Problem("an object cannot be its own parent");
-                    else
-                    {
-                        try
-                        {
-                            obj.Transform.SetParent(parent.Transform, keepWorld: false);
-                        }
-                        catch (InvalidOperationException e)
-                        {
-                            ctx.Problem(e.Message);
-                        }
-                    }
+                    if (parent is not null) SetParent(obj, parent, ctx);
                     break;
                 case "active":
                     if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) obj.SetActiveSilently(p.Value.GetBoolean());
@@ -317,6 +314,31 @@ internal static class ObjectBuilder
             }
         }
         ctx.FieldPath = "";
+    }
+
+    /// <summary>The objects built, or, where there were problems, none of them left in the scene and the problems thrown.</summary>
+    internal static List<SceneObject> Finish(List<SceneObject> built, Scene scene, List<string> problems)
+    {
+        if (problems.Count == 0) return built;
+        foreach (var o in built) if (o.Transform.Parent is null) scene.RemoveRoot(o);
+        throw new ContentException(problems);
+    }
+
+    internal static void SetParent(SceneObject obj, SceneObject parent, BindContext ctx)
+    {
+        if (parent == obj)
+        {
+            ctx.Problem("an object cannot be its own parent");
+            return;
+        }
+        try
+        {
+            obj.Transform.SetParent(parent.Transform, keepWorld: false);
+        }
+        catch (InvalidOperationException e)
+        {
+            ctx.Problem(e.Message);
+        }
     }
 
     /// <summary>The property's name as one of the object's own (the same string each time), or null for any other.</summary>

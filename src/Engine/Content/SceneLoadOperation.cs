@@ -1,10 +1,9 @@
-using System.Text.Json;
-
 namespace Tundrik.Engine;
 
 /// <summary>
-/// A scene load or unload under way. Reading and parsing the file happens off the main thread;
-/// building the objects happens on it, at the start of a frame. A routine can yield it to wait.
+/// A scene load or unload under way. Reading the file (and finding, from its DOM, the assets it
+/// names) happens off the main thread; building the objects from its bytes happens on it, at the
+/// start of a frame. A routine can yield it to wait.
 /// </summary>
 public sealed class SceneLoadOperation : IWaitCondition
 {
@@ -49,7 +48,7 @@ public sealed class SceneLoadOperation : IWaitCondition
 
     bool IWaitCondition.KeepWaiting => !IsDone;
 
-    internal Task<JsonDocument>? Reading;
+    internal Task<byte[]>? Reading; // the file's bytes, read (and checked to be JSON) off the main thread
     internal List<Task<object?>>? Prepared; // the assets decoded ahead for this scene
     internal int Uploaded; // how many of them a window has uploaded
     internal string Path = "";

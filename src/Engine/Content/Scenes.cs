@@ -126,11 +126,14 @@ public static class Scenes
             var file = Assets.RelativeName(path);
             op.Reading = Task.Run(async () =>
             {
-                var doc = ObjectBuilder.Parse(file, Assets.ReadFile(path));
+                var bytes = Assets.ReadFile(path);
+                List<Task<object?>> ahead;
+                // Parsed here to find the assets it names (and to fail here on a file that is not
+                // JSON); the main thread builds from the bytes in one pass of a reader.
+                using (var doc = ObjectBuilder.Parse(file, bytes)) ahead = Assets.Prefetch(doc.RootElement);
                 op.Progress = 0.1f;
                 // The scene's pictures and sounds are decoded on workers meanwhile (the fade and
                 // the loading caption run); the main thread only builds, and uploads in slices.
-                var ahead = Assets.Prefetch(doc.RootElement);
                 op.Prepared = ahead;
                 for (int done = 0; done < ahead.Count;)
                 {
@@ -138,7 +141,7 @@ public static class Scenes
                     op.Progress = 0.1f + 0.8f * done / ahead.Count;
                 }
                 op.Progress = 0.9f;
-                return doc;
+                return bytes;
             });
             BackgroundWork.Track(op.Reading);
         }
@@ -175,7 +178,6 @@ public static class Scenes
             if (op.Cancelled)
             {
                 pending.RemoveAt(i--);
-                if (op.Reading is { IsCompletedSuccessfully: true }) op.Reading.Result.Dispose();
                 if (op.Prepared is { } unused) Assets.DropPrepared(unused);
                 op.Error = "cancelled";
                 op.Finish();
@@ -238,9 +240,9 @@ public static class Scenes
         List<SceneObject> built;
         try
         {
-            using var doc = op.Reading is not null ? op.Reading.Result : ObjectBuilder.Parse(file, Assets.ReadFile(op.Path));
+            var bytes = op.Reading is not null ? op.Reading.Result : Assets.ReadFile(op.Path);
             scene = new Scene(op.SceneName, op.BuildIndex, op.Path);
-            built = ObjectBuilder.Build(file, doc.RootElement, scene, holdAssets: true);
+            built = ObjectBuilder.Build(file, bytes, scene, holdAssets: true);
         }
         catch (Exception e)
         {
@@ -293,8 +295,7 @@ public static class Scenes
     {
         var path = ScenePath(name);
         var file = Assets.RelativeName(path);
-        using var doc = ObjectBuilder.Parse(file, Assets.ReadFile(path));
-        ObjectBuilder.CheckBindings(file, ObjectBuilder.Build(file, doc.RootElement, new Scene(name, -1, path)));
+        ObjectBuilder.CheckBindings(file, ObjectBuilder.Build(file, Assets.ReadFile(path), new Scene(name, -1, path)));
     }
 
     private static List<string> ReadBuildList()

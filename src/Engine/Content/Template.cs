@@ -12,16 +12,20 @@ public sealed class Template
     // Templates being copied right now, outermost first: a copy wakes its components, and one
     // of them may copy a template in turn.
     private static List<string> spawning => S.spawning;
+    // The file's bytes are what a copy is built from, in one pass of a reader; its DOM is what
+    // finds the templates it refers to, and what a copy is built from where the pass gives up.
+    private readonly byte[] bytes;
     private readonly JsonDocument document;
 
     public string Name { get; }
     public string File { get; }
 
-    private Template(string name, string file, JsonDocument document)
+    private Template(string name, string file, byte[] bytes)
     {
         Name = name;
         File = file;
-        this.document = document;
+        this.bytes = bytes;
+        document = ObjectBuilder.Parse(file, bytes);
     }
 
     public static string PathOf(string name) => System.IO.Path.Combine(Assets.ContentRoot, "templates", name + ".template.json");
@@ -38,7 +42,7 @@ public sealed class Template
         var path = PathOf(name);
         var file = Assets.RelativeName(path);
         if (!System.IO.File.Exists(path)) throw new ContentException([$"{file}: template '{name}' not found"]);
-        var template = new Template(name, file, ObjectBuilder.Parse(file, Assets.ReadFile(path)));
+        var template = new Template(name, file, Assets.ReadFile(path));
         lock (cache) cache[name] = template;
         return template;
     }
@@ -63,7 +67,7 @@ public sealed class Template
     private SceneObject Build(Transform? parent)
     {
         var scene = parent?.Object.Scene ?? Scenes.ActiveScene;
-        var built = ObjectBuilder.Build(File, document.RootElement, scene, holdAssets: true);
+        var built = ObjectBuilder.Build(File, bytes, scene, holdAssets: true, document);
         var roots = built.Where(o => o.Transform.Parent is null).ToList();
         if (roots.Count != 1)
         {
@@ -80,7 +84,7 @@ public sealed class Template
     internal void Check()
     {
         var scratch = new Scene("validate", -1, File);
-        ObjectBuilder.CheckBindings(File, ObjectBuilder.Build(File, document.RootElement, scratch));
+        ObjectBuilder.CheckBindings(File, ObjectBuilder.Build(File, bytes, scratch, parsed: document));
     }
 
     /// <summary>

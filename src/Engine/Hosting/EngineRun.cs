@@ -53,13 +53,30 @@ public sealed class EngineRun : IDisposable
     /// <summary>Starts a new run for the calling code and what it starts; the previous one, if any, is left to its owner.</summary>
     public static EngineRun Begin()
     {
+        var run = BeginUnmade();
+        run.MakeStates();
+        return run;
+    }
+
+    /// <summary>
+    /// Starts a new run for the calling code whose states are made by <see cref="MakeStates"/>,
+    /// on a thread the run starts: finding the state types by reflection costs a window's start
+    /// some ms it can spend opening meanwhile. A state used before is made on first use, as ever.
+    /// </summary>
+    internal static EngineRun BeginUnmade()
+    {
         var run = new EngineRun();
         current.Value = run;
-        foreach (var make in Makers()) make(run);
+        return run;
+    }
+
+    /// <summary>Makes the state of every run state type loaded so far, and runs the layers' set-ups in this run.</summary>
+    internal void MakeStates()
+    {
+        foreach (var make in Makers()) make(this);
         Action[] toSetUp;
         lock (setUps) toSetUp = [.. setUps];
-        foreach (var setUp in toSetUp) run.SetUp(setUp);
-        return run;
+        foreach (var setUp in toSetUp) SetUp(setUp);
     }
 
     /// <summary>

@@ -55,7 +55,8 @@ public class GameHost : IDisposable
         started = true;
         // The run is begun here, on the caller's side: the set-up on the opener's thread and the
         // window's own start are both in it.
-        EngineRun = Engine.EngineRun.Begin();
+        // With a backend still to open, its states are made on the set-up's thread.
+        EngineRun = backend is null ? Engine.EngineRun.BeginUnmade() : Engine.EngineRun.Begin();
         if (backend is null)
         {
             // The set-up's failure is the game's (a broken content folder, a bad script), told
@@ -65,6 +66,7 @@ public class GameHost : IDisposable
             {
                 try
                 {
+                    EngineRun.MakeStates();
                     SetUpEngine();
                 }
                 catch (Exception e)

@@ -22,6 +22,7 @@ if (args[0] == "measure")
     rows.AddRange(SaveMeasures.Run(quick));
     rows.AddRange(SceneBuildMeasures.Run(quick));
     rows.AddRange(QueueMeasures.Run(quick));
+    rows.AddRange(DecodeMeasures.Run(quick));
     // Last: these load the game's assemblies, which the scene builds above are measured without.
     rows.AddRange(CatalogueMeasures.Run(quick));
     rows.AddRange(PathMeasures.Run(quick));
@@ -36,6 +37,13 @@ if (args[0] == "scene-change")
 {
     // One measure on its own: the scene-change rows, printed.
     foreach (var row in SceneChangeMeasures.Run(quick)) Console.WriteLine($"{row.Name}: {row.Ours}");
+    return 0;
+}
+
+if (args[0] == "decode")
+{
+    // One measure on its own: the picture decode rows, printed.
+    foreach (var row in DecodeMeasures.Run(quick)) Console.WriteLine($"{row.Name}: {row.Value:0.00} {row.Unit} ({row.Ours})");
     return 0;
 }
 

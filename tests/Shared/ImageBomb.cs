@@ -4,7 +4,7 @@ using System.IO.Compression;
 namespace Tundrik.Testing;
 
 /// <summary>
-/// PNG files made byte by byte: a decompression bomb (a huge all-zero greyscale picture that
+/// PNG files made byte by byte (and the pieces to make others): a decompression bomb (a huge all-zero greyscale picture that
 /// compresses to a few hundred kilobytes) and, from any PNG, one whose header claims another size.
 /// </summary>
 public static class ImageBomb
@@ -19,12 +19,7 @@ public static class ImageBomb
             for (int y = 0; y < height; y++) z.Write(row);
         }
         using var png = new MemoryStream();
-        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-        var ihdr = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
-        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
-        ihdr[8] = 8; // bit depth; colour type 0 (grey), no interlace
-        Chunk(png, "IHDR", ihdr);
+        Start(png, width, height, depth: 8, colour: 0);
         Chunk(png, "IDAT", idat.ToArray());
         Chunk(png, "IEND", []);
         return png.ToArray();
@@ -39,7 +34,20 @@ public static class ImageBomb
         return copy;
     }
 
-    private static void Chunk(Stream to, string type, byte[] data)
+    /// <summary>Writes the signature and the header chunk of a PNG (no interlace).</summary>
+    public static void Start(Stream png, int width, int height, int depth, int colour)
+    {
+        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        var ihdr = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
+        ihdr[8] = (byte)depth;
+        ihdr[9] = (byte)colour;
+        Chunk(png, "IHDR", ihdr);
+    }
+
+    /// <summary>Writes one chunk: its length, type, data and checksum.</summary>
+    public static void Chunk(Stream to, string type, byte[] data)
     {
         Span<byte> four = stackalloc byte[4];
         BinaryPrimitives.WriteInt32BigEndian(four, data.Length);

@@ -263,6 +263,9 @@ public static class Assets
                 if (cache.TryGetValue(e.Key, out var cached) && cached == e) cache.Remove(e.Key);
             if (e.Asset is Texture t) t.Release();
         }
+        // The change is over: the pool's free buffers served its decodes and are not kept for
+        // the next change, which may be minutes away and need other sizes.
+        Texture.CountDropped(PixelBuffers.Clear());
         // Pixels are large objects, which the collector sweeps only in a full collection, and with
         // plenty of memory free it puts that off: a scene's worth dropped at once would stay
         // resident until then. A background collection returns them while the next scene plays.

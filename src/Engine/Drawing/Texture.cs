@@ -11,10 +11,14 @@ namespace Tundrik.Engine;
 /// A picture decoded from a content file lets go of its pixels once the backend has uploaded
 /// them (the GPU copy is all drawing needs) and decodes the file again if anything reads them
 /// later; from then on it keeps them. Pictures made in code always keep theirs.
+/// A content picture's buffer comes from <see cref="PixelBuffers"/> and goes back there when the
+/// pixels are dropped, so the next decode fills it instead of asking for a new one; it may be a
+/// little longer than the pixels, which are always its first <c>Width × Height × 4</c> bytes.
 /// </summary>
 public sealed class Texture
 {
     private byte[]? pixels;
+    private bool pooled;
     private int bakedHalvings;
 
     public Texture(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipmaps = false)
@@ -29,13 +33,16 @@ public sealed class Texture
     }
 
     // Takes decoded pixels as they are: no zeroed buffer is made only to be replaced.
-    private Texture(int width, int height, byte[] pixels)
+    private Texture(int width, int height, byte[] pixels, bool pooled)
     {
         Width = width;
         Height = height;
         Format = TextureFormat.RGBA32;
         this.pixels = pixels;
+        this.pooled = pooled;
     }
+
+    private int ByteCount => Width * Height * 4;
 
     public string Name { get; set; } = "";
     public int Width { get; private set; }
@@ -67,10 +74,10 @@ public sealed class Texture
     public bool HasPixels => pixels is not null;
 
     /// <summary>The RGBA bytes, bottom row first. Changes show after <see cref="Apply"/>.</summary>
-    public Span<byte> Pixels => Readable();
+    public Span<byte> Pixels => Readable().AsSpan(0, ByteCount);
 
     /// <summary>The pixels for a backend to upload, decoded again if they were dropped; does not make the texture keep them.</summary>
-    public ReadOnlySpan<byte> PixelsForUpload => pixels ?? Restore();
+    public ReadOnlySpan<byte> PixelsForUpload => (pixels ?? Restore()).AsSpan(0, ByteCount);
 
     /// <summary>
     /// Told by a backend once the GPU holds <see cref="Version"/>: a content picture that nothing
@@ -84,18 +91,22 @@ public sealed class Texture
     private static long droppedBytes;
 
     /// <summary>
-    /// Bytes of content pixels let go (once uploaded, or with their picture) since the collector
-    /// was last asked to sweep them: large objects, which only a full collection returns.
+    /// Bytes of content pixels let go (once uploaded, or with their picture) and not kept by
+    /// <see cref="PixelBuffers"/> since the collector was last asked to sweep them: large
+    /// objects, which only a full collection returns.
     /// </summary>
     internal static long DroppedBytes => Interlocked.Read(ref droppedBytes);
 
     internal static void SweepAsked() => Interlocked.Exchange(ref droppedBytes, 0);
 
+    /// <summary>Counts pixel buffers let go elsewhere (the pool's) toward <see cref="DroppedBytes"/>.</summary>
+    internal static void CountDropped(long bytes) => Interlocked.Add(ref droppedBytes, bytes);
+
     private void DropPixels()
     {
-        if (pixels is null) return;
-        Interlocked.Add(ref droppedBytes, pixels.LongLength);
+        if (pixels is not { } dropped) return;
         pixels = null;
+        CountDropped(pooled ? PixelBuffers.Return(dropped) : dropped.LongLength);
     }
 
     /// <summary>
@@ -121,7 +132,11 @@ public sealed class Texture
     {
         var again = FromFile(SourcePath!, Halvings, bakedHalvings);
         if (again.Width != Width || again.Height != Height)
+        {
+            again.DropPixels();
             throw new InvalidDataException($"{Name}: the picture changed size on disk ({Width}×{Height}, now {again.Width}×{again.Height})");
+        }
+        pooled = again.pooled;
         return pixels = again.pixels!;
     }
 
@@ -161,15 +176,22 @@ public sealed class Texture
     /// </summary>
     public bool LoadImage(ReadOnlySpan<byte> data)
     {
-        if (!TryDecode(data.ToArray(), out var image, out var error))
+        Texture image;
+        try
         {
-            Log.Error($"Texture{(Name.Length > 0 ? " '" + Name + "'" : "")}: cannot load the image: {error}");
+            // Kept for good: a buffer of its own size, not one of the pool's.
+            image = Decode(new MemoryStream(data.ToArray(), writable: false), "", 0, pool: false);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"Texture{(Name.Length > 0 ? " '" + Name + "'" : "")}: cannot load the image: {e.Message}");
             return false;
         }
-        Width = image!.Width;
+        if (pooled && pixels is { } old) PixelBuffers.Return(old);
+        Width = image.Width;
         Height = image.Height;
-        pixels = image.Data;
-        FlipRowsInPlace(pixels, Width, Height);
+        pixels = image.pixels;
+        pooled = false;
         if (Format == TextureFormat.RGB24) FillOpaqueAlpha(pixels);
         SourcePath = null;
         Version++;
@@ -181,27 +203,48 @@ public sealed class Texture
 
     /// <summary>
     /// Decodes PNG or JPEG bytes into a new texture, halved <paramref name="halvings"/> times (and
-    /// more while a side is over <see cref="TextureLimits.MaxSide"/>); the decoder's buffer becomes
-    /// the texture's, turned bottom row first where it lies.
+    /// more while a side is over <see cref="TextureLimits.MaxSide"/>). Such a picture has no file
+    /// to decode again, so it keeps its pixels, in a buffer of their own size.
     /// </summary>
-    public static Texture Decode(ReadOnlySpan<byte> data, string name, int halvings) => Decode(data.ToArray(), name, halvings);
+    public static Texture Decode(ReadOnlySpan<byte> data, string name, int halvings) =>
+        Decode(new MemoryStream(data.ToArray(), writable: false), name, halvings, pool: false);
 
-    // The decoder reads from an array: a file's bytes go to it as read, not copied once more.
-    private static Texture Decode(byte[] data, string name, int halvings)
+    /// <summary>
+    /// Decodes a picture from a stream that can seek. A PNG (all of the game's art) is read by
+    /// <see cref="PngReader"/> into a buffer of the pool (or of its own, when the picture is to
+    /// be kept); a JPEG or an interlaced PNG by StbImageSharp, whose buffer is halved and turned
+    /// bottom row first where it lies. Throws <see cref="InvalidDataException"/> with the reason.
+    /// </summary>
+    private static Texture Decode(Stream file, string name, int halvings, bool pool)
     {
-        if (!TryDecode(data, out var image, out var error)) throw new InvalidDataException($"{(name.Length > 0 ? name + ": " : "")}{error}");
-        int w = image!.Width, h = image.Height;
-        var rgba = image.Data;
-        int done = 0;
-        while (w > 1 || h > 1)
+        Span<byte> start = stackalloc byte[8];
+        int got = file.ReadAtLeast(start, start.Length, throwOnEndOfStream: false);
+        file.Position = 0;
+        if (PngReader.IsPng(start[..got]))
         {
-            if (done >= halvings && w <= TextureLimits.MaxSide && h <= TextureLimits.MaxSide) break;
-            rgba = Halve(rgba, ref w, ref h);
-            done++;
+            try
+            {
+                if (PngReader.TryRead(file, halvings, pool, out var rgba, out int width, out int height, out int halved))
+                    return new Texture(width, height, rgba, pool) { Name = name, Halvings = halved };
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                throw Damaged(name, $"the PNG image is damaged ({PlainText.OneLine(e.Message)})");
+            }
+            file.Position = 0;
         }
-        FlipRowsInPlace(rgba, w, h);
-        return new Texture(w, h, rgba) { Name = name, Halvings = done };
+        var data = new byte[file.Length];
+        file.ReadExactly(data);
+        if (!TryDecode(data, out var image, out var error)) throw Damaged(name, error!);
+        int w = image!.Width, h = image.Height;
+        var pixels = image.Data;
+        int done = TextureLimits.Fit(halvings, ref w, ref h);
+        for (int i = 0, hw = image.Width, hh = image.Height; i < done; i++) pixels = Halve(pixels, ref hw, ref hh);
+        FlipRowsInPlace(pixels, w, h);
+        return new Texture(w, h, pixels, pooled: false) { Name = name, Halvings = done };
     }
+
+    private static InvalidDataException Damaged(string name, string error) => new($"{(name.Length > 0 ? name + ": " : "")}{error}");
 
     public static Texture FromFile(string path) => FromFile(path, TextureLimits.Halvings);
 
@@ -212,7 +255,9 @@ public sealed class Texture
     /// </summary>
     public static Texture FromFile(string path, int halvings, int bakedHalvings = 0)
     {
-        var t = Decode(File.ReadAllBytes(path), Path.GetFileName(path), Math.Max(0, halvings - bakedHalvings));
+        Texture t;
+        using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024, FileOptions.SequentialScan))
+            t = Decode(file, Path.GetFileName(path), Math.Max(0, halvings - bakedHalvings), pool: true);
         t.SourcePath = path;
         t.bakedHalvings = bakedHalvings;
         t.Halvings += bakedHalvings;

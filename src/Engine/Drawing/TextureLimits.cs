@@ -25,6 +25,22 @@ public static class TextureLimits
         return halvings;
     }
 
+    /// <summary>
+    /// How many times a picture of this size is halved when <paramref name="halvings"/> are
+    /// asked for, and more while a side is over <see cref="MaxSide"/>; the size becomes the halved one.
+    /// </summary>
+    internal static int Fit(int halvings, ref int width, ref int height)
+    {
+        int done = 0;
+        while ((width > 1 || height > 1) && (done < halvings || width > MaxSide || height > MaxSide))
+        {
+            width = (width + 1) / 2;
+            height = (height + 1) / 2;
+            done++;
+        }
+        return done;
+    }
+
     /// <summary>The screen height the art is drawn for.</summary>
     public const int ArtHeight = 1440;
 

@@ -1,3 +1,4 @@
+using Tundrik.Adventure;
 using Tundrik.AdNetwork;
 using Tundrik.Engine;
 
@@ -39,6 +40,7 @@ public sealed class Common : MWSingleton<Common>, ICommon, AdCommercialListener
     protected override void OnStart()
     {
         Screen.SleepTimeout = Screen.NeverSleep;
+        Scenes.Unloaded += ForgetListenerOf;
 
         // The network hands videos to the hub's overlay, which holds the game while one plays.
         AdNetworkSdk.SetPresenter(Get<AdVideoOverlay>() ?? Object.Add<AdVideoOverlay>());
@@ -67,6 +69,24 @@ public sealed class Common : MWSingleton<Common>, ICommon, AdCommercialListener
         if (IsLive(engineAnalyticHandler)) return engineAnalyticHandler!;
         engineAnalyticHandler = Get<EngineAnalyticHandler>() ?? Object.Add<EngineAnalyticHandler>();
         return engineAnalyticHandler;
+    }
+
+    protected override void OnDestroyed()
+    {
+        Scenes.Unloaded -= ForgetListenerOf;
+        base.OnDestroyed();
+    }
+
+    /// <summary>
+    /// The last ad action stays the listener after its ad, until another takes its place; but one
+    /// whose list was in a scene now unloaded can hear nothing more, and the hub, which lives
+    /// across scene loads, would keep that whole scene (its objects, pictures and decoded speech)
+    /// alive through it.
+    /// </summary>
+    private void ForgetListenerOf(Scene scene)
+    {
+        if (proxyCommercialListener is ActionBase { RunningList: { } list } && (list.IsDestroyed || list.Object.Scene == scene))
+            proxyCommercialListener = null;
     }
 
     protected override void OnAppQuit()

@@ -40,6 +40,28 @@ public sealed class ActionAppodealTests : IDisposable
         Assert.Equal(entries[1].Frame, AnalyticsService.Events.Single(e => e.Name == "Show").Frame);
     }
 
+    /// <summary>The hub lives across scene loads: an ad action of a scene now unloaded is let go, or it would keep that whole scene alive.</summary>
+    [Fact]
+    public void AnAdActionOfAnUnloadedSceneIsNoLongerTheHubsListener()
+    {
+        run.Dispose();
+        run = new GameRun(new AdNetworkSettings { LoadLatencySeconds = 0, VideoLengthSeconds = 3, RandomSeed = 1 },
+            contentRoot: Path.Combine(AppContext.BaseDirectory, "content"), firstScene: "TestMoveable");
+        var hub = run.StartHub();
+        run.SettleNetwork();
+        var list = GameRun.List(new ActionAppodeal());
+        var scene = list.Object.Scene;
+        list.Interact();
+        Assert.True(run.StepUntil(() => !list.IsRunning, 10));
+
+        Assert.NotNull(Scenes.Load("TestWalkTalkTake"));
+        Assert.True(run.StepUntil(() => !scene.IsLoaded, 2));
+        int events = AdEvents.Count;
+        hub.OnAdCommercialLoaded();
+        run.StepSeconds(0.2);
+        Assert.Equal(events, AdEvents.Count);
+    }
+
     [Fact]
     public void WithNoAdTheActionPollsSeventeenTimesASecondApartThenGivesUpAndClearsTheListener()
     {

@@ -2,12 +2,26 @@ namespace Tundrik.Engine;
 
 /// <summary>
 /// A sound: interleaved float samples from −1 to 1, a channel count and a sample rate.
-/// A WAV file is decoded when loaded. An Ogg Vorbis file is opened from its headers (length and
-/// format); a short one is decoded whole into one buffer of that length when loaded from a file
-/// (or, made from bytes, the first time it plays), and a long one (music, over
-/// <see cref="StreamSeconds"/>) is never decoded whole: each playing voice reads it through a
-/// <see cref="ClipStream"/> of its own. A fixed-step run hears the same samples every time,
-/// with or without a sound device.
+/// A WAV file is decoded when loaded. An Ogg Vorbis file is opened from its headers when loaded
+/// (its length and format; a broken header fails there) and keeps only its encoded bytes, a
+/// fifteenth of the decoded size: a short one is decoded whole, into one buffer of the length
+/// its headers give, on a worker when a voice asks for it (<see cref="Prepare"/>), and a long
+/// one (music, over <see cref="StreamSeconds"/>) is never decoded whole: each playing voice
+/// reads it through a <see cref="ClipStream"/> of its own.
+/// <para>
+/// A decoded clip that no voice plays lets go of its samples once it has been quiet for
+/// <see cref="QuietSecondsBeforeDrop"/> (or when the scene that loaded it unloads), and is
+/// decoded again when next played, to the same samples. Most lines of a scene are said once, and
+/// the framework's own lines (hints, item looks, replies) belong to the whole run: kept decoded,
+/// they were megabytes that nothing would play again for minutes. Code that reads
+/// <see cref="Samples"/> keeps them for good, as a picture that is read keeps its pixels.
+/// </para>
+/// <para>
+/// Playing does not wait for the whole decode: the mixer plays the samples already decoded. A
+/// fixed-step run waits for the ones it needs next (counted as the frame's idle wait, as
+/// <see cref="BackgroundWork"/> counts its own), so it hears the same samples on every run; a
+/// window holds the voice at its start for the frame or so until the first ones are there.
+/// </para>
 /// </summary>
 public sealed class AudioClip
 {
@@ -15,16 +29,41 @@ public sealed class AudioClip
     /// Ogg clips longer than this many seconds stream while they play instead of being decoded
     /// whole. The game's music loops (15–22 s, 5–8 MB decoded) stay under it: the Vorbis decoder
     /// allocates as it reads on, and a stream reads on the main thread, in the frame; a loop
-    /// decoded whole on a worker when its scene loads costs no frame anything.
+    /// decoded whole on a worker costs no frame anything.
     /// </summary>
     public static float StreamSeconds { get => S.StreamSeconds; set => S.StreamSeconds = value; }
 
+    /// <summary>
+    /// Real seconds a decoded clip stays decoded after its last voice ended. Footsteps and the
+    /// pigeons' coos come round far more often than this; decoding one again costs a worker a few
+    /// milliseconds a second of sound.
+    /// </summary>
+    public static float QuietSecondsBeforeDrop { get => S.QuietSecondsBeforeDrop; set => S.QuietSecondsBeforeDrop = value; }
+
+    // The samples as far as decoded: the buffer is published before the count of frames in it.
     private float[]? samples;
+    private volatile int decodedFrames;
+    private volatile State state;
     private readonly byte[]? encoded;
+    private readonly Decoding? decoding;
+    // The run the decode belongs to, taken where it is asked for: the worker logs into it.
+    private ExecutionContext? context;
+    private bool keep;
+    // Voices playing this clip now, and when the last one ended (real seconds): main thread only.
+    private int voices;
+    private double quietSince;
+    private bool listed;
     // A reader opened when the clip is loaded and handed back when a voice is done with it, so
     // playing music allocates nothing (opening a reader builds its codebooks).
     private ClipStream? spare;
     private readonly object gate = new();
+
+    private enum State
+    {
+        Encoded, // the samples are not in memory
+        Decoding, // a worker is filling the buffer; decodedFrames grows
+        Decoded,
+    }
 
     private AudioClip(string name, float[] samples, int channels, int frequency)
     {
@@ -33,6 +72,9 @@ public sealed class AudioClip
         Channels = channels;
         Frequency = frequency;
         FrameCount = samples.Length / channels;
+        decodedFrames = FrameCount;
+        state = State.Decoded;
+        keep = true;
     }
 
     private AudioClip(string name, byte[] encoded, int channels, int frequency, int frames)
@@ -43,6 +85,7 @@ public sealed class AudioClip
         Frequency = frequency;
         FrameCount = frames;
         Streams = (float)frames / frequency > StreamSeconds;
+        if (!Streams) decoding = new Decoding(this);
     }
 
     public string Name { get; }
@@ -54,11 +97,21 @@ public sealed class AudioClip
     /// <summary>True for a long Ogg clip, which plays through a stream per voice and is never decoded whole.</summary>
     public bool Streams { get; }
 
-    /// <summary>Whether the samples are in memory (a clip not yet played, or a streaming one, has none).</summary>
-    public bool IsDecoded => samples is not null;
+    /// <summary>Whether all the samples are in memory (a clip not played lately, or a streaming one, has none).</summary>
+    public bool IsDecoded => state == State.Decoded;
 
-    /// <summary>All the samples, decoded now if they were not yet (for a streaming clip too, though it never needs them to play).</summary>
-    public float[] Samples => samples ?? DecodeWhole();
+    /// <summary>
+    /// All the samples, decoded now if they were not yet (for a streaming clip too, though it
+    /// never needs them to play). From then on the clip keeps them: whoever read them may hold them.
+    /// </summary>
+    public float[] Samples
+    {
+        get
+        {
+            keep = true;
+            return DecodeWhole();
+        }
+    }
 
     /// <summary>A clip from interleaved samples made in code (tones, silence, tests).</summary>
     public static AudioClip Create(string name, float[] interleaved, int channels, int frequency)
@@ -71,15 +124,12 @@ public sealed class AudioClip
 
     /// <summary>
     /// Reads a WAV or Ogg Vorbis file; anything else is an <see cref="InvalidDataException"/>
-    /// naming the file. A short clip is decoded here, where it is loaded: a scene that loads
-    /// asynchronously loads its sounds on workers, so their decoding stays off the main thread
-    /// and a frame in which a sound first plays allocates nothing.
+    /// naming the file. A scene that loads asynchronously reads its sounds on workers.
     /// </summary>
     public static AudioClip FromFile(string path)
     {
         var clip = Decode(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
-        if (!clip.Streams) _ = clip.Samples;
-        else clip.spare = clip.NewStream();
+        if (clip.Streams) clip.spare = clip.NewStream();
         return clip;
     }
 
@@ -113,6 +163,103 @@ public sealed class AudioClip
 
     internal static NVorbis.VorbisReader OpenReader(byte[] data) => new(new MemoryStream(data, writable: false), closeOnDispose: true);
 
+    /// <summary>
+    /// Starts decoding the samples on a worker unless they are in memory or on their way: for
+    /// code that knows a clip will play soon. Playing a clip asks for it itself.
+    /// </summary>
+    public void Prepare()
+    {
+        if (decoding is null || state != State.Encoded) return;
+        lock (gate)
+        {
+            if (state != State.Encoded) return;
+            state = State.Decoding;
+            decodedFrames = 0;
+        }
+        // The clip's own work item: queuing it allocates nothing, so the frame a line starts in
+        // does not either. It runs in the asking code's context, so its log lines reach that run.
+        context = ExecutionContext.Capture();
+        ThreadPool.UnsafeQueueUserWorkItem(decoding, preferLocal: false);
+    }
+
+    /// <summary>A voice starts playing this clip (main thread): its samples are asked for and kept while it plays.</summary>
+    internal void VoiceStarted()
+    {
+        voices++;
+        Prepare();
+        if (decoding is not null && !listed)
+        {
+            listed = true;
+            AudioSystem.Watch(this);
+        }
+    }
+
+    /// <summary>A voice of this clip has ended (main thread).</summary>
+    internal void VoiceEnded()
+    {
+        if (voices > 0 && --voices == 0) quietSince = Clock.RealTimeAsDouble;
+    }
+
+    /// <summary>
+    /// Once a while (main thread): a decoded clip quiet for long enough lets go of its samples.
+    /// False when the mixer need not look at it again until it plays: it holds no samples.
+    /// </summary>
+    internal bool StillWatched(double now)
+    {
+        if (voices > 0 || state == State.Decoding) return true;
+        if (state == State.Decoded && !keep && now - quietSince < QuietSecondsBeforeDrop) return true;
+        if (!keep) Drop();
+        listed = false;
+        return false;
+    }
+
+    /// <summary>The clip has left the asset cache (its scene unloaded): unless a voice plays it, its samples go now.</summary>
+    internal void Release()
+    {
+        if (voices == 0 && !keep) Drop();
+    }
+
+    private void Drop()
+    {
+        lock (gate)
+        {
+            // A clip whose audio could not be decoded stays silent rather than failing again.
+            if (state != State.Decoded || FrameCount == 0) return;
+            state = State.Encoded;
+            decodedFrames = 0;
+            samples = null;
+        }
+    }
+
+    /// <summary>
+    /// The samples a voice may read up to frame <paramref name="needed"/> (exclusive), or null
+    /// while they are still on their way. <paramref name="ready"/> is how many frames are in the
+    /// buffer. A fixed-step run waits for them on the decoding worker.
+    /// </summary>
+    internal float[]? Playable(int needed, out int ready)
+    {
+        if (state == State.Decoded)
+        {
+            ready = FrameCount;
+            return samples;
+        }
+        if (state == State.Encoded) Prepare();
+        ready = decodedFrames;
+        if (ready >= needed || state == State.Decoded) return ReadyNow(out ready);
+        if (!BackgroundWork.SettleEachFrame) return null;
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        lock (gate)
+            while (state == State.Decoding && decodedFrames < needed) Monitor.Wait(gate);
+        BackgroundWork.AddWait(System.Diagnostics.Stopwatch.GetElapsedTime(began));
+        return ReadyNow(out ready);
+    }
+
+    private float[]? ReadyNow(out int ready)
+    {
+        ready = state == State.Decoded ? FrameCount : decodedFrames;
+        return samples;
+    }
+
     /// <summary>A reader of this clip for one voice; null for a clip that does not stream.</summary>
     internal ClipStream? OpenStream()
     {
@@ -130,39 +277,81 @@ public sealed class AudioClip
 
     private ClipStream NewStream() => new(() => OpenReader(encoded!), Channels);
 
+    /// <summary>Every sample, on this thread (or by waiting for the worker already at it).</summary>
     private float[] DecodeWhole()
     {
         lock (gate)
         {
-            if (samples is not null) return samples;
-            try
+            while (state == State.Decoding) Monitor.Wait(gate);
+            if (state == State.Decoded) return samples!;
+            state = State.Decoding;
+        }
+        Fill();
+        return samples!;
+    }
+
+    /// <summary>
+    /// Decodes the whole clip into one buffer of the length its headers give, publishing the
+    /// frames as they come; a stream that ends early is cut to what it held. Runs where the state
+    /// was set to decoding.
+    /// </summary>
+    private void Fill()
+    {
+        const int ChunkFrames = 4096;
+        float[] all;
+        int filled = 0;
+        try
+        {
+            using var reader = OpenReader(encoded!);
+            all = new float[FrameCount * Channels];
+            samples = all;
+            int read;
+            while (filled < all.Length && (read = reader.ReadSamples(all, filled, Math.Min(ChunkFrames * Channels, all.Length - filled))) > 0)
             {
-                using var reader = OpenReader(encoded!);
-                // One buffer of the length the headers give; a stream that ends early is cut to what it held.
-                var all = new float[FrameCount * Channels];
-                int filled = 0, read;
-                while (filled < all.Length && (read = reader.ReadSamples(all, filled, all.Length - filled)) > 0) filled += read;
-                filled -= filled % Channels;
-                if (filled < all.Length) Array.Resize(ref all, filled);
-                FrameCount = filled / Channels;
-                return samples = all;
+                filled += read;
+                lock (gate)
+                {
+                    decodedFrames = filled / Channels;
+                    Monitor.PulseAll(gate);
+                }
             }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                // The headers were sound but the audio is not: the clip plays as silence, once said.
-                Log.Error($"AudioClip '{Name}': cannot decode the sound ({e.Message}); it stays silent.");
-                FrameCount = 0;
-                return samples = [];
-            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The headers were sound but the audio is not: the clip plays as silence, once said.
+            Log.Error($"AudioClip '{Name}': cannot decode the sound ({e.Message}); it stays silent.");
+            all = [];
+            filled = 0;
+        }
+        filled -= filled % Channels;
+        if (filled < all.Length) Array.Resize(ref all, filled);
+        lock (gate)
+        {
+            samples = all;
+            FrameCount = filled / Channels;
+            decodedFrames = FrameCount;
+            state = State.Decoded;
+            Monitor.PulseAll(gate);
         }
     }
 
     public override string ToString() => $"AudioClip '{Name}' {Length:0.###} s, {Channels} ch, {Frequency} Hz";
 
+    /// <summary>A clip's decode as a work item of the thread pool, made with the clip.</summary>
+    private sealed class Decoding(AudioClip clip) : IThreadPoolWorkItem
+    {
+        public void Execute()
+        {
+            if (clip.context is { } run) ExecutionContext.Run(run, static c => ((AudioClip)c!).Fill(), clip);
+            else clip.Fill();
+        }
+    }
+
     /// <summary>This type's share of a run's state, made with the run (found by its name) and gone with it.</summary>
     private sealed class RunState
     {
         public float StreamSeconds = 60f;
+        public float QuietSecondsBeforeDrop = 20f;
     }
 
     private static RunState S => EngineRun.Current.Slot<RunState>();

@@ -78,6 +78,7 @@ public sealed class AudioSource : Behaviour
         }
         EndVoice(ref main);
         main = new Voice { Clip = clip, Position = 0, Volume = 1f, Stream = clip.OpenStream() };
+        clip.VoiceStarted();
         mainPlaying = true;
         AudioSystem.EnsureRunning();
     }
@@ -91,11 +92,14 @@ public sealed class AudioSource : Behaviour
         shotCount = 0;
     }
 
-    /// <summary>A voice that stops hands its stream back to its clip.</summary>
+    /// <summary>A voice that stops hands its stream back to its clip, which may then let its samples go.</summary>
     private static void EndVoice(ref Voice v)
     {
-        v.Clip?.ReturnStream(v.Stream);
+        if (v.Clip is not { } ended) return;
+        ended.ReturnStream(v.Stream);
+        ended.VoiceEnded();
         v.Stream = null;
+        v.Clip = null!;
     }
 
     /// <summary>Plays a clip once over whatever is playing, at a volume scale.</summary>
@@ -104,6 +108,7 @@ public sealed class AudioSource : Behaviour
         if (shot is null) return;
         if (shotCount == shots.Length) Array.Resize(ref shots, shots.Length * 2);
         shots[shotCount++] = new Voice { Clip = shot, Position = 0, Volume = volumeScale, Stream = shot.OpenStream() };
+        shot.VoiceStarted();
         AudioSystem.EnsureRunning();
     }
 
@@ -169,8 +174,15 @@ public sealed class AudioSource : Behaviour
     private bool NextFrame(ref Voice v, ref float l, ref float r, bool looping)
     {
         var c = v.Clip;
-        // A clip that has not played before is decoded here, before its length is trusted.
-        var s = v.Stream is null ? c.Samples : null;
+        float[]? s = null;
+        if (v.Stream is null)
+        {
+            // A clip not in memory is decoded on a worker as it plays: the voice reads what is
+            // there and, in a window, waits where it is for the rest (at its start, a frame or so).
+            int want = Math.Min((int)v.Position + 2, c.FrameCount);
+            s = c.Playable(want, out int ready);
+            if (ready < want && !c.IsDecoded) return true;
+        }
         int count = c.FrameCount;
         if (count == 0) return false;
         if (v.Position >= count)

@@ -50,6 +50,25 @@ public static class AudioSystem
         s.RegistryIndex = -1;
     }
 
+    /// <summary>A clip that plays and may later let its samples go: looked at again once a second (main thread).</summary>
+    internal static void Watch(AudioClip clip) => S.watched.Add(clip);
+
+    /// <summary>Clips quiet for long enough let their samples go; one that holds none is no longer looked at.</summary>
+    private static void SweepQuietClips()
+    {
+        var state = S;
+        double now = Clock.RealTimeAsDouble;
+        if (now < state.nextSweep) return;
+        state.nextSweep = now + 1.0;
+        var list = state.watched;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i].StillWatched(now)) continue;
+            list[i] = list[^1];
+            list.RemoveAt(list.Count - 1);
+        }
+    }
+
     internal static void Track(AudioMixer m)
     {
         EnsureRunning();
@@ -69,6 +88,7 @@ public static class AudioSystem
 
     private static void Advance()
     {
+        SweepQuietClips();
         float dt = Clock.UnscaledDeltaTime;
         if (!Paused)
             for (int i = 0; i < mixers.Count; i++) mixers[i].Advance(dt);
@@ -107,6 +127,8 @@ public static class AudioSystem
     {
         public readonly List<AudioSource> sources = new();
         public readonly List<AudioMixer> mixers = new(4);
+        public readonly List<AudioClip> watched = new(256);
+        public double nextSweep;
         public readonly float[] block = new float[MaxBlockFrames * 2];
         public double frameDebt;
         public bool running;

@@ -9,8 +9,9 @@ namespace Tundrik.Engine;
 /// The scenes that use an asset hold it: an asset loaded while a scene's objects are built (or
 /// a template copied into it) is held by that scene and by the object it was bound to, and an
 /// object kept across scene loads brings its assets to the persistent scene. When the last
-/// scene holding an asset unloads, the asset leaves the cache and a picture frees its upload
-/// and pixels; anything still drawing it decodes it again. Assets loaded outside any build (by
+/// scene holding an asset unloads, the asset leaves the cache, a picture frees its upload
+/// and pixels and a sound its decoded samples; anything still drawing or playing it decodes it
+/// again. Assets loaded outside any build (by
 /// code) are held by no scene and stay for the run.
 /// </summary>
 public static class Assets
@@ -262,6 +263,7 @@ public static class Assets
             lock (gate)
                 if (cache.TryGetValue(e.Key, out var cached) && cached == e) cache.Remove(e.Key);
             if (e.Asset is Texture t) t.Release();
+            else if (e.Asset is AudioClip clip) clip.Release();
         }
         // The change is over: the pool's free buffers served its decodes and are not kept for
         // the next change, which may be minutes away and need other sizes.

@@ -26,6 +26,12 @@ public static class BackgroundWork
     /// <summary>How long the last frame's start waited for background work (the main thread idle meanwhile), so a measure of the main thread's own work can leave it out.</summary>
     public static TimeSpan LastWait { get => S.LastWait; private set => S.LastWait = value; }
 
+    /// <summary>
+    /// Counts a wait of the frame's own for work on another thread (the mixer waiting for a
+    /// clip's next samples in a fixed-step run) into <see cref="LastWait"/>: idle time as well.
+    /// </summary>
+    public static void AddWait(TimeSpan waited) => LastWait += waited;
+
     /// <summary>Whether each frame waits for the work to settle; the host sets it for a fixed-step backend.</summary>
     public static bool SettleEachFrame { get => S.SettleEachFrame; set => S.SettleEachFrame = value; }
 

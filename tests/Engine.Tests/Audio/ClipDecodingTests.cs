@@ -52,22 +52,85 @@ public sealed class ClipDecodingTests
     }
 
     [Fact]
-    public void AShortOggClipIsDecodedWhereItIsLoadedOrWhenItFirstPlays()
+    public void AShortOggClipIsOpenedWhenLoadedAndDecodedWhenItFirstPlays()
     {
         using var host = new HeadlessHost();
-        var path = GameSound("sfx/pickup.ogg");
-        Assert.True(AudioClip.FromFile(path).IsDecoded);
-
-        var clip = AudioClip.Decode(File.ReadAllBytes(path), "pickup");
+        var clip = AudioClip.FromFile(GameSound("sfx/pickup.ogg"));
         Assert.False(clip.Streams);
         Assert.False(clip.IsDecoded);
         Assert.True(clip.Length > 0);
         float length = clip.Length;
 
-        Play(clip, 2000);
+        Play(clip, (int)(length * AudioSystem.SampleRate) + 2000);
         Assert.True(clip.IsDecoded);
         Assert.Equal(clip.FrameCount * clip.Channels, clip.Samples.Length);
         Assert.Equal(length, clip.Length, 2);
+    }
+
+    /// <summary>What a source plays of a clip, through the frame loop, from its first frame to a little past its end.</summary>
+    private static float[] Hear(HeadlessHost host, AudioSource source, AudioClip clip)
+    {
+        var sink = new Recorder();
+        AudioSystem.Sink = sink;
+        source.clip = clip;
+        source.Play();
+        host.StepSeconds(clip.Length + 0.2);
+        AudioSystem.Sink = null;
+        Assert.False(source.IsPlaying);
+        return sink.Heard.ToArray();
+    }
+
+    [Theory]
+    [InlineData("speech/c1.intro.1.ogg")] // a line of speech, mono
+    [InlineData("sfx/pickup.ogg")]
+    public void APlayedClipLetsItsSamplesGoOnceQuietAndSoundsTheSameWhenPlayedAgain(string sound)
+    {
+        using var host = new HeadlessHost();
+        AudioClip.QuietSecondsBeforeDrop = 2f;
+        var path = GameSound(sound);
+        var clip = AudioClip.FromFile(path);
+        var source = new SceneObject("Speaker").Add<AudioSource>();
+        source.playOnAwake = false;
+
+        var first = Hear(host, source, clip);
+        Assert.True(clip.IsDecoded);
+        host.StepSeconds(1);
+        Assert.True(clip.IsDecoded); // quiet for less than the limit: kept
+        host.StepSeconds(2);
+        Assert.False(clip.IsDecoded);
+
+        var again = Hear(host, source, clip);
+        Assert.Equal(first, again);
+        // And the same as the clip decoded whole before it played: the decode on a worker, read as it goes, loses nothing.
+        var whole = AudioClip.Create("whole", AudioClip.FromFile(path).Samples, clip.Channels, clip.Frequency);
+        Assert.Equal(first, Hear(host, source, whole));
+    }
+
+    [Fact]
+    public void AClipKeepsItsSamplesWhilePlayingAndOnceItsSamplesAreRead()
+    {
+        using var host = new HeadlessHost();
+        AudioClip.QuietSecondsBeforeDrop = 0.5f;
+        var looping = AudioClip.FromFile(GameSound("sfx/pickup.ogg"));
+        var source = new SceneObject("Loop").Add<AudioSource>();
+        source.playOnAwake = false;
+        source.loop = true;
+        source.clip = looping;
+        source.Play();
+        host.StepSeconds(looping.Length * 3 + 2);
+        Assert.True(source.IsPlaying);
+        Assert.True(looping.IsDecoded);
+
+        var read = AudioClip.FromFile(GameSound("sfx/ui_tap.ogg"));
+        var samples = read.Samples;
+        source.loop = false;
+        source.clip = read;
+        source.Play();
+        host.StepSeconds(read.Length + 2);
+        Assert.False(source.IsPlaying);
+        Assert.True(read.IsDecoded);
+        Assert.Same(samples, read.Samples);
+        Assert.False(looping.IsDecoded); // the loop ended when the source played another clip
     }
 
     [Fact]

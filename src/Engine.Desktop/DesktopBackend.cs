@@ -216,12 +216,32 @@ public sealed class DesktopBackend : IBackend
         JavaBridge.InstalledPackages.Clear();
         JavaBridge.InstalledPackages.UnionWith(options.InstalledApps);
         if (options.PackageName.Length > 0) JavaBridge.PackageName = options.PackageName;
-        // Once a changed scene has settled (its old pictures freed, its new ones up), the C
+        // A change: the painters' handles are made ahead, and once the scene has settled the C
         // heap's freed pages go back to the system.
-        Scenes.Unloaded += _ => trimIn = TrimDelayFrames;
+        Scenes.Unloaded += _ => Changed();
     }
 
     private const int TrimDelayFrames = 30;
+
+    /// <summary>
+    /// A scene change's frame: what the painters take when something is first drawn in the middle
+    /// of a scene (a subtitle's layout, an animation's next picture) is made ahead here, in a frame
+    /// that allocates anyway, rather than in the frame it first shows.
+    /// </summary>
+    private void Changed()
+    {
+        trimIn = TrimDelayFrames;
+        TextLayout.MakeAhead();
+        GpuTextures.MakeAhead();
+    }
+
+    /// <summary>The changed scene has settled (its old pictures freed, its new ones up): the C heap's freed pages go back to the system.</summary>
+    private static void Settled()
+    {
+        NativeHeap.Trim();
+        TextLayout.SceneSettled();
+        GpuTextures.SceneSettled();
+    }
 
     public bool IsFixedStep => options.FixedStep;
 
@@ -339,7 +359,7 @@ public sealed class DesktopBackend : IBackend
 
     public void Present()
     {
-        if (trimIn > 0 && --trimIn == 0) NativeHeap.Trim();
+        if (trimIn > 0 && --trimIn == 0) Settled();
         if (!redrawn && ++stillFrames < MaxStillFrames)
         {
             // Nothing new to show: read the window's events and keep the frame rate, without presenting.

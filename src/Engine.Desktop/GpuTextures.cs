@@ -14,10 +14,10 @@ internal static class GpuTextures
 {
     private static readonly ConcurrentQueue<uint> orphans = new();
 
-    private sealed class Upload(Texture2D gpu, FilterMode filter) : IDisposable
+    private sealed class Upload : IDisposable
     {
-        public Texture2D Gpu = gpu;
-        public FilterMode Filter = filter; // a picture uploaded ahead may get its sprite's filter only afterwards
+        public Texture2D Gpu;
+        public FilterMode Filter; // a picture uploaded ahead may get its sprite's filter only afterwards
 
         public void Dispose()
         {
@@ -25,7 +25,39 @@ internal static class GpuTextures
             GC.SuppressFinalize(this);
         }
 
-        ~Upload() => orphans.Enqueue(Gpu.Id);
+        // One made ahead and never used holds no GPU copy.
+        ~Upload()
+        {
+            if (Gpu.Id != 0) orphans.Enqueue(Gpu.Id);
+        }
+    }
+
+    // Handles made ahead, in a scene change's frame (the backend tops them up there): a
+    // picture first drawn in the middle of a scene (an animation's next frame) takes one instead
+    // of allocating it in that frame.
+    private static readonly Stack<Upload> madeAhead = new(UploadsAhead);
+    private const int UploadsAhead = 32;
+
+    // Taken only once a changed scene has settled: the pictures a scene shows as it comes up are
+    // uploaded in its first frames, which are loading frames anyway, and leave these for later.
+    private static bool midScene;
+
+    /// <summary>Tops up the upload handles made ahead (on the draw thread, in a scene change's frame).</summary>
+    public static void MakeAhead()
+    {
+        midScene = false;
+        while (madeAhead.Count < UploadsAhead) madeAhead.Push(new Upload());
+    }
+
+    /// <summary>The changed scene has settled: a picture first drawn from now on takes a handle made ahead.</summary>
+    public static void SceneSettled() => midScene = true;
+
+    private static Upload NewUpload(Texture2D gpu, FilterMode filter)
+    {
+        var upload = midScene && madeAhead.TryPop(out var ready) ? ready : new Upload();
+        upload.Gpu = gpu;
+        upload.Filter = filter;
+        return upload;
     }
 
     /// <summary>Bytes uploaded since start, for the memory figures.</summary>
@@ -63,7 +95,7 @@ internal static class GpuTextures
             }
             else Raylib.SetTextureFilter(gpu, t.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-            slot.Handle = new Upload(gpu, t.Filter);
+            slot.Handle = NewUpload(gpu, t.Filter);
             slot.Version = t.Version;
             BytesUploaded += (long)t.Width * t.Height * 4;
             t.Uploaded();

@@ -107,6 +107,25 @@ public sealed class ClipDecodingTests
     }
 
     [Fact]
+    public void PlayingAClipThatLetItsSamplesGoAllocatesNothingOnTheMainThread()
+    {
+        using var host = new HeadlessHost();
+        AudioClip.QuietSecondsBeforeDrop = 0.5f;
+        var clip = AudioClip.FromFile(GameSound("speech/any.nopath.ogg"));
+        var source = new SceneObject("Speaker").Add<AudioSource>();
+        source.playOnAwake = false;
+        Hear(host, source, clip);
+        host.StepSeconds(2);
+        Assert.False(clip.IsDecoded);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        source.Play();
+        host.StepSeconds(clip.Length + 0.2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(clip.IsDecoded);
+    }
+
+    [Fact]
     public void AClipKeepsItsSamplesWhilePlayingAndOnceItsSamplesAreRead()
     {
         using var host = new HeadlessHost();

@@ -309,6 +309,7 @@ public sealed class AudioClip
             while (filled < all.Length && (read = reader.ReadSamples(all, filled, Math.Min(ChunkFrames * Channels, all.Length - filled))) > 0)
             {
                 filled += read;
+                if (filled == all.Length) break; // the last frames come with the decoded state, below
                 lock (gate)
                 {
                     decodedFrames = filled / Channels;

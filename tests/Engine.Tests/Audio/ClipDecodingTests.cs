@@ -125,6 +125,48 @@ public sealed class ClipDecodingTests
         Assert.True(clip.IsDecoded);
     }
 
+    /// <summary>Keeps what it hears, silence left out.</summary>
+    private sealed class Sounds : IAudioSink
+    {
+        public readonly List<float> Heard = new();
+
+        public void Write(ReadOnlySpan<float> interleavedStereo)
+        {
+            foreach (var sample in interleavedStereo)
+                if (sample != 0f) Heard.Add(sample);
+        }
+    }
+
+    [Fact]
+    public void AFrameThatDoesNotWaitHoldsTheVoiceUntilItsSamplesArriveAndLosesNone()
+    {
+        using var host = new HeadlessHost();
+        var path = GameSound("speech/c1.intro.1.ogg");
+        var source = new SceneObject("Speaker").Add<AudioSource>();
+        source.playOnAwake = false;
+        var sinks = new List<Sounds>();
+        foreach (bool waits in new[] { true, false })
+        {
+            // Not waiting is a window's way: frames never wait for workers, and the line goes on
+            // as its samples arrive (here the frames are not held to real time, so it waits often).
+            BackgroundWork.SettleEachFrame = waits;
+            var sink = new Sounds();
+            AudioSystem.Sink = sink;
+            source.clip = AudioClip.FromFile(path);
+            source.Play();
+            // The frames go as fast as they can: each gives the worker the processor a moment.
+            Assert.True(host.StepUntil(() =>
+            {
+                Thread.Yield();
+                return !source.IsPlaying;
+            }, maxFrames: 5_000_000), "the line did not end");
+            AudioSystem.Sink = null;
+            sinks.Add(sink);
+        }
+        Assert.True(sinks[0].Heard.Count > AudioSystem.SampleRate);
+        Assert.Equal(sinks[0].Heard, sinks[1].Heard);
+    }
+
     [Fact]
     public void AClipKeepsItsSamplesWhilePlayingAndOnceItsSamplesAreRead()
     {

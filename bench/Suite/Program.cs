@@ -8,7 +8,7 @@ using Tundrik.Bench.Suite;
 // The whole benchmark suite. "all [--quick]" (what tools/bench.sh runs, under one Xvfb) runs the
 // in-process measures in three processes of their own, the start-up, sprite and steady-frame
 // measures as whole processes, and writes docs/performance.md. "measure [--quick] OUT" is one
-// of the three processes; "scene-change [--quick]" prints the scene-change rows alone, "saves-and-scenes [--quick]" the save and scene-build rows, "run-state [--quick]" the run-state row; "profile-scene N RUNS" and "profile-save N RUNS" repeat one piece of
+// of the three processes; "scene-change [--quick]" prints the scene-change rows alone, "memory [--quick] [REPO]" the memory rows, "saves-and-scenes [--quick]" the save and scene-build rows, "run-state [--quick]" the run-state row; "profile-scene N RUNS" and "profile-save N RUNS" repeat one piece of
 // work for a profiler (perf record with DOTNET_PerfMapEnabled=1).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -85,6 +85,14 @@ if (args[0] == "profile-save")
 
 var repo = Path.GetFullPath(args.Length > 1 && !args[1].StartsWith("--") ? args[1] : ".");
 var work = Directory.CreateTempSubdirectory("tundrik-suite-").FullName;
+if (args[0] == "memory")
+{
+    // The memory rows on their own, printed, against the game play.sh built (run under a display of 1280×720).
+    foreach (var row in MemoryRows(Path.Combine(repo, "artifacts", "play", "Tundrik"), repo, work, quick))
+        Console.WriteLine($"{row.Name}: {row.Value:0.00} {row.Unit} ({row.Ours})");
+    Directory.Delete(work, recursive: true);
+    return 0;
+}
 var perProcess = new List<List<Row>>();
 for (int p = 0; p < 3; p++)
 {
@@ -152,48 +160,7 @@ foreach (var (scene, label, frames) in shipped)
         external.Add(new Row(name, "absolute, frames after the first second", "B", 0, $"{bytes} B max, {gen0} gen-0", bytes + gen0));
     }
 
-// Memory: the whole story in a window (the display this suite runs under, 1280×720), the
-// process's resident size sampled five times a second; the most it reached, and where it ended
-// (back on the front menu).
-for (int p = 0; p < (quick ? 1 : 3); p++)
-{
-    var data = Path.Combine(work, $"memory-{p}");
-    var (peak, last, _) = PeakMemory(game, ["--data-dir", data, "--script", Path.Combine(repo, "tests", "Tundrik.Tests", "Playthrough", "full.script"),
-        "--AdNetwork:LoadLatencySeconds", "0.5", "--AdNetwork:VideoLengthSeconds", "4", "--Platform:OpenBrowser", "false"], data);
-    external.Add(new Row("Memory, the full story in a 1280×720 window: most resident", "absolute", "MiB", 400, $"{peak:0} MiB (at the end {last:0} MiB)", peak));
-}
-
-// Memory over three loops of the story in one process (the finished story's «Играть» starts a new
-// game): the most resident, and how far apart the three loops' peaks are (each a third of the run).
-{
-    var data = Path.Combine(work, "three-loops");
-    Directory.CreateDirectory(data);
-    var scripts = Path.Combine(repo, "tests", "Tundrik.Tests", "Playthrough");
-    foreach (var file in Directory.GetFiles(scripts, "*.script")) File.Copy(file, Path.Combine(data, Path.GetFileName(file)), overwrite: true);
-    var script = Path.Combine(data, "three-loops.script");
-    var text = new StringBuilder("waitscene GDPR\nclick 470 500\nwait 0.5\nclick 640 470\nwaitscene AppodealDemo\nwait 1\n");
-    for (int loop = 1; loop <= 3; loop++) text.Append($"include story.script\nlog step loop-{loop}\n");
-    File.WriteAllText(script, text.Append("quit\n").ToString());
-    var (peak, last, samples) = PeakMemory(game, ["--data-dir", data, "--script", script,
-        "--AdNetwork:LoadLatencySeconds", "0.5", "--AdNetwork:VideoLengthSeconds", "4", "--Platform:OpenBrowser", "false"], data);
-    external.Add(new Row("Memory, three loops of the full story in a 1280×720 window: most resident", "absolute", "MiB", 400, $"{peak:0} MiB (at the end {last:0} MiB)", peak));
-    var thirds = Enumerable.Range(0, 3).Select(t => samples.Skip(t * samples.Count / 3).Take(Math.Max(1, samples.Count / 3)).DefaultIfEmpty(double.NaN).Max()).ToList();
-    external.Add(new Row("Memory, three loops of the full story: the loops' peaks, highest against lowest", "the lowest loop's peak", "×", 1.1,
-        string.Join(" / ", thirds.Select(t => $"{t:0}")) + " MiB", thirds.Max() / thirds.Min()));
-}
-
-// Memory over round trips: the front menu to the game and back by the pause menu, again and
-// again in one process; the resident size at the end against where it stood after the first tenth.
-{
-    int trips = quick ? 20 : 100;
-    var data = Path.Combine(work, "round-trips");
-    Directory.CreateDirectory(data);
-    var script = Path.Combine(data, "round-trips.script");
-    File.WriteAllText(script, RoundTripScript(trips));
-    var (peak, last, samples) = PeakMemory(game, ["--data-dir", data, "--script", script, "--Platform:OpenBrowser", "false", "--AdNetwork:LoadLatencySeconds", "0.5"], data);
-    double early = samples.Count > 10 ? samples.Skip(samples.Count / 10).Take(Math.Max(1, samples.Count / 20)).Average() : double.NaN;
-    external.Add(new Row($"Memory, {trips} front menu ↔ game round trips in a 1280×720 window: end against the first tenth", "resident size after the first tenth of the trips", "×", 1.1, $"{last:0} MiB at the end, {early:0} MiB early, {peak:0} MiB most", last / early));
-}
+external.AddRange(MemoryRows(game, repo, work, quick));
 
 var all = perProcess.SelectMany(x => x).Concat(external).ToList();
 var md = new StringBuilder();
@@ -237,6 +204,57 @@ File.WriteAllText(target, md.ToString());
 Console.WriteLine(md);
 Directory.Delete(work, recursive: true);
 return 0;
+
+// The memory rows: the full story, three loops of it and the round trips, each a process of
+// the game in a window whose resident size is sampled five times a second.
+static List<Row> MemoryRows(string game, string repo, string work, bool quick)
+{
+    var rows = new List<Row>();
+    // Memory: the whole story in a window (the display this suite runs under, 1280×720), the
+    // process's resident size sampled five times a second; the most it reached, and where it ended
+    // (back on the front menu).
+    for (int p = 0; p < (quick ? 1 : 3); p++)
+    {
+        var data = Path.Combine(work, $"memory-{p}");
+        var (peak, last, _) = PeakMemory(game, ["--data-dir", data, "--script", Path.Combine(repo, "tests", "Tundrik.Tests", "Playthrough", "full.script"),
+            "--AdNetwork:LoadLatencySeconds", "0.5", "--AdNetwork:VideoLengthSeconds", "4", "--Platform:OpenBrowser", "false"], data);
+        rows.Add(new Row("Memory, the full story in a 1280×720 window: most resident", "absolute", "MiB", 400, $"{peak:0} MiB (at the end {last:0} MiB)", peak));
+    }
+
+    // Memory over three loops of the story in one process (the finished story's «Играть» starts a new
+    // game): the most resident, and how far apart the three loops' peaks are (each a third of the run).
+    {
+        var data = Path.Combine(work, "three-loops");
+        Directory.CreateDirectory(data);
+        var scripts = Path.Combine(repo, "tests", "Tundrik.Tests", "Playthrough");
+        foreach (var file in Directory.GetFiles(scripts, "*.script")) File.Copy(file, Path.Combine(data, Path.GetFileName(file)), overwrite: true);
+        var script = Path.Combine(data, "three-loops.script");
+        var text = new StringBuilder("waitscene GDPR\nclick 470 500\nwait 0.5\nclick 640 470\nwaitscene AppodealDemo\nwait 1\n");
+        for (int loop = 1; loop <= 3; loop++) text.Append($"include story.script\nlog step loop-{loop}\n");
+        File.WriteAllText(script, text.Append("quit\n").ToString());
+        var (peak, last, samples) = PeakMemory(game, ["--data-dir", data, "--script", script,
+            "--AdNetwork:LoadLatencySeconds", "0.5", "--AdNetwork:VideoLengthSeconds", "4", "--Platform:OpenBrowser", "false"], data);
+        rows.Add(new Row("Memory, three loops of the full story in a 1280×720 window: most resident", "absolute", "MiB", 400, $"{peak:0} MiB (at the end {last:0} MiB)", peak));
+        var thirds = Enumerable.Range(0, 3).Select(t => samples.Skip(t * samples.Count / 3).Take(Math.Max(1, samples.Count / 3)).DefaultIfEmpty(double.NaN).Max()).ToList();
+        rows.Add(new Row("Memory, three loops of the full story: the loops' peaks, highest against lowest", "the lowest loop's peak", "×", 1.1,
+            string.Join(" / ", thirds.Select(t => $"{t:0}")) + " MiB", thirds.Max() / thirds.Min()));
+    }
+
+    // Memory over round trips: the front menu to the game and back by the pause menu, again and
+    // again in one process; the resident size at the end against where it stood after the first tenth.
+    {
+        int trips = quick ? 20 : 100;
+        var data = Path.Combine(work, "round-trips");
+        Directory.CreateDirectory(data);
+        var script = Path.Combine(data, "round-trips.script");
+        File.WriteAllText(script, RoundTripScript(trips));
+        var (peak, last, samples) = PeakMemory(game, ["--data-dir", data, "--script", script, "--Platform:OpenBrowser", "false", "--AdNetwork:LoadLatencySeconds", "0.5"], data);
+        double early = samples.Count > 10 ? samples.Skip(samples.Count / 10).Take(Math.Max(1, samples.Count / 20)).Average() : double.NaN;
+        rows.Add(new Row($"Memory, {trips} front menu ↔ game round trips in a 1280×720 window: most resident", "absolute", "MiB", 400, $"{peak:0} MiB", peak));
+        rows.Add(new Row($"Memory, {trips} front menu ↔ game round trips in a 1280×720 window: end against the first tenth", "resident size after the first tenth of the trips", "×", 1.1, $"{last:0} MiB at the end, {early:0} MiB early, {peak:0} MiB most", last / early));
+    }
+    return rows;
+}
 
 static string Run(string file, string[] arguments, bool allowFailure = false)
 {

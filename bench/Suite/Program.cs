@@ -8,7 +8,7 @@ using Tundrik.Bench.Suite;
 // The whole benchmark suite. "all [--quick]" (what tools/bench.sh runs, under one Xvfb) runs the
 // in-process measures in three processes of their own, the start-up, sprite and steady-frame
 // measures as whole processes, and writes docs/performance.md. "measure [--quick] OUT" is one
-// of the three processes; "scene-change [--quick]" prints the scene-change rows alone, "memory [--quick] [REPO]" the memory rows, "saves-and-scenes [--quick]" the save and scene-build rows, "run-state [--quick]" the run-state row; "profile-scene N RUNS" and "profile-save N RUNS" repeat one piece of
+// of the three processes; "scene-change [--quick]" prints the scene-change rows alone, "memory [REPO] [--quick]" the memory rows, "saves-and-scenes [--quick]" the save and scene-build rows, "run-state [--quick]" the run-state row; "profile-scene N RUNS" and "profile-save N RUNS" repeat one piece of
 // work for a profiler (perf record with DOTNET_PerfMapEnabled=1).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;

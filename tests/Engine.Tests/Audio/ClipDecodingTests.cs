@@ -168,6 +168,28 @@ public sealed class ClipDecodingTests
     }
 
     [Fact]
+    public void AClipLetsItsSamplesGoWhenItsSceneUnloads()
+    {
+        using var content = new ContentFolder();
+        var sound = Path.Combine(content.Root, "audio", "pickup.ogg");
+        Directory.CreateDirectory(Path.GetDirectoryName(sound)!);
+        File.Copy(GameSound("sfx/pickup.ogg"), sound);
+        content.Scene("Loud", """{"objects": [{"name": "Speaker", "components": [{"$type": "AudioSource", "clip": {"$asset": "audio/pickup.ogg"}}]}]}""")
+            .Scene("Quiet", """{"objects": [{"name": "Nothing"}]}""")
+            .Build("Loud", "Quiet");
+        using var host = new HeadlessHost(content.Root, firstScene: "Loud");
+        MediaAssets.Install();
+        host.Step();
+        var clip = World.FindFirst<AudioSource>()!.clip!;
+        host.StepSeconds(clip.Length + 0.2);
+        Assert.True(clip.IsDecoded);
+
+        Scenes.Load("Quiet");
+        host.Step(2);
+        Assert.False(clip.IsDecoded); // at once, not after the quiet seconds
+    }
+
+    [Fact]
     public void AClipKeepsItsSamplesWhilePlayingAndOnceItsSamplesAreRead()
     {
         using var host = new HeadlessHost();

@@ -145,11 +145,14 @@ public sealed class DesktopBackend : IBackend
         artHalvings = options.ArtHalvings ?? TextureLimits.ForScreen(Math.Max(options.Height, Raylib.GetScreenHeight()));
         MediaAssets.Install();
         NativeHeap.Trim(); // the first call finds the C library: done here, not in a frame that should allocate nothing
-        // Likewise the quad's calls into the window library, bound on their first use: a quad of
-        // no size, here, rather than the first turned sprite (a jaw that drops) in the middle of a scene.
+        // Likewise the calls into the window library that a scene may first make in its middle,
+        // bound on their first use: a quad of no size (the first turned sprite, a jaw that drops)
+        // and the wait of a still frame.
         Raylib.BeginTextureMode(target);
         Painter.Quad(0, default, default, default, default, default, default, default, default, Raylib_cs.Color.Blank);
         Raylib.EndTextureMode();
+        Raylib.PollInputEvents();
+        Raylib.WaitTime(0);
         InstallServices();
     }
 

@@ -16,6 +16,12 @@ public static class GameSetup
         Tundrik.Adventure.Framework.Install();
         Tundrik.SceneRuntime.ManagerPackage.Install();
         MediaAssets.Install();
+        // Started from the boot scene, the first screen's pictures (the title) decode on workers
+        // from now on, while the window opens and the rest of this runs, instead of in the frame
+        // that shows them. The decoding needs the content's folder and the art's size, not the
+        // framework's managers.
+        var firstScreen = settings is null ? null : settings.FirstScene ?? loading.FirstScreen;
+        if (settings is { FirstScene: null }) Scenes.Prepare(firstScreen!);
         // The framework's managers (tens of ms of content) are read on a worker while the
         // settings are applied; what reads them waits for it.
         var managers = Task.Run(static () => Tundrik.Adventure.Framework.References);
@@ -25,19 +31,13 @@ public static class GameSetup
         Tundrik.Adventure.Options.Read();
         GDPR.InstallConsentHook();
         ConfigureSavedScenes();
-        // The first record made into text in a run costs the serializer its set-up (~35 ms, and a
-        // few more for each further kind); unprepared, that falls on the main thread in the frame
-        // a scene change enters its room and autosaves. Made here, on a worker, meanwhile.
-        Task.Run(PrepareSaveRecords);
         if (settings is null) return;
+        SaveRecordWarmUp.After(firstScreen!);
 #if !PLAYER_BUILD
         // The author's F1 view of hotspots, walkable areas, paths, markers and limits; a player's build has none.
         Tundrik.Presentation.DebugView.Install();
 #endif
         if (settings.Watch) Tundrik.Adventure.LiveReload.Start(settings.ContentDir);
-        // Started from the boot scene, the first screen's pictures (the title) decode on workers
-        // now, while the window opens, instead of in the frame that shows them.
-        if (settings.FirstScene is null) Scenes.Prepare(loading.FirstScreen);
     }
 
     /// <summary>The store addresses, the front end's and the ad network's settings.</summary>
@@ -53,26 +53,6 @@ public static class GameSetup
         ConfigureAds(settings.Configuration.GetSection("AdNetwork"));
         // With a window the player closes the video with its button; without one it closes itself when played.
         AdVideoOverlay.CloseWhenPlayed = settings.Headless;
-    }
-
-    /// <summary>Every kind of save record of the framework and the game once to text and back, so the serializer knows them all.</summary>
-    private static void PrepareSaveRecords()
-    {
-        var fromText = typeof(Tundrik.Adventure.Serializer).GetMethod(nameof(Tundrik.Adventure.Serializer.FromText))!;
-        foreach (var assembly in new[] { typeof(Tundrik.Adventure.SaveRecord).Assembly, typeof(Tundrik.Game.GameAssembly).Assembly })
-            foreach (var type in assembly.GetTypes())
-            {
-                if (type.IsAbstract || !type.IsSubclassOf(typeof(Tundrik.Adventure.SaveRecord)) || type.GetConstructor(Type.EmptyTypes) is null) continue;
-                try
-                {
-                    var text = Tundrik.Adventure.Serializer.ToText((Tundrik.Adventure.SaveRecord)Activator.CreateInstance(type)!);
-                    fromText.MakeGenericMethod(type).Invoke(null, [text]);
-                }
-                catch (Exception e) when (e is NotSupportedException or InvalidOperationException or System.Reflection.TargetInvocationException or ArgumentException)
-                {
-                    // A kind that cannot be made empty is prepared by its first real save instead.
-                }
-            }
     }
 
     /// <summary>

@@ -16,12 +16,6 @@ public static class GameSetup
         Tundrik.Adventure.Framework.Install();
         Tundrik.SceneRuntime.ManagerPackage.Install();
         MediaAssets.Install();
-        // Started from the boot scene, the first screen's pictures (the title) decode on workers
-        // from now on, while the window opens and the rest of this runs, instead of in the frame
-        // that shows them. The decoding needs the content's folder and the art's size, not the
-        // framework's managers.
-        var firstScreen = settings is null ? null : settings.FirstScene ?? loading.FirstScreen;
-        if (settings is { FirstScene: null }) Scenes.Prepare(firstScreen!);
         // The framework's managers (tens of ms of content) are read on a worker while the
         // settings are applied; what reads them waits for it.
         var managers = Task.Run(static () => Tundrik.Adventure.Framework.References);
@@ -32,12 +26,17 @@ public static class GameSetup
         GDPR.InstallConsentHook();
         ConfigureSavedScenes();
         if (settings is null) return;
-        SaveRecordWarmUp.After(firstScreen!);
+        SaveRecordWarmUp.After(settings.FirstScene ?? loading.FirstScreen);
 #if !PLAYER_BUILD
         // The author's F1 view of hotspots, walkable areas, paths, markers and limits; a player's build has none.
         Tundrik.Presentation.DebugView.Install();
 #endif
         if (settings.Watch) Tundrik.Adventure.LiveReload.Start(settings.ContentDir);
+        // Started from the boot scene, the first screen's pictures (the title) decode on workers
+        // now, while the window opens, instead of in the frame that shows them. Not sooner: begun
+        // beside the managers' reading, the title's large buffers set off a full collection in
+        // the set-up, whose pauses (4-29 ms) held it past the window's opening on a busy machine.
+        if (settings.FirstScene is null) Scenes.Prepare(loading.FirstScreen);
     }
 
     /// <summary>The store addresses, the front end's and the ad network's settings.</summary>

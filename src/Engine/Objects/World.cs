@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Tundrik.Engine;
 
 /// <summary>
@@ -131,40 +129,25 @@ public static class World
 
     // Depth first, each object before its children, as a scene walk goes. Wake, enable and
     // disable hooks may add or remove components and children, or switch other objects, while
-    // the walk goes on, so each level walks a copy. The copies sit on two stacks kept for the
-    // purpose (a nested switch pushes above the one that called it), so switching an object on
-    // or off, as a subtitle is for each line, allocates nothing.
-    private static ref Component[] componentStack => ref S.componentStack;
+    // the walk goes on, so each level walks what it read before: an object's array of components
+    // (never changed in place), and a copy of its children on a stack kept for the purpose (a
+    // nested switch pushes above the one that called it), so switching an object on or off, as a
+    // subtitle is for each line, allocates nothing.
     private static ref SceneObject[] objectStack => ref S.objectStack;
-    private static ref int componentTop => ref S.componentTop;
     private static ref int objectTop => ref S.objectTop;
 
     private static void ApplyActive(SceneObject o, bool now)
     {
         if (!now || o.ActiveInHierarchy)
         {
-            var components = o.Components;
-            int from = componentTop, count = components.Count;
-            Reserve(ref componentStack, from + count);
-            for (int i = 0; i < count; i++) componentStack[from + i] = components[i];
-            componentTop = from + count;
-            try
+            foreach (var c in o.ComponentArray)
             {
-                for (int i = from; i < from + count; i++)
+                if (now) Activate(c);
+                else
                 {
-                    var c = componentStack[i];
-                    if (now) Activate(c);
-                    else
-                    {
-                        Deactivate(c);
-                        if (c is Behaviour b) Routines.StopAll(b);
-                    }
+                    Deactivate(c);
+                    if (c is Behaviour b) Routines.StopAll(b);
                 }
-            }
-            finally
-            {
-                Array.Clear(componentStack, from, count);
-                componentTop = from;
             }
         }
         var children = o.Transform.Children;
@@ -203,9 +186,7 @@ public static class World
     /// <summary>Activates the object's components as they stand now: one that a wake adds comes up through its own add.</summary>
     private static void ActivateAll(SceneObject o)
     {
-        var snapshot = Snapshot(o, out int n);
-        for (int i = 0; i < n; i++) Activate(snapshot[i]);
-        Release(snapshot, n);
+        foreach (var c in o.ComponentArray) Activate(c);
     }
 
     private static void Activate(Component c)
@@ -214,7 +195,7 @@ public static class World
         if (!c.State_Woken)
         {
             c.State_Woken = true;
-            Call(c, static x => x.OnWake());
+            if ((c.Hooks & ComponentHooks.Wake) != 0) Call(c, static x => x.OnWake());
             if (c.IsDestroyed || !c.Object.ActiveInHierarchy) return;
         }
         if (c.State_Enabled || !c.SelfEnabled) return;
@@ -222,7 +203,7 @@ public static class World
         frameList.Add(c);
         lateList.Add(c);
         physicsList.Add(c);
-        Call(c, static x => x.OnEnabled());
+        if ((c.Hooks & ComponentHooks.Enable) != 0) Call(c, static x => x.OnEnabled());
         if (!c.State_Started && !c.State_StartQueued)
         {
             c.State_StartQueued = true;
@@ -237,7 +218,7 @@ public static class World
         frameList.Remove(c);
         lateList.Remove(c);
         physicsList.Remove(c);
-        Call(c, static x => x.OnDisabled());
+        if ((c.Hooks & ComponentHooks.Disable) != 0) Call(c, static x => x.OnDisabled());
     }
 
     // ---- frame phases (called by FrameLoop) ---------------------------------------------
@@ -272,7 +253,7 @@ public static class World
     {
         foreach (var scene in LoadedScenesWithPersistent().ToArray())
             foreach (var o in scene.AllObjects())
-                foreach (var c in o.Components.ToArray())
+                foreach (var c in o.ComponentArray)
                     if ((c.Hooks & hook) != 0 && c.State_Woken && !c.IsDestroyed) Call(c, call);
     }
 
@@ -333,17 +314,13 @@ public static class World
         }
         var subtree = Scene.Walk(o).ToList();
         foreach (var d in subtree)
-            foreach (var c in d.Components.ToArray())
+            foreach (var c in d.ComponentArray)
             {
                 Deactivate(c);
                 if (c is Behaviour b) Routines.StopAll(b);
             }
         foreach (var d in subtree)
-            foreach (var c in d.Components.ToArray())
-            {
-                if (c.State_Woken) Call(c, static x => x.OnDestroyed());
-                c.IsDestroyed = true;
-            }
+            foreach (var c in d.ComponentArray) Destroyed(c);
         foreach (var d in subtree) d.IsDestroyed = true;
         if (o.Transform.Parent is null) o.Scene.RemoveRoot(o);
         else o.Transform.DetachFromParentForDestroy();
@@ -352,42 +329,23 @@ public static class World
     /// <summary>An object without children, as most of a scene's are: the same steps as a subtree of one, with no lists made.</summary>
     private static void DestroyLeafNow(SceneObject o)
     {
-        var snapshot = Snapshot(o, out int n);
-        for (int i = 0; i < n; i++)
+        foreach (var c in o.ComponentArray)
         {
-            var c = snapshot[i];
             Deactivate(c);
             if (c is Behaviour b) Routines.StopAll(b);
         }
-        Release(snapshot, n);
-        // Taken again, as for a subtree: a disable may have added a component.
-        snapshot = Snapshot(o, out n);
-        for (int i = 0; i < n; i++)
-        {
-            var c = snapshot[i];
-            if (c.State_Woken) Call(c, static x => x.OnDestroyed());
-            c.IsDestroyed = true;
-        }
-        Release(snapshot, n);
+        // Read again, as for a subtree: a disable may have added a component.
+        foreach (var c in o.ComponentArray) Destroyed(c);
         o.IsDestroyed = true;
         if (o.Transform.Parent is null) o.Scene.RemoveRoot(o);
         else o.Transform.DetachFromParentForDestroy();
     }
 
-    /// <summary>The object's components as they stand now, in a pooled array: a hook that adds one does not disturb the walk.</summary>
-    private static Component[] Snapshot(SceneObject o, out int count)
+    /// <summary>The last call a woken component gets, then it is gone.</summary>
+    private static void Destroyed(Component c)
     {
-        var list = o.Components;
-        count = list.Count;
-        var snapshot = ArrayPool<Component>.Shared.Rent(count);
-        for (int i = 0; i < count; i++) snapshot[i] = list[i];
-        return snapshot;
-    }
-
-    private static void Release(Component[] snapshot, int count)
-    {
-        Array.Clear(snapshot, 0, count);
-        ArrayPool<Component>.Shared.Return(snapshot);
+        if (c.State_Woken && (c.Hooks & ComponentHooks.Destroy) != 0) Call(c, static x => x.OnDestroyed());
+        c.IsDestroyed = true;
     }
 
     private static void DestroyComponentNow(Component c)
@@ -395,8 +353,7 @@ public static class World
         if (c.IsDestroyed) return;
         Deactivate(c);
         if (c is Behaviour b) Routines.StopAll(b);
-        if (c.State_Woken) Call(c, static x => x.OnDestroyed());
-        c.IsDestroyed = true;
+        Destroyed(c);
         if (c.IsAttached) c.Object.RemoveComponent(c);
     }
 
@@ -412,9 +369,7 @@ public static class World
         public readonly List<Component> startBatch = new();
         public readonly List<object> destroyQueue = new();
         public Scene? persistentScene;
-        public Component[] componentStack = new Component[256];
         public SceneObject[] objectStack = new SceneObject[256];
-        public int componentTop;
         public int objectTop;
     }
 

@@ -60,6 +60,14 @@ public static class SceneBuildMeasures
                 });
             previous = scene;
         }
+        // The collections of whole loads, one by one.
+        using var log = new CollectionLog();
+        foreach (var _ in log.Take()) { }
+        for (int r = 0; r < runs; r++)
+        {
+            yield return Measure("load", count, () => props.Load());
+            foreach (var line in log.Take()) yield return "    " + line;
+        }
     }
 
     private static string Measure(string what, int count, Action work)

@@ -102,7 +102,7 @@ internal static class StreamedBuild
                     extra = s.Placements.Count;
                     s.Placements.Add() = new Placement();
                 }
-                if (!ReadPlacement(ref r, ref s.Placements.Items[extra])) return false;
+                if (!ReadPlacement(ref r, ref s.Placements.Items[extra], s.Boxes)) return false;
             }
         }
         // An object without an id is found by its own below zero, as the DOM's builder does.
@@ -112,24 +112,24 @@ internal static class StreamedBuild
     }
 
     /// <summary>One of the object's own properties besides its id, name and components.</summary>
-    private static bool ReadPlacement(ref Utf8JsonReader r, ref Placement p)
+    private static bool ReadPlacement(ref Utf8JsonReader r, ref Placement p, ValueBoxes boxes)
     {
         if (r.ValueTextEquals("position"u8))
         {
             r.Read();
-            if (!StreamedValues.ReadVector3(ref r, out var v)) return false;
+            if (!StreamedValues.ReadVector3(ref r, boxes, out var v)) return false;
             (p.Position, p.Set) = ((Vector3)v!, p.Set | Placement.HasPosition);
         }
         else if (r.ValueTextEquals("rotation"u8))
         {
             r.Read();
-            if (!StreamedValues.ReadQuaternion(ref r, out var v)) return false;
+            if (!StreamedValues.ReadQuaternion(ref r, boxes, out var v)) return false;
             (p.Rotation, p.Set) = ((Quaternion)v!, p.Set | Placement.HasRotation);
         }
         else if (r.ValueTextEquals("scale"u8))
         {
             r.Read();
-            if (!StreamedValues.ReadVector3(ref r, out var v)) return false;
+            if (!StreamedValues.ReadVector3(ref r, boxes, out var v)) return false;
             (p.Scale, p.Set) = ((Vector3)v!, p.Set | Placement.HasScale);
         }
         else if (r.ValueTextEquals("parent"u8))
@@ -210,7 +210,7 @@ internal static class StreamedBuild
             if (field != s.LastField) (s.LastField, s.LastReader) = (field, StreamedValues.For(field.FieldType));
             if (s.LastReader is { } read)
             {
-                if (!read(ref r, out var value)) return false;
+                if (!read(ref r, s.Boxes, out var value)) return false;
                 field.SetValue(comp, value);
             }
             else s.Later.Add() = new Later(at, field, JsonElement.ParseValue(ref r));
@@ -335,6 +335,7 @@ internal static class StreamedBuild
         public readonly Rows<Placement> Placements = new();
         public readonly Rows<Later> Later = new();
         public readonly Dictionary<int, SceneObject> ById = new();
+        public readonly ValueBoxes Boxes = new();
         public Type? LastType;
         public byte[] LastTypeUtf8 = [];
         public AuthoredFields.Table? LastFields;

@@ -23,7 +23,7 @@ public abstract class Component
 
     // Every component of a scene lives as long as the scene, so its size is paid once per
     // component in every collection a scene build goes through: the flags share one byte and the
-    // hooks two, which with the owner and the three call-list slots keeps the base at 40 bytes.
+    // hooks two, which with the owner and the frame list's slot keeps the base at 32 bytes.
     private State state;
 
     /// <summary>True once the engine has removed this component (at the end of the frame it was destroyed in).</summary>
@@ -73,7 +73,8 @@ public abstract class Component
         set => Set(State.SwitchedOff, value);
     }
 
-    internal int FrameSlot = -1, LateSlot = -1, PhysicsSlot = -1;
+    /// <summary>Where the component stands in the frame list (-1 off it); the late and physics lists keep their own.</summary>
+    internal int FrameSlot = -1;
     internal ComponentHooks Hooks = ComponentHooks.None;
 
     private bool Has(State flag) => (state & flag) != 0;

@@ -109,14 +109,14 @@ public static class World
 
     internal static void OnComponentAdded(Component c)
     {
-        if (c.Object.ActiveInHierarchy) Activate(c);
+        if (c.Object.ActiveInHierarchy) Activate(S, c);
     }
 
     internal static void OnEnabledChanged(Behaviour b)
     {
         if (!b.IsAttached || b.IsDestroyed || b.Object.IsUnderConstruction || !b.Object.ActiveInHierarchy) return;
-        if (b.Enabled) Activate(b);
-        else Deactivate(b);
+        if (b.Enabled) Activate(S, b);
+        else Deactivate(S, b);
     }
 
     internal static void OnHierarchyActiveChanged(SceneObject o, bool wasActive)
@@ -140,14 +140,11 @@ public static class World
     {
         if (!now || o.ActiveInHierarchy)
         {
+            var s = S;
             foreach (var c in o.ComponentArray)
             {
-                if (now) Activate(c);
-                else
-                {
-                    Deactivate(c);
-                    if (c is Behaviour b) Routines.StopAll(b);
-                }
+                if (now) Activate(s, c);
+                else Deactivate(s, c, stopRoutines: true);
             }
         }
         var children = o.Transform.Children;
@@ -173,23 +170,20 @@ public static class World
     }
 
     /// <summary>Brings up every object of a freshly built scene or template copy: wake and enable, start queued.</summary>
-    internal static void BringUp(IReadOnlyList<SceneObject> built)
+    internal static void BringUp(List<SceneObject> built)
     {
+        // The run's state is found once for the whole scene, not for each list of each component.
+        var s = S;
         foreach (var o in built) o.IsUnderConstruction = false;
         foreach (var o in built)
         {
             if (!o.ActiveInHierarchy) continue;
-            ActivateAll(o);
+            // The components as they stand now: one that a wake adds comes up through its own add.
+            foreach (var c in o.ComponentArray) Activate(s, c);
         }
     }
 
-    /// <summary>Activates the object's components as they stand now: one that a wake adds comes up through its own add.</summary>
-    private static void ActivateAll(SceneObject o)
-    {
-        foreach (var c in o.ComponentArray) Activate(c);
-    }
-
-    private static void Activate(Component c)
+    private static void Activate(RunState s, Component c)
     {
         if (c.IsDestroyed || c.IsDestroyPending) return;
         if (!c.State_Woken)
@@ -200,25 +194,37 @@ public static class World
         }
         if (c.State_Enabled || !c.SelfEnabled) return;
         c.State_Enabled = true;
-        frameList.Add(c);
-        lateList.Add(c);
-        physicsList.Add(c);
+        if ((c.Hooks & PerFrame) != 0)
+        {
+            s.frameList.Add(c);
+            s.lateList.Add(c);
+            s.physicsList.Add(c);
+        }
         if ((c.Hooks & ComponentHooks.Enable) != 0) Call(c, static x => x.OnEnabled());
         if (!c.State_Started && !c.State_StartQueued)
         {
             c.State_StartQueued = true;
-            startQueue.Add(c);
+            s.startQueue.Add(c);
         }
     }
 
-    private static void Deactivate(Component c)
+    private const ComponentHooks PerFrame = ComponentHooks.Frame | ComponentHooks.LateFrame | ComponentHooks.PhysicsStep;
+
+    /// <param name="stopRoutines">Also stops a behaviour's routines, as switching its object off or destroying it does.</param>
+    private static void Deactivate(RunState s, Component c, bool stopRoutines = false)
     {
-        if (!c.State_Enabled) return;
-        c.State_Enabled = false;
-        frameList.Remove(c);
-        lateList.Remove(c);
-        physicsList.Remove(c);
-        if ((c.Hooks & ComponentHooks.Disable) != 0) Call(c, static x => x.OnDisabled());
+        if (c.State_Enabled)
+        {
+            c.State_Enabled = false;
+            if ((c.Hooks & PerFrame) != 0)
+            {
+                s.frameList.Remove(c);
+                s.lateList.Remove(c);
+                s.physicsList.Remove(c);
+            }
+            if ((c.Hooks & ComponentHooks.Disable) != 0) Call(c, static x => x.OnDisabled());
+        }
+        if (stopRoutines && c is Behaviour b) Routines.StopAll(b);
     }
 
     // ---- frame phases (called by FrameLoop) ---------------------------------------------
@@ -313,12 +319,9 @@ public static class World
             return;
         }
         var subtree = Scene.Walk(o).ToList();
+        var s = S;
         foreach (var d in subtree)
-            foreach (var c in d.ComponentArray)
-            {
-                Deactivate(c);
-                if (c is Behaviour b) Routines.StopAll(b);
-            }
+            foreach (var c in d.ComponentArray) Deactivate(s, c, stopRoutines: true);
         foreach (var d in subtree)
             foreach (var c in d.ComponentArray) Destroyed(c);
         foreach (var d in subtree) d.IsDestroyed = true;
@@ -329,11 +332,8 @@ public static class World
     /// <summary>An object without children, as most of a scene's are: the same steps as a subtree of one, with no lists made.</summary>
     private static void DestroyLeafNow(SceneObject o)
     {
-        foreach (var c in o.ComponentArray)
-        {
-            Deactivate(c);
-            if (c is Behaviour b) Routines.StopAll(b);
-        }
+        var s = S;
+        foreach (var c in o.ComponentArray) Deactivate(s, c, stopRoutines: true);
         // Read again, as for a subtree: a disable may have added a component.
         foreach (var c in o.ComponentArray) Destroyed(c);
         o.IsDestroyed = true;
@@ -351,8 +351,7 @@ public static class World
     private static void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
-        Deactivate(c);
-        if (c is Behaviour b) Routines.StopAll(b);
+        Deactivate(S, c, stopRoutines: true);
         Destroyed(c);
         if (c.IsAttached) c.Object.RemoveComponent(c);
     }

@@ -32,6 +32,10 @@ public sealed class CollectionLog : EventListener
             case "GCHeapStats_V2":
                 pending += $", promoted {Kb(e, "TotalPromotedSize0")}/{Kb(e, "TotalPromotedSize1")}/{Kb(e, "TotalPromotedSize2")} KB from gen 0/1/2, gen 2 now {Kb(e, "GenerationSize2")} KB";
                 break;
+            case "GCGlobalHeapHistory_V4" or "GCGlobalHeapHistory_V3" or "GCGlobalHeapHistory_V2":
+                // 1 concurrent, 2 compacting, 4 promoting, 8 demoting, 16 card bundles
+                pending += $", mechanisms {Value(e, "GlobalMechanisms")}, condemned for {Value(e, "CondemnReasons0")}/{Value(e, "CondemnReasons1")}";
+                break;
             case "GCRestartEEEnd_V1":
                 lines.Enqueue($"{pending}, paused {(e.TimeStamp - suspended).TotalMilliseconds:0.0} ms");
                 break;

@@ -13,8 +13,6 @@ public static class World
     private static CallList frameList => S.frameList;
     private static CallList lateList => S.lateList;
     private static CallList physicsList => S.physicsList;
-    private static List<Component> startQueue => S.startQueue;
-    private static List<Component> startBatch => S.startBatch;
     private static List<object> destroyQueue => S.destroyQueue;
 
     private static ref Scene? persistentScene => ref S.persistentScene;
@@ -232,12 +230,15 @@ public static class World
     /// <summary>Start for everything enabled since the last start phase; starts that create objects start those too.</summary>
     internal static void RunStarts()
     {
-        while (startQueue.Count > 0)
+        var s = S;
+        while (s.startQueue.Count > 0)
         {
-            startBatch.Clear();
-            startBatch.AddRange(startQueue);
-            startQueue.Clear();
-            foreach (var c in startBatch)
+            // The queue becomes the batch and the emptied batch the queue, so a scene's worth of
+            // starts is walked where it was queued, not copied first; starts queued by these
+            // starts wait in the other list for the next turn of the loop.
+            var batch = s.startQueue;
+            (s.startQueue, s.startBatch) = (s.startBatch, batch);
+            foreach (var c in batch)
             {
                 c.State_StartQueued = false;
                 if (c.State_Started || c.IsDestroyed) continue;
@@ -245,8 +246,8 @@ public static class World
                 c.State_Started = true;
                 if ((c.Hooks & ComponentHooks.Start) != 0) Call(c, static x => x.OnStart());
             }
+            batch.Clear();
         }
-        startBatch.Clear();
     }
 
     internal static void RunFrame() => frameList.Run();
@@ -364,8 +365,8 @@ public static class World
         public readonly CallList frameList = new(ComponentHooks.Frame);
         public readonly CallList lateList = new(ComponentHooks.LateFrame);
         public readonly CallList physicsList = new(ComponentHooks.PhysicsStep);
-        public readonly List<Component> startQueue = new();
-        public readonly List<Component> startBatch = new();
+        public List<Component> startQueue = new();
+        public List<Component> startBatch = new();
         public readonly List<object> destroyQueue = new();
         public Scene? persistentScene;
         public SceneObject[] objectStack = new SceneObject[256];

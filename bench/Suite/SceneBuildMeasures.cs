@@ -40,6 +40,14 @@ public static class SceneBuildMeasures
     {
         using var props = new Props(count);
         var bytes = File.ReadAllBytes(props.SceneFile);
+        // What one of each kind a built object is made of takes, as the collector counts it.
+        foreach (var type in new[] { typeof(Tundrik.Engine.SceneObject), typeof(Tundrik.Engine.Transform), typeof(Tundrik.Adventure.Bench.PropState), typeof(Tundrik.Adventure.Bench.PropData) })
+        {
+            GC.KeepAlive(System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++) GC.KeepAlive(System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type));
+            yield return $"{type.Name}: {(GC.GetAllocatedBytesForCurrentThread() - before) / 1000} B";
+        }
         Rounds.Warm(TimeSpan.FromSeconds(1), () => props.Load());
         for (int r = 0; r < runs; r++) yield return Measure("load", count, () => props.Load());
         // The pieces of a load one by one: the build into a scene of its own, bringing it up, the

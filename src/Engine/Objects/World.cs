@@ -105,6 +105,12 @@ public static class World
 
     // ---- lifecycle reactions -------------------------------------------------------------
 
+    // Made with the type, not on a hook's first call: a type that leaves a hook empty is not
+    // called at all, so the first call of a hook can come late in the game, and a delegate made
+    // lazily then would be an allocation in the middle of steady frames.
+    private static readonly Action<Component> wake = static c => c.OnWake(), enable = static c => c.OnEnabled(),
+        disable = static c => c.OnDisabled(), start = static c => c.OnStart(), destroy = static c => c.OnDestroyed();
+
     internal static void OnComponentAdded(Component c)
     {
         if (c.Object.ActiveInHierarchy) Activate(S, c);
@@ -187,7 +193,7 @@ public static class World
         if (!c.State_Woken)
         {
             c.State_Woken = true;
-            if ((c.Hooks & ComponentHooks.Wake) != 0) Call(c, static x => x.OnWake());
+            if ((c.Hooks & ComponentHooks.Wake) != 0) Call(c, wake);
             if (c.IsDestroyed || !c.Object.ActiveInHierarchy) return;
         }
         if (c.State_Enabled || !c.SelfEnabled) return;
@@ -198,7 +204,7 @@ public static class World
             s.lateList.Add(c);
             s.physicsList.Add(c);
         }
-        if ((c.Hooks & ComponentHooks.Enable) != 0) Call(c, static x => x.OnEnabled());
+        if ((c.Hooks & ComponentHooks.Enable) != 0) Call(c, enable);
         if (!c.State_Started && !c.State_StartQueued)
         {
             c.State_StartQueued = true;
@@ -220,7 +226,7 @@ public static class World
                 s.lateList.Remove(c);
                 s.physicsList.Remove(c);
             }
-            if ((c.Hooks & ComponentHooks.Disable) != 0) Call(c, static x => x.OnDisabled());
+            if ((c.Hooks & ComponentHooks.Disable) != 0) Call(c, disable);
         }
         if (stopRoutines && c is Behaviour b) Routines.StopAll(b);
     }
@@ -244,7 +250,7 @@ public static class World
                 if (c.State_Started || c.IsDestroyed) continue;
                 if (!c.State_Enabled) continue; // starts when it is next enabled
                 c.State_Started = true;
-                if ((c.Hooks & ComponentHooks.Start) != 0) Call(c, static x => x.OnStart());
+                if ((c.Hooks & ComponentHooks.Start) != 0) Call(c, start);
             }
             batch.Clear();
         }
@@ -345,7 +351,7 @@ public static class World
     /// <summary>The last call a woken component gets, then it is gone.</summary>
     private static void Destroyed(Component c)
     {
-        if (c.State_Woken && (c.Hooks & ComponentHooks.Destroy) != 0) Call(c, static x => x.OnDestroyed());
+        if (c.State_Woken && (c.Hooks & ComponentHooks.Destroy) != 0) Call(c, destroy);
         c.IsDestroyed = true;
     }
 

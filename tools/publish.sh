@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Makes the player's builds: for each system a self-contained, ReadyToRun folder (the .NET
-# runtime, the game, its native window and sound library, its content and font) and an archive
-# of it. A player needs nothing else installed.
+# runtime, the game, its native window and sound library, its content and font; on Linux the game
+# and the runtime's library in one composite image, see tools/readytorun.sh) and an archive of it.
+# A player needs nothing else installed.
 #
 #   tools/publish.sh [--check] [RID ...]     RIDs: linux-x64 win-x64 osx-arm64 (the default: all three)
 #
@@ -12,6 +13,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root="$PWD"
+. tools/readytorun.sh
 
 check=0
 rids=()
@@ -36,7 +38,7 @@ fail() { ran+=("FAIL  $1"); failed=1; }
 # The files a folder for RID must have: the launcher, the runtime, the game, the natives, content and font.
 expected() {
   case "$1" in
-    linux-x64) echo "Tundrik libcoreclr.so libraylib.so" ;;
+    linux-x64) echo "Tundrik libcoreclr.so libraylib.so Tundrik.r2r.dll" ;; # the composite image
     win-x64) echo "Tundrik.exe coreclr.dll raylib.dll" ;;
     osx-arm64) echo "Tundrik libcoreclr.dylib libraylib.dylib" ;;
   esac
@@ -47,8 +49,10 @@ for rid in "${rids[@]}"; do
   dir="$out/tundrik2-$rid"
   rm -rf "$dir"
   echo "publish.sh: building $rid" >&2
-  dotnet publish src/Tundrik/Tundrik.csproj -c Release -r "$rid" --self-contained true \
-    -p:PublishReadyToRun=true -p:PlayerBuild=true -o "$dir" -nologo -v quiet >&2
+  clear_readytorun "$rid"
+  # shellcheck disable=SC2046
+  dotnet publish src/Tundrik/Tundrik.csproj -c Release -r "$rid" $(readytorun_args "$rid") \
+    -p:PlayerBuild=true -o "$dir" -nologo -v quiet >&2
   if [ "$rid" = win-x64 ]; then
     archive="$out/tundrik2-$version-$rid.zip"
     rm -f "$archive"

@@ -385,15 +385,25 @@ public sealed class DesktopBackend : IBackend
             }
         }
         disposed = true;
-        if (options.WindowFile is { } kept) new WindowMemory(windowedSize.Width, windowedSize.Height, shownFullScreen).Write(kept);
         if (DrawTarget.Frame == frame) DrawTarget.Frame = null;
         if (AudioSystem.Sink == audio) AudioSystem.Sink = null;
         TextureUploads.Uploader = null;
         Clipboard.System = null;
-        audio?.Dispose();
-        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        // The kept window's file (synced to disk) and the sound device (its thread joined) are
+        // let go on a worker while the window closes: neither touches the window, and one after
+        // the other they made the end wait (the file's sync ~5 ms, a real device's thread longer).
+        // Both are done before this returns.
+        var sizeKept = new WindowMemory(windowedSize.Width, windowedSize.Height, shownFullScreen);
+        var sink = audio;
+        var closing = Task.Run(() =>
+        {
+            if (options.WindowFile is { } kept) sizeKept.Write(kept);
+            sink?.Dispose();
+            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        });
         Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();
+        closing.GetAwaiter().GetResult();
     }
 
     private static (KeyCode, KeyboardKey)[] BuildKeyMap()

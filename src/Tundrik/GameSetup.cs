@@ -25,18 +25,17 @@ public static class GameSetup
         Tundrik.Adventure.Options.Read();
         GDPR.InstallConsentHook();
         ConfigureSavedScenes();
-        // The first record made into text in a run costs the serializer its set-up (~35 ms, and a
-        // few more for each further kind); unprepared, that falls on the main thread in the frame
-        // a scene change enters its room and autosaves. Made here, on a worker, meanwhile.
-        Task.Run(PrepareSaveRecords);
         if (settings is null) return;
+        SaveRecordWarmUp.After(settings.FirstScene ?? loading.FirstScreen);
 #if !PLAYER_BUILD
         // The author's F1 view of hotspots, walkable areas, paths, markers and limits; a player's build has none.
         Tundrik.Presentation.DebugView.Install();
 #endif
         if (settings.Watch) Tundrik.Adventure.LiveReload.Start(settings.ContentDir);
         // Started from the boot scene, the first screen's pictures (the title) decode on workers
-        // now, while the window opens, instead of in the frame that shows them.
+        // now, while the window opens, instead of in the frame that shows them. Not sooner: begun
+        // beside the managers' reading, the title's large buffers set off a full collection in
+        // the set-up, whose pauses (4-29 ms) held it past the window's opening on a busy machine.
         if (settings.FirstScene is null) Scenes.Prepare(loading.FirstScreen);
     }
 
@@ -53,26 +52,6 @@ public static class GameSetup
         ConfigureAds(settings.Configuration.GetSection("AdNetwork"));
         // With a window the player closes the video with its button; without one it closes itself when played.
         AdVideoOverlay.CloseWhenPlayed = settings.Headless;
-    }
-
-    /// <summary>Every kind of save record of the framework and the game once to text and back, so the serializer knows them all.</summary>
-    private static void PrepareSaveRecords()
-    {
-        var fromText = typeof(Tundrik.Adventure.Serializer).GetMethod(nameof(Tundrik.Adventure.Serializer.FromText))!;
-        foreach (var assembly in new[] { typeof(Tundrik.Adventure.SaveRecord).Assembly, typeof(Tundrik.Game.GameAssembly).Assembly })
-            foreach (var type in assembly.GetTypes())
-            {
-                if (type.IsAbstract || !type.IsSubclassOf(typeof(Tundrik.Adventure.SaveRecord)) || type.GetConstructor(Type.EmptyTypes) is null) continue;
-                try
-                {
-                    var text = Tundrik.Adventure.Serializer.ToText((Tundrik.Adventure.SaveRecord)Activator.CreateInstance(type)!);
-                    fromText.MakeGenericMethod(type).Invoke(null, [text]);
-                }
-                catch (Exception e) when (e is NotSupportedException or InvalidOperationException or System.Reflection.TargetInvocationException or ArgumentException)
-                {
-                    // A kind that cannot be made empty is prepared by its first real save instead.
-                }
-            }
     }
 
     /// <summary>

@@ -29,4 +29,27 @@ public sealed class DisplayCheckTests
         Assert.Null(DisplayCheck.Problem(":7", _ => true));
         Assert.Null(DisplayCheck.Problem("far:0", _ => null));
     }
+
+    /// <summary>The display's socket is reached by the C library's calls: a listening socket, by its path or as an abstract name, and nothing where none listens.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_listening_socket_is_reached_and_a_missing_one_is_not(bool isAbstract)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var path = Path.Combine(Path.GetTempPath(), $"tundrik-x-{Environment.ProcessId}-{isAbstract}");
+        var name = isAbstract ? "\0" + path : path;
+        File.Delete(path);
+        Assert.False(DisplayCheck.ConnectsByCall(name));
+        using (var listener = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified))
+        {
+            listener.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(name));
+            listener.Listen(1);
+            Assert.True(DisplayCheck.ConnectsByCall(name));
+            // One byte off is another socket: the length given must be the name's own.
+            Assert.False(DisplayCheck.ConnectsByCall(name + "x"));
+        }
+        File.Delete(path);
+        Assert.False(DisplayCheck.ConnectsByCall(name));
+    }
 }

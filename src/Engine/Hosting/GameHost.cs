@@ -55,25 +55,37 @@ public class GameHost : IDisposable
         started = true;
         // The run is begun here, on the caller's side: the set-up on the opener's thread and the
         // window's own start are both in it.
-        // With a backend still to open, its states are made on the set-up's thread.
+        // With a backend still to open, its states are made on a worker of their own (finding
+        // the state types by reflection takes tens of ms), from now on: the set-up's thread
+        // first waits for what the set-up needs (the game's settings), and takes them after.
         EngineRun = backend is null ? Engine.EngineRun.BeginUnmade() : Engine.EngineRun.Begin();
         if (backend is null)
         {
+            var run = EngineRun;
+            var states = Task.Run(run.MakeStates);
             // The set-up's failure is the game's (a broken content folder, a bad script), told
             // once the window is up, so it is never taken for the window's.
             ExceptionDispatchInfo? failed = null;
-            backend = open!(() =>
+            try
             {
-                try
+                backend = open!(() =>
                 {
-                    EngineRun.MakeStates();
-                    SetUpEngine();
-                }
-                catch (Exception e)
-                {
-                    failed = ExceptionDispatchInfo.Capture(e);
-                }
-            });
+                    try
+                    {
+                        states.GetAwaiter().GetResult();
+                        SetUpEngine();
+                    }
+                    catch (Exception e)
+                    {
+                        failed = ExceptionDispatchInfo.Capture(e);
+                    }
+                });
+            }
+            finally
+            {
+                // A window that failed to open leaves no states still being made in a run about to end.
+                ((IAsyncResult)states).AsyncWaitHandle.WaitOne();
+            }
             failed?.Throw();
             if (backend.IsFixedStep != fixedStep) throw new InvalidOperationException($"the backend's frames are {(backend.IsFixedStep ? "" : "not ")}at a fixed step, unlike what the host was told");
         }

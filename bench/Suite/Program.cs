@@ -8,7 +8,7 @@ using Tundrik.Bench.Suite;
 // The whole benchmark suite. "all [--quick]" (what tools/bench.sh runs, under one Xvfb) runs the
 // in-process measures in three processes of their own, the start-up, sprite and steady-frame
 // measures as whole processes, and writes docs/performance.md. "measure [--quick] OUT" is one
-// of the three processes; "scene-change [--quick]" prints the scene-change rows alone, "memory [REPO] [--quick]" the memory rows, "saves-and-scenes [--quick]" the save and scene-build rows, "run-state [--quick]" the run-state row; "profile-scene N RUNS" and "profile-save N RUNS" repeat one piece of
+// of the three processes; "scene-change [--quick]" prints the scene-change rows alone, "memory [REPO] [--quick]" the memory rows, "saves-and-scenes [--quick]" the save and scene-build rows, "scene-builds [--quick]" the scene-build rows, "probe-scene N RUNS" what each build allocates and collects, "run-state [--quick]" the run-state row; "profile-scene N RUNS" and "profile-save N RUNS" repeat one piece of
 // work for a profiler (perf record with DOTNET_PerfMapEnabled=1).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -67,6 +67,21 @@ if (args[0] == "profile-scene")
     // For a profiler: builds one scene of N objects over and over.
     using var props = new Props(int.Parse(args[1]));
     for (int i = 0; i < int.Parse(args[2]); i++) props.Load();
+    return 0;
+}
+
+if (args[0] == "probe-scene")
+{
+    // Per build of N objects: the bytes the main thread allocates per object, the collections
+    // in it by generation and their pauses, with the build alone and the whole load side by side.
+    foreach (var line in SceneBuildMeasures.Probe(int.Parse(args[1]), int.Parse(args[2]))) Console.WriteLine(line);
+    return 0;
+}
+
+if (args[0] == "scene-builds")
+{
+    // One measure on its own: the scene-build rows, printed as "name: ratio (figure)".
+    foreach (var row in SceneBuildMeasures.Run(quick)) Console.WriteLine($"{row.Name}: {row.Value:0.00} {row.Unit} ({row.Ours})");
     return 0;
 }
 

@@ -70,6 +70,7 @@ internal static class ObjectBuilder
         // second pass binds them without a list per object.
         var entries = scratch.Entries;
         var comps = scratch.Components;
+        var made = scratch.Made;
         string? lastTypeName = null;
         byte[]? lastTypeUtf8 = null;
         Type? lastType = null;
@@ -105,9 +106,7 @@ internal static class ObjectBuilder
                 ctx.Problem($"id {id} is used twice");
                 continue;
             }
-            var obj = new SceneObject(name, scene, underConstruction: true, hasComponents && cs.ValueKind == JsonValueKind.Array ? cs.GetArrayLength() : 0);
-            slot = obj;
-            built.Add(obj);
+            // The components are made first and the object then, with its array of them made once.
             int first = comps.Count;
             if (hasComponents)
             {
@@ -158,10 +157,14 @@ internal static class ObjectBuilder
                             lastType = type;
                         }
                         var comp = (Component)Activator.CreateInstance(type, nonPublic: true)!;
-                        obj.AttachComponent(comp);
                         comps.Add((c, comp));
+                        made.Add(comp);
                     }
             }
+            var obj = new SceneObject(name, scene, CollectionsMarshal.AsSpan(made));
+            made.Clear();
+            slot = obj;
+            built.Add(obj);
             entries[entryCount++] = new Entry(o, obj, name, id, hasId, hasMore, first, comps.Count - first);
         }
 
@@ -232,6 +235,8 @@ internal static class ObjectBuilder
         public Entry[] Entries = [];
         public readonly List<(JsonElement Json, Component Component)> Components = new();
         public readonly Dictionary<int, SceneObject> ById = new();
+        /// <summary>The components made for the object being read, handed to it when it is made.</summary>
+        public readonly List<Component> Made = new();
 
         public static Scratch Take(int objects)
         {
@@ -254,6 +259,7 @@ internal static class ObjectBuilder
             Array.Clear(Entries, 0, entriesUsed);
             Components.Clear();
             ById.Clear();
+            Made.Clear();
             kept = this;
         }
     }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace Tundrik.Engine;
@@ -275,7 +276,21 @@ public static class Scenes
 
     private static void UnloadNow(Scene scene)
     {
-        foreach (var root in scene.RootObjects.ToArray()) World.DestroyNow(root);
+        // The roots are walked from a copy (a destroy hook may load, make or find objects); at a
+        // scene's size the copy is a large array, so it is a pooled one rather than one made per unload.
+        var roots = scene.RootObjects;
+        int count = roots.Count;
+        var copy = ArrayPool<SceneObject>.Shared.Rent(count);
+        try
+        {
+            for (int i = 0; i < count; i++) copy[i] = roots[i];
+            for (int i = 0; i < count; i++) World.DestroyNow(copy[i]);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            ArrayPool<SceneObject>.Shared.Return(copy);
+        }
         scene.IsLoaded = false;
         loaded.Remove(scene);
         if (active == scene) active = loaded.FirstOrDefault();

@@ -102,7 +102,7 @@ internal static class StreamedBuild
                     extra = s.Placements.Count;
                     s.Placements.Add() = new Placement();
                 }
-                if (!ReadPlacement(ref r, ref s.Placements.Items[extra])) return false;
+                if (!ReadPlacement(ref r, ref s.Placements.Items[extra], s.Boxes)) return false;
             }
         }
         // An object without an id is found by its own below zero, as the DOM's builder does.
@@ -112,24 +112,24 @@ internal static class StreamedBuild
     }
 
     /// <summary>One of the object's own properties besides its id, name and components.</summary>
-    private static bool ReadPlacement(ref Utf8JsonReader r, ref Placement p)
+    private static bool ReadPlacement(ref Utf8JsonReader r, ref Placement p, ValueBoxes boxes)
     {
         if (r.ValueTextEquals("position"u8))
         {
             r.Read();
-            if (!StreamedValues.ReadVector3(ref r, out var v)) return false;
+            if (!StreamedValues.ReadVector3(ref r, boxes, out var v)) return false;
             (p.Position, p.Set) = ((Vector3)v!, p.Set | Placement.HasPosition);
         }
         else if (r.ValueTextEquals("rotation"u8))
         {
             r.Read();
-            if (!StreamedValues.ReadQuaternion(ref r, out var v)) return false;
+            if (!StreamedValues.ReadQuaternion(ref r, boxes, out var v)) return false;
             (p.Rotation, p.Set) = ((Quaternion)v!, p.Set | Placement.HasRotation);
         }
         else if (r.ValueTextEquals("scale"u8))
         {
             r.Read();
-            if (!StreamedValues.ReadVector3(ref r, out var v)) return false;
+            if (!StreamedValues.ReadVector3(ref r, boxes, out var v)) return false;
             (p.Scale, p.Set) = ((Vector3)v!, p.Set | Placement.HasScale);
         }
         else if (r.ValueTextEquals("parent"u8))
@@ -210,12 +210,13 @@ internal static class StreamedBuild
             if (field != s.LastField) (s.LastField, s.LastReader) = (field, StreamedValues.For(field.FieldType));
             if (s.LastReader is { } read)
             {
-                if (!read(ref r, out var value)) return false;
+                if (!read(ref r, s.Boxes, out var value)) return false;
                 field.SetValue(comp, value);
             }
             else s.Later.Add() = new Later(at, field, JsonElement.ParseValue(ref r));
         }
-        s.Components.Add() = new Part(comp, enabled);
+        s.Components.Add() = comp;
+        s.Enabled.Add() = enabled;
         return true;
     }
 
@@ -225,6 +226,7 @@ internal static class StreamedBuild
         var entries = s.Entries.Items;
         int count = s.Entries.Count;
         var components = s.Components.Items;
+        var enabledFlags = s.Enabled.Items;
         var placements = s.Placements.Items;
         scene.ExpectRoots(count);
         var built = new List<SceneObject>(count);
@@ -232,10 +234,10 @@ internal static class StreamedBuild
         for (int e = 0; e < count; e++)
         {
             ref readonly var entry = ref entries[e];
-            var obj = new SceneObject(entry.Name, scene, underConstruction: true, entry.ComponentCount);
+            var obj = new SceneObject(entry.Name, scene, components.AsSpan(c, entry.ComponentCount));
+            c += entry.ComponentCount;
             CollectionsMarshal.GetValueRefOrNullRef(s.ById, entry.Id) = obj;
             built.Add(obj);
-            for (int end = c + entry.ComponentCount; c < end; c++) obj.AttachComponent(components[c].Component);
             if (entry.Placement >= 0) Place(obj, in placements[entry.Placement]);
         }
 
@@ -257,7 +259,8 @@ internal static class StreamedBuild
                 if (holdAssets) Assets.HoldFor(obj);
                 for (int end = c + entry.ComponentCount; c < end; c++)
                 {
-                    var (comp, enabled) = components[c];
+                    var comp = components[c];
+                    sbyte enabled = enabledFlags[c];
                     if (l < laterCount && later[l].Component == c)
                     {
                         ctx.ComponentLabel = comp.GetType().Name;
@@ -297,8 +300,6 @@ internal static class StreamedBuild
         ctx.FieldPath = "";
     }
 
-    private readonly record struct Part(Component Component, sbyte Enabled);
-
     private readonly record struct Entry(string Name, int Id, bool HasId, int ComponentCount, int Placement);
 
     /// <summary>A field bound once every object exists: its component (by its place in the flat list) and its value.</summary>
@@ -328,10 +329,13 @@ internal static class StreamedBuild
         [ThreadStatic] private static Scratch? kept;
 
         public readonly Rows<Entry> Entries = new();
-        public readonly Rows<Part> Components = new();
+        public readonly Rows<Component> Components = new();
+        /// <summary>Each component's "enabled" as read: 1 or 0, or -1 where the file leaves it out.</summary>
+        public readonly Rows<sbyte> Enabled = new();
         public readonly Rows<Placement> Placements = new();
         public readonly Rows<Later> Later = new();
         public readonly Dictionary<int, SceneObject> ById = new();
+        public readonly ValueBoxes Boxes = new();
         public Type? LastType;
         public byte[] LastTypeUtf8 = [];
         public AuthoredFields.Table? LastFields;
@@ -356,6 +360,7 @@ internal static class StreamedBuild
             if (Entries.Items.Length > MostObjectsKept) return;
             Entries.Clear();
             Components.Clear();
+            Enabled.Clear();
             Placements.Clear();
             Later.Clear();
             ById.Clear();
@@ -366,9 +371,10 @@ internal static class StreamedBuild
     /// <summary>
     /// A growing table of one kind of row. Not a framework list: the build's code over it is
     /// compiled ahead with the engine, where a list of the engine's own structs would be compiled
-    /// on first use and run unoptimised through the first builds of a process.
+    /// on first use and run unoptimised through the first builds of a process. A table of
+    /// components hands each object its part as a span, from which the object makes its own array.
     /// </summary>
-    private sealed class Rows<T> where T : struct
+    private sealed class Rows<T>
     {
         public T[] Items = new T[16];
         public int Count;

@@ -14,8 +14,12 @@ namespace Tundrik.Engine;
 /// </summary>
 internal static class StreamedValues
 {
-    /// <summary>Reads the value the reader stands on (leaving it on the value's last token); false where the value is not one this kind reads cleanly.</summary>
-    public delegate bool Reader(ref Utf8JsonReader r, out object? value);
+    /// <summary>
+    /// Reads the value the reader stands on (leaving it on the value's last token); false where
+    /// the value is not one this kind reads cleanly. A plain value comes in one of <paramref name="boxes"/>,
+    /// good until the next value of its kind is read.
+    /// </summary>
+    public delegate bool Reader(ref Utf8JsonReader r, ValueBoxes boxes, out object? value);
 
     private sealed record Choice(Reader? Reader);
 
@@ -40,23 +44,23 @@ internal static class StreamedValues
         if (underlying is not null)
         {
             if (For(underlying) is not { } inner) return null;
-            return (ref Utf8JsonReader r, out object? v) =>
+            return (ref Utf8JsonReader r, ValueBoxes boxes, out object? v) =>
             {
                 if (r.TokenType == JsonTokenType.Null)
                 {
                     v = null;
                     return true;
                 }
-                return inner(ref r, out v);
+                return inner(ref r, boxes, out v);
             };
         }
         if (t == typeof(string)) return ReadString;
         if (t == typeof(bool)) return ReadBool;
-        if (t.IsEnum) return (ref Utf8JsonReader r, out object? v) => ReadEnum(ref r, t, out v);
+        if (t.IsEnum) return (ref Utf8JsonReader r, ValueBoxes _, out object? v) => ReadEnum(ref r, t, out v);
         if (t.IsPrimitive || t == typeof(decimal))
         {
             var code = Type.GetTypeCode(t);
-            return (ref Utf8JsonReader r, out object? v) => ReadNumber(ref r, code, out v);
+            return (ref Utf8JsonReader r, ValueBoxes boxes, out object? v) => ReadNumber(ref r, code, boxes, out v);
         }
         if (t == typeof(Vector2)) return ReadVector2;
         if (t == typeof(Vector3)) return ReadVector3;
@@ -69,15 +73,15 @@ internal static class StreamedValues
     // Not generic: the build's readers are compiled ahead with the engine (the ReadyToRun image
     // holds no instantiation of a framework generic over them), so the first builds of a
     // process do not run them unoptimised.
-    private static bool ReadNumber(ref Utf8JsonReader r, TypeCode code, out object? v)
+    private static bool ReadNumber(ref Utf8JsonReader r, TypeCode code, ValueBoxes boxes, out object? v)
     {
         v = null;
         if (r.TokenType != JsonTokenType.Number) return false;
         switch (code)
         {
-            case TypeCode.Single when r.TryGetSingle(out float f): v = f; break;
-            case TypeCode.Int32 when r.TryGetInt32(out int i): v = i; break;
-            case TypeCode.Double when r.TryGetDouble(out double d): v = d; break;
+            case TypeCode.Single when r.TryGetSingle(out float f): v = boxes.Put(f); break;
+            case TypeCode.Int32 when r.TryGetInt32(out int i): v = boxes.Put(i); break;
+            case TypeCode.Double when r.TryGetDouble(out double d): v = boxes.Put(d); break;
             case TypeCode.Int64 when r.TryGetInt64(out long l): v = l; break;
             case TypeCode.Decimal when r.TryGetDecimal(out decimal m): v = m; break;
             case TypeCode.Int16 when r.TryGetInt16(out short h): v = h; break;
@@ -88,7 +92,7 @@ internal static class StreamedValues
         return v is not null;
     }
 
-    private static bool ReadString(ref Utf8JsonReader r, out object? v)
+    private static bool ReadString(ref Utf8JsonReader r, ValueBoxes _, out object? v)
     {
         v = null;
         if (r.TokenType == JsonTokenType.Null) return true;
@@ -97,10 +101,10 @@ internal static class StreamedValues
         return true;
     }
 
-    private static bool ReadBool(ref Utf8JsonReader r, out object? v)
+    private static bool ReadBool(ref Utf8JsonReader r, ValueBoxes boxes, out object? v)
     {
         bool read = r.TokenType is JsonTokenType.True or JsonTokenType.False;
-        v = read ? r.GetBoolean() : null;
+        v = read ? boxes.Put(r.GetBoolean()) : null;
         return read;
     }
 
@@ -117,48 +121,48 @@ internal static class StreamedValues
         return false;
     }
 
-    private static bool ReadVector2(ref Utf8JsonReader r, out object? v)
+    private static bool ReadVector2(ref Utf8JsonReader r, ValueBoxes boxes, out object? v)
     {
-        v = ReadVector(ref r, out var f, 2, 2) > 0 ? new Vector2(f.X, f.Y) : null;
+        v = ReadVector(ref r, out var f, 2, 2) > 0 ? boxes.Put(new Vector2(f.X, f.Y)) : null;
         return v is not null;
     }
 
-    public static bool ReadVector3(ref Utf8JsonReader r, out object? v)
+    public static bool ReadVector3(ref Utf8JsonReader r, ValueBoxes boxes, out object? v)
     {
-        v = ReadVector(ref r, out var f, 3, 3) > 0 ? new Vector3(f.X, f.Y, f.Z) : null;
+        v = ReadVector(ref r, out var f, 3, 3) > 0 ? boxes.Put(new Vector3(f.X, f.Y, f.Z)) : null;
         return v is not null;
     }
 
-    private static bool ReadVector4(ref Utf8JsonReader r, out object? v)
+    private static bool ReadVector4(ref Utf8JsonReader r, ValueBoxes boxes, out object? v)
     {
-        v = ReadVector(ref r, out var f, 4, 4) > 0 ? f : null;
+        v = ReadVector(ref r, out var f, 4, 4) > 0 ? boxes.Put(f) : null;
         return v is not null;
     }
 
-    public static bool ReadQuaternion(ref Utf8JsonReader r, out object? v)
+    public static bool ReadQuaternion(ref Utf8JsonReader r, ValueBoxes boxes, out object? v)
     {
         int n = ReadVector(ref r, out var f, 3, 4);
         v = n switch
         {
-            4 => Quaternion.Normalize(new Quaternion(f.X, f.Y, f.Z, f.W)),
-            3 => Transform.FromEuler(new Vector3(f.X, f.Y, f.Z)),
+            4 => boxes.Put(Quaternion.Normalize(new Quaternion(f.X, f.Y, f.Z, f.W))),
+            3 => boxes.Put(Transform.FromEuler(new Vector3(f.X, f.Y, f.Z))),
             _ => null,
         };
         return v is not null;
     }
 
-    private static bool ReadColor(ref Utf8JsonReader r, out object? v)
+    private static bool ReadColor(ref Utf8JsonReader r, ValueBoxes boxes, out object? v)
     {
         v = null;
         if (r.TokenType == JsonTokenType.String)
         {
             if (!Color.TryParseHex(r.GetString()!, out var hex)) return false;
-            v = hex;
+            v = boxes.Put(hex);
             return true;
         }
         int n = ReadVector(ref r, out var f, 3, 4);
         if (n == 0) return false;
-        v = new Color(f.X, f.Y, f.Z, n == 4 ? f.W : 1f);
+        v = boxes.Put(new Color(f.X, f.Y, f.Z, n == 4 ? f.W : 1f));
         return true;
     }
 

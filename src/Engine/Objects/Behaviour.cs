@@ -8,21 +8,20 @@ namespace Tundrik.Engine;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    private bool enabled = true;
-
+    // Kept with the component's flags, off when set, so a new behaviour is on with no field of its own.
     public bool Enabled
     {
-        get => enabled;
+        get => !SwitchedOff;
         set
         {
-            if (enabled == value) return;
-            enabled = value;
+            if (Enabled == value) return;
+            SwitchedOff = !value;
             World.OnEnabledChanged(this);
         }
     }
 
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => enabled && !IsDestroyed && IsAttached && Object.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => Enabled && !IsDestroyed && IsAttached && Object.ActiveInHierarchy;
 
     /// <summary>Starts a routine; its first step runs before this call returns.</summary>
     public Routine StartRoutine(IEnumerator body) => Routines.Start(this, body);

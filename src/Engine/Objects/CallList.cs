@@ -8,12 +8,21 @@ namespace Tundrik.Engine;
 internal sealed class CallList
 {
     private readonly ComponentHooks hook;
+    // Where each component stands in the list, so a removal finds it at once. Every component
+    // carries a field for the frame list, which most behaviours are on; the few on the late and
+    // physics lists are found through a table instead, so no component pays for two more slots.
+    // By reference: a destroyed component compares equal to any other destroyed one.
+    private readonly Dictionary<Component, int>? slots;
     private Component?[] items = new Component?[64];
     private int count;
     private bool hasHoles;
     private bool walking;
 
-    public CallList(ComponentHooks hook) => this.hook = hook;
+    public CallList(ComponentHooks hook)
+    {
+        this.hook = hook;
+        if (hook != ComponentHooks.Frame) slots = new Dictionary<Component, int>(ReferenceEqualityComparer.Instance);
+    }
 
     public int Count => count;
 
@@ -129,25 +138,23 @@ internal sealed class CallList
 
     public void Clear()
     {
+        for (int i = 0; i < count; i++)
+            if (items[i] is { } c) SetSlot(c, -1);
         Array.Clear(items, 0, count);
         count = 0;
         hasHoles = false;
     }
 
-    private int GetSlot(Component c) => hook switch
+    private int GetSlot(Component c)
     {
-        ComponentHooks.Frame => c.FrameSlot,
-        ComponentHooks.LateFrame => c.LateSlot,
-        _ => c.PhysicsSlot,
-    };
+        if (slots is null) return c.FrameSlot;
+        return slots.TryGetValue(c, out int slot) ? slot : -1;
+    }
 
     private void SetSlot(Component c, int slot)
     {
-        switch (hook)
-        {
-            case ComponentHooks.Frame: c.FrameSlot = slot; break;
-            case ComponentHooks.LateFrame: c.LateSlot = slot; break;
-            default: c.PhysicsSlot = slot; break;
-        }
+        if (slots is null) c.FrameSlot = slot;
+        else if (slot < 0) slots.Remove(c);
+        else slots[c] = slot;
     }
 }

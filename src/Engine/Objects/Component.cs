@@ -21,19 +21,77 @@ public abstract class Component
         set => Object.Name = value;
     }
 
+    // Every component of a scene lives as long as the scene, so its size is paid once per
+    // component in every collection a scene build goes through: the flags share one byte and the
+    // hooks two, which with the owner and the frame list's slot keeps the base at 32 bytes.
+    private State state;
+
     /// <summary>True once the engine has removed this component (at the end of the frame it was destroyed in).</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => Has(State.Destroyed);
+        internal set => Set(State.Destroyed, value);
+    }
 
     /// <summary>True from the destroy call until the end of the frame, when the removal happens.</summary>
-    public bool IsDestroyPending { get; internal set; }
+    public bool IsDestroyPending
+    {
+        get => Has(State.DestroyPending);
+        internal set => Set(State.DestroyPending, value);
+    }
 
     // Lifecycle bookkeeping, owned by World.
-    internal bool State_Woken;
-    internal bool State_Enabled;   // OnEnabled has run and OnDisabled has not since
-    internal bool State_Started;
-    internal bool State_StartQueued;
-    internal int FrameSlot = -1, LateSlot = -1, PhysicsSlot = -1;
+    internal bool State_Woken
+    {
+        get => Has(State.Woken);
+        set => Set(State.Woken, value);
+    }
+
+    /// <summary>OnEnabled has run and OnDisabled has not since.</summary>
+    internal bool State_Enabled
+    {
+        get => Has(State.Enabled);
+        set => Set(State.Enabled, value);
+    }
+
+    internal bool State_Started
+    {
+        get => Has(State.Started);
+        set => Set(State.Started, value);
+    }
+
+    internal bool State_StartQueued
+    {
+        get => Has(State.StartQueued);
+        set => Set(State.StartQueued, value);
+    }
+
+    /// <summary>A behaviour's own switch, kept here with the other flags (see <see cref="Behaviour.Enabled"/>).</summary>
+    private protected bool SwitchedOff
+    {
+        get => Has(State.SwitchedOff);
+        set => Set(State.SwitchedOff, value);
+    }
+
+    /// <summary>Where the component stands in the frame list (-1 off it); the late and physics lists keep their own.</summary>
+    internal int FrameSlot = -1;
     internal ComponentHooks Hooks = ComponentHooks.None;
+
+    private bool Has(State flag) => (state & flag) != 0;
+
+    private void Set(State flag, bool on) => state = on ? state | flag : state & ~flag;
+
+    [Flags]
+    private enum State : byte
+    {
+        Destroyed = 1,
+        DestroyPending = 2,
+        Woken = 4,
+        Enabled = 8,
+        Started = 16,
+        StartQueued = 32,
+        SwitchedOff = 64,
+    }
 
     /// <summary>Enabled for the engine's purposes: behaviours follow their flag, other components always are.</summary>
     internal bool SelfEnabled => this is not Behaviour b || b.Enabled;

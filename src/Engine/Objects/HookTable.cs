@@ -19,6 +19,10 @@ internal static class HookTable
         if (Overrides(type, nameof(Component.OnStart))) hooks |= ComponentHooks.Start;
         if (Overrides(type, nameof(Component.OnAppPause))) hooks |= ComponentHooks.AppPause;
         if (Overrides(type, nameof(Component.OnAppQuit))) hooks |= ComponentHooks.AppQuit;
+        if (Overrides(type, nameof(Component.OnWake))) hooks |= ComponentHooks.Wake;
+        if (Overrides(type, nameof(Component.OnEnabled))) hooks |= ComponentHooks.Enable;
+        if (Overrides(type, nameof(Component.OnDisabled))) hooks |= ComponentHooks.Disable;
+        if (Overrides(type, nameof(Component.OnDestroyed))) hooks |= ComponentHooks.Destroy;
         return hooks;
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tundrik.Engine;
 
 /// <summary>
@@ -6,14 +8,22 @@ namespace Tundrik.Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<Component> components;
+    // The components, the transform first, in an array exactly their number that is never changed
+    // once set: adding or removing one puts a new array in its place. A scene keeps every one of
+    // its objects, so one array instead of a list and its array is a smaller object that lives on;
+    // and whoever walks the components (a bring-up, an unload, a message) walks the array it read,
+    // whatever a hook adds or removes meanwhile, with no copy of its own.
+    private Component[] components;
     private bool activeSelf = true;
     private Scene scene;
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     public int Layer { get; set; }
-    public Transform Transform { get; }
+
+    /// <summary>The object's transform, always its first component (held nowhere else).</summary>
+    public Transform Transform => Unsafe.As<Transform>(components[0]);
+
     public Scene Scene => scene;
 
     /// <summary>Where the object stands in its scene's list of roots; -1 when it is not a root.</summary>
@@ -29,18 +39,28 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
-    public SceneObject(string name = "Object") : this(name, World.SceneForNewObjects, underConstruction: false) { }
+    /// <summary>The components as they stand now; the array is never changed, so it can be walked while hooks add or remove.</summary>
+    internal Component[] ComponentArray => components;
 
-    /// <param name="componentCount">How many components the object will have besides its transform (the loader knows; the list is made that size).</param>
-    internal SceneObject(string name, Scene scene, bool underConstruction, int componentCount = 3)
+    public SceneObject(string name = "Object") : this(name, World.SceneForNewObjects, [], underConstruction: false) { }
+
+    /// <summary>An object with its components besides the transform, each made and not yet attached (the loader makes them first).</summary>
+    internal SceneObject(string name, Scene scene, ReadOnlySpan<Component> made, bool underConstruction = true)
     {
-        components = new List<Component>(1 + componentCount);
+        components = new Component[1 + made.Length];
         Name = name;
         this.scene = scene;
         IsUnderConstruction = underConstruction;
-        Transform = new Transform();
-        Transform.Attach(this);
-        components.Add(Transform);
+        var transform = new Transform();
+        transform.Attach(this);
+        components[0] = transform;
+        for (int i = 0; i < made.Length; i++)
+        {
+            var c = made[i];
+            c.Attach(this);
+            c.Hooks = HookTable.For(c.GetType());
+            components[1 + i] = c;
+        }
         scene.AddRoot(this);
     }
 
@@ -82,11 +102,22 @@ public sealed class SceneObject
     {
         c.Attach(this);
         c.Hooks = HookTable.For(c.GetType());
-        components.Add(c);
+        var more = new Component[components.Length + 1];
+        components.CopyTo(more, 0);
+        more[^1] = c;
+        components = more;
         if (!IsUnderConstruction) World.OnComponentAdded(c);
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        int at = Array.IndexOf(components, c);
+        if (at < 0) return;
+        var fewer = new Component[components.Length - 1];
+        Array.Copy(components, fewer, at);
+        Array.Copy(components, at + 1, fewer, at, fewer.Length - at);
+        components = fewer;
+    }
 
     public T? Get<T>() where T : class
     {
@@ -181,7 +212,7 @@ public sealed class SceneObject
     /// </summary>
     public void SendMessage(string methodName, object? argument = null)
     {
-        foreach (var c in components.ToArray())
+        foreach (var c in components)
             MessageDispatch.Invoke(c, methodName, argument);
     }
 

@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Tundrik.Engine;
 
 /// <summary>
@@ -15,8 +13,6 @@ public static class World
     private static CallList frameList => S.frameList;
     private static CallList lateList => S.lateList;
     private static CallList physicsList => S.physicsList;
-    private static List<Component> startQueue => S.startQueue;
-    private static List<Component> startBatch => S.startBatch;
     private static List<object> destroyQueue => S.destroyQueue;
 
     private static ref Scene? persistentScene => ref S.persistentScene;
@@ -109,16 +105,22 @@ public static class World
 
     // ---- lifecycle reactions -------------------------------------------------------------
 
+    // Made with the type, not on a hook's first call: a type that leaves a hook empty is not
+    // called at all, so the first call of a hook can come late in the game, and a delegate made
+    // lazily then would be an allocation in the middle of steady frames.
+    private static readonly Action<Component> wake = static c => c.OnWake(), enable = static c => c.OnEnabled(),
+        disable = static c => c.OnDisabled(), start = static c => c.OnStart(), destroy = static c => c.OnDestroyed();
+
     internal static void OnComponentAdded(Component c)
     {
-        if (c.Object.ActiveInHierarchy) Activate(c);
+        if (c.Object.ActiveInHierarchy) Activate(S, c);
     }
 
     internal static void OnEnabledChanged(Behaviour b)
     {
         if (!b.IsAttached || b.IsDestroyed || b.Object.IsUnderConstruction || !b.Object.ActiveInHierarchy) return;
-        if (b.Enabled) Activate(b);
-        else Deactivate(b);
+        if (b.Enabled) Activate(S, b);
+        else Deactivate(S, b);
     }
 
     internal static void OnHierarchyActiveChanged(SceneObject o, bool wasActive)
@@ -131,40 +133,22 @@ public static class World
 
     // Depth first, each object before its children, as a scene walk goes. Wake, enable and
     // disable hooks may add or remove components and children, or switch other objects, while
-    // the walk goes on, so each level walks a copy. The copies sit on two stacks kept for the
-    // purpose (a nested switch pushes above the one that called it), so switching an object on
-    // or off, as a subtitle is for each line, allocates nothing.
-    private static ref Component[] componentStack => ref S.componentStack;
+    // the walk goes on, so each level walks what it read before: an object's array of components
+    // (never changed in place), and a copy of its children on a stack kept for the purpose (a
+    // nested switch pushes above the one that called it), so switching an object on or off, as a
+    // subtitle is for each line, allocates nothing.
     private static ref SceneObject[] objectStack => ref S.objectStack;
-    private static ref int componentTop => ref S.componentTop;
     private static ref int objectTop => ref S.objectTop;
 
     private static void ApplyActive(SceneObject o, bool now)
     {
         if (!now || o.ActiveInHierarchy)
         {
-            var components = o.Components;
-            int from = componentTop, count = components.Count;
-            Reserve(ref componentStack, from + count);
-            for (int i = 0; i < count; i++) componentStack[from + i] = components[i];
-            componentTop = from + count;
-            try
+            var s = S;
+            foreach (var c in o.ComponentArray)
             {
-                for (int i = from; i < from + count; i++)
-                {
-                    var c = componentStack[i];
-                    if (now) Activate(c);
-                    else
-                    {
-                        Deactivate(c);
-                        if (c is Behaviour b) Routines.StopAll(b);
-                    }
-                }
-            }
-            finally
-            {
-                Array.Clear(componentStack, from, count);
-                componentTop = from;
+                if (now) Activate(s, c);
+                else Deactivate(s, c, stopRoutines: true);
             }
         }
         var children = o.Transform.Children;
@@ -190,54 +174,61 @@ public static class World
     }
 
     /// <summary>Brings up every object of a freshly built scene or template copy: wake and enable, start queued.</summary>
-    internal static void BringUp(IReadOnlyList<SceneObject> built)
+    internal static void BringUp(List<SceneObject> built)
     {
+        // The run's state is found once for the whole scene, not for each list of each component.
+        var s = S;
         foreach (var o in built) o.IsUnderConstruction = false;
         foreach (var o in built)
         {
             if (!o.ActiveInHierarchy) continue;
-            ActivateAll(o);
+            // The components as they stand now: one that a wake adds comes up through its own add.
+            foreach (var c in o.ComponentArray) Activate(s, c);
         }
     }
 
-    /// <summary>Activates the object's components as they stand now: one that a wake adds comes up through its own add.</summary>
-    private static void ActivateAll(SceneObject o)
-    {
-        var snapshot = Snapshot(o, out int n);
-        for (int i = 0; i < n; i++) Activate(snapshot[i]);
-        Release(snapshot, n);
-    }
-
-    private static void Activate(Component c)
+    private static void Activate(RunState s, Component c)
     {
         if (c.IsDestroyed || c.IsDestroyPending) return;
         if (!c.State_Woken)
         {
             c.State_Woken = true;
-            Call(c, static x => x.OnWake());
+            if ((c.Hooks & ComponentHooks.Wake) != 0) Call(c, wake);
             if (c.IsDestroyed || !c.Object.ActiveInHierarchy) return;
         }
         if (c.State_Enabled || !c.SelfEnabled) return;
         c.State_Enabled = true;
-        frameList.Add(c);
-        lateList.Add(c);
-        physicsList.Add(c);
-        Call(c, static x => x.OnEnabled());
+        if ((c.Hooks & PerFrame) != 0)
+        {
+            s.frameList.Add(c);
+            s.lateList.Add(c);
+            s.physicsList.Add(c);
+        }
+        if ((c.Hooks & ComponentHooks.Enable) != 0) Call(c, enable);
         if (!c.State_Started && !c.State_StartQueued)
         {
             c.State_StartQueued = true;
-            startQueue.Add(c);
+            s.startQueue.Add(c);
         }
     }
 
-    private static void Deactivate(Component c)
+    private const ComponentHooks PerFrame = ComponentHooks.Frame | ComponentHooks.LateFrame | ComponentHooks.PhysicsStep;
+
+    /// <param name="stopRoutines">Also stops a behaviour's routines, as switching its object off or destroying it does.</param>
+    private static void Deactivate(RunState s, Component c, bool stopRoutines = false)
     {
-        if (!c.State_Enabled) return;
-        c.State_Enabled = false;
-        frameList.Remove(c);
-        lateList.Remove(c);
-        physicsList.Remove(c);
-        Call(c, static x => x.OnDisabled());
+        if (c.State_Enabled)
+        {
+            c.State_Enabled = false;
+            if ((c.Hooks & PerFrame) != 0)
+            {
+                s.frameList.Remove(c);
+                s.lateList.Remove(c);
+                s.physicsList.Remove(c);
+            }
+            if ((c.Hooks & ComponentHooks.Disable) != 0) Call(c, disable);
+        }
+        if (stopRoutines && c is Behaviour b) Routines.StopAll(b);
     }
 
     // ---- frame phases (called by FrameLoop) ---------------------------------------------
@@ -245,21 +236,24 @@ public static class World
     /// <summary>Start for everything enabled since the last start phase; starts that create objects start those too.</summary>
     internal static void RunStarts()
     {
-        while (startQueue.Count > 0)
+        var s = S;
+        while (s.startQueue.Count > 0)
         {
-            startBatch.Clear();
-            startBatch.AddRange(startQueue);
-            startQueue.Clear();
-            foreach (var c in startBatch)
+            // The queue becomes the batch and the emptied batch the queue, so a scene's worth of
+            // starts is walked where it was queued, not copied first; starts queued by these
+            // starts wait in the other list for the next turn of the loop.
+            var batch = s.startQueue;
+            (s.startQueue, s.startBatch) = (s.startBatch, batch);
+            foreach (var c in batch)
             {
                 c.State_StartQueued = false;
                 if (c.State_Started || c.IsDestroyed) continue;
                 if (!c.State_Enabled) continue; // starts when it is next enabled
                 c.State_Started = true;
-                if ((c.Hooks & ComponentHooks.Start) != 0) Call(c, static x => x.OnStart());
+                if ((c.Hooks & ComponentHooks.Start) != 0) Call(c, start);
             }
+            batch.Clear();
         }
-        startBatch.Clear();
     }
 
     internal static void RunFrame() => frameList.Run();
@@ -272,7 +266,7 @@ public static class World
     {
         foreach (var scene in LoadedScenesWithPersistent().ToArray())
             foreach (var o in scene.AllObjects())
-                foreach (var c in o.Components.ToArray())
+                foreach (var c in o.ComponentArray)
                     if ((c.Hooks & hook) != 0 && c.State_Woken && !c.IsDestroyed) Call(c, call);
     }
 
@@ -332,18 +326,11 @@ public static class World
             return;
         }
         var subtree = Scene.Walk(o).ToList();
+        var s = S;
         foreach (var d in subtree)
-            foreach (var c in d.Components.ToArray())
-            {
-                Deactivate(c);
-                if (c is Behaviour b) Routines.StopAll(b);
-            }
+            foreach (var c in d.ComponentArray) Deactivate(s, c, stopRoutines: true);
         foreach (var d in subtree)
-            foreach (var c in d.Components.ToArray())
-            {
-                if (c.State_Woken) Call(c, static x => x.OnDestroyed());
-                c.IsDestroyed = true;
-            }
+            foreach (var c in d.ComponentArray) Destroyed(c);
         foreach (var d in subtree) d.IsDestroyed = true;
         if (o.Transform.Parent is null) o.Scene.RemoveRoot(o);
         else o.Transform.DetachFromParentForDestroy();
@@ -352,51 +339,27 @@ public static class World
     /// <summary>An object without children, as most of a scene's are: the same steps as a subtree of one, with no lists made.</summary>
     private static void DestroyLeafNow(SceneObject o)
     {
-        var snapshot = Snapshot(o, out int n);
-        for (int i = 0; i < n; i++)
-        {
-            var c = snapshot[i];
-            Deactivate(c);
-            if (c is Behaviour b) Routines.StopAll(b);
-        }
-        Release(snapshot, n);
-        // Taken again, as for a subtree: a disable may have added a component.
-        snapshot = Snapshot(o, out n);
-        for (int i = 0; i < n; i++)
-        {
-            var c = snapshot[i];
-            if (c.State_Woken) Call(c, static x => x.OnDestroyed());
-            c.IsDestroyed = true;
-        }
-        Release(snapshot, n);
+        var s = S;
+        foreach (var c in o.ComponentArray) Deactivate(s, c, stopRoutines: true);
+        // Read again, as for a subtree: a disable may have added a component.
+        foreach (var c in o.ComponentArray) Destroyed(c);
         o.IsDestroyed = true;
         if (o.Transform.Parent is null) o.Scene.RemoveRoot(o);
         else o.Transform.DetachFromParentForDestroy();
     }
 
-    /// <summary>The object's components as they stand now, in a pooled array: a hook that adds one does not disturb the walk.</summary>
-    private static Component[] Snapshot(SceneObject o, out int count)
+    /// <summary>The last call a woken component gets, then it is gone.</summary>
+    private static void Destroyed(Component c)
     {
-        var list = o.Components;
-        count = list.Count;
-        var snapshot = ArrayPool<Component>.Shared.Rent(count);
-        for (int i = 0; i < count; i++) snapshot[i] = list[i];
-        return snapshot;
-    }
-
-    private static void Release(Component[] snapshot, int count)
-    {
-        Array.Clear(snapshot, 0, count);
-        ArrayPool<Component>.Shared.Return(snapshot);
+        if (c.State_Woken && (c.Hooks & ComponentHooks.Destroy) != 0) Call(c, destroy);
+        c.IsDestroyed = true;
     }
 
     private static void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
-        Deactivate(c);
-        if (c is Behaviour b) Routines.StopAll(b);
-        if (c.State_Woken) Call(c, static x => x.OnDestroyed());
-        c.IsDestroyed = true;
+        Deactivate(S, c, stopRoutines: true);
+        Destroyed(c);
         if (c.IsAttached) c.Object.RemoveComponent(c);
     }
 
@@ -408,13 +371,11 @@ public static class World
         public readonly CallList frameList = new(ComponentHooks.Frame);
         public readonly CallList lateList = new(ComponentHooks.LateFrame);
         public readonly CallList physicsList = new(ComponentHooks.PhysicsStep);
-        public readonly List<Component> startQueue = new();
-        public readonly List<Component> startBatch = new();
+        public List<Component> startQueue = new();
+        public List<Component> startBatch = new();
         public readonly List<object> destroyQueue = new();
         public Scene? persistentScene;
-        public Component[] componentStack = new Component[256];
         public SceneObject[] objectStack = new SceneObject[256];
-        public int componentTop;
         public int objectTop;
     }
 

@@ -52,6 +52,39 @@ public sealed class OnePassBuildTests : IDisposable
     }
 
     [Theory]
+    [InlineData("single", "1.5", "-2.25")]
+    [InlineData("real", "1e300", "-3.5")]
+    [InlineData("whole", "7", "-42")]
+    [InlineData("flag", "true", "false")]
+    [InlineData("maybe", "3", "null")]
+    [InlineData("flat", "[1, -2]", "[3, 4]")]
+    [InlineData("point", "[1, 2, 3]", "[-4, 5, 6]")]
+    [InlineData("four", "[1, 2, 3, 4]", "[5, 6, 7, 8]")]
+    [InlineData("turn", "[0, 90, 0]", "[0, 0, 0, 2]")]
+    [InlineData("tint", "[1, 0.5, 0.25]", "\"#FF000080\"")]
+    public void EachComponentKeepsItsOwnValueOfAFieldTheFileSetsOnMany(string field, string first, string second)
+    {
+        // The values of one kind come through one box the build fills again for each: a field that
+        // kept the box would show the last value read on every object.
+        content.Scene("Many", $$"""
+            {"objects": [
+              {"name": "A", "components": [{"$type": "Plain", "{{field}}": {{first}}}]},
+              {"name": "B", "components": [{"$type": "Plain", "{{field}}": {{second}}}]},
+              {"name": "C", "components": [{"$type": "Plain", "{{field}}": {{first}}}]}
+            ]}
+            """).Build("Many");
+        using var host = new HeadlessHost(content.Root);
+        host.Step();
+        var info = typeof(Plain).GetField(field)!;
+        object? Dom(string json)
+        {
+            using var doc = JsonDocument.Parse(json);
+            return ContentValues.Read(doc.RootElement, info.FieldType, new BindContext("test", new List<string>(), null));
+        }
+        Assert.Equal(new[] { Dom(first), Dom(second), Dom(first) }, new[] { "A", "B", "C" }.Select(n => info.GetValue(World.Find(n)!.Get<Plain>())));
+    }
+
+    [Theory]
     [InlineData("""{"$type": "Plain", "whole": 7}""")]
     [InlineData("""{"whole": 7, "$type": "Plain"}""")] // a type named after its fields: built from the DOM
     public void ObjectsBuildTheSameWhateverTheOrderOfTheirProperties(string late)

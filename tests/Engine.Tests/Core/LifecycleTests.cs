@@ -32,6 +32,48 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void HooksABehaviourInheritsAreCalledAsItsOwnWouldBe()
+    {
+        content.Scene("Room", """{"objects": [{"name": "A", "components": [{"$type": "InheritedHooks", "label": "a"}]}]}""").Build("Room");
+        using var host = new HeadlessHost(content.Root);
+        host.Step();
+        var a = World.Find("A")!;
+        a.SetActive(false);
+        host.Step();
+        a.SetActive(true);
+        Component.Destroy(a);
+        host.Step();
+        Assert.Equal(["a.wake", "a.enable", "a.late", "a.disable", "a.enable", "a.late", "a.disable", "a.destroy"],
+            Probe.Journal.Where(line => !line.EndsWith(".physics")));
+    }
+
+    [Fact]
+    public void TheLateListKeepsItsOrderThroughRemovalsInTheMiddle()
+    {
+        using var host = new HeadlessHost();
+        var hooked = new[] { "a", "b", "c" }.Select(n => { var h = new SceneObject(n).Add<InheritedHooks>(); h.label = n; return h; }).ToArray();
+        List<string> Frame()
+        {
+            Probe.Journal.Clear();
+            host.Step();
+            return Probe.Journal.Where(line => line.EndsWith(".late")).ToList();
+        }
+        Assert.Equal(["a.late", "b.late", "c.late"], Frame());
+        hooked[1].Enabled = false;
+        Assert.Equal(["a.late", "c.late"], Frame());
+        Component.Destroy(hooked[0].Object);
+        Assert.Equal(["a.late", "c.late"], Frame()); // gone at the end of the frame
+        Assert.Equal(["c.late"], Frame());
+        hooked[1].Enabled = true;
+        Assert.Equal(["c.late", "b.late"], Frame());
+        hooked[2].Enabled = false;
+        Assert.Equal(["b.late"], Frame());
+        hooked[2].Enabled = true;
+        hooked[1].Enabled = false;
+        Assert.Equal(["c.late"], Frame());
+    }
+
+    [Fact]
     public void DestroyIsDeferredToFrameEndAndDestroyedComponentTestsAsGone()
     {
         using var host = new HeadlessHost();

@@ -74,7 +74,7 @@ public sealed class Particles : Renderer
     {
         if (withChildren)
         {
-            foreach (var p in Object.GetAllInChildren<Particles>()) p.Play(withChildren: false);
+            InTree(Object, includeInactive: false, static p => p.Play(withChildren: false));
             return;
         }
         if (particles.Length == 0) particles = new Particle[Math.Max(1, maxParticles)];
@@ -88,10 +88,25 @@ public sealed class Particles : Renderer
     {
         if (withChildren)
         {
-            foreach (var p in Object.GetAllInChildren<Particles>(includeInactive: true)) p.Stop(withChildren: false);
+            InTree(Object, includeInactive: true, static p => p.Stop(withChildren: false));
             return;
         }
         emitting = false;
+    }
+
+    /// <summary>
+    /// Each system on <paramref name="o"/> and below it, in the order of a search of the tree,
+    /// walked in place: clips' events start and stop systems in the middle of play, where a list
+    /// of the tree's systems made for every call was a steady frame's garbage.
+    /// </summary>
+    private static void InTree(SceneObject o, bool includeInactive, Action<Particles> act)
+    {
+        if (!includeInactive && !o.ActiveInHierarchy) return;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Particles p) act(p);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) InTree(children[i].Object, includeInactive, act);
     }
 
     /// <summary>Removes every live particle at once.</summary>

@@ -37,20 +37,29 @@ public sealed class PigeonCoos : Behaviour
     private Animator? cooing;
     private int nextPigeon;
 
-    protected override void OnStart() => untilNext = NextInterval();
+    protected override void OnStart()
+    {
+        untilNext = NextInterval();
+        // Made here, not at the first coo: that comes seconds into the scene, in a steady frame.
+        if (CooCount > 0) MakeChoice(CooCount);
+    }
+
+    private int CooCount => cooClips.Length > 0 ? cooClips.Length : coos.Length;
+
+    private void MakeChoice(int n)
+    {
+        weights = new ProbabilityReplayItem[n];
+        for (int i = 0; i < n; i++) weights[i] = new ProbabilityReplayItem(1f, 0f);
+        choice = new ProbabilityReplay(weights);
+    }
 
     /// <summary>The next coo's index; never the one before it while there are two or more.</summary>
     public int NextCoo()
     {
-        int n = cooClips.Length > 0 ? cooClips.Length : coos.Length;
+        int n = CooCount;
         if (n == 0) return -1;
-        if (choice is null || weights.Length != n)
-        {
-            weights = new ProbabilityReplayItem[n];
-            for (int i = 0; i < n; i++) weights[i] = new ProbabilityReplayItem(1f, 0f);
-            choice = new ProbabilityReplay(weights);
-        }
-        int pick = choice.Next();
+        if (choice is null || weights.Length != n) MakeChoice(n);
+        int pick = choice!.Next();
         // The weighting alone lets the very first pick come again once; the rule is absolute.
         if (pick == last && n > 1) pick = (pick + 1) % n;
         last = pick;

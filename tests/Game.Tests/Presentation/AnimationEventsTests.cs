@@ -44,6 +44,34 @@ public sealed class AnimationEventsTests : IDisposable
     }
 
     [Fact]
+    public void TheSprayStartsAndStopsTheColoursUnderItWithoutAllocating()
+    {
+        // The paint is one system holding the other colours; the idle clip's event stops it in
+        // the middle of play, so neither the start nor the stop may leave garbage in a frame.
+        var events = Tundrik();
+        var spray = new SceneObject("Paint 1").Add<Particles>();
+        var second = new SceneObject("Paint 2").Add<Particles>();
+        var third = new SceneObject("Paint 3").Add<Particles>();
+        second.Transform.SetParent(spray.Transform);
+        third.Transform.SetParent(second.Transform);
+        events.spraypaint_particle = spray;
+        host.Step();
+        events.PlaySprayparticleParitcle(1);
+        Assert.All(new[] { spray, second, third }, p => Assert.True(p.IsEmitting));
+        third.Object.SetActive(false);
+        events.PlaySprayparticleParitcle(0);
+        Assert.All(new[] { spray, second, third }, p => Assert.False(p.IsEmitting)); // the hidden one too
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            events.PlaySprayparticleParitcle(1);
+            events.PlaySprayparticleParitcle(0);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void TheCapGoesToTheHeadAndBackToTheHands()
     {
         var events = Tundrik();

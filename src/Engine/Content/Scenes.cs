@@ -133,8 +133,9 @@ public static class Scenes
                 // JSON); the main thread builds from the bytes in one pass of a reader.
                 using (var doc = ObjectBuilder.Parse(file, bytes)) ahead = Assets.Prefetch(doc.RootElement);
                 op.Progress = 0.1f;
-                // The scene's pictures and sounds are decoded on workers meanwhile (the fade and
-                // the loading caption run); the main thread only builds, and uploads in slices.
+                // The scene's pictures are decoded and its sounds read on workers meanwhile (the
+                // fade and the loading caption run); the main thread only builds, and uploads in
+                // slices. A sound is decoded later, on a worker, when it first plays.
                 op.Prepared = ahead;
                 for (int done = 0; done < ahead.Count;)
                 {
@@ -151,9 +152,9 @@ public static class Scenes
     }
 
     /// <summary>
-    /// Starts decoding, on workers, the pictures and sounds a scene file names, so that a later
-    /// load of it, even a synchronous one, finds them decoded (or waits for them) instead of
-    /// decoding them in its frame. For a scene the game is about to show: what no load takes
+    /// Starts reading, on workers, the pictures and sounds a scene file names (pictures decoded,
+    /// sounds opened from their headers), so that a later load of it, even a synchronous one,
+    /// finds them ready (or waits for them) instead of reading them in its frame. For a scene the game is about to show: what no load takes
     /// stays decoded. A scene that cannot be read is left to its load to report.
     /// </summary>
     public static void Prepare(string name)

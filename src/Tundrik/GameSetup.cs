@@ -25,7 +25,13 @@ public static class GameSetup
         Tundrik.Adventure.Options.Read();
         GDPR.InstallConsentHook();
         ConfigureSavedScenes();
-        if (settings is null) return;
+        if (settings is null)
+        {
+            // A run hosted without the executable's settings (tests, benchmarks) shows no first
+            // screen to wait for: its first scene change may come at once.
+            SaveRecordWarmUp.Now();
+            return;
+        }
         SaveRecordWarmUp.After(settings.FirstScene ?? loading.FirstScreen);
 #if !PLAYER_BUILD
         // The author's F1 view of hotspots, walkable areas, paths, markers and limits; a player's build has none.

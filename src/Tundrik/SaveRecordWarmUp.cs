@@ -12,6 +12,9 @@ namespace Tundrik;
 /// </summary>
 public static class SaveRecordWarmUp
 {
+    /// <summary>Begins the warm-up on a worker now.</summary>
+    public static void Now() => Task.Run(Prepare);
+
     /// <summary>Begins the warm-up in the frame after the one that loads <paramref name="firstScreen"/>.</summary>
     public static void After(string firstScreen) => After(firstScreen, Prepare);
 

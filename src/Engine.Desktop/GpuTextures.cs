@@ -32,29 +32,19 @@ internal static class GpuTextures
         }
     }
 
-    // Handles made ahead, in a scene change's frame (the backend tops them up there): a
-    // picture first drawn in the middle of a scene (an animation's next frame) takes one instead
-    // of allocating it in that frame.
-    private static readonly Stack<Upload> madeAhead = new(UploadsAhead);
-    private const int UploadsAhead = 32;
+    // Handles made ahead: a picture first drawn in the middle of a scene (an animation's next
+    // frame) takes one instead of allocating it in that frame.
+    private static readonly MadeAhead<Upload> ahead = new(32, static () => new Upload());
 
-    // Taken only once a changed scene has settled: the pictures a scene shows as it comes up are
-    // uploaded in its first frames, which are loading frames anyway, and leave these for later.
-    private static bool midScene;
-
-    /// <summary>Tops up the upload handles made ahead (on the draw thread, in a scene change's frame).</summary>
-    public static void MakeAhead()
-    {
-        midScene = false;
-        while (madeAhead.Count < UploadsAhead) madeAhead.Push(new Upload());
-    }
+    /// <summary>Tops up the upload handles made ahead (in a scene change's frame).</summary>
+    public static void MakeAhead() => ahead.TopUp();
 
     /// <summary>The changed scene has settled: a picture first drawn from now on takes a handle made ahead.</summary>
-    public static void SceneSettled() => midScene = true;
+    public static void SceneSettled() => ahead.SceneSettled();
 
     private static Upload NewUpload(Texture2D gpu, FilterMode filter)
     {
-        var upload = midScene && madeAhead.TryPop(out var ready) ? ready : new Upload();
+        var upload = ahead.Take() ?? new Upload();
         upload.Gpu = gpu;
         upload.Filter = filter;
         return upload;

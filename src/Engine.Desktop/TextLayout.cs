@@ -35,11 +35,9 @@ internal sealed class TextLayout
     private static float[] advances = new float[WrappingReserve];
     private static readonly List<(int start, int end, float w)> lines = new(16);
 
-    // Layouts made ahead, with room for a wrapping text, in a scene change's frame (the backend
-    // tops them up there): a text first drawn in the middle of a scene, a subtitle's
-    // first line, takes one instead of allocating its buffers in that frame.
-    private static readonly Stack<TextLayout> madeAhead = new(LayoutsAhead);
-    private const int LayoutsAhead = 16;
+    // Layouts made ahead, with room for a wrapping text: a text first drawn in the middle of a
+    // scene, a subtitle's first line, takes one instead of allocating its buffers in that frame.
+    private static readonly MadeAhead<TextLayout> ahead = new(16, static () => new TextLayout(WrappingReserve));
 
     private TextLayout()
     {
@@ -53,23 +51,15 @@ internal sealed class TextLayout
 
     public static TextLayout For(BackendSlot slot)
     {
-        if (slot.Handle is not TextLayout layout) slot.Handle = layout = midScene && madeAhead.TryPop(out var ready) ? ready : new TextLayout();
+        if (slot.Handle is not TextLayout layout) slot.Handle = layout = ahead.Take() ?? new TextLayout();
         return layout;
     }
 
-    // Taken only once a changed scene has settled: the texts a scene shows as it comes up are
-    // made in its first frames, which are loading frames anyway, and leave these for later.
-    private static bool midScene;
-
-    /// <summary>Tops up the layouts made ahead (on the draw thread, in a scene change's frame); the next scene's first texts make their own.</summary>
-    public static void MakeAhead()
-    {
-        midScene = false;
-        while (madeAhead.Count < LayoutsAhead) madeAhead.Push(new TextLayout(WrappingReserve));
-    }
+    /// <summary>Tops up the layouts made ahead (in a scene change's frame); the next scene's first texts make their own.</summary>
+    public static void MakeAhead() => ahead.TopUp();
 
     /// <summary>The changed scene has settled: a text first drawn from now on takes a layout made ahead.</summary>
-    public static void SceneSettled() => midScene = true;
+    public static void SceneSettled() => ahead.SceneSettled();
 
     /// <summary>Lays the text out unless nothing changed; positions are from the box's top-left, y down.</summary>
     public void Update(string value, Tundrik.Engine.Font? f, float pixelSize, float boxWidth, float boxHeight, TextAnchor a, bool wrapLines, float lineSpacing,

@@ -26,8 +26,8 @@ internal static class KnownStatics
         // Its GPU copies: what was uploaded, and what a collected picture left to free on the window's thread.
         "Tundrik.Engine.Desktop.GpuTextures: BytesUploaded orphans",
         // What its painters take when something is first drawn, made ahead between scenes on its thread.
-        "Tundrik.Engine.Desktop.GpuTextures: madeAhead midScene",
-        "Tundrik.Engine.Desktop.TextLayout: madeAhead midScene",
+        "Tundrik.Engine.Desktop.GpuTextures: ahead",
+        "Tundrik.Engine.Desktop.TextLayout: ahead",
         "Tundrik.Engine.Desktop.FontCache: codepoints steps",
         "Tundrik.Engine.Desktop.FontLocator: knownPaths",
         // Whether a display is there, asked on a worker as the process starts, for its window.

@@ -68,6 +68,14 @@ public sealed class ClipDecodingTests
     }
 
     /// <summary>What a source plays of a clip, through the frame loop, from its first frame to a little past its end.</summary>
+    /// <summary>A source that plays only when told to.</summary>
+    private static AudioSource Speaker(string name)
+    {
+        var source = new SceneObject(name).Add<AudioSource>();
+        source.playOnAwake = false;
+        return source;
+    }
+
     private static float[] Hear(HeadlessHost host, AudioSource source, AudioClip clip)
     {
         var sink = new Recorder();
@@ -89,8 +97,7 @@ public sealed class ClipDecodingTests
         AudioClip.QuietSecondsBeforeDrop = 2f;
         var path = GameSound(sound);
         var clip = AudioClip.FromFile(path);
-        var source = new SceneObject("Speaker").Add<AudioSource>();
-        source.playOnAwake = false;
+        var source = Speaker("Speaker");
 
         var first = Hear(host, source, clip);
         Assert.True(clip.IsDecoded);
@@ -112,8 +119,7 @@ public sealed class ClipDecodingTests
         using var host = new HeadlessHost();
         AudioClip.QuietSecondsBeforeDrop = 0.5f;
         var clip = AudioClip.FromFile(GameSound("speech/any.nopath.ogg"));
-        var source = new SceneObject("Speaker").Add<AudioSource>();
-        source.playOnAwake = false;
+        var source = Speaker("Speaker");
         Hear(host, source, clip);
         host.StepSeconds(2);
         Assert.False(clip.IsDecoded);
@@ -142,8 +148,7 @@ public sealed class ClipDecodingTests
     {
         using var host = new HeadlessHost();
         var path = GameSound("speech/c1.intro.1.ogg");
-        var source = new SceneObject("Speaker").Add<AudioSource>();
-        source.playOnAwake = false;
+        var source = Speaker("Speaker");
         var sinks = new List<Sounds>();
         foreach (bool waits in new[] { true, false })
         {
@@ -195,8 +200,7 @@ public sealed class ClipDecodingTests
         using var host = new HeadlessHost();
         AudioClip.QuietSecondsBeforeDrop = 0.5f;
         var looping = AudioClip.FromFile(GameSound("sfx/pickup.ogg"));
-        var source = new SceneObject("Loop").Add<AudioSource>();
-        source.playOnAwake = false;
+        var source = Speaker("Loop");
         source.loop = true;
         source.clip = looping;
         source.Play();

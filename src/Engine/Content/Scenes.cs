@@ -154,8 +154,9 @@ public static class Scenes
     /// <summary>
     /// Starts reading, on workers, the pictures and sounds a scene file names (pictures decoded,
     /// sounds opened from their headers), so that a later load of it, even a synchronous one,
-    /// finds them ready (or waits for them) instead of reading them in its frame. For a scene the game is about to show: what no load takes
-    /// stays decoded. A scene that cannot be read is left to its load to report.
+    /// finds them ready (or waits for them) instead of reading them in its frame. For a scene the
+    /// game is about to show: what no load takes stays decoded. A scene that cannot be read is
+    /// left to its load to report.
     /// </summary>
     public static void Prepare(string name)
     {
